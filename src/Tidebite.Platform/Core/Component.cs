@@ -1,0 +1,75 @@
+namespace Tidebite.Platform;
+
+/// <summary>
+/// One behaviour of a scene object. The engine calls, in order: <see cref="Init"/> the first time
+/// the object is active after it was built, <see cref="Setup"/> once before its first
+/// <see cref="Tick"/>, then <see cref="Tick"/> each frame and <see cref="PhysicsStep"/> each fixed
+/// step, and <see cref="Teardown"/> when the object is destroyed.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool InitDone;
+    internal bool SetupDone;
+    internal bool TornDown;
+    internal bool ActiveCallbackState;
+    internal int RegistryIndex = -1;
+    internal List<Routines.Routine>? OwnedRoutines;
+
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public Scene Scene => GameObject.Scene;
+    public GameLoop Loop => GameObject.Scene.Loop;
+    public GameClock Clock => GameObject.Scene.Loop.Clock;
+
+    /// <summary>A disabled component gets no frame callbacks, and its routines end.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            GameObject?.Scene.RefreshActiveState(this);
+        }
+    }
+
+    /// <summary>Enabled and its object active in the hierarchy, and not being destroyed.</summary>
+    public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy && !GameObject.IsDestroying;
+
+    protected internal virtual void Init() { }
+    protected internal virtual void Setup() { }
+    protected internal virtual void Tick() { }
+    protected internal virtual void LateTick() { }
+    protected internal virtual void PhysicsStep() { }
+    protected internal virtual void Teardown() { }
+
+    /// <summary>The component became active and enabled (after <see cref="Init"/>).</summary>
+    protected internal virtual void OnActivated() { }
+
+    /// <summary>The component stopped being active and enabled; its routines have ended.</summary>
+    protected internal virtual void OnDeactivated() { }
+
+    /// <summary>Another collider entered a trigger area of this object.</summary>
+    protected internal virtual void OnAreaEnter(Physics.Collider other) { }
+
+    /// <summary>Another collider left a trigger area of this object.</summary>
+    protected internal virtual void OnAreaExit(Physics.Collider other) { }
+
+    protected internal virtual void OnAppPause(bool paused) { }
+    protected internal virtual void OnAppQuit() { }
+
+    /// <summary>
+    /// Starts a routine owned by this component and runs it to its first wait at once.
+    /// It ends when the component is deactivated or destroyed.
+    /// </summary>
+    public Routines.RoutineHandle StartRoutine(IEnumerator<Routines.Wait> body) => Loop.Routines.Start(this, body);
+
+    /// <summary>Stops the routine if it still runs; a stale or foreign handle does nothing.</summary>
+    public void StopRoutine(Routines.RoutineHandle handle) => Loop.Routines.Stop(handle);
+
+    public void StopAllRoutines() => Loop.Routines.StopOwnedBy(this);
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
+}

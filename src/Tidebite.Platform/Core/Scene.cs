@@ -1,0 +1,342 @@
+namespace Tidebite.Platform;
+
+/// <summary>
+/// A named set of objects. Objects and components added or destroyed while a frame runs join or
+/// leave the frame lists at one point, the commit at the end of the frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component?> _registry = new();
+    private readonly List<Component> _pendingRegister = new();
+    private readonly List<Component> _pendingInit = new();
+    private readonly List<Component> _pendingSetup = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<(GameObject Target, double At)> _delayedDestroy = new();
+    private int _buildDepth;
+    private int _registryHoles;
+
+    internal Scene(GameLoop loop, string name)
+    {
+        Loop = loop;
+        Name = name;
+    }
+
+    public string Name { get; }
+    public GameLoop Loop { get; }
+    public bool IsUnloaded { get; private set; }
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Components that take part in frames (committed ones).</summary>
+    public int ComponentCount => _registry.Count - _registryHoles;
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        if (IsUnloaded) throw new InvalidOperationException($"scene {Name} is unloaded");
+        var go = new GameObject(this, name);
+        if (parent != null) go.SetParent(parent, keepWorldPosition: false);
+        else _roots.Add(go);
+        return go;
+    }
+
+    /// <summary>
+    /// Runs a build of several objects; their components' <see cref="Component.Init"/> run when the
+    /// outermost build ends, so each sees the authored values and siblings set during the build.
+    /// </summary>
+    public void Build(Action build)
+    {
+        _buildDepth++;
+        try { build(); }
+        finally
+        {
+            if (--_buildDepth == 0) FlushInits();
+        }
+    }
+
+    public T Build<T>(Func<T> build)
+    {
+        T result = default!;
+        Build(() => { result = build(); });
+        return result;
+    }
+
+    /// <summary>Finds an object by name at the root, or by a path of names separated by '/'.</summary>
+    public GameObject? Find(string path)
+    {
+        var parts = path.Split('/');
+        GameObject? cur = null;
+        foreach (var root in _roots)
+            if (root.Name == parts[0]) { cur = root; break; }
+        for (int i = 1; cur != null && i < parts.Length; i++) cur = cur.FindChild(parts[i]);
+        return cur;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var c = root.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots) root.GetComponentsInChildren(results, includeInactive);
+    }
+
+    internal void Destroy(GameObject go, float delay)
+    {
+        if (go.IsDestroying || go.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            _delayedDestroy.Add((go, Loop.Clock.Time + delay));
+            return;
+        }
+        MarkDestroying(go);
+        _destroyQueue.Add(go);
+    }
+
+    private static void MarkDestroying(GameObject go)
+    {
+        go.IsDestroying = true;
+        foreach (var child in go.ChildList) MarkDestroying(child);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        _pendingRegister.Add(c);
+        _pendingInit.Add(c);
+        if (_buildDepth == 0) FlushInits();
+    }
+
+    private void FlushInits()
+    {
+        // Init may spawn more objects; those append and are handled in the same flush.
+        for (int i = 0; i < _pendingInit.Count; i++)
+        {
+            var c = _pendingInit[i];
+            if (c.TornDown || c.InitDone) continue;
+            if (c.GameObject.ActiveInHierarchy) RunInit(c);
+        }
+        _pendingInit.Clear();
+    }
+
+    private void RunInit(Component c)
+    {
+        c.InitDone = true;
+        c.Init();
+        RefreshActiveState(c);
+    }
+
+    /// <summary>Brings a component's activated/deactivated state in line with its object.</summary>
+    internal void RefreshActiveState(Component c)
+    {
+        if (c.TornDown) return;
+        if (!c.InitDone)
+        {
+            if (_buildDepth == 0 && c.GameObject.ActiveInHierarchy && !_pendingInit.Contains(c)) RunInit(c);
+            return;
+        }
+        bool now = c.IsActiveAndEnabled;
+        if (now == c.ActiveCallbackState) return;
+        c.ActiveCallbackState = now;
+        if (now) c.OnActivated();
+        else
+        {
+            Loop.Routines.StopOwnedBy(c);
+            c.OnDeactivated();
+        }
+    }
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+    internal List<GameObject> RootList => _roots;
+
+    /// <summary>Moves an object and everything below it into another scene's lists.</summary>
+    internal void MoveSubtree(GameObject go, Scene target)
+    {
+        if (target == this) return;
+        go.Scene = target;
+        foreach (var c in go.ComponentList)
+        {
+            if (c.RegistryIndex >= 0)
+            {
+                _registry[c.RegistryIndex] = null;
+                _registryHoles++;
+                c.RegistryIndex = -1;
+            }
+            _pendingRegister.Remove(c);
+            _pendingSetup.Remove(c);
+            if (!c.TornDown) target._pendingRegister.Add(c);
+        }
+        foreach (var child in go.ChildList) MoveSubtree(child, target);
+    }
+
+    internal void MoveRootTo(GameObject go, Scene target)
+    {
+        _roots.Remove(go);
+        MoveSubtree(go, target);
+        target._roots.Add(go);
+    }
+
+    // ---- frame phases, called by the loop ----
+
+    internal void RunSetups()
+    {
+        for (int i = 0; i < _pendingSetup.Count; i++)
+        {
+            var c = _pendingSetup[i];
+            if (c.TornDown || c.SetupDone) { _pendingSetup.RemoveAt(i--); continue; }
+            if (!c.IsActiveAndEnabled) continue;
+            c.SetupDone = true;
+            _pendingSetup.RemoveAt(i--);
+            c.Setup();
+        }
+    }
+
+    internal void RunTicks()
+    {
+        int n = _registry.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _registry[i];
+            if (c != null && c.SetupDone && c.IsActiveAndEnabled) c.Tick();
+        }
+    }
+
+    internal void RunLateTicks()
+    {
+        int n = _registry.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _registry[i];
+            if (c != null && c.SetupDone && c.IsActiveAndEnabled) c.LateTick();
+        }
+    }
+
+    internal void RunPhysicsSteps()
+    {
+        int n = _registry.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _registry[i];
+            if (c != null && c.SetupDone && c.IsActiveAndEnabled) c.PhysicsStep();
+        }
+    }
+
+    internal void Broadcast(Action<Component> call)
+    {
+        int n = _registry.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _registry[i];
+            if (c != null && !c.TornDown) call(c);
+        }
+    }
+
+    /// <summary>The frame's single point of structural change.</summary>
+    internal void Commit()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            double now = Loop.Clock.Time;
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (target, at) = _delayedDestroy[i];
+                if (at > now && !target.IsDestroying) continue;
+                _delayedDestroy.RemoveAt(i);
+                if (!target.IsDestroying && !target.IsDestroyed)
+                {
+                    MarkDestroying(target);
+                    _destroyQueue.Add(target);
+                }
+            }
+        }
+
+        // Teardown may destroy more objects; the loop drains them too.
+        for (int i = 0; i < _destroyQueue.Count; i++) TearDownSubtree(_destroyQueue[i], detach: true);
+        _destroyQueue.Clear();
+
+        if (_pendingRegister.Count > 0)
+        {
+            foreach (var c in _pendingRegister)
+            {
+                if (c.TornDown || c.RegistryIndex >= 0) continue;
+                c.RegistryIndex = _registry.Count;
+                _registry.Add(c);
+                if (!c.SetupDone) _pendingSetup.Add(c);
+            }
+            _pendingRegister.Clear();
+        }
+
+        if (_registryHoles > 64 && _registryHoles > _registry.Count / 4) CompactRegistry();
+    }
+
+    private void CompactRegistry()
+    {
+        int w = 0;
+        for (int r = 0; r < _registry.Count; r++)
+        {
+            var c = _registry[r];
+            if (c == null) continue;
+            c.RegistryIndex = w;
+            _registry[w++] = c;
+        }
+        _registry.RemoveRange(w, _registry.Count - w);
+        _registryHoles = 0;
+    }
+
+    private void TearDownSubtree(GameObject go, bool detach)
+    {
+        if (go.IsDestroyed) return;
+        // Children first, so a parent's teardown still finds its own components whole.
+        for (int i = go.ChildList.Count - 1; i >= 0; i--) TearDownSubtree(go.ChildList[i], detach: false);
+        foreach (var c in go.ComponentList)
+        {
+            if (c.TornDown) continue;
+            if (c.ActiveCallbackState)
+            {
+                c.ActiveCallbackState = false;
+                Loop.Routines.StopOwnedBy(c);
+                c.OnDeactivated();
+            }
+            Loop.Routines.StopOwnedBy(c);
+            if (c.InitDone) c.Teardown();
+            c.TornDown = true;
+            Loop.Tweens.KillTarget(c);
+            if (c.RegistryIndex >= 0)
+            {
+                _registry[c.RegistryIndex] = null;
+                _registryHoles++;
+                c.RegistryIndex = -1;
+            }
+        }
+        Loop.Tweens.KillTarget(go);
+        Loop.Tweens.KillTarget(go.Transform);
+        go.IsDestroyed = true;
+        if (detach) go.DetachFromParentForDestroy();
+    }
+
+    /// <summary>Destroys every object at once; the scene is then unusable.</summary>
+    internal void Unload()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            MarkDestroying(_roots[i]);
+            TearDownSubtree(_roots[i], detach: false);
+        }
+        _roots.Clear();
+        _registry.Clear();
+        _pendingRegister.Clear();
+        _pendingSetup.Clear();
+        _pendingInit.Clear();
+        _delayedDestroy.Clear();
+        _destroyQueue.Clear();
+        IsUnloaded = true;
+    }
+
+    public override string ToString() => Name;
+}

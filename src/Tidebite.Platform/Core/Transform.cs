@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Tidebite.Platform;
+
+/// <summary>
+/// Position, rotation about z (degrees) and scale of an object relative to its parent.
+/// World values are composed on demand; hierarchies here are shallow.
+/// </summary>
+public sealed class Transform
+{
+    private Vector2 _localPosition;
+    private float _localRotation;
+    private Vector2 _localScale = Vector2.One;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent => GameObject.Parent?.Transform;
+
+    /// <summary>Bumped on every change here, so caches of world values can tell they are stale.</summary>
+    public int Version { get; private set; }
+
+    public Vector2 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Version++; }
+    }
+
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; Version++; }
+    }
+
+    public Vector2 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Version++; }
+    }
+
+    /// <summary>Local-to-world matrix.</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = Parent; p != null; p = p.Parent) m *= p.LocalMatrix;
+            return m;
+        }
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(_localScale) * Matrix3x2.CreateRotation(_localRotation * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(_localPosition);
+
+    public Vector2 Position
+    {
+        get => Parent == null ? _localPosition : Vector2.Transform(_localPosition, Parent.WorldMatrix);
+        set
+        {
+            if (Parent == null) LocalPosition = value;
+            else if (Matrix3x2.Invert(Parent.WorldMatrix, out var inv)) LocalPosition = Vector2.Transform(value, inv);
+        }
+    }
+
+    /// <summary>World rotation in degrees (parents' rotations summed).</summary>
+    public float Rotation
+    {
+        get
+        {
+            float r = _localRotation;
+            for (var p = Parent; p != null; p = p.Parent) r += p._localRotation;
+            return r;
+        }
+        set => LocalRotation = value - (Parent?.Rotation ?? 0f);
+    }
+
+    /// <summary>World scale, ignoring skew (parents' scales multiplied).</summary>
+    public Vector2 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = Parent; p != null; p = p.Parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    /// <summary>The object's +x axis in world space: the way a fish faces.</summary>
+    public Vector2 Right => MathUtil.FromAngle(Rotation);
+
+    public Vector2 Up => MathUtil.FromAngle(Rotation + 90f);
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+
+    public Vector2 InverseTransformPoint(Vector2 world) =>
+        Matrix3x2.Invert(WorldMatrix, out var inv) ? Vector2.Transform(world, inv) : world;
+
+    public void Translate(Vector2 delta) => Position += delta;
+}

@@ -1,0 +1,81 @@
+namespace Tidebite.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The platform log: plain lines at three levels. Sinks receive each line; the file and
+/// standard-error sinks are installed at start-up, tests install their own.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] _sinks = Array.Empty<ILogSink>();
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var sinks = _sinks;
+        if (sinks.Length == 0) return;
+        var now = DateTime.UtcNow;
+        lock (Gate)
+        {
+            foreach (var s in sinks)
+            {
+                try { s.Write(now, level, message); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) _sinks = [.. _sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) _sinks = _sinks.Where(s => s != sink).ToArray();
+    }
+
+    /// <summary>The line format of every sink: "&lt;UTC ISO time&gt; &lt;LEVEL&gt; &lt;message&gt;".</summary>
+    public static string Format(DateTime utc, LogLevel level, string message) =>
+        $"{utc:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {message}";
+
+    public static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARNING",
+        _ => "ERROR",
+    };
+}
+
+public interface ILogSink
+{
+    void Write(DateTime utc, LogLevel level, string message);
+}
+
+/// <summary>Keeps lines in memory; for tests and for showing recent lines.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<string> _lines = new();
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_lines) return _lines.ToArray(); }
+    }
+
+    public void Write(DateTime utc, LogLevel level, string message)
+    {
+        lock (_lines) _lines.Add($"{Log.LevelName(level)} {message}");
+    }
+
+    public bool Contains(string fragment) => Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+}

@@ -1,0 +1,343 @@
+using System.Numerics;
+
+namespace Tidebite.Platform.Rendering;
+
+/// <summary>A vertex of a filled triangle, already in canvas (window) coordinates when the backend sees it.</summary>
+public readonly record struct Vertex(Vector2 Position, Color Color);
+
+public enum TextAlign : byte
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>
+/// Everything draws through this: a transform stack and shape helpers over three primitives the
+/// backend supplies (triangles, text, clipping). Shapes are tessellated here, so a headless
+/// recorder and the raylib window see exactly the same geometry.
+/// </summary>
+public abstract class DrawContext
+{
+    private readonly Stack<Matrix3x2> _stack = new();
+    private Vertex[] _scratch = new Vertex[1024];
+    private Vector2[] _pts = new Vector2[256];
+
+    /// <summary>The current transform from drawing coordinates to the backend's pixels.</summary>
+    public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
+
+    /// <summary>Multiplies the alpha of everything drawn (canvas groups, fades).</summary>
+    public float Alpha { get; set; } = 1f;
+
+    public int DrawCalls { get; protected set; }
+
+    /// <summary>The reference size of the interface canvas.</summary>
+    public virtual Vector2 CanvasSize => new(1280, 720);
+
+    // ---- backend primitives, in backend pixels ----
+    protected abstract void RawTriangles(ReadOnlySpan<Vertex> vertices);
+    protected abstract void RawText(string text, Vector2 position, float size, Color color);
+    public abstract Vector2 MeasureTextRaw(string text, float size);
+    protected abstract void RawPushClip(Rect pixels);
+    protected abstract void RawPopClip();
+
+    public void PushTransform(Matrix3x2 local)
+    {
+        _stack.Push(Transform);
+        Transform = local * Transform;
+    }
+
+    public void PopTransform() => Transform = _stack.Count > 0 ? _stack.Pop() : Matrix3x2.Identity;
+
+    /// <summary>Uniform scale of the current transform (text sizes and stroke widths follow it).</summary>
+    public float Scale
+    {
+        get
+        {
+            var t = Transform;
+            return MathF.Sqrt(MathF.Abs(t.M11 * t.M22 - t.M12 * t.M21));
+        }
+    }
+
+    public Vector2 ToPixels(Vector2 p) => Vector2.Transform(p, Transform);
+
+    private Color Tint(Color c) => Alpha >= 1f ? c : c.Faded(Alpha);
+
+    private Span<Vertex> Scratch(int n)
+    {
+        if (_scratch.Length < n) _scratch = new Vertex[Math.Max(n, _scratch.Length * 2)];
+        return _scratch.AsSpan(0, n);
+    }
+
+    private Span<Vector2> Points(int n)
+    {
+        if (_pts.Length < n) _pts = new Vector2[Math.Max(n, _pts.Length * 2)];
+        return _pts.AsSpan(0, n);
+    }
+
+    /// <summary>Triangles in drawing coordinates (count a multiple of 3).</summary>
+    public void Triangles(ReadOnlySpan<Vertex> vertices)
+    {
+        var dst = Scratch(vertices.Length);
+        var m = Transform;
+        for (int i = 0; i < vertices.Length; i++)
+            dst[i] = new Vertex(Vector2.Transform(vertices[i].Position, m), Tint(vertices[i].Color));
+        Emit(dst);
+    }
+
+    private void Emit(ReadOnlySpan<Vertex> pixels)
+    {
+        if (pixels.Length < 3) return;
+        DrawCalls++;
+        RawTriangles(pixels);
+    }
+
+    /// <summary>A fan from the first point; fine for convex and star-shaped outlines.</summary>
+    public void FillPolygon(ReadOnlySpan<Vector2> outline, Color color) => FillPolygon(outline, color, color, CentroidOf(outline));
+
+    /// <summary>A fan around a centre whose colour blends to the edge colour (soft glows, shading).</summary>
+    public void FillPolygon(ReadOnlySpan<Vector2> outline, Color center, Color edge, Vector2 centerPoint)
+    {
+        int n = outline.Length;
+        if (n < 3) return;
+        var dst = Scratch(n * 3);
+        var m = Transform;
+        var c = new Vertex(Vector2.Transform(centerPoint, m), Tint(center));
+        var e = Tint(edge);
+        for (int i = 0; i < n; i++)
+        {
+            dst[i * 3] = c;
+            dst[i * 3 + 1] = new Vertex(Vector2.Transform(outline[i], m), e);
+            dst[i * 3 + 2] = new Vertex(Vector2.Transform(outline[(i + 1) % n], m), e);
+        }
+        Emit(dst);
+    }
+
+    /// <summary>Fills an outline with a vertical gradient, colour picked per vertex by its height in the bounds.</summary>
+    public void FillPolygonGradient(ReadOnlySpan<Vector2> outline, Vector2 centerPoint, Color top, Color bottom, float minY, float maxY)
+    {
+        int n = outline.Length;
+        if (n < 3) return;
+        var dst = Scratch(n * 3);
+        var m = Transform;
+        Color At(Vector2 p) => Tint(Color.Lerp(bottom, top, MathUtil.InverseLerp(minY, maxY, p.Y)));
+        var c = new Vertex(Vector2.Transform(centerPoint, m), At(centerPoint));
+        for (int i = 0; i < n; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % n];
+            dst[i * 3] = c;
+            dst[i * 3 + 1] = new Vertex(Vector2.Transform(a, m), At(a));
+            dst[i * 3 + 2] = new Vertex(Vector2.Transform(b, m), At(b));
+        }
+        Emit(dst);
+    }
+
+    private static Vector2 CentroidOf(ReadOnlySpan<Vector2> pts)
+    {
+        var sum = Vector2.Zero;
+        foreach (var p in pts) sum += p;
+        return pts.Length > 0 ? sum / pts.Length : sum;
+    }
+
+    public void FillRect(Rect r, Color color) => FillRectGradient(r, color, color);
+
+    /// <summary>Top is the smaller y (canvas space); in world space with y up pass colours the other way round.</summary>
+    public void FillRectGradient(Rect r, Color top, Color bottom)
+    {
+        var dst = Scratch(6);
+        var m = Transform;
+        Vertex V(float x, float y, Color c) => new(Vector2.Transform(new Vector2(x, y), m), Tint(c));
+        var a = V(r.X, r.Y, top);
+        var b = V(r.XMax, r.Y, top);
+        var c2 = V(r.XMax, r.YMax, bottom);
+        var d = V(r.X, r.YMax, bottom);
+        dst[0] = a; dst[1] = b; dst[2] = c2;
+        dst[3] = a; dst[4] = c2; dst[5] = d;
+        Emit(dst);
+    }
+
+    public void FillRoundedRect(Rect r, float radius, Color color) => FillRoundedRectGradient(r, radius, color, color);
+
+    public void FillRoundedRectGradient(Rect r, float radius, Color top, Color bottom)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        if (radius <= 0.5f)
+        {
+            FillRectGradient(r, top, bottom);
+            return;
+        }
+        int seg = SegmentsFor(radius, 90f);
+        var pts = Points(seg * 4 + 4);
+        int k = 0;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float cx = corner is 0 or 3 ? r.XMax - radius : r.X + radius;
+            float cy = corner is 0 or 1 ? r.YMax - radius : r.Y + radius;
+            float start = corner * 90f;
+            for (int i = 0; i <= seg; i++)
+            {
+                float a = (start + 90f * i / seg) * MathUtil.Deg2Rad;
+                pts[k++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+            }
+        }
+        FillPolygonGradient(pts[..k], r.Center, top, bottom, r.YMax, r.Y);
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color) => FillCircle(center, radius, color, color);
+
+    public void FillCircle(Vector2 center, float radius, Color inner, Color outer)
+    {
+        int seg = SegmentsFor(radius, 360f);
+        var pts = Points(seg);
+        for (int i = 0; i < seg; i++)
+        {
+            float a = MathF.Tau * i / seg;
+            pts[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        FillPolygon(pts, inner, outer, center);
+    }
+
+    public void FillEllipse(Vector2 center, Vector2 radii, Color color)
+    {
+        int seg = SegmentsFor(MathF.Max(radii.X, radii.Y), 360f);
+        var pts = Points(seg);
+        for (int i = 0; i < seg; i++)
+        {
+            float a = MathF.Tau * i / seg;
+            pts[i] = center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
+        }
+        FillPolygon(pts, color, color, center);
+    }
+
+    /// <summary>An arc band between two radii; degrees counter-clockwise from +x in drawing space.</summary>
+    public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
+    {
+        float sweep = endDeg - startDeg;
+        int seg = Math.Max(2, SegmentsFor(outerRadius, MathF.Abs(sweep)));
+        var dst = Scratch(seg * 6);
+        var m = Transform;
+        var col = Tint(color);
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = (startDeg + sweep * i / seg) * MathUtil.Deg2Rad, a1 = (startDeg + sweep * (i + 1) / seg) * MathUtil.Deg2Rad;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            var i0 = new Vertex(Vector2.Transform(center + d0 * innerRadius, m), col);
+            var o0 = new Vertex(Vector2.Transform(center + d0 * outerRadius, m), col);
+            var i1 = new Vertex(Vector2.Transform(center + d1 * innerRadius, m), col);
+            var o1 = new Vertex(Vector2.Transform(center + d1 * outerRadius, m), col);
+            dst[i * 6] = i0; dst[i * 6 + 1] = o0; dst[i * 6 + 2] = o1;
+            dst[i * 6 + 3] = i0; dst[i * 6 + 4] = o1; dst[i * 6 + 5] = i1;
+        }
+        Emit(dst);
+    }
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-5f) return;
+        var n = new Vector2(-d.Y, d.X) / len * (thickness * 0.5f);
+        var dst = Scratch(6);
+        var m = Transform;
+        var col = Tint(color);
+        var p0 = new Vertex(Vector2.Transform(a + n, m), col);
+        var p1 = new Vertex(Vector2.Transform(b + n, m), col);
+        var p2 = new Vertex(Vector2.Transform(b - n, m), col);
+        var p3 = new Vertex(Vector2.Transform(a - n, m), col);
+        dst[0] = p0; dst[1] = p1; dst[2] = p2;
+        dst[3] = p0; dst[4] = p2; dst[5] = p3;
+        Emit(dst);
+    }
+
+    /// <summary>A stroked path with mitred joins (bevelled where the mitre would spike).</summary>
+    public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)
+    {
+        int n = points.Length;
+        if (n < 2) return;
+        int segs = closed ? n : n - 1;
+        var dst = Scratch(segs * 6);
+        var m = Transform;
+        var col = Tint(color);
+        float h = thickness * 0.5f;
+        static Vector2 Offset(ReadOnlySpan<Vector2> points, int i, int n, bool closed, float h)
+        {
+            Vector2 prev = closed || i > 0 ? points[(i - 1 + n) % n] : points[i];
+            Vector2 next = closed || i < n - 1 ? points[(i + 1) % n] : points[i];
+            var dIn = MathUtil.NormalizedOrZero(points[i] - prev);
+            var dOut = MathUtil.NormalizedOrZero(next - points[i]);
+            if (dIn == Vector2.Zero) dIn = dOut;
+            if (dOut == Vector2.Zero) dOut = dIn;
+            var nIn = new Vector2(-dIn.Y, dIn.X);
+            var miter = MathUtil.NormalizedOrZero(nIn + new Vector2(-dOut.Y, dOut.X));
+            if (miter == Vector2.Zero) miter = nIn;
+            float dot = Vector2.Dot(miter, nIn);
+            float len = dot > 0.35f ? h / dot : h;
+            return miter * len;
+        }
+        for (int s = 0; s < segs; s++)
+        {
+            int i = s, j = (s + 1) % n;
+            var oi = Offset(points, i, n, closed, h);
+            var oj = Offset(points, j, n, closed, h);
+            var a0 = new Vertex(Vector2.Transform(points[i] + oi, m), col);
+            var a1 = new Vertex(Vector2.Transform(points[i] - oi, m), col);
+            var b0 = new Vertex(Vector2.Transform(points[j] + oj, m), col);
+            var b1 = new Vertex(Vector2.Transform(points[j] - oj, m), col);
+            dst[s * 6] = a0; dst[s * 6 + 1] = b0; dst[s * 6 + 2] = b1;
+            dst[s * 6 + 3] = a0; dst[s * 6 + 4] = b1; dst[s * 6 + 5] = a1;
+        }
+        Emit(dst);
+    }
+
+    /// <summary>Text whose anchor point follows the transform; glyphs stay upright and scale with it.</summary>
+    public void Text(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        float scale = Scale;
+        float px = size * scale;
+        var p = Vector2.Transform(position, Transform);
+        if (align != TextAlign.Left)
+        {
+            float w = MeasureTextRaw(text, px).X;
+            p.X -= align == TextAlign.Center ? w * 0.5f : w;
+        }
+        DrawCalls++;
+        RawText(text, p, px, Tint(color));
+    }
+
+    /// <summary>Text size in drawing units.</summary>
+    public Vector2 MeasureText(string text, float size)
+    {
+        float scale = Scale;
+        if (scale < 1e-6f) return Vector2.Zero;
+        return MeasureTextRaw(text, size * scale) / scale;
+    }
+
+    /// <summary>Clips to a rectangle in drawing coordinates (its transformed bounds).</summary>
+    public void PushClip(Rect r)
+    {
+        var a = ToPixels(r.Min);
+        var b = ToPixels(r.Max);
+        RawPushClip(Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)));
+    }
+
+    public void PopClip() => RawPopClip();
+
+    /// <summary>Called by the backend at the start of a frame.</summary>
+    public void BeginFrame(Matrix3x2 root)
+    {
+        _stack.Clear();
+        Transform = root;
+        Alpha = 1f;
+        DrawCalls = 0;
+    }
+
+    private int SegmentsFor(float radius, float degrees)
+    {
+        float px = radius * Scale;
+        int full = Math.Clamp((int)(MathF.Sqrt(MathF.Max(px, 1f)) * 4f), 12, 96);
+        return Math.Max(2, (int)MathF.Ceiling(full * degrees / 360f));
+    }
+}
