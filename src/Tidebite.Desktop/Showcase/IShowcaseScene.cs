@@ -1,0 +1,15 @@
+using Tidebite.Platform;
+
+namespace Tidebite.Desktop.Showcase;
+
+/// <summary>
+/// A developer scene opened with <c>--scene NAME</c>: it shows one layer of the engine working on
+/// its own. Every implementation in this assembly is found and registered at start.
+/// </summary>
+public interface IShowcaseScene
+{
+    /// <summary>The name given on the command line, for example "demo".</summary>
+    string Name { get; }
+
+    void Build(Scene scene);
+}
