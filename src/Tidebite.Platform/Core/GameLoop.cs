@@ -10,7 +10,7 @@ namespace Tidebite.Platform;
 /// tests and the simulator hand in 1/60 s as fast as they like.
 /// </summary>
 /// <remarks>
-/// Frame order: background load progress, setups, fixed physics steps (component steps, then
+/// Frame order: background load progress, joining of objects added between frames, setups, fixed physics steps (component steps, then
 /// bodies and trigger reports), ticks, routines, tweens, late ticks, end-of-frame routines, and
 /// finally the commit, where objects join and leave and scenes switch.
 /// </remarks>
@@ -61,6 +61,9 @@ public sealed class GameLoop
 
         var persistent = Scenes.Persistent;
         var active = Scenes.Active;
+        // Whatever changed between frames (test code, a scene build) joins before this frame runs.
+        persistent.Commit();
+        active.Commit();
         persistent.RunSetups();
         active.RunSetups();
 
