@@ -1,0 +1,6 @@
+using BenchmarkDotNet.Running;
+using Tidebite.Bench;
+
+if (args.Contains("--quick")) return QuickRun.Run();
+BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
+return 0;

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tidebite.Bench;
+
+/// <summary>A quick timing without BenchmarkDotNet: mean, median and slowest-1 % frame time, and bytes allocated per frame.</summary>
+internal static class QuickRun
+{
+    public static int Run()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("objects  frames   mean ms  median ms  p99 ms  bytes/frame");
+        double? meanSmall = null;
+        foreach (var (objects, frames) in new[] { (1_000, 3_000), (10_000, 600) })
+        {
+            var r = Measure(objects, frames);
+            meanSmall ??= r.Mean;
+            Console.WriteLine(string.Format(inv, "{0,7}  {1,6}  {2,8:F4}  {3,9:F4}  {4,6:F4}  {5,11:F1}", objects, frames, r.Mean, r.Median, r.P99, r.BytesPerFrame));
+            if (objects != 1_000) Console.WriteLine(string.Format(inv, "ratio {0:N0}/1,000 objects: {1:F2}x", objects, r.Mean / meanSmall.Value));
+        }
+        return 0;
+    }
+
+    private readonly record struct Result(double Mean, double Median, double P99, double BytesPerFrame);
+
+    private static Result Measure(int objects, int frames)
+    {
+        var world = BenchWorld.Create(objects);
+        // Tiered compilation promotes hot methods in the background a while after their first calls.
+        long warm = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warm).TotalSeconds < 1.0) world.Frame();
+        var times = new double[frames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double mean = times.Average();
+        Array.Sort(times);
+        return new Result(mean, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], allocated / (double)frames);
+    }
+}
