@@ -30,6 +30,7 @@ public sealed class Prefs
     private readonly object _gate = new();
     private readonly string? _path;
     private bool _readOnly;
+    private bool _warnedReadOnly;
 
     /// <summary>Loads "prefs.json" from the folder; a missing file is an empty set of settings.</summary>
     public Prefs(DataFolder folder)
@@ -175,7 +176,8 @@ public sealed class Prefs
         if (_path == null) return true;
         if (_readOnly)
         {
-            Log.Error($"prefs: not writing {_path}: the stored file could not be read or moved aside");
+            if (!_warnedReadOnly) Log.Error($"prefs: not writing {_path}: the stored file could not be read or moved aside, changes stay in memory");
+            _warnedReadOnly = true;
             return false;
         }
         try
