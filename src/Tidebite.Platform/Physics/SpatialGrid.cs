@@ -1,0 +1,95 @@
+namespace Tidebite.Platform.Physics;
+
+/// <summary>
+/// A spatial hash of collider bounds, rebuilt each step. Cells hash into a power-of-two bucket
+/// table; a bucket shared by distant cells only adds candidates that the bounds test drops.
+/// Rebuilding reuses its arrays, so a steady scene allocates nothing.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    /// <summary>A collider spanning more cells than this is kept aside and tested against everything.</summary>
+    public const int MaxCellsPerCollider = 64;
+
+    // Far beyond any arena; keeps cell maths inside int range for absurd but finite positions.
+    private const float CellLimit = 1 << 24;
+
+    private struct Entry
+    {
+        public Collider Collider;
+        public int Next;
+    }
+
+    private int[] _heads = new int[1024];
+    private int _mask = 1023;
+    private Entry[] _entries = new Entry[1024];
+    private int _count;
+    private float _inv = 0.25f;
+
+    public readonly List<Collider> Oversized = new();
+
+    public float CellSize { get; private set; } = 4f;
+
+    public void Clear(float cellSize, int expectedEntries)
+    {
+        CellSize = cellSize;
+        _inv = 1f / cellSize;
+        int want = 1024;
+        while (want < expectedEntries * 2 && want < (1 << 22)) want <<= 1;
+        if (_heads.Length < want)
+        {
+            _heads = new int[want];
+            _mask = want - 1;
+        }
+        Array.Fill(_heads, -1);
+        for (int i = 0; i < _count; i++) _entries[i].Collider = null!;
+        _count = 0;
+        Oversized.Clear();
+    }
+
+    public void Insert(Collider c)
+    {
+        CellRange(c.Shape.Bounds, out int x0, out int y0, out int x1, out int y1);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
+        {
+            Oversized.Add(c);
+            return;
+        }
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+                int h = Hash(x, y);
+                _entries[_count] = new Entry { Collider = c, Next = _heads[h] };
+                _heads[h] = _count++;
+            }
+    }
+
+    /// <summary>Number of cells a query over these bounds would visit.</summary>
+    public long CellCount(Rect bounds)
+    {
+        CellRange(bounds, out int x0, out int y0, out int x1, out int y1);
+        return (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+    }
+
+    public void CellRange(Rect b, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = ToCell(b.X);
+        y0 = ToCell(b.Y);
+        x1 = ToCell(b.XMax);
+        y1 = ToCell(b.YMax);
+    }
+
+    /// <summary>First entry of a cell's bucket, or -1.</summary>
+    public int First(int x, int y) => _heads[Hash(x, y)];
+
+    public Collider At(int entry, out int next)
+    {
+        ref var e = ref _entries[entry];
+        next = e.Next;
+        return e.Collider;
+    }
+
+    private int ToCell(float v) => (int)MathF.Floor(Math.Clamp(v * _inv, -CellLimit, CellLimit));
+
+    private int Hash(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & _mask;
+}
