@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tidebite.Platform.Physics;
 
 /// <summary>
@@ -24,23 +26,15 @@ internal sealed class ContactTable
         public Collider A, B;
         public int SeqA, SeqB;
         public int Slot;
-        public long Key;
         public bool Enter;
     }
 
-    private sealed class EventOrder : IComparer<AreaEvent>
-    {
-        public static readonly EventOrder Instance = new();
-
-        public int Compare(AreaEvent x, AreaEvent y)
-        {
-            if (x.Enter != y.Enter) return x.Enter ? 1 : -1;
-            return x.Key.CompareTo(y.Key);
-        }
-    }
-
     private readonly Dictionary<long, int> _index = new();
-    private readonly List<AreaEvent> _events = new();
+    // Exits go out before enters; each list is sorted by its key list, which holds the pair keys.
+    private readonly List<AreaEvent> _exits = new();
+    private readonly List<long> _exitKeys = new();
+    private readonly List<AreaEvent> _enters = new();
+    private readonly List<long> _enterKeys = new();
     private Contact[] _slots = new Contact[256];
     private int[] _free = new int[256];
     private int _freeCount;
@@ -64,7 +58,8 @@ internal sealed class ContactTable
         slot = Allocate();
         _slots[slot] = new Contact { A = a, B = b, SeqA = a.Seq, SeqB = b.Seq, Key = key, Seen = _stamp, Live = true };
         _index.Add(key, slot);
-        _events.Add(new AreaEvent { A = a, B = b, SeqA = a.Seq, SeqB = b.Seq, Slot = slot, Key = key, Enter = true });
+        _enters.Add(new AreaEvent { A = a, B = b, SeqA = a.Seq, SeqB = b.Seq, Slot = slot, Enter = true });
+        _enterKeys.Add(key);
     }
 
     /// <summary>Pairs not seen in this step have ended.</summary>
@@ -74,13 +69,19 @@ internal sealed class ContactTable
         {
             ref var c = ref _slots[i];
             if (!c.Live || c.Seen == _stamp) continue;
-            if (c.Delivered) _events.Add(new AreaEvent { A = c.A, B = c.B, SeqA = c.SeqA, SeqB = c.SeqB, Slot = -1, Key = c.Key, Enter = false });
+            if (c.Delivered)
+            {
+                _exits.Add(new AreaEvent { A = c.A, B = c.B, SeqA = c.SeqA, SeqB = c.SeqB, Slot = -1, Enter = false });
+                _exitKeys.Add(c.Key);
+            }
             _index.Remove(c.Key);
             c = default;
             if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
             _free[_freeCount++] = i;
         }
-        if (_events.Count > 1) _events.Sort(EventOrder.Instance);
+        // Sorting by a key span with the default order allocates nothing, unlike a comparer.
+        CollectionsMarshal.AsSpan(_exitKeys).Sort(CollectionsMarshal.AsSpan(_exits));
+        CollectionsMarshal.AsSpan(_enterKeys).Sort(CollectionsMarshal.AsSpan(_enters));
     }
 
     /// <summary>Sends the step's reports; handlers may switch off or destroy anything.</summary>
@@ -88,27 +89,37 @@ internal sealed class ContactTable
     {
         try
         {
-            for (int i = 0; i < _events.Count; i++)
-            {
-                var e = _events[i];
-                if (e.Enter)
-                {
-                    // A handler earlier in this step may have switched either side off: then the
-                    // pair never started, and no exit is owed for it either.
-                    if (!Current(e.A, e.SeqA) || !Current(e.B, e.SeqB)) continue;
-                    _slots[e.Slot].Delivered = true;
-                }
-                var first = e.B.IsTrigger && !e.A.IsTrigger ? e.B : e.A;
-                var second = first == e.A ? e.B : e.A;
-                Deliver(first.GameObject, second, e.Enter);
-                Deliver(second.GameObject, first, e.Enter);
-            }
+            Send(_exits);
+            Send(_enters);
         }
         finally
         {
-            // Drop the references so destroyed objects are not kept alive by the list.
-            for (int i = 0; i < _events.Count; i++) _events[i] = default;
-            _events.Clear();
+            // Drop the references so destroyed objects are not kept alive by the lists.
+            CollectionsMarshal.AsSpan(_exits).Clear();
+            CollectionsMarshal.AsSpan(_enters).Clear();
+            _exits.Clear();
+            _enters.Clear();
+            _exitKeys.Clear();
+            _enterKeys.Clear();
+        }
+    }
+
+    private void Send(List<AreaEvent> events)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Enter)
+            {
+                // A handler earlier in this step may have switched either side off: then the
+                // pair never started, and no exit is owed for it either.
+                if (!Current(e.A, e.SeqA) || !Current(e.B, e.SeqB)) continue;
+                _slots[e.Slot].Delivered = true;
+            }
+            var first = e.B.IsTrigger && !e.A.IsTrigger ? e.B : e.A;
+            var second = first == e.A ? e.B : e.A;
+            Deliver(first.GameObject, second, e.Enter);
+            Deliver(second.GameObject, first, e.Enter);
         }
     }
 

@@ -121,13 +121,11 @@ public sealed class PhysicsWorld
             if (!t.IsTrigger || !t.ShapeValid) continue;
             int stamp = ++_queryStamp;
             t.QueryStamp = stamp;
-            var b = t.Shape.Bounds;
-            if (_grid.CellCount(b) > SpatialGrid.MaxCellsPerCollider)
+            if (_grid.CellRange(t.Shape.Bounds, out int x0, out int y0, out int x1, out int y1) > SpatialGrid.MaxCellsPerCollider)
             {
                 for (int k = 0; k < n; k++) ConsiderPair(t, _colliders[k], stamp);
                 continue;
             }
-            _grid.CellRange(b, out int x0, out int y0, out int x1, out int y1);
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                     for (int e = _grid.First(x, y); e >= 0;)
@@ -269,12 +267,11 @@ public sealed class PhysicsWorld
         if (_gridDirty) SyncTransforms();
         _candidates.Clear();
         int stamp = ++_queryStamp;
-        if (_grid.CellCount(bounds) > 4096)
+        if (_grid.CellRange(bounds, out int x0, out int y0, out int x1, out int y1) > 4096)
         {
             for (int i = 0; i < _colliders.Count; i++) Consider(_colliders[i], bounds, mask, stamp);
             return;
         }
-        _grid.CellRange(bounds, out int x0, out int y0, out int x1, out int y1);
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
                 for (int e = _grid.First(x, y); e >= 0;)

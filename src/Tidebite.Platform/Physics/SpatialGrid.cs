@@ -41,6 +41,8 @@ internal sealed class SpatialGrid
             _mask = want - 1;
         }
         Array.Fill(_heads, -1);
+        // Most colliders straddle a few cells; sizing for that up front keeps a busy step from growing the table.
+        if (_entries.Length < expectedEntries * 2) _entries = new Entry[expectedEntries * 2];
         for (int i = 0; i < _count; i++) _entries[i].Collider = null!;
         _count = 0;
         Oversized.Clear();
@@ -48,8 +50,7 @@ internal sealed class SpatialGrid
 
     public void Insert(Collider c)
     {
-        CellRange(c.Shape.Bounds, out int x0, out int y0, out int x1, out int y1);
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
+        if (CellRange(c.Shape.Bounds, out int x0, out int y0, out int x1, out int y1) > MaxCellsPerCollider)
         {
             Oversized.Add(c);
             return;
@@ -64,19 +65,14 @@ internal sealed class SpatialGrid
             }
     }
 
-    /// <summary>Number of cells a query over these bounds would visit.</summary>
-    public long CellCount(Rect bounds)
-    {
-        CellRange(bounds, out int x0, out int y0, out int x1, out int y1);
-        return (long)(x1 - x0 + 1) * (y1 - y0 + 1);
-    }
-
-    public void CellRange(Rect b, out int x0, out int y0, out int x1, out int y1)
+    /// <summary>The cells the bounds cover; returns how many.</summary>
+    public long CellRange(Rect b, out int x0, out int y0, out int x1, out int y1)
     {
         x0 = ToCell(b.X);
         y0 = ToCell(b.Y);
         x1 = ToCell(b.XMax);
         y1 = ToCell(b.YMax);
+        return (long)(x1 - x0 + 1) * (y1 - y0 + 1);
     }
 
     /// <summary>First entry of a cell's bucket, or -1.</summary>

@@ -111,6 +111,30 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_spinning_body_turns_its_box_into_a_circle()
+    {
+        var (loop, scene) = NewLoop();
+        var log = new List<string>();
+        var bar = scene.CreateObject("bar");
+        bar.AddComponent<Body2D>().AngularVelocity = 90f;
+        var box = bar.AddComponent<BoxCollider>();
+        box.Size = new Vector2(4f, 0.2f);
+        box.IsTrigger = true;
+        bar.AttachComponent(new AreaProbe { Journal = log });
+        Circle(scene, "pearl", new Vector2(0f, 1.5f), 0.2f);
+
+        int enteredAt = 0;
+        for (int step = 1; step <= 50 && enteredAt == 0; step++)
+        {
+            Step(loop);
+            if (log.Count > 0) enteredAt = step;
+        }
+        // 1.8 degrees a step; the bar's edge reaches the pearl past 78.5 degrees.
+        Assert.Equal(44, enteredAt);
+        Assert.Equal(["bar+pearl"], log);
+    }
+
+    [Fact]
     public void Colliders_of_one_body_never_report_each_other_but_meet_other_fish()
     {
         var (loop, scene) = NewLoop();
