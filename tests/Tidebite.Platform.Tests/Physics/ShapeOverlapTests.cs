@@ -5,12 +5,12 @@ namespace Tidebite.Platform.Tests.Physics;
 
 public class ShapeOverlapTests
 {
-    private static ShapeSpec Circle(float x, float y, float r, float s = 1f) => new("circle", x, y, r, Sx: s, Sy: s);
-    private static ShapeSpec Box(float x, float y, float w, float h, float rot = 0f, float sx = 1f) => new("box", x, y, w, h, rot, sx);
-    private static ShapeSpec VCap(float x, float y, float w, float h, float rot = 0f) => new("vcapsule", x, y, w, h, rot);
-    private static ShapeSpec HCap(float x, float y, float w, float h, float rot = 0f) => new("hcapsule", x, y, w, h, rot);
+    private static ShapeCase Circle(float x, float y, float r, float s = 1f) => new("circle", x, y, r, Sx: s, Sy: s);
+    private static ShapeCase Box(float x, float y, float w, float h, float rot = 0f, float sx = 1f) => new("box", x, y, w, h, rot, sx);
+    private static ShapeCase VCap(float x, float y, float w, float h, float rot = 0f) => new("vcapsule", x, y, w, h, rot);
+    private static ShapeCase HCap(float x, float y, float w, float h, float rot = 0f) => new("hcapsule", x, y, w, h, rot);
 
-    public static TheoryData<string, ShapeSpec, ShapeSpec, bool> Cases => new()
+    public static TheoryData<string, ShapeCase, ShapeCase, bool> Cases => new()
     {
         { "circles touching", Circle(0, 0, 1), Circle(1.5f, 0, 0.5f), true },
         { "circles apart", Circle(0, 0, 1), Circle(1.51f, 0, 0.5f), false },
@@ -44,7 +44,7 @@ public class ShapeOverlapTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Shapes_overlap_exactly(string name, ShapeSpec a, ShapeSpec b, bool expected)
+    public void Shapes_overlap_exactly(string name, ShapeCase a, ShapeCase b, bool expected)
     {
         var (loop, scene) = PhysicsFixture.NewLoop();
         var ca = a.Build(scene);
@@ -58,13 +58,13 @@ public class ShapeOverlapTests
     public void An_offset_turns_and_scales_with_its_object()
     {
         var (loop, scene) = PhysicsFixture.NewLoop();
-        var c = new ShapeSpec("circle", 0, 0, 0.5f, Rot: 90, Sx: 2, Sy: 2, Ox: 1).Build(scene);
+        var c = new ShapeCase("circle", 0, 0, 0.5f, Rot: 90, Sx: 2, Sy: 2, Ox: 1).Build(scene);
         loop.Physics.SyncTransforms();
         Assert.True(c.OverlapPoint(new Vector2(0, 2.9f)));
         Assert.False(c.OverlapPoint(new Vector2(2, 0)));
     }
 
-    public static TheoryData<string, ShapeSpec, Vector2, Vector2, float?> Rays => new()
+    public static TheoryData<string, ShapeCase, Vector2, Vector2, float?> Rays => new()
     {
         { "circle face on", Circle(0, 0, 1), new(-5, 0), new(1, 0), 4f },
         { "diamond point", Box(0, 0, 1, 1, 45), new(-5, 0), new(2, 0), 5f - MathF.Sqrt(0.5f) },
@@ -78,7 +78,7 @@ public class ShapeOverlapTests
 
     [Theory]
     [MemberData(nameof(Rays))]
-    public void Rays_meet_shapes_at_their_first_point(string name, ShapeSpec shape, Vector2 origin, Vector2 dir, float? expected)
+    public void Rays_meet_shapes_at_their_first_point(string name, ShapeCase shape, Vector2 origin, Vector2 dir, float? expected)
     {
         var (loop, scene) = PhysicsFixture.NewLoop();
         shape.Build(scene);

@@ -4,7 +4,7 @@ using Tidebite.Platform.Physics;
 namespace Tidebite.Platform.Tests.Physics;
 
 /// <summary>One collider of a table case: kind ("circle", "box", "vcapsule", "hcapsule"), place, turn, size and scale.</summary>
-public sealed record ShapeSpec(string Kind, float X, float Y, float W, float H = 0f, float Rot = 0f, float Sx = 1f, float Sy = 1f, float Ox = 0f, float Oy = 0f)
+public sealed record ShapeCase(string Kind, float X, float Y, float W, float H = 0f, float Rot = 0f, float Sx = 1f, float Sy = 1f, float Ox = 0f, float Oy = 0f)
 {
     internal Collider Build(Scene scene)
     {
