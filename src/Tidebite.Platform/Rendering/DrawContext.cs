@@ -31,6 +31,9 @@ public abstract class DrawContext
 
     public int DrawCalls { get; protected set; }
 
+    /// <summary>The weight the backend draws and measures text with; prefer the overloads that take one.</summary>
+    public FontWeight Weight { get; set; }
+
     /// <summary>The reference size of the interface canvas.</summary>
     public virtual Vector2 CanvasSize => new(1280, 720);
 
@@ -307,6 +310,25 @@ public abstract class DrawContext
         RawText(text, p, px, Tint(color));
     }
 
+    /// <summary>Text in the given weight; the previous weight is restored afterwards.</summary>
+    public void Text(string text, Vector2 position, float size, Color color, TextAlign align, FontWeight weight)
+    {
+        var previous = Weight;
+        Weight = weight;
+        Text(text, position, size, color, align);
+        Weight = previous;
+    }
+
+    /// <summary>Text size in drawing units, in the given weight.</summary>
+    public Vector2 MeasureText(string text, float size, FontWeight weight)
+    {
+        var previous = Weight;
+        Weight = weight;
+        var result = MeasureText(text, size);
+        Weight = previous;
+        return result;
+    }
+
     /// <summary>Text size in drawing units.</summary>
     public Vector2 MeasureText(string text, float size)
     {
@@ -331,6 +353,7 @@ public abstract class DrawContext
         _stack.Clear();
         Transform = root;
         Alpha = 1f;
+        Weight = FontWeight.Regular;
         DrawCalls = 0;
     }
 

@@ -33,7 +33,8 @@ public sealed class RenderList
 
     private static int Compare(Renderer a, Renderer b)
     {
-        int c = a.Space.CompareTo(b.Space);
+        // Compared as numbers: Enum.CompareTo takes an object and would box twice per comparison.
+        int c = ((byte)a.Space).CompareTo((byte)b.Space);
         if (c != 0) return c;
         c = a.SortingLayer.CompareTo(b.SortingLayer);
         if (c != 0) return c;

@@ -1,0 +1,18 @@
+namespace Tidebite.Desktop.CommandLine;
+
+/// <summary>What the command line asked for; filled in by <see cref="CommandLineParser"/>.</summary>
+internal sealed class LaunchOptions
+{
+    public const string DefaultScene = "demo";
+
+    public bool Help { get; set; }
+    public string? DataDir { get; set; }
+    public int? Seed { get; set; }
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public List<ScreenshotRequest> Screenshots { get; } = new();
+    public double? QuitAfterSeconds { get; set; }
+    public bool Stats { get; set; }
+    public string Scene { get; set; } = DefaultScene;
+}

@@ -1,0 +1,65 @@
+using Tidebite.Desktop.CommandLine;
+using Tidebite.Desktop.Shell;
+using Tidebite.Desktop.Showcase;
+using Tidebite.Platform;
+
+namespace Tidebite.Desktop;
+
+internal static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && !args[0].StartsWith('-'))
+        {
+            var command = ConsoleCommands.Discover().FirstOrDefault(c => c.Name == args[0]);
+            if (command != null) return command.Run(args[1..], Console.Out, Console.Error);
+        }
+        var parsed = CommandLineParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine("tidebite: " + parsed.Error);
+            return ExitCodes.Usage;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLineParser.Usage());
+            foreach (var c in ConsoleCommands.Discover()) Console.Out.WriteLine($"  {c.Name,-28}{c.Summary}");
+            return ExitCodes.Ok;
+        }
+        return RunGame(options, Console.Error, Environment.GetEnvironmentVariable);
+    }
+
+    internal static int RunGame(LaunchOptions options, TextWriter stderr, Func<string, string?> getEnv)
+    {
+        var showcases = ShowcaseRegistry.Discover();
+        if (!showcases.Any(s => s.Name == options.Scene))
+        {
+            stderr.WriteLine($"tidebite: no scene named '{options.Scene}'; known: {string.Join(", ", showcases.Select(s => s.Name))}");
+            return ExitCodes.Usage;
+        }
+
+        using var session = Startup.Begin(options, stderr, out int exit);
+        if (session == null) return exit;
+
+        if (!DisplayCheck.HasDisplay(getEnv))
+        {
+            Log.Error("start: no display (DISPLAY and WAYLAND_DISPLAY are unset)");
+            stderr.WriteLine(DisplayCheck.Message);
+            return ExitCodes.NoDisplay;
+        }
+
+        var loop = new GameLoop();
+        ShowcaseRegistry.RegisterAll(loop.Scenes, showcases);
+        using var shell = new DesktopShell(loop, options, Environment.CurrentDirectory);
+        if (!shell.Open())
+        {
+            stderr.WriteLine("tidebite: could not open a window; see tidebite.log in " + session.Folder.Root);
+            return ExitCodes.Failed;
+        }
+        // Backends that need the window (audio, input, interface dumps) are started here and
+        // join the frame through shell.BeforeUpdate and shell.AfterRender.
+        loop.Scenes.LoadScene(options.Scene);
+        return shell.Run();
+    }
+}

@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tidebite.Desktop.CommandLine;
+using Tidebite.Desktop.Rendering;
+using Tidebite.Desktop.Text;
+using Tidebite.Platform;
+
+namespace Tidebite.Desktop.Shell;
+
+/// <summary>
+/// The desktop window and its frame loop: one <see cref="GameLoop.Frame"/> per displayed frame,
+/// the canvas letterboxed into the window, screenshots, the timed quit and the statistics.
+/// </summary>
+internal sealed class DesktopShell : IDisposable
+{
+    public const string Title = "Tidebite";
+
+    /// <summary>The bars around the canvas: the abyss colour, darker.</summary>
+    public static readonly Platform.Color BarColor = Platform.Color.FromHex("#06243f").Shade(-0.55f);
+
+    private readonly GameLoop _loop;
+    private readonly LaunchOptions _options;
+    private readonly ScreenshotSchedule _screenshots;
+    private readonly List<ScreenshotRequest> _dueShots = new();
+    private readonly FrameStats? _stats;
+    private readonly Stopwatch _wall = new();
+    private FontSet? _fonts;
+    private RaylibDrawContext? _draw;
+    private bool _focused;
+    private bool _open;
+    private bool _quitNotified;
+    private int _windowedWidth, _windowedHeight;
+
+    public DesktopShell(GameLoop loop, LaunchOptions options, string workingDirectory)
+    {
+        _loop = loop;
+        _options = options;
+        _screenshots = new ScreenshotSchedule(options.Screenshots, workingDirectory);
+        if (options.Stats)
+        {
+            // Room for every frame of a timed run at up to 1,000 frames a second; an open-ended run keeps about an hour at 300.
+            int capacity = options.QuitAfterSeconds is { } q ? (int)Math.Min(1 << 22, (q + 2) * 1000) : 1 << 20;
+            _stats = new FrameStats(capacity);
+        }
+    }
+
+    /// <summary>Called every frame before the game's update (input polling hooks in here).</summary>
+    public List<Action> BeforeUpdate { get; } = new();
+
+    /// <summary>Called every frame after the frame was presented (state dumps hook in here).</summary>
+    public List<Action> AfterRender { get; } = new();
+
+    /// <summary>Wall-clock seconds since the window opened.</summary>
+    public double WallSeconds => _wall.Elapsed.TotalSeconds;
+
+    /// <summary>Where the canvas sits in the window this frame.</summary>
+    public Letterbox Layout { get; private set; }
+
+    public FontSet Fonts => _fonts ?? throw new InvalidOperationException("the window is not open");
+
+    public RaylibDrawContext Draw => _draw ?? throw new InvalidOperationException("the window is not open");
+
+    /// <summary>Opens the window; false (with the reason logged) when no window could be made.</summary>
+    public bool Open()
+    {
+        RaylibLog.Install();
+        if (!TryInitWindow(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint))
+        {
+            Log.Warning("window: could not open with 4x multisampling; trying without");
+            if (!TryInitWindow(ConfigFlags.ResizableWindow))
+            {
+                Log.Error("window: could not open a window" + (RaylibLog.FatalMessage is { } m ? ": " + m : ""));
+                return false;
+            }
+        }
+        _open = true;
+        // Escape is the game's back key, not a quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        Raylib.SetWindowMinSize(320, 180);
+        if (_options.Fullscreen) ToggleFullscreen();
+        _fonts = FontSet.Load();
+        _draw = new RaylibDrawContext(_fonts);
+        _focused = Raylib.IsWindowFocused();
+        _wall.Start();
+        Log.Info($"window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} open");
+        return true;
+    }
+
+    private bool TryInitWindow(ConfigFlags flags)
+    {
+        RaylibLog.ClearFatal();
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        return Raylib.IsWindowReady() && RaylibLog.FatalMessage == null;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the timed quit comes; returns the exit code.</summary>
+    public int Run()
+    {
+        if (!_open) throw new InvalidOperationException("the window is not open");
+        long freq = Stopwatch.Frequency;
+        long previous = Stopwatch.GetTimestamp();
+        _stats?.Start();
+        int exit = ExitCodes.Ok;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || _loop.QuitRequested) break;
+            if (RaylibLog.FatalMessage is { } fatal)
+            {
+                Log.Error("window: stopping after a fatal graphics error: " + fatal);
+                exit = ExitCodes.Failed;
+                break;
+            }
+
+            long frameStart = Stopwatch.GetTimestamp();
+            float delta = (float)((frameStart - previous) / (double)freq);
+            previous = frameStart;
+
+            PollWindow();
+            _fonts!.ApplyPending();
+            for (int i = 0; i < BeforeUpdate.Count; i++) BeforeUpdate[i]();
+
+            long updateStart = Stopwatch.GetTimestamp();
+            _loop.Frame(delta);
+            long updateEnd = Stopwatch.GetTimestamp();
+
+            Render();
+            long shotTicks = TakeDueScreenshots();
+            Raylib.EndDrawing();
+            for (int i = 0; i < AfterRender.Count; i++) AfterRender[i]();
+
+            long frameEnd = Stopwatch.GetTimestamp();
+            _stats?.Record((frameEnd - frameStart - shotTicks) * 1000.0 / freq, (updateEnd - updateStart) * 1000.0 / freq, _draw!.DrawCalls);
+
+            if (_options.QuitAfterSeconds is { } quitAt && WallSeconds >= quitAt) break;
+            FrameLimiter.WaitForNextFrame(frameStart, _loop.TargetFrameRate);
+        }
+        double wall = WallSeconds;
+        NotifyQuit();
+        foreach (var shot in _screenshots.Pending)
+            Log.Warning($"screenshot {shot.Path} not taken: the game ended at {wall:0.00} s, before {shot.AtSeconds:0.00} s");
+        if (_stats != null) Console.Out.WriteLine(_stats.ToJson(wall));
+        return exit;
+    }
+
+    private void NotifyQuit()
+    {
+        if (_quitNotified) return;
+        _quitNotified = true;
+        _loop.NotifyQuit();
+    }
+
+    private void PollWindow()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _loop.NotifyPause(!focused);
+        }
+    }
+
+    private void Render()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var draw = _draw!;
+        Layout = Letterbox.Fit(new Vector2(width, height), draw.CanvasSize);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(BarColor.R, BarColor.G, BarColor.B, (byte)255));
+        draw.Begin(Layout.Root, height);
+        var canvas = new Rect(0, 0, draw.CanvasSize.X, draw.CanvasSize.Y);
+        draw.PushClip(canvas);
+        draw.FillRect(canvas, _loop.Camera.Background);
+        _loop.Render(draw);
+        draw.PopClip();
+        draw.End();
+    }
+
+    /// <summary>Writes the screenshots now due from the finished back buffer; returns the ticks spent.</summary>
+    private long TakeDueScreenshots()
+    {
+        if (!_screenshots.AnyDue(WallSeconds)) return 0;
+        long start = Stopwatch.GetTimestamp();
+        _dueShots.Clear();
+        _screenshots.TakeDue(WallSeconds, _dueShots);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var shot in _dueShots)
+            {
+                try
+                {
+                    var folder = Path.GetDirectoryName(shot.Path);
+                    if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                    if (Raylib.ExportImage(image, shot.Path)) Log.Info($"screenshot {shot.Path} ({image.Width}x{image.Height}) at {WallSeconds:0.00} s");
+                    else Log.Error($"screenshot {shot.Path} could not be written");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"screenshot {shot.Path} could not be written: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return Stopwatch.GetTimestamp() - start;
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            // Match the monitor first so going fullscreen does not change the video mode.
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            if (_windowedWidth > 0) Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+        Log.Info($"window: fullscreen {(Raylib.IsWindowFullscreen() ? "on" : "off")}, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        NotifyQuit();
+        _fonts?.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,79 @@
+using Tidebite.Desktop.CommandLine;
+using Tidebite.Platform;
+
+namespace Tidebite.Desktop;
+
+/// <summary>
+/// What a game session holds from start to exit: the data folder, the log files, the
+/// single-instance lock and the stored settings. The one place where the storage layer is wired in.
+/// </summary>
+internal sealed class Startup : IDisposable
+{
+    private readonly List<ILogSink> _sinks = new();
+    private InstanceLock? _lock;
+
+    private Startup(DataFolder folder) => Folder = folder;
+
+    public DataFolder Folder { get; }
+
+    /// <summary>Opens the data folder, starts the logs and takes the lock; on failure returns null and the exit code.</summary>
+    public static Startup? Begin(LaunchOptions options, TextWriter stderr, out int exitCode)
+    {
+        exitCode = ExitCodes.Ok;
+        string root = options.DataDir ?? DataFolder.DefaultRoot();
+        DataFolder folder;
+        try
+        {
+            folder = new DataFolder(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            stderr.WriteLine($"tidebite: cannot use the data folder {root}: {e.Message}");
+            exitCode = ExitCodes.Failed;
+            return null;
+        }
+
+        var session = new Startup(folder);
+        session.AddSink(new StderrLogSink(LogLevel.Warning));
+        try
+        {
+            session.AddSink(new FileLogSink(folder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"no log file in {folder.Root}: {e.Message}");
+        }
+
+        session._lock = InstanceLock.TryAcquire(folder);
+        if (session._lock == null)
+        {
+            stderr.WriteLine($"tidebite: another Tidebite is already running with the data folder {folder.Root}; close it first or pass another --data-dir");
+            session.Dispose();
+            exitCode = ExitCodes.AlreadyRunning;
+            return null;
+        }
+
+        int seed = options.Seed ?? Environment.TickCount;
+        Rng.Seed(seed);
+        Log.Info($"start: data folder {folder.Root}, seed {seed}, scene {options.Scene}");
+        return session;
+    }
+
+    private void AddSink(ILogSink sink)
+    {
+        Log.AddSink(sink);
+        _sinks.Add(sink);
+    }
+
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+        foreach (var sink in _sinks)
+        {
+            Log.RemoveSink(sink);
+            (sink as IDisposable)?.Dispose();
+        }
+        _sinks.Clear();
+    }
+}
