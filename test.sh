@@ -1,0 +1,95 @@
+#!/usr/bin/env bash
+# Runs every test project once: installs what the tests need, builds the solution, runs the
+# window tests under a virtual display, and ends with one line "N passed, N failed".
+set -uo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")"
+
+TEST_PACKAGES=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6
+  libxinerama1 libxrandr2 libxrender1 libxxf86vm1 fontconfig fonts-dejavu-core fonts-droid-fallback
+  xvfb xauth xdotool)
+
+missing_packages() {
+  local p
+  for p in "$@"; do
+    dpkg-query -W -f='${Status}\n' "$p" 2>/dev/null | grep -q "install ok installed" || echo "$p"
+  done
+}
+
+install_packages() {
+  command -v dpkg-query >/dev/null || return 0
+  local missing
+  mapfile -t missing < <(missing_packages "$@")
+  [ "${#missing[@]}" -eq 0 ] && return 0
+  if [ "$(id -u)" -eq 0 ]; then
+    echo "test.sh: installing ${missing[*]}" >&2
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -q >&2 || echo "test.sh: apt-get update failed; trying the install anyway" >&2
+    apt-get install -y -q --no-install-recommends "${missing[@]}" >&2
+  else
+    echo "test.sh: missing packages: ${missing[*]}; install them with: sudo apt-get install ${missing[*]}" >&2
+  fi
+}
+
+find_dotnet() {
+  if command -v dotnet >/dev/null; then command -v dotnet; return; fi
+  local d
+  for d in "${DOTNET_ROOT:-}" "$HOME/.dotnet" /usr/share/dotnet /usr/lib/dotnet /opt/dotnet; do
+    if [ -n "$d" ] && [ -x "$d/dotnet" ]; then echo "$d/dotnet"; return; fi
+  done
+  return 1
+}
+
+install_packages "${TEST_PACKAGES[@]}"
+if ! DOTNET="$(find_dotnet)"; then
+  echo "test.sh: the .NET 10 SDK (dotnet) is needed; install it and run again"
+  echo "0 passed, 0 failed"
+  exit 1
+fi
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+echo "test.sh: building"
+if ! "$DOTNET" build Tidebite.slnx -c Release --nologo -v quiet; then
+  echo "test.sh: the build failed"
+  echo "0 passed, 0 failed"
+  exit 1
+fi
+
+RESULTS="$(mktemp -d)"
+trap 'rm -rf "$RESULTS"' EXIT
+passed=0
+failed=0
+
+run_project() {
+  local project="$1" name trx
+  name="$(basename "$project" .csproj)"
+  trx="$RESULTS/$name.trx"
+  local cmd=("$DOTNET" test "$project" -c Release --no-build --nologo --logger "trx;LogFileName=$trx" --logger "console;verbosity=normal")
+  echo "test.sh: $name"
+  case "$name" in
+    # The window tests need a display; each run gets its own virtual one.
+    *Desktop*) xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}" ;;
+    *) "${cmd[@]}" ;;
+  esac
+  if [ ! -f "$trx" ]; then
+    echo "test.sh: $name produced no results; counted as one failure"
+    failed=$((failed + 1))
+    return
+  fi
+  local counters p f
+  counters="$(grep -o '<Counters [^>]*>' "$trx" | head -1)"
+  p="$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters")"
+  f="$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters")"
+  local errors timeouts aborted
+  errors="$(sed -n 's/.* error="\([0-9]*\)".*/\1/p' <<<"$counters")"
+  timeouts="$(sed -n 's/.* timeout="\([0-9]*\)".*/\1/p' <<<"$counters")"
+  aborted="$(sed -n 's/.* aborted="\([0-9]*\)".*/\1/p' <<<"$counters")"
+  passed=$((passed + ${p:-0}))
+  failed=$((failed + ${f:-0} + ${errors:-0} + ${timeouts:-0} + ${aborted:-0}))
+}
+
+for project in tests/*/*.csproj; do
+  run_project "$project"
+done
+
+echo "$passed passed, $failed failed"
+[ "$failed" -eq 0 ] && [ "$passed" -gt 0 ]

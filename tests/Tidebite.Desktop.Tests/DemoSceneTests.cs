@@ -1,0 +1,51 @@
+using System.Numerics;
+using Tidebite.Desktop.Showcase;
+using Tidebite.Platform;
+using Tidebite.Platform.Rendering;
+
+namespace Tidebite.Desktop.Tests;
+
+public class DemoSceneTests
+{
+    private sealed class CountingContext : DrawContext
+    {
+        public int Texts;
+        protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) { }
+        protected override void RawText(string text, Vector2 position, float size, Color color) => Texts++;
+        public override Vector2 MeasureTextRaw(string text, float size) => new(text.Length * size * 0.5f, size);
+        protected override void RawPushClip(Rect pixels) { }
+        protected override void RawPopClip() { }
+    }
+
+    [Fact]
+    public void Bubbles_are_released_and_destroyed_at_the_surface()
+    {
+        var loop = new GameLoop();
+        ShowcaseRegistry.RegisterAll(loop.Scenes, ShowcaseRegistry.Discover());
+        loop.Scenes.LoadScene("demo");
+        loop.RunFor(20f);
+        var spawner = loop.ActiveScene.FindComponent<Showcase.Demo.BubbleSpawner>()!;
+        var alive = new List<Showcase.Demo.Bubble>();
+        loop.ActiveScene.FindComponents(alive);
+        Assert.True(spawner.Spawned > 40, $"spawned {spawner.Spawned}");
+        Assert.True(spawner.Alive < spawner.Spawned, "no bubble ever popped");
+        Assert.Equal(spawner.Alive, alive.Count);
+    }
+
+    [Fact]
+    public void A_steady_frame_of_the_demo_draws_without_allocating()
+    {
+        var loop = new GameLoop();
+        ShowcaseRegistry.RegisterAll(loop.Scenes, ShowcaseRegistry.Discover());
+        loop.Scenes.LoadScene("demo");
+        loop.RunFor(5f);
+        var ctx = new CountingContext();
+        ctx.BeginFrame(Matrix3x2.Identity);
+        loop.Render(ctx);
+        ctx.BeginFrame(Matrix3x2.Identity);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        loop.Render(ctx);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ctx.DrawCalls > 20 && ctx.Texts >= 3, $"{ctx.DrawCalls} draw calls, {ctx.Texts} texts");
+    }
+}
