@@ -31,6 +31,7 @@ internal sealed class DesktopShell : IDisposable
     private bool _open;
     private bool _quitNotified;
     private int _windowedWidth, _windowedHeight;
+    private int _renderWidth, _renderHeight;
 
     public DesktopShell(GameLoop loop, LaunchOptions options, string workingDirectory)
     {
@@ -83,8 +84,10 @@ internal sealed class DesktopShell : IDisposable
         _fonts = FontSet.Load();
         _draw = new RaylibDrawContext(_fonts);
         _focused = Raylib.IsWindowFocused();
+        _renderWidth = Raylib.GetRenderWidth();
+        _renderHeight = Raylib.GetRenderHeight();
         _wall.Start();
-        Log.Info($"window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} open");
+        Log.Info($"window: {_renderWidth}x{_renderHeight} open");
         return true;
     }
 
@@ -155,6 +158,13 @@ internal sealed class DesktopShell : IDisposable
     private void PollWindow()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width != _renderWidth || height != _renderHeight)
+        {
+            _renderWidth = width;
+            _renderHeight = height;
+            Log.Info($"window: render size {width}x{height}");
+        }
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
@@ -228,7 +238,7 @@ internal sealed class DesktopShell : IDisposable
             Raylib.ToggleFullscreen();
             if (_windowedWidth > 0) Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
         }
-        Log.Info($"window: fullscreen {(Raylib.IsWindowFullscreen() ? "on" : "off")}, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+        Log.Info($"window: fullscreen {(Raylib.IsWindowFullscreen() ? "on" : "off")}");
     }
 
     public void Dispose()
