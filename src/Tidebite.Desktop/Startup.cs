@@ -1,5 +1,6 @@
 using Tidebite.Desktop.CommandLine;
 using Tidebite.Platform;
+using Tidebite.Platform.Storage;
 
 namespace Tidebite.Desktop;
 
@@ -34,15 +35,9 @@ internal sealed class Startup : IDisposable
         }
 
         var session = new Startup(folder);
+        // Standard error gets what a player should see; the file keeps everything.
         session.AddSink(new StderrLogSink(LogLevel.Warning));
-        try
-        {
-            session.AddSink(new FileLogSink(folder));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"no log file in {folder.Root}: {e.Message}");
-        }
+        session.AddSink(new FileLogSink(folder));
 
         session._lock = InstanceLock.TryAcquire(folder);
         if (session._lock == null)
@@ -52,6 +47,8 @@ internal sealed class Startup : IDisposable
             exitCode = ExitCodes.AlreadyRunning;
             return null;
         }
+
+        Prefs.Current = new Prefs(folder);
 
         int seed = options.Seed ?? Environment.TickCount;
         Rng.Seed(seed);
