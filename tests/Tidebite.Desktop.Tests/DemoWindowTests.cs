@@ -34,6 +34,8 @@ public class DemoWindowTests
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColours() > 50, $"the frame looks flat: {png.DistinctColours()} colours");
         Assert.Contains("scene demo loaded", r.LogText);
+        // The Chinese line of the panel needs the Chinese font, which ./test.sh installs.
+        Assert.DoesNotContain("chinese=none", r.LogText);
     }
 
     [Fact]

@@ -43,23 +43,23 @@ internal sealed class FontSet : IDisposable
         find ??= name => FontLocator.Find(name);
         var latinCodepoints = Codepoints.Latin();
 
-        var latin = OpenFace("latin", find(LatinFile), "fonts-dejavu-core");
+        var latin = OpenFace(find(LatinFile));
         latin.Requested.UnionWith(latinCodepoints);
         if (!latin.Build(PixelSize))
         {
-            Log.Warning("text: no Latin font loaded; using the built-in bitmap font");
+            Log.Warning($"text: Latin font {LatinFile} not found or unreadable; install the package fonts-dejavu-core. Using the built-in bitmap font");
             latin.UseBuiltIn();
         }
 
-        var bold = OpenFace("bold", find(BoldFile), "fonts-dejavu-core");
+        var bold = OpenFace(find(BoldFile));
         bold.Requested.UnionWith(latinCodepoints);
         if (!bold.Build(PixelSize))
         {
-            Log.Warning("text: no bold font loaded; bold text uses the regular font");
+            Log.Warning($"text: bold font {BoldFile} not found or unreadable; install the package fonts-dejavu-core. Bold text uses the regular font");
             bold = latin;
         }
 
-        FontFace? chinese = OpenFace("chinese", find(ChineseFile), "fonts-droid-fallback");
+        FontFace? chinese = OpenFace(find(ChineseFile));
         chinese.Requested.UnionWith(Codepoints.Cjk());
         if (!chinese.Build(PixelSize))
         {
@@ -74,13 +74,10 @@ internal sealed class FontSet : IDisposable
         return set;
     }
 
-    private static FontFace OpenFace(string name, string? path, string package)
+    private static FontFace OpenFace(string? path)
     {
-        if (path == null)
-        {
-            Log.Warning($"text: font for {name} not found; install the package {package}");
-            return new FontFace(name, null, null, null);
-        }
+        string name = path != null ? Path.GetFileName(path) : "missing";
+        if (path == null) return new FontFace(name, null, null, null);
         try
         {
             var bytes = File.ReadAllBytes(path);
@@ -171,7 +168,11 @@ internal sealed class FontSet : IDisposable
         }
         foreach (int cp in toChinese)
             if (!(Chinese?.Has(cp) ?? false)) MarkUnavailable(cp);
-        if (rebuilt > 0) Rebuilds++;
+        if (rebuilt > 0)
+        {
+            Rebuilds++;
+            Log.Info($"text: {toLatin.Count + toChinese.Count} new characters added to the font atlases");
+        }
         return rebuilt;
     }
 
