@@ -1,0 +1,30 @@
+using Tidebite.Platform;
+
+namespace Tidebite.Game.Core;
+
+/// <summary>The service settings file.</summary>
+public static class GameUtils
+{
+    /// <summary>Finds the authored "VaskGameConfig" asset; null when the game ships none.</summary>
+    public static Func<VaskGameConfigSO?> LoadConfigAsset { get; set; } = GameContent.LoadVaskGameConfig;
+
+    public static VaskGameConfig? LoadSDKSettings() =>
+        SaveFiles.Load(PrefsConfig.VASK_SETTINGS, SaveFormats.ReadVaskGameConfig, FromAuthored, out _);
+
+    public static bool SaveSDKSettings(VaskGameConfig config) =>
+        SaveFiles.Save(PrefsConfig.VASK_SETTINGS, SaveFormats.Write(new VaskGameConfig(config)));
+
+    private static VaskGameConfig FromAuthored()
+    {
+        var config = new VaskGameConfig();
+        var asset = LoadConfigAsset();
+        if (asset != null)
+        {
+            config.notificationTitle = asset.notificationTitle;
+            config.notificationDesc = asset.notificationDesc;
+            config.isInternetConnectionRequired = asset.isInternetConnectionRequired;
+            Log.Info("Static config: " + (asset.isInternetConnectionRequired ? "True" : "False"));
+        }
+        return config;
+    }
+}
