@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tidebite.Platform;
+using Tidebite.Platform.Storage;
 
 namespace Tidebite.Game.Core;
 
@@ -76,6 +77,10 @@ public static class CustomLib
         try { return System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable(); }
         catch (System.Net.NetworkInformation.NetworkInformationException) { return false; }
     }
+
+    /// <summary>Stamps the offline-earnings clock in the device culture's general date-and-time form.</summary>
+    public static void ResetOfflineTime(DateTime date) =>
+        Prefs.Current.SetString(PrefsConfig.LAST_OFFLINE, date.ToString(CultureInfo.CurrentCulture));
 
     public static UserData LoadPlayerData() => LoadPlayerData(out _);
 

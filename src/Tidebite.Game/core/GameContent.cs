@@ -1,28 +1,25 @@
-using System.Reflection;
 using System.Text.Json;
 using Tidebite.Platform;
+using Tidebite.Platform.Storage;
 
 namespace Tidebite.Game.Core;
 
-/// <summary>Authored content embedded in the game assembly under names such as "Texts/NamesList".</summary>
+/// <summary>Registers the authored content embedded in the game assembly with the resources by name.</summary>
 public static class GameContent
 {
-    /// <summary>The text of an embedded asset, or null (logged) when there is none.</summary>
-    public static string? ReadText(string name)
+    public const string NamesList = "Texts/NamesList";
+    private const string ConfigText = "Texts/VaskGameConfig";
+
+    /// <summary>Makes "Texts/NamesList" and "VaskGameConfig" loadable; called once at start (again is harmless).</summary>
+    public static void Register()
     {
-        using var stream = typeof(GameContent).Assembly.GetManifestResourceStream(name);
-        if (stream == null)
-        {
-            Log.Warning($"Resource {name} not found");
-            return null;
-        }
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        var assembly = typeof(GameContent).Assembly;
+        EmbeddedText.RegisterAll(assembly, NamesList);
+        Resources.Register(VaskGameConfigSO.ResourceName, () => ParseConfig(EmbeddedText.Read(assembly, ConfigText))!);
     }
 
-    public static VaskGameConfigSO? LoadVaskGameConfig()
+    internal static VaskGameConfigSO? ParseConfig(string? json)
     {
-        string? json = ReadText("Texts/" + VaskGameConfigSO.ResourceName);
         if (json == null) return null;
         try
         {

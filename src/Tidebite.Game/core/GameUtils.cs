@@ -1,4 +1,5 @@
 using Tidebite.Platform;
+using Tidebite.Platform.Storage;
 
 namespace Tidebite.Game.Core;
 
@@ -6,7 +7,7 @@ namespace Tidebite.Game.Core;
 public static class GameUtils
 {
     /// <summary>Finds the authored "VaskGameConfig" asset; null when the game ships none.</summary>
-    public static Func<VaskGameConfigSO?> LoadConfigAsset { get; set; } = GameContent.LoadVaskGameConfig;
+    public static Func<VaskGameConfigSO?> LoadConfigAsset { get; set; } = () => Resources.Load<VaskGameConfigSO>(VaskGameConfigSO.ResourceName);
 
     public static VaskGameConfig? LoadSDKSettings() =>
         SaveFiles.Load(PrefsConfig.VASK_SETTINGS, SaveFormats.ReadVaskGameConfig, FromAuthored, out _);

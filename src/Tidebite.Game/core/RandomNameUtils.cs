@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tidebite.Platform;
+using Tidebite.Platform.Storage;
 
 namespace Tidebite.Game.Core;
 
@@ -12,7 +13,7 @@ public static class RandomNameUtils
     private static List<string>? namesList;
 
     /// <summary>Reads the list text; tests swap it to try damaged lists.</summary>
-    internal static Func<string?> Source { get; set; } = () => GameContent.ReadText("Texts/NamesList");
+    internal static Func<string?> Source { get; set; } = () => Resources.Load<string>(GameContent.NamesList);
 
     public static string GetRandomName()
     {

@@ -1,5 +1,6 @@
 using Tidebite.Platform;
 using Tidebite.Platform.Serialization;
+using Tidebite.Platform.Storage;
 
 namespace Tidebite.Game.Core;
 
@@ -17,25 +18,19 @@ public enum SaveSource
 /// </summary>
 public static class SaveFiles
 {
-    private static string? _folder;
+    private static DataFolder? _folder;
 
     /// <summary>The private data folder; set once at start-up (tests point it at their own folder).</summary>
-    public static string Folder
+    public static DataFolder Folder
     {
         get => _folder ?? throw new InvalidOperationException("the data folder is not set yet");
-        set => _folder = value;
+        set => _folder = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static bool HasFolder => _folder != null;
 
     /// <summary>The folder followed by a file-name constant such as "/player.morvent", kept inside the folder.</summary>
-    public static string PathOf(string fileConstant)
-    {
-        string name = fileConstant.TrimStart('/');
-        if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.Contains('\0') || name is "." or "..")
-            throw new ArgumentException($"not a plain file name: {fileConstant}", nameof(fileConstant));
-        return Path.Combine(Folder, name);
-    }
+    public static string PathOf(string fileConstant) => Folder.Resolve(fileConstant);
 
     public static T Load<T>(string fileConstant, Func<Stream, T> read, Func<T> zeroData, out SaveSource source, bool keepDamagedAside = true)
         where T : class

@@ -81,7 +81,7 @@ public class RandomNameUtilsTests
     [Fact]
     public void The_shipped_list_has_many_distinct_names()
     {
-        var names = RandomNameUtils.Parse(GameContent.ReadText("Texts/NamesList"));
+        var names = RandomNameUtils.Parse(Platform.Storage.EmbeddedText.Read(typeof(GameContent).Assembly, GameContent.NamesList));
         Assert.True(names.Count >= 200, $"only {names.Count} names");
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
     }
@@ -112,8 +112,9 @@ public class RandomNameUtilsTests
     [Fact]
     public void Names_are_drawn_from_the_list()
     {
+        GameContent.Register();
         RandomNameUtils.ResetCache();
-        var all = RandomNameUtils.Parse(GameContent.ReadText("Texts/NamesList")).ToHashSet();
+        var all = RandomNameUtils.Parse(Platform.Storage.EmbeddedText.Read(typeof(GameContent).Assembly, GameContent.NamesList)).ToHashSet();
         var drawn = Enumerable.Range(0, 300).Select(_ => RandomNameUtils.GetRandomName()).ToList();
         Assert.All(drawn, n => Assert.Contains(n, all));
         Assert.True(drawn.Distinct().Count() > 50);

@@ -1,4 +1,5 @@
 using Tidebite.Platform;
+using Tidebite.Platform.Storage;
 
 namespace Tidebite.Game.Tests.Core;
 
@@ -11,7 +12,8 @@ internal sealed class TempSaveFolder : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "tidebite-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        SaveFiles.Folder = Root;
+        SaveFiles.Folder = new DataFolder(Root);
+        GameContent.Register();
         Log.AddSink(LogSink);
     }
 
