@@ -10,12 +10,13 @@ public static class GameUtils
     public static Func<VaskGameConfigSO?> LoadConfigAsset { get; set; } = () => Resources.Load<VaskGameConfigSO>(VaskGameConfigSO.ResourceName);
 
     public static VaskGameConfig? LoadSDKSettings() =>
-        SaveFiles.Load(PrefsConfig.VASK_SETTINGS, SaveFormats.ReadVaskGameConfig, FromAuthored, out _);
+        SaveFiles.Load(PrefsConfig.VASK_SETTINGS, SaveFormats.ReadVaskGameConfig, ZeroSettings, out _);
 
     public static bool SaveSDKSettings(VaskGameConfig config) =>
         SaveFiles.Save(PrefsConfig.VASK_SETTINGS, SaveFormats.Write(new VaskGameConfig(config)));
 
-    private static VaskGameConfig FromAuthored()
+    /// <summary>The record's defaults overlaid with the authored asset when the game ships one.</summary>
+    internal static VaskGameConfig ZeroSettings()
     {
         var config = new VaskGameConfig();
         var asset = LoadConfigAsset();
