@@ -1,0 +1,25 @@
+namespace Tidebite.Game.Core;
+
+/// <summary>The authored quest catalogue the game ships with; ids are the ones game moments report.</summary>
+public static class QuestCatalog
+{
+    public static ListQuestData Default() => new()
+    {
+        dailyList =
+        [
+            Quest("D01", QuestData.QuestType.DAILY, "Bite 20 fish in the arena", 20, 500, QuestData.RewardType.COIN),
+            Quest("D02", QuestData.QuestType.DAILY, "Merge fish 10 times", 10, 400, QuestData.RewardType.COIN),
+            Quest("D03", QuestData.QuestType.DAILY, "Buy 3 fish in the shop", 3, 5, QuestData.RewardType.DIAMOND),
+        ],
+        mainList =
+        [
+            Quest("M01", QuestData.QuestType.MAIN, "Bite 100 fish", 100, 2000, QuestData.RewardType.COIN),
+            Quest("M02", QuestData.QuestType.MAIN, "Bite 500 fish", 500, 20, QuestData.RewardType.DIAMOND),
+            Quest("M03", QuestData.QuestType.MAIN, "Merge fish 50 times", 50, 3000, QuestData.RewardType.COIN),
+            Quest("M04", QuestData.QuestType.MAIN, "Reach merge level 10", 10, 30, QuestData.RewardType.DIAMOND),
+        ],
+    };
+
+    private static QuestData Quest(string id, QuestData.QuestType type, string description, int count, int reward, QuestData.RewardType rewardType) =>
+        new() { id = id, type = type, description = description, requestCount = count, reward = reward, rewardType = rewardType };
+}
