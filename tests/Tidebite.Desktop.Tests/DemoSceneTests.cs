@@ -30,6 +30,12 @@ public class DemoSceneTests
         Assert.True(spawner.Spawned > 40, $"spawned {spawner.Spawned}");
         Assert.True(spawner.Alive < spawner.Spawned, "no bubble ever popped");
         Assert.Equal(spawner.Alive, alive.Count);
+
+        // The drifting feeding ring is a trigger area: bubbles rising through it are counted on entry
+        // and leave again on their way to the surface.
+        var ring = loop.ActiveScene.FindComponent<Showcase.Demo.FeedingRing>()!;
+        Assert.True(ring.Caught > 0, "no bubble entered the ring");
+        Assert.InRange(ring.Inside, 0, ring.Caught - 1);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Tidebite.Platform;
 
 namespace Tidebite.Desktop.Showcase;
 
-/// <summary>The engine at work: layered sea, bubbles spawned and destroyed on a routine, drifting fish, a live counter.</summary>
+/// <summary>The engine at work: layered sea, bubbles spawned and destroyed on a routine, drifting fish, a tweened trigger area that counts the bubbles passing through it, a live counter.</summary>
 internal sealed class DemoScene : IShowcaseScene
 {
     public string Name => "demo";
@@ -40,6 +40,12 @@ internal sealed class DemoScene : IShowcaseScene
             d.SortingOrder = i;
         }
 
-        scene.CreateObject("Counter").AddComponent<CounterPanel>().Spawner = spawner;
+        var ring = scene.CreateObject("FeedingRing");
+        ring.Transform.Position = new Vector2(-1.1f, -0.8f);
+        var feeding = ring.AddComponent<FeedingRing>();
+
+        var counter = scene.CreateObject("Counter").AddComponent<CounterPanel>();
+        counter.Spawner = spawner;
+        counter.Ring = feeding;
     }
 }

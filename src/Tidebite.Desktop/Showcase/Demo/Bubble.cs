@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Platform;
+using Tidebite.Platform.Physics;
 using Tidebite.Platform.Rendering;
 
 namespace Tidebite.Desktop.Showcase.Demo;
@@ -14,13 +15,18 @@ internal sealed class Bubble : Renderer
     private float _phase;
     private float _age;
     private float _baseX;
+    private CircleCollider? _area;
 
     protected override void Init()
     {
         SortingLayer = 10;
         _phase = Rng.Range(0f, MathF.Tau);
         _baseX = Transform.Position.X;
+        _area = AddComponent<CircleCollider>();
     }
+
+    // The spawner sizes the bubble after it is built.
+    protected override void Setup() => _area!.Radius = Radius;
 
     protected override void Tick()
     {

@@ -9,9 +9,10 @@ namespace Tidebite.Desktop.Showcase.Demo;
 internal sealed class CounterPanel : Renderer
 {
     public BubbleSpawner? Spawner;
+    public FeedingRing? Ring;
 
-    private static readonly Rect Box = new(28, 28, 380, 142);
-    private int _shownAlive = -1, _shownSpawned = -1;
+    private static readonly Rect Box = new(28, 28, 470, 142);
+    private int _shownAlive = -1, _shownSpawned = -1, _shownCaught = -1;
     private string _line = "";
 
     protected override void Init()
@@ -22,13 +23,14 @@ internal sealed class CounterPanel : Renderer
 
     public override void Draw(DrawContext ctx)
     {
-        int alive = Spawner?.Alive ?? 0, spawned = Spawner?.Spawned ?? 0;
+        int alive = Spawner?.Alive ?? 0, spawned = Spawner?.Spawned ?? 0, caught = Ring?.Caught ?? 0;
         // Build the text only when a number changes, so steady frames allocate nothing.
-        if (alive != _shownAlive || spawned != _shownSpawned)
+        if (alive != _shownAlive || spawned != _shownSpawned || caught != _shownCaught)
         {
             _shownAlive = alive;
             _shownSpawned = spawned;
-            _line = string.Create(CultureInfo.InvariantCulture, $"Bubbles {alive}  ·  released {spawned}");
+            _shownCaught = caught;
+            _line = string.Create(CultureInfo.InvariantCulture, $"Bubbles {alive}  ·  released {spawned}  ·  ringed {caught}");
         }
 
         ctx.FillRoundedRect(new Rect(Box.X + 2, Box.Y + 8, Box.Width, Box.Height), 22, Color.Black.WithAlpha(0.32f));
