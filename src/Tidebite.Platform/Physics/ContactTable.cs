@@ -29,7 +29,7 @@ internal sealed class ContactTable
         public bool Enter;
     }
 
-    private readonly Dictionary<long, int> _index = new();
+    private readonly Dictionary<long, int> _index = new(PairKeyComparer.Instance);
     // Exits go out before enters; each list is sorted by its key list, which holds the pair keys.
     private readonly List<AreaEvent> _exits = new();
     private readonly List<long> _exitKeys = new();
@@ -146,4 +146,17 @@ internal sealed class ContactTable
         if (_high == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
         return _high++;
     }
+}
+
+/// <summary>
+/// Pair keys are two nearby registration numbers packed into a long; the default long hash folds
+/// the halves together and collides badly on them, so the bits are mixed first.
+/// </summary>
+internal sealed class PairKeyComparer : IEqualityComparer<long>
+{
+    public static readonly PairKeyComparer Instance = new();
+
+    public bool Equals(long x, long y) => x == y;
+
+    public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
 }
