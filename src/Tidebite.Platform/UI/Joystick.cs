@@ -13,15 +13,25 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IPointerUpHandler, 
 {
     private int _pointer = -1;
     private Vector2 _direction;
+    private int _frame = -1;
 
     public Joystick() => color = Color.White;
 
     /// <summary>Travel below this fraction of the radius reads as zero.</summary>
     public float deadZone { get; set; } = 0.05f;
 
-    public Vector2 Direction => _direction;
-    public float Horizontal => _direction.X;
-    public float Vertical => _direction.Y;
+    /// <summary>Read from the pointer on demand, so it is current whichever component asks first in a frame.</summary>
+    public Vector2 Direction
+    {
+        get
+        {
+            Refresh();
+            return _direction;
+        }
+    }
+
+    public float Horizontal => Direction.X;
+    public float Vertical => Direction.Y;
     public bool IsHeld => _pointer >= 0;
 
     public void OnPointerDown(PointerEventData e)
@@ -37,9 +47,12 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IPointerUpHandler, 
         _direction = Vector2.Zero;
     }
 
-    protected internal override void Tick()
+    private void Refresh()
     {
-        if (_pointer < 0) return;
+        if (_pointer < 0 || GameObject == null) return;
+        var input = Loop.Input();
+        if (_frame == input.Frame) return;
+        _frame = input.Frame;
         var p = UI.Pointer(_pointer);
         if (!p.IsPressed)
         {

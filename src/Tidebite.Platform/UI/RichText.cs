@@ -145,8 +145,8 @@ public static class RichText
     {
         tag = "";
         value = null;
-        body = body.Trim();
-        if (body.IsEmpty) return false;
+        // "a < b > c" is prose, not a tag.
+        if (body.IsEmpty || char.IsWhiteSpace(body[0]) || char.IsWhiteSpace(body[^1])) return false;
         int eq = body.IndexOf('=');
         var name = (eq >= 0 ? body[..eq] : body).Trim();
         foreach (char ch in name)
