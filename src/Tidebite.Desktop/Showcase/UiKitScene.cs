@@ -83,9 +83,9 @@ internal sealed class UiKitScene : IShowcaseScene
         UIKit.Label(panel, "musicText", "Music", new Vector2(150, 4), new Vector2(110, 40), 26).alignment = TextAlign.Right;
         UIKit.Toggle(panel, "musicToggle", true, new Vector2(262, 4));
 
-        var field = UIKit.Input(panel, "inputField", "Your name", new Vector2(-80, -74), new Vector2(420, 60));
+        var field = UIKit.Input(panel, "inputField", "Your name", new Vector2(-90, -74), new Vector2(380, 60));
         field.characterLimit = 16;
-        var energy = UIKit.Element(panel, "energyBar", new Vector2(230, -74), new Vector2(160, 30)).GameObject.AddComponent<Image>();
+        var energy = UIKit.Element(panel, "energyBar", new Vector2(250, -74), new Vector2(150, 30)).GameObject.AddComponent<Image>();
         energy.material.SetFloat("_Progress", 0.6f);
         energy.material.Painter = DrawEnergyBar;
 
@@ -104,16 +104,16 @@ internal sealed class UiKitScene : IShowcaseScene
 
     private static void BuildBoard(UICanvas canvas)
     {
-        var board = UIKit.Element(canvas, "MergeController", new Vector2(128, 40), new Vector2(200, 400), UIKit.Left);
-        var caption = UIKit.Label(board, "mergeText", "Drag to merge", new Vector2(0, 182), new Vector2(200, 32), 22);
+        var board = UIKit.Element(canvas, "MergeController", new Vector2(128, 100), new Vector2(200, 320), UIKit.Left);
+        var caption = UIKit.Label(board, "mergeText", "Drag to merge", new Vector2(0, 146), new Vector2(200, 32), 22);
         caption.color = UIStyle.MutedText;
         Color[] frames = [UIStyle.RarityCommon, UIStyle.RarityEpic];
         for (int i = 0; i < 2; i++)
         {
-            var cell = UIKit.Panel(board, $"slotLst[{i}]", new Vector2(0, 70 - i * 190), new Vector2(160, 160), UIStyle.Abyss);
+            var cell = UIKit.Panel(board, $"slotLst[{i}]", new Vector2(0, 70 - i * 150), new Vector2(130, 130), UIStyle.Abyss);
             cell.cornerRadius = 26;
-            var frame = UIKit.Element(cell, "frame", Vector2.Zero, new Vector2(150, 150)).GameObject.AddComponent<Image>();
-            frame.sprite = new DrawnSprite("frame", new Vector2(150, 150), (ctx, r, tint) =>
+            var frame = UIKit.Element(cell, "frame", Vector2.Zero, new Vector2(120, 120)).GameObject.AddComponent<Image>();
+            frame.sprite = new DrawnSprite("frame", new Vector2(120, 120), (ctx, r, tint) =>
             {
                 ctx.Ring(r.Center, r.Width * 0.5f - 6, r.Width * 0.5f, 0, 360, tint.WithAlpha(0.5f));
             });
@@ -122,14 +122,14 @@ internal sealed class UiKitScene : IShowcaseScene
             cell.gameObject.AddComponent<BoardCell>();
         }
         var first = board.GameObject.FindChild("slotLst[0]")!;
-        var token = UIKit.Element(first, "token", Vector2.Zero, new Vector2(120, 120)).GameObject.AddComponent<Image>();
+        var token = UIKit.Element(first, "token", Vector2.Zero, new Vector2(104, 104)).GameObject.AddComponent<Image>();
         token.sprite = new DrawnSprite("fish", new Vector2(120, 90), DrawFish);
         token.gameObject.AddComponent<BoardToken>();
     }
 
     private static void BuildQuests(UICanvas canvas)
     {
-        var list = UIKit.List(canvas, "questLst", new Vector2(-135, -10), new Vector2(230, 440), out var content, UIKit.Right);
+        var list = UIKit.List(canvas, "questLst", new Vector2(-135, 20), new Vector2(230, 380), out var content, UIKit.Right);
         string[] quests = ["Eat 20 fish", "Merge 5 times", "Win a match", "Spin the wheel", "Claim a gift", "Reach level 4", "Boost 30 s", "Watch the sea"];
         for (int i = 0; i < quests.Length; i++)
         {
@@ -145,11 +145,11 @@ internal sealed class UiKitScene : IShowcaseScene
     private static void BuildControls(UICanvas canvas)
     {
         UIKit.Joystick(canvas, "joystick", new Vector2(140, 130), 200, UIKit.BottomLeft);
-        var boost = UIKit.Button(canvas, "boostBtn", "", new Vector2(-120, 110), new Vector2(130, 130), UIStyle.Coral, anchor: UIKit.BottomRight);
+        var boost = UIKit.Button(canvas, "boostBtn", "", new Vector2(-115, 100), new Vector2(130, 130), UIStyle.Coral, anchor: UIKit.BottomRight);
         boost.cornerRadius = 65;
-        UIKit.Icon(boost, "icon", IconKind.Energy, new Vector2(0, 3), 72).raycastTarget = false;
+        UIKit.Icon(boost, "icon", IconKind.Energy, new Vector2(0, 3), 72);
         boost.gameObject.AddComponent<HoldButton>().action = GameAction.Boost;
-        var steer = UIKit.Label(canvas, "steerText", "", new Vector2(140, 250), new Vector2(240, 28), 20, UIKit.BottomLeft);
+        var steer = UIKit.Label(canvas, "steerText", "", new Vector2(140, 250), new Vector2(260, 28), 20, UIKit.BottomLeft);
         steer.color = UIStyle.MutedText;
         steer.gameObject.AddComponent<SteerReadout>();
     }

@@ -94,8 +94,7 @@ public static class UIKit
         float textLeft = 0f;
         if (icon is { } kind)
         {
-            var ic = Icon(button, "icon", kind, new Vector2(-size.X * 0.5f + iconSide * 0.5f + 14f, 2f), iconSide);
-            ic.raycastTarget = false;
+            Icon(button, "icon", kind, new Vector2(-size.X * 0.5f + iconSide * 0.5f + 14f, 2f), iconSide);
             textLeft = iconSide + 10f;
         }
         if (caption.Length > 0)
@@ -111,7 +110,7 @@ public static class UIKit
     {
         var rt = Element(parent, name, pos, new Vector2(side, side), anchor);
         var button = rt.GameObject.AddComponent<Button>();
-        Icon(button, "icon", icon, Vector2.Zero, side).raycastTarget = false;
+        Icon(button, "icon", icon, Vector2.Zero, side);
         return button;
     }
 
@@ -120,6 +119,8 @@ public static class UIKit
         var rt = Element(parent, name, pos, new Vector2(side, side), anchor);
         var img = rt.GameObject.AddComponent<Image>();
         img.sprite = new IconSprite(kind);
+        // Icons decorate; the button or panel under them takes the pointer.
+        img.raycastTarget = false;
         return img;
     }
 
@@ -130,6 +131,7 @@ public static class UIKit
         var bg = bar.GameObject.AddComponent<Image>();
         bg.shape = ImageShape.Pill;
         bg.color = UIStyle.Abyss.WithAlpha(0.78f);
+        bg.raycastTarget = false;
         Icon(bar, "icon", icon, new Vector2(-width * 0.5f + 26f, 0f), 54f);
         var label = Label(bar, "value", value, new Vector2(16f, 1f), new Vector2(width - 70f, 44f), 30f);
         label.Chunky(2.5f);
