@@ -41,9 +41,17 @@ public static class UIStyle
         var inner = r.Inflate(-2f);
         float ir = MathF.Max(0, radius - 2f);
         ctx.FillRoundedRectGradient(inner, ir, body.Shade(0.10f), body.Shade(-0.16f));
-        // The lighter top edge: a band of light fading down into the body.
-        var band = new Rect(inner.X + 2f, inner.Y + 1.5f, inner.Width - 4f, MathF.Min(inner.Height * 0.45f, 26f));
-        ctx.FillRoundedRectGradient(band, MathF.Max(0, ir - 2f), Color.White.WithAlpha(0.26f), Color.White.WithAlpha(0f));
+        // The lighter top edge: a band of light fading down into the body, kept inside the corners.
+        float bandH = MathF.Min(inner.Height * 0.45f, 26f);
+        if (ir * 2f >= inner.Height * 0.9f)
+        {
+            var c = new System.Numerics.Vector2(inner.Center.X, inner.Y + inner.Height * 0.24f);
+            ctx.FillEllipse(c, new System.Numerics.Vector2(MathF.Max(1f, inner.Width * 0.5f - ir * 0.45f), inner.Height * 0.14f), Color.White.WithAlpha(0.2f));
+            return;
+        }
+        float inset = 2f + MathF.Max(0f, ir - bandH) * 0.6f;
+        var band = new Rect(inner.X + inset, inner.Y + 1.5f, inner.Width - inset * 2f, bandH);
+        ctx.FillRoundedRectGradient(band, MathF.Min(MathF.Max(0, ir - 2f), bandH), Color.White.WithAlpha(0.26f), Color.White.WithAlpha(0f));
     }
 
     /// <summary>A button face: a darker lip under the body so it reads as something to press.</summary>
