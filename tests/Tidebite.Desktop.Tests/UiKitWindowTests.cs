@@ -21,8 +21,8 @@ public class UiKitWindowTests
         var work = GameProcess.NewTempFolder("uikit");
         var dumpPath = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(
-            ["--scene", "uikit", "--ui-dump", dumpPath, "--quit-after", "30",
-             "--screenshot", "uikit-start.png@1.5"], workDir: work);
+            ["--scene", "uikit", "--ui-dump", dumpPath, "--quit-after", "14",
+             "--screenshot", "uikit-start.png@1.5", "--screenshot", "uikit-after.png@13"], workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
 
         var dump = WaitForDump(dumpPath, d => Find(d, "playBtn") is { } b && b.GetProperty("interactable").GetBoolean());
@@ -51,11 +51,11 @@ public class UiKitWindowTests
 
         // Settled in the cell it was dropped on.
         dump = WaitForDump(dumpPath, d => Centre(Find(d, "token")!.Value) == (cx, cy));
-        Thread.Sleep(300);
-        Screenshot(window, Path.Combine(work, "uikit-after.png"));
-        game.Kill();
-        Assert.True(File.Exists(Path.Combine(work, "uikit-start.png")), "the start screenshot was taken");
-        Assert.Contains("uikit: token dropped on slotLst[1]", game.ReadLog());
+        var result = game.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        foreach (var shot in new[] { "uikit-start.png", "uikit-after.png" })
+            Assert.True(File.Exists(Path.Combine(work, shot)), shot + " was taken");
+        Assert.Contains("uikit: token dropped on slotLst[1]", result.LogText);
         CopyForReview(work);
     }
 
@@ -109,17 +109,6 @@ public class UiKitWindowTests
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         Assert.True(p.WaitForExit(10_000) && p.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + p.StandardError.ReadToEnd());
-    }
-
-    /// <summary>A picture of the window as it is now, through ImageMagick when it is there (for review only).</summary>
-    private static void Screenshot(string window, string path)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("import", $"-window {window} {path}") { UseShellExecute = false, RedirectStandardError = true });
-            p?.WaitForExit(10_000);
-        }
-        catch (System.ComponentModel.Win32Exception) { }
     }
 
     /// <summary>Keeps the screenshots where a reviewer can open them, when asked to.</summary>
