@@ -19,7 +19,7 @@ public sealed class Label : Graphic
     private string _text = "";
     private RichTextResult _parsed = RichText.Parse("");
     private readonly List<TextRun> _runs = new();
-    private (string Text, float Size, float W, float H, bool Wrap, bool Shrink, bool Rich) _laidOutFor;
+    private (string Text, float Size, float W, float H, bool Wrap, bool Shrink, bool Bold) _laidOutFor;
     private Rect _lastRect;
     private readonly List<(int First, int Count, float Width)> _lines = new();
     private float _drawSize;
@@ -95,7 +95,6 @@ public sealed class Label : Graphic
             foreach (var run in _runs)
             {
                 var p = origin + new Vector2(run.X, run.Y);
-                bool heavy = bold || run.Bold;
                 if (pass == 0)
                 {
                     var oc = outlineColor.Faded(color.A / 255f);
@@ -103,21 +102,21 @@ public sealed class Label : Graphic
                     for (int k = 0; k < 8; k++)
                     {
                         var d = MathUtil.FromAngle(k * 45f) * o;
-                        ctx.Text(run.Text, p + d, _drawSize, oc);
+                        ctx.Text(run.Text, p + d, _drawSize, oc, TextAlign.Left, WeightOf(run));
                     }
-                    if (heavy) ctx.Text(run.Text, p + new Vector2(o * 0.5f, o), _drawSize, oc);
+                    // A deeper edge below gives the figures their chunky, raised look.
+                    ctx.Text(run.Text, p + new Vector2(0, o * 1.6f), _drawSize, oc, TextAlign.Left, WeightOf(run));
                     continue;
                 }
                 var col = run.Color is { } rc ? rc.Faded(color.A / 255f) : color;
-                ctx.Text(run.Text, p, _drawSize, col);
-                if (heavy) ctx.Text(run.Text, p + new Vector2(MathF.Max(0.8f, _drawSize * 0.035f), 0), _drawSize, col);
+                ctx.Text(run.Text, p, _drawSize, col, TextAlign.Left, WeightOf(run));
             }
         }
     }
 
     private void Layout(DrawContext ctx, Rect rect)
     {
-        var key = (_parsed.Plain, fontSize, rect.Width, rect.Height, wrap, shrinkToFit, richText);
+        var key = (_parsed.Plain, fontSize, rect.Width, rect.Height, wrap, shrinkToFit, bold);
         if (key == _laidOutFor && _runs.Count > 0)
         {
             _lastRect = rect;
@@ -148,7 +147,7 @@ public sealed class Label : Graphic
         string plain = _parsed.Plain;
         float lineH = size * lineSpacing;
         float maxW = wrap ? MathF.Max(1f, rect.Width) : float.PositiveInfinity;
-        float space = ctx.MeasureText(" ", size).X;
+        float space = ctx.MeasureText(" ", size, bold ? FontWeight.Bold : FontWeight.Regular).X;
         _spaceWidth = MathF.Max(0.5f, space);
         var lines = _lines;
         lines.Clear();
@@ -187,7 +186,7 @@ public sealed class Label : Graphic
                 if (!IsWide(c))
                     while (j < end && plain[j] != ' ' && plain[j] != '\n' && !IsWide(plain[j])) j++;
                 string word = plain.Substring(i, j - i);
-                float ww = ctx.MeasureText(word, size).X;
+                float ww = ctx.MeasureText(word, size, span.Bold || bold ? FontWeight.Bold : FontWeight.Regular).X;
                 if (wrap && x > 0 && x + ww > maxW) EndLine();
                 _runs.Add(new TextRun(word, x, 0, ww, span.Color, span.Bold, span.Link));
                 x += ww;
@@ -250,6 +249,8 @@ public sealed class Label : Graphic
     }
 
     private float _spaceWidth = 8f;
+
+    private FontWeight WeightOf(TextRun run) => bold || run.Bold ? FontWeight.Bold : FontWeight.Regular;
 
     internal static bool IsWide(char c) =>
         c is >= '\u2e80' and <= '\u9fff' or >= '\uac00' and <= '\ud7af' or >= '\uf900' and <= '\ufaff' or >= '\uff00' and <= '\uffef' or >= '\u3000' and <= '\u303f';
