@@ -120,3 +120,18 @@ public class UiKitWindowTests
         foreach (var png in Directory.GetFiles(work, "*.png")) File.Copy(png, Path.Combine(dest, Path.GetFileName(png)), overwrite: true);
     }
 }
+
+public class RaylibInputTests
+{
+    [Fact]
+    public void Every_key_the_game_names_is_polled_from_its_own_raylib_key()
+    {
+        var map = Input.RaylibInput.Keys;
+        var mapped = map.Select(k => k.Key).ToHashSet();
+        for (var k = Platform.Input.Key.None + 1; k < Platform.Input.Key.Count; k++) Assert.Contains(k, mapped);
+        Assert.Equal(map.Count, map.Select(k => k.Raylib).Distinct().Count());
+        Assert.Contains((Platform.Input.Key.W, Raylib_cs.KeyboardKey.W), map);
+        Assert.Contains((Platform.Input.Key.D7, Raylib_cs.KeyboardKey.Seven), map);
+        Assert.Contains((Platform.Input.Key.F11, Raylib_cs.KeyboardKey.F11), map);
+    }
+}
