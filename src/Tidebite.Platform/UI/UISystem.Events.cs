@@ -31,9 +31,8 @@ public sealed partial class UISystem
             return;
         }
 
-        var hit = Raycast(s.Position, null, out var hitCanvas);
-        var mode = (data.pointerDrag?.GetComponentInParent<UICanvas>() ?? hitCanvas)?.ScaleMode ?? CanvasScaleMode.Letterbox;
-        var pos = WindowToCanvas(s.Position, mode);
+        var hit = Raycast(s.Position, null, out _);
+        var pos = WindowToCanvas(s.Position);
         data.delta = _tracked[slot] ? pos - data.position : Vector2.Zero;
         _tracked[slot] = true;
         data.position = pos;

@@ -84,24 +84,19 @@ public sealed partial class UISystem
         return s > 1e-4f && float.IsFinite(s) ? s : 1f;
     }
 
-    internal Vector2 CanvasSizeFor(CanvasScaleMode mode) =>
-        mode == CanvasScaleMode.Expand ? Window / FitScale() : new Vector2(UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
-
-    internal Matrix3x2 CanvasToWindowFor(CanvasScaleMode mode)
+    /// <summary>Canvas pixels to window pixels: the shell's root transform once it has drawn, else the same fit computed here.</summary>
+    public Matrix3x2 CanvasToWindowMatrix()
     {
-        float s = FitScale();
-        if (mode == CanvasScaleMode.Expand) return Matrix3x2.CreateScale(s);
-        // The shell's root transform is the truth for the letterboxed canvas once it has drawn.
         if (_drawnRoot is { } root) return root;
+        float s = FitScale();
         var w = Window;
         return Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation((w.X - UICanvas.ReferenceWidth * s) * 0.5f, (w.Y - UICanvas.ReferenceHeight * s) * 0.5f);
     }
 
-    public Vector2 WindowToCanvas(Vector2 window, CanvasScaleMode mode = CanvasScaleMode.Letterbox) =>
-        Matrix3x2.Invert(CanvasToWindowFor(mode), out var inv) ? Vector2.Transform(window, inv) : window;
+    public Vector2 WindowToCanvas(Vector2 window) =>
+        Matrix3x2.Invert(CanvasToWindowMatrix(), out var inv) ? Vector2.Transform(window, inv) : window;
 
-    public Vector2 CanvasToWindow(Vector2 canvas, CanvasScaleMode mode = CanvasScaleMode.Letterbox) =>
-        Vector2.Transform(canvas, CanvasToWindowFor(mode));
+    public Vector2 CanvasToWindow(Vector2 canvas) => Vector2.Transform(canvas, CanvasToWindowMatrix());
 
     // ---- drawing ----
 
@@ -115,7 +110,7 @@ public sealed partial class UISystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            ctx.Transform = canvas.ScaleMode == CanvasScaleMode.Expand ? CanvasToWindowFor(CanvasScaleMode.Expand) : root;
+            ctx.Transform = root;
             var size = canvas.Size;
             DrawNode(ctx, canvas.GameObject, new Rect(0, 0, size.X, size.Y), alpha);
         }
@@ -176,7 +171,7 @@ public sealed partial class UISystem
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            var p = WindowToCanvas(windowPoint, c.ScaleMode);
+            var p = WindowToCanvas(windowPoint);
             var size = c.Size;
             var hit = HitNode(c.GameObject, new Rect(0, 0, size.X, size.Y), Matrix3x2.Identity, p, exclude);
             if (hit != null)

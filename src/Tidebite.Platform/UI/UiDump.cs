@@ -109,7 +109,7 @@ public static class UiDump
 
     private static void CollectObjects(GameLoop loop, Scene scene, UISystem ui, List<Element> list)
     {
-        var world = loop.Camera.WorldToCanvas(new Vector2(UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)) * ui.CanvasToWindowFor(CanvasScaleMode.Letterbox);
+        var world = loop.Camera.WorldToCanvas(new Vector2(UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)) * ui.CanvasToWindowMatrix();
         var view = loop.Camera.ViewRect;
         foreach (var root in scene.Roots) CollectObject(root, "", world, view, list);
     }

@@ -12,18 +12,16 @@ public class LayoutTests
     }
 
     [Theory]
-    // window, mode, expected window rect of a 100×50 element pinned 20 px in from the top-right corner
-    [InlineData(1280, 720, CanvasScaleMode.Letterbox, 1160, 20, 100, 50)]
-    [InlineData(1920, 1080, CanvasScaleMode.Letterbox, 1740, 30, 150, 75)]
-    [InlineData(1280, 1024, CanvasScaleMode.Letterbox, 1160, 172, 100, 50)] // bars above and below
-    [InlineData(640, 720, CanvasScaleMode.Letterbox, 580, 190, 50, 25)]
-    [InlineData(1280, 1024, CanvasScaleMode.Expand, 1160, 20, 100, 50)] // the canvas grows taller
-    [InlineData(2560, 720, CanvasScaleMode.Expand, 2440, 20, 100, 50)]
-    [InlineData(1920, 1440, CanvasScaleMode.Expand, 1740, 30, 150, 75)]
-    public void Corner_anchored_element_follows_the_window(float w, float h, CanvasScaleMode mode, float x, float y, float rw, float rh)
+    // window, expected window rect of a 100×50 element pinned 20 px in from the canvas's top-right corner
+    [InlineData(1280, 720, 1160, 20, 100, 50)]
+    [InlineData(1920, 1080, 1740, 30, 150, 75)]
+    [InlineData(1280, 1024, 1160, 172, 100, 50)] // bars above and below
+    [InlineData(640, 720, 580, 190, 50, 25)]
+    [InlineData(2560, 720, 1800, 20, 100, 50)] // bars left and right
+    [InlineData(320, 180, 290, 5, 25, 12.5)]
+    public void Corner_anchored_element_follows_the_window(float w, float h, float x, float y, float rw, float rh)
     {
         var f = new UiFixture(w, h);
-        f.Canvas.ScaleMode = mode;
         var rt = UIKit.Element(f.Canvas, "badge", new Vector2(-20, -20), new Vector2(100, 50), UIKit.TopRight);
         rt.pivot = UIKit.TopRight;
         rt.GameObject.AddComponent<Image>();
