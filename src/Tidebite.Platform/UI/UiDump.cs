@@ -101,9 +101,9 @@ public static class UiDump
         if (go.GetComponent<Label>() is { } own) return own.PlainText;
         if (go.GetComponent<InputField>() is { } field) return field.text;
         if (go.GetComponent<Slider>() is { } slider) return slider.value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
-        if (go.GetComponent<Toggle>() is { } toggle && go.GetComponentInChildren<Label>() is not { } _) return toggle.isOn ? "on" : "off";
-        if (go.GetComponent<Button>() != null || go.GetComponent<Toggle>() != null)
-            return go.GetComponentInChildren<Label>()?.PlainText ?? "";
+        var caption = go.GetComponent<Button>() != null || go.GetComponent<Toggle>() != null ? go.GetComponentInChildren<Label>() : null;
+        if (caption != null) return caption.PlainText;
+        if (go.GetComponent<Toggle>() is { } toggle) return toggle.isOn ? "on" : "off";
         return "";
     }
 

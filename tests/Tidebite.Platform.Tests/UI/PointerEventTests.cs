@@ -146,3 +146,32 @@ public class PointerEventTests
         Assert.Empty(token.Journal);
     }
 }
+
+public class ScrollListTests
+{
+    [Fact]
+    public void Dragging_over_a_row_button_scrolls_instead_of_clicking_and_springs_back_at_the_end()
+    {
+        var f = new UiFixture();
+        var list = UIKit.List(f.Canvas, "questLst", Vector2.Zero, new Vector2(300, 300), out var content);
+        int clicks = 0;
+        for (int i = 0; i < 10; i++) UIKit.Button(content, $"row[{i}]", "Claim", Vector2.Zero, new Vector2(260, 80)).onClick.AddListener(() => clicks++);
+        f.Step(frames: 2);
+
+        f.Drag(new Vector2(640, 450), new Vector2(640, 300));
+        Assert.Equal(0, clicks);
+        float after = list.normalizedPosition;
+        Assert.InRange(after, 0.1f, 0.9f);
+
+        // Far past the end it follows at half speed, then settles exactly at the end.
+        f.Drag(new Vector2(640, 500), new Vector2(640, -900), steps: 20);
+        f.Step(frames: 60);
+        Assert.Equal(1f, list.normalizedPosition, 3);
+
+        f.MoveTo(640, 360);
+        f.Step(i => i.Wheel = 2f);
+        Assert.True(list.normalizedPosition < 1f);
+        f.Click(640, 360);
+        Assert.Equal(1, clicks);
+    }
+}
