@@ -22,7 +22,7 @@ public class UiKitWindowTests
         var dumpPath = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(
             ["--scene", "uikit", "--ui-dump", dumpPath, "--quit-after", "14",
-             "--screenshot", "uikit-start.png@1.5", "--screenshot", "uikit-after.png@13"], workDir: work);
+             "--screenshot", "uikit-early.png@1.5", "--screenshot", "uikit-after.png@13"], workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
 
         var dump = WaitForDump(dumpPath, d => Find(d, "playBtn") is { } b && b.GetProperty("interactable").GetBoolean());
@@ -53,7 +53,7 @@ public class UiKitWindowTests
         dump = WaitForDump(dumpPath, d => Centre(Find(d, "token")!.Value) == (cx, cy));
         var result = game.WaitForExit(TimeSpan.FromSeconds(30));
         Assert.True(result.ExitCode == 0, result.ToString());
-        foreach (var shot in new[] { "uikit-start.png", "uikit-after.png" })
+        foreach (var shot in new[] { "uikit-early.png", "uikit-after.png" })
             Assert.True(File.Exists(Path.Combine(work, shot)), shot + " was taken");
         Assert.Contains("uikit: token dropped on slotLst[1]", result.LogText);
         CopyForReview(work);
