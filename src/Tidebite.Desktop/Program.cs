@@ -59,6 +59,7 @@ internal static class Program
         }
         // Backends that need the window (audio, input, interface dumps) are started here and
         // join the frame through shell.BeforeUpdate and shell.AfterRender.
+        Input.InterfaceHooks.Attach(loop, shell.BeforeUpdate, shell.AfterRender, options.UiDumpPath);
         loop.Scenes.LoadScene(options.Scene);
         return shell.Run();
     }

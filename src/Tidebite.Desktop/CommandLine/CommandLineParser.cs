@@ -37,6 +37,8 @@ internal static class CommandLineParser
             (o, _) => Set(() => o.Stats = true)),
         new("--scene", "NAME", "open a developer scene instead of the game",
             (o, v) => { o.Scene = v; return v.Length == 0 ? "needs a scene name" : null; }),
+        new("--ui-dump", "PATH", "rewrite PATH every 0.25 s with a JSON list of the interface elements on screen",
+            (o, v) => { o.UiDumpPath = v; return v.Length == 0 ? "needs a file path" : null; }),
         new("--help", null, "show this help",
             (o, _) => Set(() => o.Help = true)),
     ];

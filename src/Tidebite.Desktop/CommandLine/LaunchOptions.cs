@@ -15,4 +15,5 @@ internal sealed class LaunchOptions
     public double? QuitAfterSeconds { get; set; }
     public bool Stats { get; set; }
     public string Scene { get; set; } = DefaultScene;
+    public string? UiDumpPath { get; set; }
 }

@@ -1,0 +1,18 @@
+using Tidebite.Platform.Rendering;
+
+namespace Tidebite.Platform.UI;
+
+/// <summary>Something the canvas draws in an element's rectangle, and that pointers can hit.</summary>
+public abstract class Graphic : UIBehaviour
+{
+    public Color color { get; set; } = Color.White;
+
+    /// <summary>Whether pointers stop here (and reach handlers on this object or its parents).</summary>
+    public bool raycastTarget { get; set; } = true;
+
+    /// <summary>Refines the rectangle test (a round knob); the point is in the same pixels as the rectangle.</summary>
+    protected internal virtual bool HitTest(System.Numerics.Vector2 point, Rect rect) => true;
+
+    /// <summary>Draws in the element's rectangle, in canvas pixels; the context carries the group alpha.</summary>
+    protected internal abstract void Draw(DrawContext ctx, Rect rect);
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Tidebite.Platform.Rendering;
+
+namespace Tidebite.Platform.UI;
+
+/// <summary>An on/off switch: a pill whose knob slides across, green when on.</summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    private bool _isOn;
+    private float _knob;
+
+    public UIEvent<bool> onValueChanged { get; } = new();
+
+    public Color onColor { get; set; } = UIStyle.Kelp;
+    public Color offColor { get; set; } = UIStyle.Disabled;
+
+    public bool isOn
+    {
+        get => _isOn;
+        set
+        {
+            if (_isOn == value) return;
+            _isOn = value;
+            onValueChanged.Invoke(value);
+        }
+    }
+
+    /// <summary>Sets the state without telling listeners (loading saved settings).</summary>
+    public void SetIsOnWithoutNotify(bool value)
+    {
+        _isOn = value;
+        _knob = value ? 1f : 0f;
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (IsInteractable()) isOn = !isOn;
+    }
+
+    protected internal override void Tick()
+    {
+        float target = _isOn ? 1f : 0f;
+        _knob = MathUtil.MoveTowards(_knob, target, Clock.UnscaledDeltaTime / 0.15f);
+    }
+
+    protected internal override void Draw(DrawContext ctx, Rect rect)
+    {
+        float t = _knob * _knob * (3f - 2f * _knob);
+        var body = Color.Lerp(offColor, onColor, t);
+        if (!IsInteractable()) body = Color.Lerp(body, UIStyle.Disabled, 0.7f);
+        float h = rect.Height;
+        ctx.FillRoundedRect(rect.Inflate(2f), h * 0.5f + 2f, UIStyle.Ink);
+        ctx.FillRoundedRectGradient(rect, h * 0.5f, body.Shade(-0.2f), body.Shade(0.08f));
+        float r = h * 0.5f - 3f;
+        var c = new Vector2(rect.X + h * 0.5f + (rect.Width - h) * t, rect.Center.Y);
+        ctx.FillCircle(c + new Vector2(0, 2), r, new Color(0, 8, 20, 70));
+        ctx.FillCircle(c, r, Color.White, Color.FromHex("#d5e4ee"));
+    }
+}

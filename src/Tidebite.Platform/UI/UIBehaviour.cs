@@ -1,0 +1,27 @@
+namespace Tidebite.Platform.UI;
+
+/// <summary>Base of the kit's components: reaches its rectangle, canvas and the loop's interface.</summary>
+public abstract class UIBehaviour : Component
+{
+    private RectTransform? _rect;
+
+    public RectTransform rectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    public GameObject gameObject => GameObject;
+
+    /// <summary>Shows or hides the element's object, as scripts written against panels expect.</summary>
+    public void SetActive(bool active) => GameObject.SetActive(active);
+
+    protected UISystem UI => Loop.UI();
+
+    /// <summary>The canvas this element draws on, if it is under one.</summary>
+    public UICanvas? Canvas
+    {
+        get
+        {
+            for (var o = GameObject; o != null; o = o.Parent)
+                if (o.GetComponent<UICanvas>() is { } c) return c;
+            return null;
+        }
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Tidebite.Platform.Input;
+using Tidebite.Platform.Rendering;
+
+namespace Tidebite.Platform.UI;
+
+/// <summary>
+/// The interface of one game loop: its canvases, their drawing after the world, hit tests in
+/// draw order and the pointer events of every pointer. The shell calls <see cref="ProcessInput"/>
+/// once a frame after polling the devices and before <see cref="GameLoop.Frame"/>.
+/// </summary>
+public sealed partial class UISystem
+{
+    /// <summary>Canvas pixels a pressed pointer must travel before a drag begins.</summary>
+    public const float DragThreshold = 8f;
+
+    private readonly GameLoop _loop;
+    private readonly List<UICanvas> _canvases = new();
+    private readonly Comparison<UICanvas> _order = (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.RegistrationSeq.CompareTo(b.RegistrationSeq);
+    private readonly PointerEventData[] _pointers = new PointerEventData[InputState.MaxPointers];
+    private readonly Vector2[] _lastWindowPos = new Vector2[InputState.MaxPointers];
+    private readonly bool[] _tracked = new bool[InputState.MaxPointers];
+    private bool _sorted = true;
+    private int _seq;
+    private Matrix3x2? _drawnRoot;
+
+    internal UISystem(GameLoop loop)
+    {
+        _loop = loop;
+        for (int i = 0; i < _pointers.Length; i++) _pointers[i] = new PointerEventData { pointerId = i };
+        loop.Rendering.ScreenOverlays.Add(Draw);
+    }
+
+    public GameLoop Loop => _loop;
+
+    /// <summary>The text field that has the keyboard, if any.</summary>
+    public InputField? FocusedField { get; private set; }
+
+    /// <summary>The state of a pointer slot (0 is the mouse).</summary>
+    public PointerEventData Pointer(int slot) => _pointers[slot];
+
+    /// <summary>Active canvases, lowest first.</summary>
+    public IReadOnlyList<UICanvas> Canvases
+    {
+        get
+        {
+            SortIfNeeded();
+            return _canvases;
+        }
+    }
+
+    internal void Register(UICanvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas.RegistrationSeq = _seq++;
+        _canvases.Add(canvas);
+        _sorted = false;
+    }
+
+    internal void Unregister(UICanvas canvas) => _canvases.Remove(canvas);
+
+    private void SortIfNeeded()
+    {
+        if (_sorted && IsOrdered()) return;
+        _canvases.Sort(_order);
+        _sorted = true;
+    }
+
+    private bool IsOrdered()
+    {
+        for (int i = 1; i < _canvases.Count; i++) if (_order(_canvases[i - 1], _canvases[i]) > 0) return false;
+        return true;
+    }
+
+    // ---- window mapping ----
+
+    private Vector2 Window => _loop.Input().WindowSize;
+
+    private float FitScale()
+    {
+        var w = Window;
+        float s = MathF.Min(w.X / UICanvas.ReferenceWidth, w.Y / UICanvas.ReferenceHeight);
+        return s > 1e-4f && float.IsFinite(s) ? s : 1f;
+    }
+
+    /// <summary>Canvas pixels to window pixels: the shell's root transform once it has drawn, else the same fit computed here.</summary>
+    public Matrix3x2 CanvasToWindowMatrix()
+    {
+        if (_drawnRoot is { } root) return root;
+        float s = FitScale();
+        var w = Window;
+        return Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation((w.X - UICanvas.ReferenceWidth * s) * 0.5f, (w.Y - UICanvas.ReferenceHeight * s) * 0.5f);
+    }
+
+    public Vector2 WindowToCanvas(Vector2 window) =>
+        Matrix3x2.Invert(CanvasToWindowMatrix(), out var inv) ? Vector2.Transform(window, inv) : window;
+
+    public Vector2 CanvasToWindow(Vector2 canvas) => Vector2.Transform(canvas, CanvasToWindowMatrix());
+
+    // ---- drawing ----
+
+    private void Draw(DrawContext ctx)
+    {
+        var root = ctx.Transform;
+        _drawnRoot = root;
+        SortIfNeeded();
+        float alpha = ctx.Alpha;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            ctx.Transform = root;
+            var size = canvas.Size;
+            DrawNode(ctx, canvas.GameObject, new Rect(0, 0, size.X, size.Y), alpha);
+        }
+        ctx.Transform = root;
+        ctx.Alpha = alpha;
+    }
+
+    private static void DrawNode(DrawContext ctx, GameObject go, Rect parentRect, float alpha)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroying) return;
+        var rt = go.GetComponent<RectTransform>();
+        var r = rt != null ? rt.Compute(parentRect) : parentRect;
+        bool clip = false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is CanvasGroup g && g.Enabled) alpha *= g.alpha;
+            else if (comps[i] is IClipRegion && comps[i].Enabled) clip = true;
+        }
+        if (alpha <= 0.002f) return;
+        bool pushed = false;
+        if (rt != null)
+        {
+            var m = rt.LocalMatrix(r);
+            if (!m.IsIdentity)
+            {
+                ctx.PushTransform(m);
+                pushed = true;
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.Enabled)
+            {
+                ctx.Alpha = alpha;
+                g.Draw(ctx, r);
+            }
+        }
+        if (clip) ctx.PushClip(r);
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(ctx, children[i], r, alpha);
+        if (clip) ctx.PopClip();
+        if (pushed) ctx.PopTransform();
+    }
+
+    // ---- hit testing ----
+
+    /// <summary>
+    /// The top object under a window point that stops pointers, in reverse draw order: higher
+    /// canvases first, later siblings before earlier ones, children before their parent.
+    /// </summary>
+    public GameObject? Raycast(Vector2 windowPoint, GameObject? exclude = null) => Raycast(windowPoint, exclude, out _);
+
+    public GameObject? Raycast(Vector2 windowPoint, GameObject? exclude, out UICanvas? canvas)
+    {
+        SortIfNeeded();
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            var p = WindowToCanvas(windowPoint);
+            var size = c.Size;
+            var hit = HitNode(c.GameObject, new Rect(0, 0, size.X, size.Y), Matrix3x2.Identity, p, exclude);
+            if (hit != null)
+            {
+                canvas = c;
+                return hit;
+            }
+        }
+        canvas = null;
+        return null;
+    }
+
+    private static GameObject? HitNode(GameObject go, Rect parentRect, Matrix3x2 parentToCanvas, Vector2 point, GameObject? exclude)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroying || go == exclude) return null;
+        var rt = go.GetComponent<RectTransform>();
+        var r = rt != null ? rt.Compute(parentRect) : parentRect;
+        var toCanvas = rt != null ? rt.LocalMatrix(r) * parentToCanvas : parentToCanvas;
+        bool clip = false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is CanvasGroup g && g.Enabled && !g.blocksRaycasts) return null;
+            if (comps[i] is IClipRegion && comps[i].Enabled) clip = true;
+        }
+        var local = Matrix3x2.Invert(toCanvas, out var inv) ? Vector2.Transform(point, inv) : new Vector2(float.NaN);
+        bool inside = r.Contains(local);
+        if (!clip || inside)
+        {
+            var children = go.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                var hit = HitNode(children[i], r, toCanvas, point, exclude);
+                if (hit != null) return hit;
+            }
+        }
+        if (!inside) return null;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.Enabled && g.raycastTarget && g.HitTest(local, r)) return go;
+        return null;
+    }
+
+    /// <summary>The first enabled component of type T on the object or its parents, up to its canvas.</summary>
+    public static T? FindHandler<T>(GameObject? from, out GameObject? owner) where T : class
+    {
+        for (var o = from; o != null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T t && comps[i].IsActiveAndEnabled)
+                {
+                    owner = o;
+                    return t;
+                }
+            }
+            if (o.GetComponent<UICanvas>() != null) break;
+        }
+        owner = null;
+        return null;
+    }
+
+    internal static bool IsSelfOrBelow(GameObject? candidate, GameObject ancestor)
+    {
+        for (var o = candidate; o != null; o = o.Parent) if (o == ancestor) return true;
+        return false;
+    }
+
+    // ---- focus ----
+
+    public void SetFocus(InputField? field)
+    {
+        if (FocusedField == field) return;
+        var old = FocusedField;
+        FocusedField = field;
+        old?.OnFocusChanged(false);
+        field?.OnFocusChanged(true);
+    }
+}

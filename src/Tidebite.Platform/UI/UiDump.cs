@@ -1,0 +1,192 @@
+using System.Numerics;
+using System.Text.Json;
+using Tidebite.Platform.Rendering;
+
+namespace Tidebite.Platform.UI;
+
+/// <summary>
+/// A snapshot of what is on screen for scripts and end-to-end tests: every visible interface
+/// element and named scene object, with its rectangle in window pixels and whether a click at its
+/// centre would reach it now.
+/// </summary>
+public static class UiDump
+{
+    public readonly record struct Element(string Name, string Type, string Text, Rect Rect, bool Interactable);
+
+    /// <summary>Collects the elements in draw order (interface first, then scene objects).</summary>
+    public static List<Element> Collect(GameLoop loop)
+    {
+        var ui = loop.UI();
+        var list = new List<Element>();
+        var names = new List<string>();
+        foreach (var canvas in ui.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            var size = canvas.Size;
+            var toWindow = canvas.CanvasToWindow;
+            Walk(ui, canvas.GameObject, new Rect(0, 0, size.X, size.Y), Matrix3x2.Identity, 1f, toWindow, names, list, isRoot: true);
+        }
+        CollectObjects(loop, loop.Scenes.Active, ui, list);
+        CollectObjects(loop, loop.Scenes.Persistent, ui, list);
+        return list;
+    }
+
+    private static void Walk(UISystem ui, GameObject go, Rect parentRect, Matrix3x2 parentToCanvas, float alpha, Matrix3x2 toWindow,
+        List<string> names, List<Element> list, bool isRoot)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroying) return;
+        var rt = go.GetComponent<RectTransform>();
+        var r = rt != null ? rt.Compute(parentRect) : parentRect;
+        var toCanvas = rt != null ? rt.LocalMatrix(r) * parentToCanvas : parentToCanvas;
+        foreach (var c in go.Components)
+            if (c is CanvasGroup g && g.Enabled) alpha *= g.alpha;
+        if (alpha <= 0.01f) return;
+        names.Add(go.Name);
+        var type = isRoot ? null : TypeOf(go);
+        if (type != null)
+        {
+            var m = toCanvas * toWindow;
+            var bounds = Bounds(r, m);
+            if (bounds.Width > 0 && bounds.Height > 0)
+            {
+                var hit = ui.Raycast(bounds.Center);
+                bool reach = hit != null && UISystem.IsSelfOrBelow(hit, go);
+                if (reach && go.GetComponent<Selectable>() is { } sel && !sel.IsInteractable()) reach = false;
+                list.Add(new Element(string.Join('/', names), type, TextOf(go), bounds, reach));
+            }
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) Walk(ui, children[i], r, toCanvas, alpha, toWindow, names, list, isRoot: false);
+        names.RemoveAt(names.Count - 1);
+    }
+
+    private static Rect Bounds(Rect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(r.Min, m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(r.Max, m);
+        var d = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    private static string? TypeOf(GameObject go)
+    {
+        string? best = null;
+        int rank = 99;
+        foreach (var c in go.Components)
+        {
+            if (!c.Enabled) continue;
+            var (t, k) = c switch
+            {
+                Button => ("Button", 0),
+                Toggle => ("Toggle", 1),
+                Slider => ("Slider", 2),
+                InputField => ("Input", 3),
+                ScrollList => ("List", 4),
+                Label => ("Label", 5),
+                Image or Joystick => ("Image", 6),
+                _ => (null, 99),
+            };
+            if (t != null && k < rank)
+            {
+                best = t;
+                rank = k;
+            }
+        }
+        return best;
+    }
+
+    private static string TextOf(GameObject go)
+    {
+        if (go.GetComponent<Label>() is { } own) return own.PlainText;
+        if (go.GetComponent<InputField>() is { } field) return field.text;
+        if (go.GetComponent<Slider>() is { } slider) return slider.value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+        var caption = go.GetComponent<Button>() != null || go.GetComponent<Toggle>() != null ? go.GetComponentInChildren<Label>() : null;
+        if (caption != null) return caption.PlainText;
+        if (go.GetComponent<Toggle>() is { } toggle) return toggle.isOn ? "on" : "off";
+        return "";
+    }
+
+    private static void CollectObjects(GameLoop loop, Scene scene, UISystem ui, List<Element> list)
+    {
+        var world = loop.Camera.WorldToCanvas(new Vector2(UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)) * ui.CanvasToWindowMatrix();
+        var view = loop.Camera.ViewRect;
+        foreach (var root in scene.Roots) CollectObject(root, "", world, view, list);
+    }
+
+    private static void CollectObject(GameObject go, string prefix, Matrix3x2 world, Rect view, List<Element> list)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroying) return;
+        if (go.GetComponent<UICanvas>() != null || go.GetComponent<RectTransform>() != null) return;
+        string name = prefix.Length == 0 ? go.Name : prefix + "/" + go.Name;
+        Rect? bounds = null;
+        bool hasRenderer = false;
+        foreach (var c in go.Components)
+        {
+            if (c is not Renderer r || !r.IsActiveAndEnabled || r.Space != RenderSpace.World) continue;
+            hasRenderer = true;
+            if (!r.Visible || r.WorldBounds is not { } b || !view.Overlaps(b)) continue;
+            var w = Bounds(b, world);
+            bounds = bounds is { } acc ? Rect.FromMinMax(Vector2.Min(acc.Min, w.Min), Vector2.Max(acc.Max, w.Max)) : w;
+        }
+        if (bounds is { } rect) list.Add(new Element(name, "Object", "", rect, false));
+        else if (!hasRenderer)
+        {
+            var p = Vector2.Transform(go.Transform.Position, world);
+            list.Add(new Element(name, "Object", "", new Rect(p.X, p.Y, 0, 0), false));
+        }
+        foreach (var child in go.Children) CollectObject(child, name, world, view, list);
+    }
+
+    /// <summary>The dump as one JSON object.</summary>
+    public static byte[] ToJson(GameLoop loop, double wallSeconds)
+    {
+        using var ms = new MemoryStream(4096);
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("time", Math.Round(wallSeconds, 3));
+            w.WriteString("scene", loop.ActiveScene.Name);
+            w.WriteStartArray("elements");
+            foreach (var e in Collect(loop))
+            {
+                w.WriteStartObject();
+                w.WriteString("name", e.Name);
+                w.WriteString("type", e.Type);
+                w.WriteString("text", e.Text);
+                w.WriteStartArray("rect");
+                w.WriteNumberValue(MathF.Round(e.Rect.X, 1));
+                w.WriteNumberValue(MathF.Round(e.Rect.Y, 1));
+                w.WriteNumberValue(MathF.Round(e.Rect.Width, 1));
+                w.WriteNumberValue(MathF.Round(e.Rect.Height, 1));
+                w.WriteEndArray();
+                w.WriteBoolean("interactable", e.Interactable);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>
+    /// Finds an element of a parsed dump by its full name, by a trailing part of its path
+    /// ("panel/claimBtn"), or by its last segment alone when that is unique.
+    /// </summary>
+    public static JsonElement? Find(JsonElement dump, string name)
+    {
+        JsonElement? suffixHit = null;
+        int suffixCount = 0;
+        foreach (var e in dump.GetProperty("elements").EnumerateArray())
+        {
+            var n = e.GetProperty("name").GetString() ?? "";
+            if (n == name) return e;
+            if (n.EndsWith("/" + name, StringComparison.Ordinal))
+            {
+                suffixHit = e;
+                suffixCount++;
+            }
+        }
+        return suffixCount == 1 ? suffixHit : null;
+    }
+}
