@@ -16,7 +16,7 @@ public class AdsController : Component
     public bool isShowingNormalAd;
 
     /// <summary>Seconds until the stand-in calls itself initialised.</summary>
-    public float initializeDelay = 0.6f;
+    public float initializeDelay = 2.5f;
 
     public static AdsController? Instance =>
         _instance is { GameObject: { IsDestroyed: false } go } && go.Scene.Loop == GameLoop.Current ? _instance : null;

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Tidebite.Game.Services;
+using Tidebite.Platform;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Core;
+
+/// <summary>
+/// The application's scenes: start-up (splash and the long-lived managers), and until their own
+/// screens exist, simple home and arena screens that already lead from one to the other.
+/// </summary>
+public static class GameScenes
+{
+    public const string StartupSceneName = "Startup";
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(StartupSceneName, BuildStartup);
+        if (!scenes.IsRegistered(SplashController.HomeSceneName)) scenes.Register(SplashController.HomeSceneName, BuildHomePlaceholder);
+        if (!scenes.IsRegistered(GameManager.GameplaySceneName)) scenes.Register(GameManager.GameplaySceneName, BuildArenaPlaceholder);
+    }
+
+    public static void BuildStartup(Scene scene)
+    {
+        GameContent.Register();
+        if (GameManager.Instance == null) BuildManagers(scene);
+
+        var canvas = UIKit.Canvas(scene, "SplashCanvas");
+        UIKit.Fill(canvas.GameObject, "Water").GameObject.AddComponent<SeaBackdrop>();
+        UIKit.Label(canvas, "Title", "Tidebite", new Vector2(0, 120), new Vector2(900, 150), 120f).Chunky(6f);
+        var tagline = UIKit.Label(canvas, "Tagline", "Bite, grow and rule the reef", new Vector2(0, 30), new Vector2(900, 50), 32f);
+        tagline.color = UIStyle.Caustic;
+
+        var barBack = UIKit.Panel(canvas, "BarFrame", new Vector2(0, -170), new Vector2(680, 58), UIStyle.Ink.WithAlpha(0.85f));
+        barBack.raycastTarget = false;
+        var slider = UIKit.Element(barBack, "Bar", Vector2.Zero, new Vector2(640, 26)).GameObject.AddComponent<Slider>();
+        slider.showHandle = false;
+        slider.interactable = false;
+        slider.fillColor = UIStyle.Gold;
+        slider.trackColor = UIStyle.Abyss;
+        slider.SetValueWithoutNotify(0f);
+        var percent = UIKit.Label(canvas, "Percent", "0%", new Vector2(0, -225), new Vector2(300, 48), 34f).Chunky(3f);
+
+        var splash = scene.CreateObject("CanvasSplashController").AddComponent<CanvasSplashController>();
+        splash.loadingFillImage = slider;
+        splash.progressText = percent;
+        scene.CreateObject("SplashController").AddComponent<SplashController>();
+    }
+
+    private static void BuildManagers(Scene scene)
+    {
+        var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        gm.isDontDestroyOnLoad = true;
+        var ads = scene.CreateObject("AdsController");
+        ads.AddComponent<AdsController>();
+        ads.KeepAcrossScenes();
+        scene.CreateObject("AppOpenAdManager").AddComponent<AppOpenAdManager>().isDontDestroyOnLoad = true;
+        scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>().isDontDestroyOnLoad = true;
+        BuildLoadingCanvas(scene);
+        BuildTransitionOverlay(scene);
+    }
+
+    private static void BuildLoadingCanvas(Scene scene)
+    {
+        var canvas = UIKit.Canvas(scene, "LoadingCanvas", sortingOrder: 90);
+        var holder = UIKit.Fill(canvas.GameObject, "Holder");
+        var group = holder.GameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        UIKit.Scrim(holder);
+        var pill = UIKit.Panel(holder, "Pill", new Vector2(0, 0), new Vector2(340, 92), UIStyle.Deep);
+        var text = UIKit.Label(pill, "Text", "Loading", new Vector2(-120, 0), new Vector2(240, 60), 36f, UIKit.Center).Chunky(3f);
+        text.alignment = Platform.Rendering.TextAlign.Left;
+        text.rectTransform.pivot = new Vector2(0f, 0.5f);
+        holder.GameObject.SetActive(false);
+
+        var loading = canvas.GameObject.AddComponent<LoadingCanvas>();
+        loading.holder = group;
+        loading.loadingText = text;
+        loading.isDontDestroyOnLoad = true;
+    }
+
+    private static void BuildTransitionOverlay(Scene scene)
+    {
+        var canvas = UIKit.Canvas(scene, "ScreenTransition", sortingOrder: 95);
+        var overlay = UIKit.Fill(canvas.GameObject, "Overlay");
+        var group = overlay.GameObject.AddComponent<CanvasGroup>();
+        var iris = overlay.GameObject.AddComponent<IrisOverlay>();
+        iris.color = UIStyle.Abyss;
+        var mask = UIKit.Element(overlay, "Mask", Vector2.Zero, new Vector2(1300, 1300));
+        iris.mask = mask;
+        // Open and see-through until someone closes it.
+        group.alpha = 0f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
+
+        var manager = canvas.GameObject.AddComponent<ScreenTransitionManager>();
+        manager.canvasGroup = group;
+        manager.currentMask = mask;
+        manager.isDontDestroyOnLoad = true;
+    }
+
+    public static void BuildHomePlaceholder(Scene scene)
+    {
+        var canvas = PlaceholderScreen(scene, "Home", "The merge board opens here soon");
+        var gm = GameManager.Instance;
+        string coins = gm?.userData != null ? CustomLib.ToMoney(gm.userData._currentCoin) : "0";
+        var coinPanel = UIKit.Panel(canvas, "Coins", new Vector2(150, -60), new Vector2(240, 64), UIStyle.Ink.WithAlpha(0.8f), UIKit.TopLeft);
+        UIKit.Icon(coinPanel, "Coin", IconKind.Coin, new Vector2(-82, 0), 44f);
+        UIKit.Label(coinPanel, "Amount", coins, new Vector2(24, 0), new Vector2(160, 50), 34f).Chunky(3f).color = UIStyle.Gold;
+        AdsController.Instance?.HideBanner();
+
+        var play = UIKit.Button(canvas, "Play", "PLAY", new Vector2(0, -170), new Vector2(300, 96), UIStyle.Kelp);
+        play.onClick.AddListener(() =>
+        {
+            GameManager.Instance?.LoadGamePlayScene();
+            LoadingCanvas.Instance?.Loading();
+        });
+    }
+
+    public static void BuildArenaPlaceholder(Scene scene)
+    {
+        var canvas = PlaceholderScreen(scene, "Arena", "The match is being built; head back home for now");
+        var home = UIKit.Button(canvas, "Home", "HOME", new Vector2(0, -170), new Vector2(300, 96), UIStyle.Coral);
+        home.onClick.AddListener(() =>
+        {
+            GameManager.Instance?.ShowInterAds("");
+            scene.Loop.Scenes.LoadSceneAsync(SplashController.HomeSceneName);
+            CustomLib.ResetOfflineTime(DateTime.Now);
+            LoadingCanvas.Instance?.Loading();
+        });
+    }
+
+    private static UICanvas PlaceholderScreen(Scene scene, string title, string note)
+    {
+        var canvas = UIKit.Canvas(scene, title + "Canvas");
+        UIKit.Fill(canvas.GameObject, "Water").GameObject.AddComponent<SeaBackdrop>();
+        UIKit.Label(canvas, "Title", title, new Vector2(0, 110), new Vector2(900, 130), 96f).Chunky(5f);
+        UIKit.Label(canvas, "Note", note, new Vector2(0, 20), new Vector2(1000, 50), 30f).color = UIStyle.Caustic;
+        return canvas;
+    }
+}
