@@ -224,3 +224,53 @@ public sealed class OverlayTests
         Assert.Equal((0f, false, false), (group.alpha, group.interactable, group.blocksRaycasts));
     }
 }
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class SceneFlowTests : IDisposable
+{
+    private readonly TempSaveFolder _dir = new();
+    private readonly Prefs _previousPrefs = Prefs.Current;
+
+    public SceneFlowTests() => Prefs.Current = Prefs.CreateInMemory();
+
+    public void Dispose()
+    {
+        Prefs.Current = _previousPrefs;
+        _dir.Dispose();
+    }
+
+    [Fact]
+    public void A_player_goes_from_start_up_to_home_to_the_arena_and_back()
+    {
+        var loop = new GameLoop();
+        GameScenes.Register(loop.Scenes);
+        loop.Scenes.LoadScene(GameScenes.StartupSceneName);
+        RunUntil(loop, "HomeScene", 15f);
+        var manager = GameManager.Instance!;
+        Assert.NotNull(manager.userData);
+
+        Click(loop, "Play");
+        Assert.True(LoadingCanvas.Instance!.holder!.GameObject.ActiveSelf);
+        RunUntil(loop, "GameplayScene", 2f);
+        loop.RunFor(0.5f);
+        Assert.False(LoadingCanvas.Instance!.holder!.GameObject.ActiveSelf); // hidden once the arena loaded
+
+        Click(loop, "Home");
+        RunUntil(loop, "HomeScene", 2f);
+        Assert.Same(manager, GameManager.Instance);
+        Assert.True(Prefs.Current.HasKey("LastOffline"));
+    }
+
+    private static void RunUntil(GameLoop loop, string scene, float seconds)
+    {
+        for (int i = 0; i < seconds * 60 && loop.ActiveScene.Name != scene; i++) loop.Frame(1f / 60f);
+        Assert.Equal(scene, loop.ActiveScene.Name);
+    }
+
+    private static void Click(GameLoop loop, string buttonName)
+    {
+        var buttons = new List<Button>();
+        loop.ActiveScene.FindComponents(buttons);
+        buttons.Single(b => b.GameObject.Name == buttonName).onClick.Invoke();
+    }
+}
