@@ -38,9 +38,8 @@ public class SeaBackdrop : Graphic
         for (int i = 0; i < 22; i++)
         {
             // Each bubble rises on its own period and wobbles a little; positions come from its index.
-            float seed = i * 12.9898f;
             float period = 7f + (i * 37 % 11) * 0.6f;
-            float phase = (t / period + (seed % 1f)) % 1f;
+            float phase = (t / period + i * 0.381966f) % 1f;
             float x = rect.X + rect.Width * ((i * 0.6180339f) % 1f) + MathF.Sin(t * 1.3f + i) * 8f;
             float y = rect.YMax + 20f - phase * (rect.Height + 40f);
             float r = 3f + (i * 7 % 5) * 1.6f;
