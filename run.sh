@@ -4,7 +4,11 @@
 # standard error; standard output is the game's alone.
 set -euo pipefail
 exec 3>&1 1>&2
+# Paths on the command line (screenshots, --data-dir, save files) are the caller's, so the game
+# runs from the caller's folder; only the build happens in the repository.
+CALLER_DIR="$PWD"
 cd "$(dirname "${BASH_SOURCE[0]}")"
+REPO_DIR="$PWD"
 
 PLAY_PACKAGES=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6
   libxinerama1 libxrandr2 libxrender1 libxxf86vm1 fontconfig fonts-dejavu-core fonts-droid-fallback)
@@ -62,4 +66,5 @@ if ! "$DOTNET" build src/Tidebite.Desktop/Tidebite.Desktop.csproj -c Release --n
 fi
 rm -f "$BUILD_LOG"
 
-exec "$DOTNET" src/Tidebite.Desktop/bin/Release/net10.0/Tidebite.dll "$@" 1>&3 3>&-
+cd "$CALLER_DIR"
+exec "$DOTNET" "$REPO_DIR/src/Tidebite.Desktop/bin/Release/net10.0/Tidebite.dll" "$@" 1>&3 3>&-

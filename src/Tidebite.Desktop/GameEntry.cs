@@ -1,7 +1,6 @@
 using Tidebite.Desktop.Showcase;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
-using Tidebite.Platform.Storage;
 
 namespace Tidebite.Desktop;
 
@@ -12,15 +11,8 @@ internal sealed class GameEntry : IShowcaseScene
 
     public void Build(Scene scene)
     {
-        if (!SaveFiles.HasFolder)
-        {
-            // The stored settings know the session's data folder once the shell has opened it.
-            string root = Prefs.Current.FilePath is { } prefsFile ? Path.GetDirectoryName(prefsFile)! : Platform.Storage.DataFolder.DefaultRoot();
-            var folder = new Platform.Storage.DataFolder(root);
-            SaveFiles.Folder = folder;
-            if (Prefs.Current.FilePath == null) Prefs.Current = new Prefs(folder);
-        }
+        // The start-up scene is the first real scene; this entry only points the loop at it.
         GameScenes.Register(scene.Loop.Scenes);
-        GameScenes.BuildStartup(scene);
+        scene.Loop.Scenes.LoadScene(GameScenes.StartupSceneName);
     }
 }

@@ -49,6 +49,7 @@ internal sealed class Startup : IDisposable
         }
 
         Prefs.Current = new Prefs(folder);
+        Game.Core.SaveFiles.Folder = folder;
 
         int seed = options.Seed ?? Environment.TickCount;
         Rng.Seed(seed);

@@ -6,11 +6,11 @@ public class CommandLineTests
 {
     public static TheoryData<string[], string> Accepted => new()
     {
-        { [], "scene=demo window=1280x720 seed= quit= stats=False full=False shots=0 data=" },
-        { ["--seed", "42", "--stats"], "scene=demo window=1280x720 seed=42 quit= stats=True full=False shots=0 data=" },
-        { ["--seed=-7", "--window", "800x600", "--fullscreen"], "scene=demo window=800x600 seed=-7 quit= stats=False full=True shots=0 data=" },
+        { [], "scene=game window=1280x720 seed= quit= stats=False full=False shots=0 data=" },
+        { ["--seed", "42", "--stats"], "scene=game window=1280x720 seed=42 quit= stats=True full=False shots=0 data=" },
+        { ["--seed=-7", "--window", "800x600", "--fullscreen"], "scene=game window=800x600 seed=-7 quit= stats=False full=True shots=0 data=" },
         { ["--quit-after", "2.5", "--scene", "fish", "--data-dir", "/tmp/x"], "scene=fish window=1280x720 seed= quit=2.5 stats=False full=False shots=0 data=/tmp/x" },
-        { ["--screenshot", "a.png@1", "--screenshot=dir/b.PNG@0.5"], "scene=demo window=1280x720 seed= quit= stats=False full=False shots=2 data=" },
+        { ["--screenshot", "a.png@1", "--screenshot=dir/b.PNG@0.5"], "scene=game window=1280x720 seed= quit= stats=False full=False shots=2 data=" },
     };
 
     [Theory]

@@ -31,6 +31,8 @@ internal static class Xdo
     public static void Click(string window, int x, int y, int button = 1)
     {
         Check(Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        // A real pointer arrives before it presses; the game sees the move a frame ahead of the press.
+        Thread.Sleep(Hold);
         Check(Run("mousedown", button.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Thread.Sleep(Hold);
         Check(Run("mouseup", button.ToString(System.Globalization.CultureInfo.InvariantCulture)));

@@ -3,7 +3,7 @@ namespace Tidebite.Desktop.CommandLine;
 /// <summary>What the command line asked for; filled in by <see cref="CommandLineParser"/>.</summary>
 internal sealed class LaunchOptions
 {
-    public const string DefaultScene = "demo";
+    public const string DefaultScene = "game";
 
     public bool Help { get; set; }
     public string? DataDir { get; set; }

@@ -77,17 +77,18 @@ internal sealed class RaylibInput
         {
             // Nothing may stay held down while another window has the keyboard.
             s.ReleaseAll();
-            s.SetMouse(Raylib.GetMousePosition(), false);
         }
         else
         {
             foreach (var (key, code) in KeyMap) s.SetKey(key, Raylib.IsKeyDown(code));
             for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
                 if (c is > 0 and <= char.MaxValue) s.TypeChar((char)c);
-            s.SetMouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
-            s.Wheel = Raylib.GetMouseWheelMove();
             PollGamepad(s);
         }
+        // The pointer only reaches the window it is over, and the click that brings a window to the
+        // front must count: without a window manager focus arrives a few frames after the press.
+        s.SetMouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        s.Wheel = Raylib.GetMouseWheelMove();
         _loop.UI().ProcessInput();
     }
 

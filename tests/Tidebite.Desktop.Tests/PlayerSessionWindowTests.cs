@@ -1,0 +1,49 @@
+using System.Text.Json;
+
+namespace Tidebite.Desktop.Tests;
+
+/// <summary>
+/// A player's session in the real window, from the splash to home, into the arena and back,
+/// with real clicks on elements found through --ui-dump. Each new screen extends this walk.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class PlayerSessionWindowTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+
+    [Fact]
+    public void Splash_fills_to_home_then_play_opens_the_arena_and_home_returns()
+    {
+        WindowCollection.RequireDisplay();
+        var work = GameProcess.NewTempFolder("session");
+        var data = Path.Combine(work, "data");
+        var dumpPath = Path.Combine(work, "ui.json");
+        using var game = GameProcess.Start(
+            ["--seed", "11", "--ui-dump", dumpPath, "--quit-after", "40",
+             "--screenshot", "splash-60.png@1.6", "--screenshot", "splash-80.png@4.2"],
+            dataDir: data, workDir: work);
+        var window = Xdo.FindWindow(game.Id, Wait);
+
+        var splash = UiDriver.WaitForDump(dumpPath, d => Scene(d) == "Startup", Wait);
+        Assert.Contains(Elements(splash), e => e.GetProperty("text").GetString()!.EndsWith('%'));
+
+        UiDriver.ClickWhenReady(window, dumpPath, "Play", Wait);
+        var arena = UiDriver.WaitForDump(dumpPath, d => Scene(d) == "GameplayScene", Wait);
+        Assert.DoesNotContain(Elements(arena), e => e.GetProperty("name").GetString()!.EndsWith("/Play"));
+
+        UiDriver.ClickWhenReady(window, dumpPath, "Home", Wait);
+        UiDriver.WaitForDump(dumpPath, d => Scene(d) == "HomeScene" && UiDriver.Find(d, "Play") != null, Wait);
+
+        game.Kill();
+        foreach (var shot in new[] { "splash-60.png", "splash-80.png" })
+            Assert.True(File.Exists(Path.Combine(work, shot)), shot + " was taken");
+        var log = File.ReadAllText(Path.Combine(data, "tidebite.log"));
+        Assert.Contains("scene HomeScene loaded", log);
+        Assert.Contains("scene GameplayScene loaded", log);
+        UiDriver.CopyForReview(work);
+    }
+
+    private static string? Scene(JsonElement dump) => dump.GetProperty("scene").GetString();
+
+    private static IEnumerable<JsonElement> Elements(JsonElement dump) => dump.GetProperty("elements").EnumerateArray();
+}
