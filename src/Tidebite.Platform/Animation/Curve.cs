@@ -3,7 +3,7 @@ namespace Tidebite.Platform.Animation;
 /// <summary>How a curve moves from one key to the next.</summary>
 public enum CurveEase : byte
 {
-    /// <summary>Eases out of and into each key (zero slope at the keys): sways and flaps.</summary>
+    /// <summary>Eases out of and into each key along half a cosine: keys at the turning points give a pure sway.</summary>
     Smooth,
     Linear,
     /// <summary>Holds the key's value until the next key.</summary>
@@ -12,6 +12,10 @@ public enum CurveEase : byte
     Out,
     /// <summary>Slow start, fast arrival.</summary>
     In,
+    /// <summary>A quarter sine from a crossing to a turning point (a sway that starts mid-swing).</summary>
+    SineOut,
+    /// <summary>A quarter sine from a turning point to a crossing.</summary>
+    SineIn,
 }
 
 /// <summary>A key of a curve: the value at a time, and the ease towards the next key.</summary>
@@ -46,7 +50,9 @@ public sealed class Curve
         float t = span <= 0f ? 1f : (time - a.Time) / span;
         t = a.Ease switch
         {
-            CurveEase.Smooth => t * t * (3f - 2f * t),
+            CurveEase.Smooth => 0.5f - 0.5f * MathF.Cos(MathF.PI * t),
+            CurveEase.SineOut => MathF.Sin(MathF.PI * 0.5f * t),
+            CurveEase.SineIn => 1f - MathF.Cos(MathF.PI * 0.5f * t),
             CurveEase.Step => 0f,
             CurveEase.Out => 1f - (1f - t) * (1f - t) * (1f - t),
             CurveEase.In => t * t * t,
