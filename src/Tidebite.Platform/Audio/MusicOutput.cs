@@ -123,7 +123,8 @@ public sealed class MusicOutput
         if (_fade is { } f && realDeltaSeconds > 0f)
         {
             f.Elapsed += realDeltaSeconds;
-            float t = MathUtil.Clamp01(f.Elapsed / f.Seconds);
+            // Frame times summed in floats fall a hair short of the whole; that counts as done.
+            float t = f.Elapsed >= f.Seconds - 1e-4f ? 1f : MathUtil.Clamp01(f.Elapsed / f.Seconds);
             SetVolume(f.From + (f.To - f.From) * t);
             if (t >= 1f)
             {

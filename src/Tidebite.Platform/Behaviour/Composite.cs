@@ -59,7 +59,7 @@ public sealed class Selector : Composite
 /// Ticks every unfinished child each tick: fails as soon as one fails (cutting the others short),
 /// succeeds once all have succeeded.
 /// </summary>
-public sealed class Parallel : Composite
+public sealed class ParallelTasks : Composite
 {
     private bool[] _done = Array.Empty<bool>();
 

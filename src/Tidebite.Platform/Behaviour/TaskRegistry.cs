@@ -11,7 +11,9 @@ public sealed class TaskRegistry
     {
         Register<Sequence>();
         Register<Selector>();
-        Register<Parallel>();
+        Register<ParallelTasks>();
+        // Its short name in data; in code it would clash with the framework's Parallel.
+        Register("Parallel", static () => new ParallelTasks());
         Register<Repeater>();
         Register<Inverter>();
     }
