@@ -25,12 +25,17 @@ public enum FilterMode : byte
 /// </summary>
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
 {
+    /// <summary>A struck sound: it rises, then dies away over the decay however short the note is held.</summary>
     public static Envelope Pluck(float attack, float decay) => new(attack, decay, 0f, 0.01f);
+
+    // A pluck has nothing to hold: its note lasts at least until the decay is over.
+    private float Gate(float gate) => Sustain <= 0f ? MathF.Max(gate, Attack + Decay) : gate;
 
     /// <summary>Level at a time since the voice started, for a voice held for <paramref name="gate"/> seconds.</summary>
     public float Level(float t, float gate)
     {
         if (t < 0f) return 0f;
+        gate = Gate(gate);
         float held = HeldLevel(MathF.Min(t, gate));
         if (t <= gate) return held;
         if (Release <= 0f) return 0f;
@@ -51,7 +56,7 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
         return Sustain + (1f - Sustain) * e;
     }
 
-    public float Length(float gate) => gate + MathF.Max(0f, Release);
+    public float Length(float gate) => Gate(gate) + MathF.Max(0f, Release);
 }
 
 /// <summary>
@@ -62,15 +67,22 @@ internal struct StateVariableFilter
 {
     private float _ic1;
     private float _ic2;
+    private float _cutoff, _resonance, _k, _a1, _a2, _a3;
 
     public float Process(float x, FilterMode mode, float cutoff, float resonance, int sampleRate)
     {
-        float fc = Math.Clamp(cutoff, 10f, sampleRate * 0.45f);
-        float g = MathF.Tan(MathF.PI * fc / sampleRate);
-        float k = 1f / MathF.Max(0.5f, resonance);
-        float a1 = 1f / (1f + g * (g + k));
-        float a2 = g * a1;
-        float a3 = g * a2;
+        if (cutoff != _cutoff || resonance != _resonance)
+        {
+            _cutoff = cutoff;
+            _resonance = resonance;
+            float fc = Math.Clamp(cutoff, 10f, sampleRate * 0.45f);
+            float g = MathF.Tan(MathF.PI * fc / sampleRate);
+            _k = 1f / MathF.Max(0.5f, resonance);
+            _a1 = 1f / (1f + g * (g + _k));
+            _a2 = g * _a1;
+            _a3 = g * _a2;
+        }
+        float k = _k, a1 = _a1, a2 = _a2, a3 = _a3;
         float v3 = x - _ic2;
         float v1 = a1 * _ic1 + a2 * v3;
         float v2 = _ic2 + a2 * _ic1 + a3 * v3;

@@ -86,6 +86,8 @@ public sealed class SynthSound
         var noise = new NoiseSource(v.Seed);
         double phase = 0;
         float dt = 1f / sr;
+        bool glides = f0 != f1, sweeps = c0 != c1;
+        float cut = c0;
         for (int i = 0; i < count; i++)
         {
             int at = start + i;
@@ -96,7 +98,7 @@ public sealed class SynthSound
             }
             float t = i * dt;
             float g = MathF.Min(1f, t / glide);
-            float freq = f0 * MathF.Pow(f1 / f0, g);
+            float freq = glides ? f0 * MathF.Pow(f1 / f0, g) : f0;
             if (v.VibratoDepth != 0f) freq *= MathF.Pow(2f, v.VibratoDepth * MathF.Sin(MathF.Tau * v.VibratoRate * t) / 12f);
             float inc = freq * dt;
             float p = (float)phase;
@@ -112,7 +114,8 @@ public sealed class SynthSound
             phase -= Math.Floor(phase);
             if (v.Filter != FilterMode.None)
             {
-                float cut = c0 * MathF.Pow(MathF.Max(c1, 1f) / MathF.Max(c0, 1f), g);
+                // A sweep moves slowly against the sample rate: its cutoff is refreshed every 32 samples.
+                if (sweeps && (i & 31) == 0) cut = c0 * MathF.Pow(MathF.Max(c1, 1f) / MathF.Max(c0, 1f), g);
                 s = filter.Process(s, v.Filter, cut, v.Resonance, sr);
             }
             float amp = v.Envelope.Level(t, v.Length) * v.Gain;
