@@ -19,8 +19,27 @@ public sealed class TrackEntry
     /// <summary>This entry's own speed; it multiplies with the state's speed.</summary>
     public float TimeScale { get; set; } = 1f;
 
-    /// <summary>Animation seconds played since the entry started (not wrapped).</summary>
-    public float TrackTime { get; internal set; }
+    /// <summary>
+    /// Animation seconds played since the entry started (not wrapped). Setting it jumps there
+    /// without raising the completions passed over (to start a school of fish out of step).
+    /// </summary>
+    public float TrackTime
+    {
+        get => _trackTime;
+        set
+        {
+            _trackTime = MathF.Max(0f, value);
+            CompletedCycles = CyclesAt(_trackTime);
+        }
+    }
+
+    private float _trackTime;
+
+    private int CyclesAt(float time)
+    {
+        float d = Animation.Duration;
+        return Loop ? (int)MathF.Floor(time / d) : time >= d ? 1 : 0;
+    }
 
     /// <summary>Where in the cycle the entry is: wrapped when looping, held at the end otherwise.</summary>
     public float AnimationTime
@@ -62,9 +81,8 @@ public sealed class TrackEntry
 
     internal void Advance(float delta)
     {
-        TrackTime += delta;
-        float d = Animation.Duration;
-        int cycles = Loop ? (int)MathF.Floor(TrackTime / d) : TrackTime >= d ? 1 : 0;
+        _trackTime += delta;
+        int cycles = CyclesAt(_trackTime);
         while (CompletedCycles < cycles)
         {
             CompletedCycles++;
