@@ -19,7 +19,7 @@ internal sealed class FishArt : ISkeletonArt
     private SkeletonData? _indexedFor;
     private int _tail, _bend, _pectoral, _dorsal, _jaw, _lunge, _bob;
 
-    public Rect LocalBounds => new(-0.72f, -0.55f, 1.42f, 1.1f);
+    public Rect LocalBounds => new(-0.75f, -0.55f, 1.55f, 1.1f);
 
     private readonly struct Paint(Color tint)
     {
@@ -238,10 +238,10 @@ internal sealed class FishArt : ISkeletonArt
             float x = MathUtil.LerpUnclamped(xa, xb, u);
             float lift = s.Dorsal switch
             {
-                FinShape.Sail => h * 2.2f * MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(u, 0.7f)), 0.9f) * (1f - 0.35f * u),
+                FinShape.Sail => h * 2.2f * MathF.Pow(Arch(MathF.PI * MathF.Pow(u, 0.7f)), 0.9f) * (1f - 0.35f * u),
                 FinShape.Spiny => h * 1.3f * MathF.Sin(MathF.PI * MathF.Pow(u, 0.8f)) * (i % 2 == 0 ? 1f : 0.55f),
                 FinShape.Blade => h * 1.9f * MathF.Pow(MathF.Max(0f, 1f - MathF.Abs(u - 0.55f) / 0.55f), 1.4f),
-                _ => h * MathF.Pow(MathF.Sin(MathF.PI * u), 0.7f),
+                _ => h * MathF.Pow(Arch(MathF.PI * u), 0.7f),
             };
             // Fins sweep back, more at their tips, and lean with the swim.
             float back = (0.35f + 0.12f * sway) * lift * (s.Dorsal == FinShape.Blade ? 1.4f : 1f);
@@ -275,7 +275,7 @@ internal sealed class FishArt : ISkeletonArt
             {
                 float u = 1f - i / 5f;
                 float x = MathUtil.LerpUnclamped(xa, xb, u);
-                float drop = h * MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(u, 0.8f)), 0.8f);
+                float drop = h * MathF.Pow(Arch(MathF.PI * MathF.Pow(u, 0.8f)), 0.8f);
                 pts[k++] = new Vector2(x - drop * 0.5f, YAt(bot, x) - drop);
             }
             var fin = pts[..k];
@@ -472,6 +472,9 @@ internal sealed class FishArt : ISkeletonArt
         ctx.FillPolygon(lid, paint[pal.Back.Shade(-0.2f)]);
         ctx.Line(lid[N] + new Vector2(-0.15f * r, 0.05f * r), lid[0] + new Vector2(0.12f * r, -0.04f * r), r * 0.22f, paint[pal.Outline]);
     }
+
+    // A sine hump that never dips below zero at its ends, where rounding would make a power of it NaN.
+    private static float Arch(float x) => MathF.Max(0f, MathF.Sin(x));
 
     private static Vector2 Bezier(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float t)
     {
