@@ -12,8 +12,13 @@ namespace Tidebite.Game.Presentation.Fish;
 /// </summary>
 internal sealed class FishArt : ISkeletonArt
 {
-    private const int Seg = 14;
-    private const int Side = Seg * 2 + 1;
+    private const int MaxSeg = 14;
+    private const int MaxSide = MaxSeg * 2 + 1;
+
+    // Points per curve, chosen per draw from the fish's size on screen: a token needs far fewer
+    // than a fish filling the window. Drawing happens on the main thread only.
+    private static int Seg = MaxSeg;
+    private static int Side => Seg * 2 + 1;
     private const float MaxJawDegrees = 34f;
 
     private SkeletonData? _indexedFor;
@@ -49,8 +54,11 @@ internal sealed class FishArt : ISkeletonArt
         var peakTop = new Vector2(xp, d);
         var peakBelly = new Vector2(xp - 0.04f, -db);
 
-        Span<Vector2> top = stackalloc Vector2[Side];
-        Span<Vector2> bot = stackalloc Vector2[Side];
+        Seg = Math.Clamp((int)MathF.Round(MathF.Sqrt(ctx.Scale) * 0.9f), 6, MaxSeg);
+        Span<Vector2> topAll = stackalloc Vector2[MaxSide];
+        Span<Vector2> botAll = stackalloc Vector2[MaxSide];
+        var top = topAll[..Side];
+        var bot = botAll[..Side];
         Profile(top, nose, peakTop, new Vector2(xt, s.Peduncle), s.Bluntness);
         Profile(bot, nose, peakBelly, new Vector2(xt, -s.Peduncle), s.Bluntness * 0.8f);
 
@@ -81,7 +89,7 @@ internal sealed class FishArt : ISkeletonArt
         DrawTail(ctx, s, paint, tailRoot, tailFrame, tailDeg, tailLen);
 
         // ---- body ----
-        Span<Vector2> body = stackalloc Vector2[Side * 2 + 1];
+        Span<Vector2> body = stackalloc Vector2[MaxSide * 2 + 1];
         int n = 0;
         for (int i = Side - 1; i >= 0; i--) body[n++] = top[i];
         body[n++] = hinge;
@@ -144,7 +152,7 @@ internal sealed class FishArt : ISkeletonArt
     private static void DrawTail(DrawContext ctx, FishSkin s, Paint paint, Vector2 root, float frameDeg, float swingDeg, float len)
     {
         float spread = 0.2f * s.TailSize, p = s.Peduncle;
-        Span<Vector2> pts = stackalloc Vector2[Seg * 4 + 1];
+        Span<Vector2> pts = stackalloc Vector2[MaxSeg * 4 + 1];
         int n = 0;
         void Arc(Span<Vector2> into, ref int k, Vector2 a, Vector2 b, Vector2 c, Vector2 e)
         {
@@ -302,7 +310,7 @@ internal sealed class FishArt : ISkeletonArt
     {
         var pal = s.Palette;
         float l = 0.15f * s.PectoralSize;
-        Span<Vector2> pts = stackalloc Vector2[Seg * 2 + 1];
+        Span<Vector2> pts = stackalloc Vector2[MaxSeg * 2 + 1];
         int n = 0;
         var a = new Vector2(0f, 0.022f);
         var tip = new Vector2(-l, -0.02f);
@@ -310,9 +318,10 @@ internal sealed class FishArt : ISkeletonArt
         for (int i = 0; i < Seg; i++) pts[n++] = Bezier(a, new(-0.35f * l, 0.06f), new(-0.85f * l, 0.03f), tip, (float)i / Seg);
         for (int i = 0; i <= Seg; i++) pts[n++] = Bezier(tip, new(-0.7f * l, -0.05f), new(-0.2f * l, -0.035f), b, (float)i / Seg);
         ctx.PushTransform(Matrix3x2.CreateRotation((angleDeg - 18f) * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(root));
-        ctx.FillPolygon(pts, paint[pal.Fin, 0.95f], paint[pal.FinTip, 0.8f], new Vector2(-0.2f * l, 0f));
+        var fin = pts[..n];
+        ctx.FillPolygon(fin, paint[pal.Fin, 0.95f], paint[pal.FinTip, 0.8f], new Vector2(-0.2f * l, 0f));
         ctx.Line(new Vector2(-0.05f * l, 0.004f), new Vector2(-0.8f * l, 0.004f), 0.006f, paint[pal.Outline, 0.3f]);
-        ctx.Polyline(pts, 0.009f * s.OutlineWeight, paint[pal.Outline, 0.8f], closed: true);
+        ctx.Polyline(fin, 0.009f * s.OutlineWeight, paint[pal.Outline, 0.8f], closed: true);
         ctx.PopTransform();
     }
 
