@@ -37,6 +37,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the default output; a machine without one gets a device that stays silent.</summary>
     public static RaylibAudioDevice Open()
     {
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) Log.Warning("no audio device could be opened; the game runs without sound");

@@ -54,7 +54,7 @@ internal sealed class FishArt : ISkeletonArt
         var peakTop = new Vector2(xp, d);
         var peakBelly = new Vector2(xp - 0.04f, -db);
 
-        Seg = Math.Clamp((int)MathF.Round(MathF.Sqrt(ctx.Scale) * 0.9f), 6, MaxSeg);
+        Seg = Math.Clamp((int)MathF.Round(MathF.Sqrt(ctx.Scale) * 0.75f), 6, MaxSeg);
         Span<Vector2> topAll = stackalloc Vector2[MaxSide];
         Span<Vector2> botAll = stackalloc Vector2[MaxSide];
         var top = topAll[..Side];
@@ -89,12 +89,16 @@ internal sealed class FishArt : ISkeletonArt
         DrawTail(ctx, s, paint, tailRoot, tailFrame, tailDeg, tailLen);
 
         // ---- body ----
-        Span<Vector2> body = stackalloc Vector2[MaxSide * 2 + 1];
+        Span<Vector2> bodyAll = stackalloc Vector2[MaxSide * 2 + 1];
         int n = 0;
-        for (int i = Side - 1; i >= 0; i--) body[n++] = top[i];
-        body[n++] = hinge;
-        for (int i = 0; i < Side; i++) body[n++] = bot[i];
+        for (int i = Side - 1; i >= 0; i--) bodyAll[n++] = top[i];
+        bodyAll[n++] = hinge;
+        for (int i = 0; i < Side; i++) bodyAll[n++] = bot[i];
+        var body = bodyAll[..n];
         var center = new Vector2(xp - 0.02f, (d - db) * 0.3f);
+        float ow = s.OutlineWeight;
+        // The outline is a rim: the shape grown by the line's width, filled behind the shape.
+        Rim(ctx, body, 0.012f * ow, paint[pal.Outline, 0.95f], center);
         ctx.FillPolygonGradient(body, center, paint[pal.Back.Shade(-0.12f)], paint[pal.Belly], -db, d * 0.95f);
 
         DrawPattern(ctx, s, paint, top, bot, xt, hinge.X);
@@ -103,9 +107,8 @@ internal sealed class FishArt : ISkeletonArt
         DrawGill(ctx, s, paint, top, bot, MathF.Min(hinge.X - 0.07f, eye.X - eyeR * 1.7f));
         if (theta > 0.5f * MathUtil.Deg2Rad) DrawMouth(ctx, s, paint, top[0], hinge, bot[0], theta);
 
-        float ow = s.OutlineWeight;
-        ctx.Polyline(body, 0.032f * ow, paint[pal.Outline, 0.28f], closed: true);
-        ctx.Polyline(body, 0.013f * ow, paint[pal.Outline, 0.9f], closed: true);
+        // The soft halo only shows on a fish drawn large; small ones are crisp enough without it.
+        if (ctx.Scale >= 110f) ctx.Polyline(body, 0.032f * ow, paint[pal.Outline, 0.28f], closed: true);
 
         // ---- over the body ----
         DrawPectoral(ctx, s, paint, new Vector2(hinge.X - 0.1f, -0.28f * d), pectoral);
@@ -217,11 +220,11 @@ internal sealed class FishArt : ISkeletonArt
 
         var pal = s.Palette;
         ctx.PushTransform(Matrix3x2.CreateRotation(frameDeg * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(root));
+        Rim(ctx, fin, 0.01f * s.OutlineWeight, paint[pal.Outline, 0.85f], new Vector2(-0.15f * len, 0f));
         ctx.FillPolygon(fin, paint[pal.Fin.Shade(-0.08f)], paint[pal.FinTip, 0.92f], new Vector2(-0.15f * len, 0f));
         // Rays fanning from the root give the fin its texture.
-        for (int i = 2; i < fin.Length - 2; i += 4)
+        for (int i = 2; i < fin.Length - 2; i += ctx.Scale >= 70f ? 4 : 8)
             ctx.Line(new Vector2(-0.04f * len, 0f), Vector2.Lerp(new Vector2(-0.04f * len, 0f), fin[i], 0.9f), 0.006f, paint[pal.Outline, 0.22f]);
-        ctx.Polyline(fin, 0.011f * s.OutlineWeight, paint[pal.Outline, 0.8f], closed: true);
         ctx.PopTransform();
     }
 
@@ -258,11 +261,11 @@ internal sealed class FishArt : ISkeletonArt
         var fin = pts[..k];
         var pal = s.Palette;
         var mid = new Vector2((xa + xb) * 0.5f, YAt(top, (xa + xb) * 0.5f));
+        Rim(ctx, fin, 0.01f * s.OutlineWeight, paint[pal.Outline, 0.85f], mid);
         ctx.FillPolygon(fin, paint[pal.Fin.Shade(-0.1f)], paint[pal.FinTip, 0.9f], mid);
         if (s.Dorsal == FinShape.Spiny)
             for (int e = N + 1; e < k; e += 2)
                 ctx.Line(pts[e - N - 1], fin[e], 0.007f, paint[pal.Outline, 0.45f]);
-        ctx.Polyline(fin, 0.011f * s.OutlineWeight, paint[pal.Outline, 0.8f], closed: true);
     }
 
     private static void DrawLowerFins(DrawContext ctx, FishSkin s, Paint paint, ReadOnlySpan<Vector2> bot, float xt, float xp)
@@ -287,8 +290,9 @@ internal sealed class FishArt : ISkeletonArt
                 pts[k++] = new Vector2(x - drop * 0.5f, YAt(bot, x) - drop);
             }
             var fin = pts[..k];
-            ctx.FillPolygon(fin, paint[pal.Fin.Shade(-0.05f)], paint[pal.FinTip, 0.9f], new Vector2((xa + xb) * 0.5f, YAt(bot, (xa + xb) * 0.5f)));
-            ctx.Polyline(fin, 0.01f * s.OutlineWeight, paint[pal.Outline, 0.75f], closed: true);
+            var mid = new Vector2((xa + xb) * 0.5f, YAt(bot, (xa + xb) * 0.5f));
+            Rim(ctx, fin, 0.009f * s.OutlineWeight, paint[pal.Outline, 0.8f], mid);
+            ctx.FillPolygon(fin, paint[pal.Fin.Shade(-0.05f)], paint[pal.FinTip, 0.9f], mid);
         }
         // Pelvic fin under the belly, a small swept blade.
         {
@@ -301,8 +305,8 @@ internal sealed class FishArt : ISkeletonArt
             pts[3] = root + new Vector2(-0.55f * l, -0.3f * l);
             pts[4] = root + new Vector2(-0.03f, 0f);
             var fin = pts[..5];
+            Rim(ctx, fin, 0.008f * s.OutlineWeight, paint[pal.Outline, 0.8f], root);
             ctx.FillPolygon(fin, paint[pal.Fin], paint[pal.FinTip, 0.9f], root);
-            ctx.Polyline(fin, 0.009f * s.OutlineWeight, paint[pal.Outline, 0.75f], closed: true);
         }
     }
 
@@ -368,8 +372,8 @@ internal sealed class FishArt : ISkeletonArt
                     float lo = YAt(bot, x) + r * 1.2f, hi = YAt(top, x) - r * 1.2f;
                     if (hi <= lo) continue;
                     var c = new Vector2(x, MathUtil.LerpUnclamped(lo, hi, 0.15f + 0.8f * v));
-                    if (s.PatternEdged) ctx.FillEllipse(c, new Vector2(r + 0.01f, r * 0.85f + 0.01f), paint[pal.Outline, 0.8f]);
-                    ctx.FillEllipse(c, new Vector2(r, r * 0.85f), paint[pal.Pattern, 0.8f]);
+                    if (s.PatternEdged) Disc(ctx, c, new Vector2(r + 0.01f, r * 0.85f + 0.01f), paint[pal.Outline, 0.8f], paint[pal.Outline, 0.8f]);
+                    Disc(ctx, c, new Vector2(r, r * 0.85f), paint[pal.Pattern, 0.8f], paint[pal.Pattern, 0.8f]);
                 }
                 break;
             }
@@ -461,13 +465,17 @@ internal sealed class FishArt : ISkeletonArt
     private static void DrawEye(DrawContext ctx, FishSkin s, Paint paint, Vector2 e, float r)
     {
         var pal = s.Palette;
-        ctx.FillCircle(e, r * 1.16f, paint[pal.Outline, 0.95f]);
-        ctx.FillCircle(e, r, paint[Color.White], paint[Color.FromHex("#cfe6f2")]);
+        var ring = paint[pal.Outline, 0.95f];
+        Disc(ctx, e, new Vector2(r * 1.16f), ring, ring);
+        Disc(ctx, e, new Vector2(r), paint[Color.White], paint[Color.FromHex("#cfe6f2")]);
         var iris = e + new Vector2(0.2f * r, -0.04f * r);
-        ctx.FillCircle(iris, r * 0.64f, paint[pal.Iris.Shade(0.25f)], paint[pal.Iris]);
-        ctx.FillCircle(iris + new Vector2(0.05f * r, 0f), r * 0.36f, paint[Color.FromHex("#0a0f16")]);
-        ctx.FillCircle(iris + new Vector2(-0.17f * r, 0.24f * r), r * 0.2f, paint[Color.White, 0.95f]);
-        ctx.FillCircle(iris + new Vector2(0.24f * r, -0.2f * r), r * 0.08f, paint[Color.White, 0.8f]);
+        Disc(ctx, iris, new Vector2(r * 0.64f), paint[pal.Iris.Shade(0.25f)], paint[pal.Iris]);
+        var pupil = paint[Color.FromHex("#0a0f16")];
+        Disc(ctx, iris + new Vector2(0.05f * r, 0f), new Vector2(r * 0.36f), pupil, pupil);
+        var glint = paint[Color.White, 0.95f];
+        Disc(ctx, iris + new Vector2(-0.17f * r, 0.24f * r), new Vector2(r * 0.2f), glint, glint);
+        glint = paint[Color.White, 0.8f];
+        Disc(ctx, iris + new Vector2(0.24f * r, -0.2f * r), new Vector2(r * 0.08f), glint, glint);
         if (!s.Fierce) return;
         // A lid slanting down towards the snout cuts the top of the eye: the look of a hunter.
         const int N = 10;
@@ -480,6 +488,55 @@ internal sealed class FishArt : ISkeletonArt
         }
         ctx.FillPolygon(lid, paint[pal.Back.Shade(-0.2f)]);
         ctx.Line(lid[N] + new Vector2(-0.15f * r, 0.05f * r), lid[0] + new Vector2(0.12f * r, -0.04f * r), r * 0.22f, paint[pal.Outline]);
+    }
+
+    // Grows a closed outline outwards by a width along its corner normals and fills it: half the
+    // triangles of a stroked line, and a fish is mostly outline.
+    private static void Rim(DrawContext ctx, ReadOnlySpan<Vector2> pts, float width, Color color, Vector2 center)
+    {
+        int n = pts.Length;
+        if (n < 3) return;
+        float area = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        float side = area >= 0f ? 1f : -1f; // outward is right of travel for a counter-clockwise outline
+        Span<Vector2> grown = stackalloc Vector2[Math.Min(n, 256)];
+        n = grown.Length;
+        for (int i = 0; i < n; i++)
+        {
+            var p = pts[i];
+            var dIn = MathUtil.NormalizedOrZero(p - pts[(i - 1 + n) % n]);
+            var dOut = MathUtil.NormalizedOrZero(pts[(i + 1) % n] - p);
+            if (dIn == Vector2.Zero) dIn = dOut;
+            if (dOut == Vector2.Zero) dOut = dIn;
+            var nIn = new Vector2(dIn.Y, -dIn.X) * side;
+            var nOut = new Vector2(dOut.Y, -dOut.X) * side;
+            var miter = MathUtil.NormalizedOrZero(nIn + nOut);
+            if (miter == Vector2.Zero) miter = nIn;
+            float dot = Vector2.Dot(miter, nIn);
+            // Sharp tips (fin points, the mouth) would spike: the mitre is capped at twice the width.
+            grown[i] = p + miter * (width / MathF.Max(0.5f, dot));
+        }
+        ctx.FillPolygon(grown, color, color, center);
+    }
+
+    // Round shapes with as many sides as their size on screen needs: a spot a few pixels wide
+    // reads as round with six.
+    private static void Disc(DrawContext ctx, Vector2 c, Vector2 radii, Color inner, Color outer)
+    {
+        float px = MathF.Max(radii.X, radii.Y) * ctx.Scale;
+        int n = Math.Clamp((int)(MathF.Sqrt(MathF.Max(px, 1f)) * 2.6f), 6, 40);
+        Span<Vector2> pts = stackalloc Vector2[40];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            pts[i] = c + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
+        }
+        ctx.FillPolygon(pts[..n], inner, outer, c);
     }
 
     // A sine hump that never dips below zero at its ends, where rounding would make a power of it NaN.
