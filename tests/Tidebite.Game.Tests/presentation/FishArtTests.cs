@@ -145,11 +145,15 @@ public class FishArtTests
     {
         var sink = new VertexSink();
         var (skel, state) = Posed(FishSkins.Koi.Name, FishRig.Idle, 0.3f);
-        Draw(sink, skel, 1f);
+        // Detail follows the size on screen, the shape does not.
+        Draw(sink, skel, 120f);
         var small = sink.Bounds();
-        Draw(sink, skel, 250f);
+        int smallVertices = sink.Count;
+        Draw(sink, skel, 600f);
         var big = sink.Bounds();
-        Assert.Equal(small.Width * 250f, big.Width, big.Width * 0.01f);
+        Assert.Equal(small.Width * 5f, big.Width, big.Width * 0.02f);
+        Assert.Equal(small.Height * 5f, big.Height, big.Height * 0.02f);
+        Assert.True(sink.Count > smallVertices, "a fish drawn large gets smoother curves");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
