@@ -28,6 +28,10 @@ public sealed class FishSchoolScene : IShowcaseScene
         {
             scene.CreateObject("sea").AttachComponent(new SeaBackdrop { SortingLayer = -10 });
             scene.CreateObject("floor").AttachComponent(new SeaFloor { SortingLayer = -5 });
+            // Every fish sorts between these two, so their timestamps bracket the school's drawing.
+            var timing = new SchoolTimer();
+            scene.CreateObject("timer-start").AttachComponent(new TimerMark(timing, start: true) { SortingLayer = -4 });
+            scene.CreateObject("timer-end").AttachComponent(new TimerMark(timing, start: false) { SortingLayer = 1 });
             var skins = FishSkins.All;
             for (int i = 0; i < SchoolSize; i++)
             {
@@ -89,6 +93,38 @@ public sealed class FishSchoolScene : IShowcaseScene
             case Role.Hurt: go.AttachComponent(new HurtFlash()); break;
         }
         return go;
+    }
+
+    /// <summary>Times the drawing of the school and logs the median once, after two seconds of frames.</summary>
+    internal sealed class SchoolTimer
+    {
+        private readonly List<double> _ms = new(256);
+        private long _start;
+        private bool _reported;
+
+        public void Start() => _start = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        public void Stop()
+        {
+            if (_reported) return;
+            _ms.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_start).TotalMilliseconds);
+            if (_ms.Count < 120) return;
+            _ms.Sort();
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"fish: drawing {SchoolSize + 1} fish took a median {_ms[_ms.Count / 2]:0.00} ms a frame (slowest {_ms[^1]:0.00} ms) over {_ms.Count} frames"));
+            _reported = true;
+        }
+    }
+
+    internal sealed class TimerMark(SchoolTimer timer, bool start) : Renderer
+    {
+        public override void Draw(DrawContext ctx)
+        {
+            // Hand rlgl's pending batch to the GPU on both sides, so the time is the school's alone.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            if (start) timer.Start();
+            else timer.Stop();
+        }
     }
 
     /// <summary>Swims along a lazy wave, faces its way, tilts with its climb, wraps at the view's edges.</summary>
