@@ -47,6 +47,7 @@ public sealed class FishSchoolScene : IShowcaseScene
 
             var board = scene.CreateObject("tokens");
             board.AttachComponent(new TokenRow { Space = RenderSpace.Screen, SortingLayer = 10 });
+            board.AttachComponent(new TokenChips { Space = RenderSpace.Screen, SortingLayer = 12 });
             for (int i = 0; i < 4; i++)
             {
                 var t = scene.CreateObject($"token{i}", board);
@@ -312,6 +313,7 @@ public sealed class FishSchoolScene : IShowcaseScene
         public const float X0 = 440f, Step = 140f, Y = 640f;
         private static readonly string[] Frames = ["#3f8cff", "#a45bff", "#ffc23c", "#ff4a4a"];
 
+
         public override void Draw(DrawContext ctx)
         {
             for (int i = 0; i < Frames.Length; i++)
@@ -321,8 +323,22 @@ public sealed class FishSchoolScene : IShowcaseScene
                 ctx.FillRoundedRect(Rect.FromCenter(c + new Vector2(0, 5), new Vector2(124, 112)), 20, Color.Black.WithAlpha(0.3f));
                 ctx.FillRoundedRect(Rect.FromCenter(c, new Vector2(124, 112)), 20, frame);
                 ctx.FillRoundedRectGradient(Rect.FromCenter(c, new Vector2(112, 100)), 15, Color.FromHex("#1d6e98"), Color.FromHex("#0b3558"));
-                ctx.FillRoundedRect(Rect.FromCenter(c + new Vector2(-40, -38), new Vector2(38, 24)), 10, frame.Shade(-0.3f));
-                ctx.Text(i == 3 ? "?" : $"{i + 2}", c + new Vector2(-40, -49), 20, Color.White, TextAlign.Center);
+            }
+        }
+    }
+
+    /// <summary>The level chips, above the token fish so a long tail never hides the number.</summary>
+    internal sealed class TokenChips : Renderer
+    {
+        private static readonly string[] Frames = ["#3f8cff", "#a45bff", "#ffc23c", "#ff4a4a"];
+
+        public override void Draw(DrawContext ctx)
+        {
+            for (int i = 0; i < Frames.Length; i++)
+            {
+                var c = new Vector2(TokenRow.X0 + i * TokenRow.Step, TokenRow.Y) + new Vector2(-40, -38);
+                ctx.FillRoundedRect(Rect.FromCenter(c, new Vector2(38, 24)), 10, Color.FromHex(Frames[i]).Shade(-0.3f));
+                ctx.Text(i == 3 ? "?" : $"{i + 2}", c + new Vector2(0, -11), 20, Color.White, TextAlign.Center);
             }
         }
     }

@@ -16,8 +16,9 @@ internal sealed class FishArt : ISkeletonArt
     private const int MaxSide = MaxSeg * 2 + 1;
 
     // Points per curve, chosen per draw from the fish's size on screen: a token needs far fewer
-    // than a fish filling the window. Drawing happens on the main thread only.
-    private static int Seg = MaxSeg;
+    // than a fish filling the window. Set at the start of every draw, on the drawing thread.
+    [ThreadStatic]
+    private static int Seg;
     private static int Side => Seg * 2 + 1;
     private const float MaxJawDegrees = 34f;
 
