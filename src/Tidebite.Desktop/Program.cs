@@ -1,7 +1,9 @@
+using Tidebite.Desktop.Audio;
 using Tidebite.Desktop.CommandLine;
 using Tidebite.Desktop.Shell;
 using Tidebite.Desktop.Showcase;
 using Tidebite.Platform;
+using Tidebite.Platform.Audio;
 
 namespace Tidebite.Desktop;
 
@@ -60,6 +62,8 @@ internal static class Program
         // Backends that need the window (audio, input, interface dumps) are started here and
         // join the frame through shell.BeforeUpdate and shell.AfterRender.
         Input.InterfaceHooks.Attach(loop, shell.BeforeUpdate, shell.AfterRender, options.UiDumpPath);
+        using var audio = new AudioSystem(RaylibAudioDevice.Open());
+        shell.AfterRender.Add(() => audio.Update(loop.Clock.UnscaledDeltaTime));
         loop.Scenes.LoadScene(options.Scene);
         return shell.Run();
     }

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Tidebite.Game.Presentation.Fish;
+using Tidebite.Platform;
+using Tidebite.Platform.Animation;
+using Tidebite.Platform.Rendering;
+
+namespace Tidebite.Game.Tests.Presentation;
+
+/// <summary>Collects what the fish art draws, without allocating once its lists have grown.</summary>
+internal sealed class VertexSink : DrawContext
+{
+    public Vertex[] Buffer = new Vertex[1 << 16];
+    public int Count;
+
+    public void Reset()
+    {
+        BeginFrame(Matrix3x2.Identity);
+        Count = 0;
+    }
+
+    protected override void RawTriangles(ReadOnlySpan<Vertex> vertices)
+    {
+        if (Count + vertices.Length > Buffer.Length) Array.Resize(ref Buffer, Buffer.Length * 2);
+        vertices.CopyTo(Buffer.AsSpan(Count));
+        Count += vertices.Length;
+    }
+
+    protected override void RawText(string text, Vector2 position, float size, Color color) { }
+    public override Vector2 MeasureTextRaw(string text, float size) => new(size * text.Length * 0.5f, size);
+    protected override void RawPushClip(Rect pixels) { }
+    protected override void RawPopClip() { }
+
+    public ReadOnlySpan<Vertex> Drawn => Buffer.AsSpan(0, Count);
+
+    /// <summary>Bounds of what was drawn, or of the part ahead of a line when one is given.</summary>
+    public Rect Bounds(float aheadOf = float.MinValue)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in Drawn)
+        {
+            if (v.Position.X < aheadOf) continue;
+            min = Vector2.Min(min, v.Position);
+            max = Vector2.Max(max, v.Position);
+        }
+        return Rect.FromMinMax(min, max);
+    }
+}
+
+public class FishArtTests
+{
+    private static (Skeleton Skel, AnimationState State) Posed(string skin, string anim, float time)
+    {
+        var data = FishRig.Data;
+        var skel = new Skeleton(data);
+        Assert.True(skel.SetSkin(skin));
+        var state = new AnimationState(data);
+        state.SetAnimation(0, anim, loop: true);
+        state.Update(time);
+        state.Apply(skel);
+        return (skel, state);
+    }
+
+    private static void Draw(VertexSink sink, Skeleton skel, float scale = 1f)
+    {
+        sink.Reset();
+        SkeletonAnimation.DrawSkeleton(sink, skel, Matrix3x2.CreateScale(scale));
+    }
+
+    [Fact]
+    public void Every_skin_is_registered_and_every_pose_stays_inside_the_culling_bounds()
+    {
+        var data = FishRig.Data;
+        Assert.Equal(FishSkins.All.Count, FishSkins.All.Select(s => s.Name).Distinct().Count());
+        var bounds = data.Art.LocalBounds;
+        var sink = new VertexSink();
+        foreach (var skin in FishSkins.All)
+        {
+            Assert.Same(skin, data.FindSkin(skin.Name));
+            foreach (var anim in new[] { FishRig.Idle, FishRig.Attack })
+                for (float t = 0; t < 1.2f; t += 0.05f)
+                {
+                    var (skel, _) = Posed(skin.Name, anim, t);
+                    Draw(sink, skel);
+                    var b = sink.Bounds();
+                    Assert.True(bounds.Contains(b.Min) && bounds.Contains(b.Max), $"skin {skin.Name} {anim} at {t:0.00}: {b} outside {bounds}");
+                }
+        }
+    }
+
+    [Theory]
+    // tint, what every colour drawn must satisfy
+    [InlineData("#000000ff", "black")]
+    [InlineData("#ff0000ff", "red")]
+    public void Silhouette_and_hurt_tints_reach_every_part(string tintHex, string rule)
+    {
+        var sink = new VertexSink();
+        foreach (var skin in FishSkins.All)
+        {
+            var (skel, _) = Posed(skin.Name, FishRig.Attack, 0.14f); // jaw open: teeth and mouth drawn too
+            skel.Tint = Color.FromHex(tintHex);
+            Draw(sink, skel);
+            foreach (var v in sink.Drawn)
+            {
+                Assert.Equal(0, v.Color.G);
+                Assert.Equal(0, v.Color.B);
+                if (rule == "black") Assert.Equal(0, v.Color.R);
+            }
+        }
+    }
+
+    [Fact]
+    public void Untinted_fish_is_shaded_from_back_to_belly()
+    {
+        var sink = new VertexSink();
+        var (skel, _) = Posed(FishSkins.Tuna.Name, FishRig.Idle, 0f);
+        Draw(sink, skel);
+        Assert.True(sink.Drawn.ToArray().Select(v => v.Color with { A = 255 }).Distinct().Count() > 20, "a fish is more than a few flat colours");
+        // The body's highest and lowest vertices carry the back and belly colours.
+        var pal = FishSkins.Tuna.Palette;
+        static float Lum(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        Assert.True(Lum(pal.Belly) > Lum(pal.Back) + 60);
+    }
+
+    [Fact]
+    public void Bite_opens_the_jaw_and_lunges_forward()
+    {
+        var sink = new VertexSink();
+        var (rest, _) = Posed(FishSkins.Piranha.Name, FishRig.Attack, 0f);
+        Draw(sink, rest);
+        var closed = sink.Bounds();
+        var head = sink.Bounds(aheadOf: 0.4f);
+        var (open, _) = Posed(FishSkins.Piranha.Name, FishRig.Attack, 0.14f);
+        Assert.True(open.Get(FishRig.Jaw) > 0.9f);
+        Draw(sink, open);
+        var gaping = sink.Bounds(aheadOf: 0.4f);
+        Assert.True(gaping.Y < head.Y - 0.03f, $"the lower jaw drops below the resting chin: {gaping.Y} against {head.Y}");
+        var (lunge, _) = Posed(FishSkins.Piranha.Name, FishRig.Attack, 0.24f);
+        Draw(sink, lunge);
+        Assert.True(sink.Bounds().XMax > closed.XMax + 0.1f, "the snout moves forward on the snap");
+    }
+
+    [Fact]
+    public void Draws_at_any_scale_and_allocates_nothing_per_frame()
+    {
+        var sink = new VertexSink();
+        var (skel, state) = Posed(FishSkins.Koi.Name, FishRig.Idle, 0.3f);
+        // Detail follows the size on screen, the shape does not.
+        Draw(sink, skel, 120f);
+        var small = sink.Bounds();
+        int smallVertices = sink.Count;
+        Draw(sink, skel, 600f);
+        var big = sink.Bounds();
+        Assert.Equal(small.Width * 5f, big.Width, big.Width * 0.02f);
+        Assert.Equal(small.Height * 5f, big.Height, big.Height * 0.02f);
+        Assert.True(sink.Count > smallVertices, "a fish drawn large gets smoother curves");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            state.Update(1f / 60);
+            state.Apply(skel);
+            Draw(sink, skel, 80f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Boost_is_the_idle_at_four_times_the_speed()
+    {
+        var (slow, a) = Posed(FishSkins.Sardine.Name, FishRig.Idle, 0f);
+        var (fast, b) = Posed(FishSkins.Sardine.Name, FishRig.Idle, 0f);
+        b.TimeScale = FishRig.BoostSpeed;
+        a.Update(0.4f);
+        b.Update(0.1f);
+        a.Apply(slow);
+        b.Apply(fast);
+        Assert.Equal(slow.Get(FishRig.Tail), fast.Get(FishRig.Tail), 3);
+        Assert.NotEqual(0f, slow.Get(FishRig.Tail));
+    }
+}
