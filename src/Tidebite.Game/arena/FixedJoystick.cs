@@ -1,0 +1,19 @@
+using System.Numerics;
+using Tidebite.Platform;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Arena;
+
+/// <summary>The fixed-position on-screen joystick of the arena: the kit's joystick widget on the same object.</summary>
+public class FixedJoystick : Component
+{
+    private Joystick? _stick;
+
+    public Joystick? Widget => _stick ??= GetComponent<Joystick>();
+
+    /// <summary>Length at most 1, y up; zero while released or hidden.</summary>
+    public Vector2 Direction => Widget is { IsActiveAndEnabled: true } s ? s.Direction : Vector2.Zero;
+
+    public float Horizontal => Direction.X;
+    public float Vertical => Direction.Y;
+}

@@ -1,0 +1,7 @@
+namespace Tidebite.Game.Arena;
+
+/// <summary>Anything a fish can eat: food and dropped meat.</summary>
+public interface IFood
+{
+    void OnBeEaten(AttackAbleFish fish);
+}

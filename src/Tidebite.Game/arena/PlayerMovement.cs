@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tidebite.Platform;
+using Tidebite.Platform.Routines;
+
+namespace Tidebite.Game.Arena;
+
+/// <summary>
+/// The player's fish always swims forward at full speed; the stick only turns it. Adds the boost
+/// button, the item boost that stops the drain, and the warning at the edge of the arena.
+/// </summary>
+public class PlayerMovement : FishMovement
+{
+    public GameObject? boundWarning;
+    public RoutineHandle _boosting;
+    public float originSpeed;
+    public bool isFreeBoost;
+
+    protected override void Init()
+    {
+        base.Init();
+        FaceFromBody();
+        SetMoveVector(new Vector2(1f, 0f));
+        isFreeBoost = false;
+        xLimit = 37f;
+        yLimit = 18f;
+        originSpeed = speed;
+    }
+
+    protected override void Setup()
+    {
+        currentBoost = boostTime;
+        fishAnim?.PlayIdle();
+    }
+
+    protected override void PhysicsStep()
+    {
+        base.PhysicsStep();
+        if (CameraSetup.Instance is { } cam) cam.isBoosting = isBoosting;
+    }
+
+    public override void OnBoosting()
+    {
+        if (!isFreeBoost) base.OnBoosting();
+    }
+
+    public override void LimitBound()
+    {
+        bool clamped = ClampToBounds();
+        if (boundWarning == null) return;
+        if (clamped && !boundWarning.ActiveSelf) boundWarning.SetActive(true);
+        else if (!clamped && boundWarning.ActiveSelf) boundWarning.SetActive(false);
+    }
+
+    /// <summary>The boost button went down (or the boost key).</summary>
+    public void OnPointerDown()
+    {
+        if (currentBoost <= 0f) return;
+        Boost();
+        StopRoutine(_boosting);
+        _boosting = StartRoutine(BubbleSound());
+    }
+
+    /// <summary>The boost button came up.</summary>
+    public void OnPointerUp()
+    {
+        if (currentBoost <= 0f) return;
+        StopBoost();
+        StopRoutine(_boosting);
+        _boosting = default;
+    }
+
+    private IEnumerator<Wait> BubbleSound()
+    {
+        float counter = 1f;
+        while (true)
+        {
+            if (currentBoost <= 0f)
+            {
+                currentBoost = 0f;
+                StopBoost();
+                yield break;
+            }
+            counter += Clock.DeltaTime;
+            if (counter > 1.5f)
+            {
+                AudioManager.Instance?.PlayBubble();
+                counter = 0f;
+            }
+            yield return Wait.NextFrame;
+        }
+    }
+
+    public void ActiveFreeBoost(float speedup)
+    {
+        isFreeBoost = true;
+        speed = originSpeed * speedup;
+    }
+
+    public void StopFreeBoost()
+    {
+        isFreeBoost = false;
+        speed = originSpeed;
+    }
+}
