@@ -180,6 +180,11 @@ public static class FishSpawn
         var move = go.AddComponent<PlayerMovement>();
         go.AddComponent<PlayerController>();
         FishFactory.Assemble(go, player, move, skin, isPlayer: true);
+        var nameGo = go.FindChild("Plate")!.CreateChild("Name");
+        nameGo.Transform.LocalPosition = new System.Numerics.Vector2(0f, 0.27f);
+        var label = nameGo.AddComponent<WorldLabel>();
+        label.size = 0.19f;
+        player.userNameText = label;
         return player;
     });
 

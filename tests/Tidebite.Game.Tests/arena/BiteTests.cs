@@ -1,0 +1,159 @@
+using System.Numerics;
+using Tidebite.Game.Arena;
+using Tidebite.Game.Presentation.Effects;
+using Tidebite.Game.Tests.Core;
+
+namespace Tidebite.Game.Tests.Arena;
+
+/// <summary>Bites between fish in a running scene: contact at the mouth, damage, reward, rest.</summary>
+[Collection(GlobalStateCollection.Name)]
+public class BiteTests
+{
+    // The player starts facing left: its mouth is at x = −0.46, so a fish at −0.8 is in it.
+    private static readonly Vector2 InFrontOfPlayer = new(-0.8f, 0f);
+
+    private static (ArenaFixture f, Player p, FishAI r) Pair(int rivalLevel = 0)
+    {
+        var f = new ArenaFixture();
+        var p = f.Player();
+        p.GetComponent<PlayerMovement>()!.speed = 0f;
+        var r = f.Rival(InFrontOfPlayer, rivalLevel);
+        return (f, p, r);
+    }
+
+    [Fact]
+    public void A_killing_bite_pays_the_reward_counts_the_kill_and_leaves_the_victim_gone()
+    {
+        var (f, p, r) = Pair(rivalLevel: 3);
+        r.healthSystem.health = 50;
+        int hurt = 0, dead = 0;
+        r.healthSystem.OnTakeDame += v => { hurt++; Assert.Equal(p.damage, v); };
+        r.healthSystem.OnDead += () => dead++;
+        f.Run(0.1f);
+        Assert.Equal(1, hurt);
+        Assert.Equal(1, dead);
+        Assert.Equal(0, r.healthSystem.health);
+        Assert.Equal(110, p.expSystem.currentExp); // 20 × 3 + 50
+        Assert.Equal(1, p.killCount);
+        Assert.Equal("1", p.killCountText!.text);
+        Assert.True(r.GameObject.IsDestroyed);
+        Assert.DoesNotContain(r, f.Spawner.lstFish);
+        Assert.Contains("BIGBITE", f.Audio.played);
+    }
+
+    [Fact]
+    public void A_surviving_victim_flashes_shows_its_number_and_the_mouth_rests()
+    {
+        var (f, p, r) = Pair();
+        f.Run(0.04f);
+        Assert.Equal(300 - p.damage, r.healthSystem.health);
+        Assert.Equal(FishAnim.HurtTint, r.anim!.CurrentTint);
+        Assert.True(r.attackAnim!.GameObject.ActiveSelf, "the bite mark shows on the victim");
+        Assert.Equal(1, f.Count<FlyUpText>());
+        Assert.Equal((300f - p.damage) / 300f, r.healthBar!.fillAmount, 4);
+        Assert.False(p.attackRange!.GameObject.ActiveSelf, "the mouth rests after a bite");
+        Assert.Contains("BITE", f.Audio.played);
+
+        f.Run(0.45f);
+        Assert.Equal(Tidebite.Platform.Color.White, r.anim.CurrentTint);
+        Assert.False(r.attackAnim.GameObject.ActiveSelf, "the bite mark hides itself");
+    }
+
+    [Fact]
+    public void A_fish_that_stays_in_the_mouth_is_bitten_once_per_attack_interval()
+    {
+        var (f, p, r) = Pair();
+        int bites = 0;
+        r.healthSystem.OnTakeDame += _ => bites++;
+        f.Run(2.5f);
+        Assert.Equal(3, bites); // at the start, after 1 s and after 2 s
+    }
+
+    [Fact]
+    public void Two_fish_in_each_others_mouths_bite_each_other_on_their_own_clocks()
+    {
+        var (f, p, r) = Pair();
+        r.attackSpeed = 0.5f;
+        // Turn the rival to face the player: its mouth then reaches the player's body.
+        r.GetComponent<AIMovement>()!.fishBody!.Transform.LocalRotation = 270f;
+        int playerHurt = 0, rivalHurt = 0;
+        p.healthSystem.OnTakeDame += _ => playerHurt++;
+        r.healthSystem.OnTakeDame += _ => rivalHurt++;
+        f.Run(2.2f);
+        Assert.Equal(3, rivalHurt);
+        Assert.Equal(5, playerHurt);
+    }
+
+    [Fact]
+    public void A_shielded_fish_is_not_changed_and_shows_nothing()
+    {
+        var (f, p, r) = Pair();
+        r.healthSystem.hasSheild = true;
+        f.Run(0.1f);
+        Assert.Equal(300, r.healthSystem.health);
+        Assert.Equal(0, f.Count<FlyUpText>());
+        Assert.Equal(Tidebite.Platform.Color.White, r.anim!.CurrentTint);
+        Assert.False(r.attackAnim!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Paused_match_bites_do_nothing_and_the_mouth_stays_ready()
+    {
+        var (f, p, r) = Pair();
+        f.Match.isPaused = true;
+        f.Run(0.2f);
+        Assert.Equal(300, r.healthSystem.health);
+        Assert.True(p.attackRange!.GameObject.ActiveSelf, "a paused bite starts no rest");
+    }
+
+    [Fact]
+    public void A_fish_that_dies_while_resting_keeps_its_mouth_off()
+    {
+        var (f, p, r) = Pair();
+        r.GetComponent<AIMovement>()!.fishBody!.Transform.LocalRotation = 270f;
+        r.healthSystem.health = 1;
+        f.Run(0.04f); // both bite; the player's bite kills the rival
+        p.healthSystem.TakeDame(100000);
+        Assert.False(p.GameObject.ActiveSelf);
+        f.Run(1.5f);
+        Assert.False(p.attackRange!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_up_tops_health_up_to_seventy_percent_and_pops_the_size()
+    {
+        var f = new ArenaFixture();
+        var p = f.Player(new Vector2(0, 10));
+        p.healthSystem.maxHealth = 400;
+        p.healthSystem.health = 100;
+        int healed = 0;
+        p.healthSystem.OnHealing += v => healed = v;
+        int damageBefore = p.damage;
+        p.expSystem.GainExp(100);
+        Assert.Equal(500, p.healthSystem.maxHealth);
+        Assert.Equal(350, p.healthSystem.health);
+        Assert.Equal(150, healed);
+        Assert.Equal(damageBefore + 35, p.damage);
+        Assert.Equal(5f, p.healthBar!.material.GetFloat("_Steps"));
+        Assert.Equal(0.6f, p.Transform.LocalScale.X, 3); // three levels smaller at once
+        f.Run(0.6f);
+        Assert.Equal(1.2f, p.Transform.LocalScale.X, 3);
+
+        p.healthSystem.maxHealth = 400;
+        p.healthSystem.health = 390;
+        healed = 0;
+        p.expSystem.GainExp(150);
+        Assert.Equal(490, p.healthSystem.health);
+        Assert.Equal(0, healed);
+    }
+
+    [Fact]
+    public void Set_rank_only_hides_the_rank_label()
+    {
+        var f = new ArenaFixture();
+        var r = f.Rival(new Vector2(5, 5));
+        r.rankText!.GameObject.SetActive(true);
+        r.SetRank(AttackAbleFish.Rank.Gold);
+        Assert.False(r.rankText.GameObject.ActiveSelf);
+    }
+}

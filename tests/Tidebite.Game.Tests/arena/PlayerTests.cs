@@ -1,0 +1,210 @@
+using System.Numerics;
+using Tidebite.Game.Arena;
+using Tidebite.Game.Content.Levels;
+using Tidebite.Game.Tests.Core;
+using Tidebite.Platform;
+
+namespace Tidebite.Game.Tests.Arena;
+
+[Collection(GlobalStateCollection.Name)]
+public class PlayerTests
+{
+    private static (ArenaFixture f, Player p) Still(int fishLevel = 1)
+    {
+        var f = new ArenaFixture(fishLevel);
+        var p = f.Player(new Vector2(0f, 10f));
+        p.GetComponent<PlayerMovement>()!.speed = 0f;
+        return (f, p);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(0)] // the special fish
+    public void The_chosen_fish_sets_skin_health_and_damage_but_the_match_starts_at_level_1(int fishLevel)
+    {
+        var (_, p) = Still(fishLevel);
+        var data = fishLevel == 0 ? LevelTable.Default.specialData : LevelTable.Default.listLevelData[fishLevel - 1];
+        Assert.Equal(data.skinID, p.anim!.anim!.Skeleton.Skin!.Name);
+        Assert.Equal(data.health, p.healthSystem.health);
+        Assert.Equal(data.health, p.healthSystem.maxHealth);
+        Assert.Equal(data.damage, p.damage);
+        Assert.Equal(data.health / 100, (int)p.healthBar!.material.GetFloat("_Steps"));
+        Assert.Equal("1", p.levelText!.text);
+        Assert.Equal(0, p.expSystem.level);
+        Assert.Equal("0/100", p.expSystem.DisplayProcess());
+        Assert.Equal("Tester", p.Name);
+        Assert.Equal("Tester", p.userNameText!.text);
+    }
+
+    [Fact]
+    public void A_fish_level_missing_from_the_table_falls_back_to_level_1()
+    {
+        var (_, p) = Still(fishLevel: 99);
+        Assert.Equal(LevelTable.Default.listLevelData[0].health, p.healthSystem.maxHealth);
+    }
+
+    [Fact]
+    public void The_destroyer_kills_in_one_bite_but_not_through_a_shield()
+    {
+        var (f, p) = Still();
+        p.ActiveDestroyer(10f);
+        var big = f.Rival(new Vector2(-0.8f, 10f), level: 10);
+        f.Run(0.1f);
+        Assert.True(big.GameObject.IsDestroyed);
+        Assert.Equal(250, p.expSystem.currentExp);
+
+        var boss = f.Rival(new Vector2(-0.8f, 10f), level: 10);
+        boss.healthSystem.hasSheild = true;
+        f.Run(1.2f);
+        Assert.Equal(boss.healthSystem.maxHealth, boss.healthSystem.health);
+        Assert.Equal(1, p.killCount);
+    }
+
+    [Fact]
+    public void Kills_within_the_window_build_a_combo_and_a_longer_gap_starts_again()
+    {
+        var (f, p) = Still();
+        var stack = f.Scene.CreateObject("KillStack").AddComponent<KillStack>();
+        p.killStackControl = stack;
+        p.OnKillFish();
+        f.Run(4.9f);
+        p.OnKillFish();
+        Assert.Equal(2, stack.lastKillEvent);
+        f.Run(5.1f);
+        p.OnKillFish();
+        Assert.Equal(1, stack.lastKillEvent);
+        Assert.Equal(3, p.killCount);
+    }
+
+    [Fact]
+    public void A_second_item_of_a_kind_restarts_its_timer()
+    {
+        var (f, p) = Still();
+        p.ActiveSheild(20f);
+        f.Run(5f);
+        p.ActiveSheild(20f);
+        f.Run(19.9f);
+        Assert.True(p.healthSystem.hasSheild, "20 s from the second item, not 15");
+        f.Run(0.2f);
+        Assert.False(p.healthSystem.hasSheild, "and not 35 s in all");
+    }
+
+    [Fact]
+    public void Level_double_at_level_4_lands_on_level_9_with_its_stats()
+    {
+        var (f, p) = Still();
+        p.expSystem.GainExp(p.expSystem.ExpLimit(4));
+        Assert.Equal(4, p.expSystem.level);
+        int levelUps = 0, raised = -1;
+        Action<int> onUp = l => { levelUps++; raised = l; };
+        Player.OnPlayerLevelUp += onUp;
+        try
+        {
+            p.ActiveDoubleLevel();
+            f.Run(0.4f);
+            Assert.Equal(4, p.expSystem.level);
+            f.Run(0.2f);
+        }
+        finally { Player.OnPlayerLevelUp -= onUp; }
+        Assert.Equal(9, p.expSystem.level);
+        Assert.Equal("10", p.levelText!.text);
+        Assert.Equal(230, p.damage);
+        Assert.Equal(1300, p.healthSystem.health);
+        Assert.Equal(1300, p.healthSystem.maxHealth);
+        Assert.Equal(2700, p.expSystem.currentExp);
+        Assert.Equal(1, levelUps);
+        Assert.Equal(9, raised);
+    }
+
+    [Fact]
+    public void Level_double_past_20_never_lowers_the_level()
+    {
+        var (f, p) = Still();
+        p.expSystem.GainExp(p.expSystem.ExpLimit(25));
+        p.ActiveDoubleLevel();
+        f.Run(0.6f);
+        Assert.Equal(26, p.expSystem.level);
+    }
+
+    [Fact]
+    public void Healing_pulses_report_a_tenth_of_the_maximum_even_when_capped()
+    {
+        var (f, p) = Still();
+        p.healthSystem.maxHealth = 1000;
+        p.healthSystem.health = 900;
+        var heals = new List<int>();
+        p.healthSystem.OnHealing += heals.Add;
+        p.ActiveHealing(15f);
+        f.Run(15.5f);
+        Assert.InRange(heals.Count, 14, 15);
+        Assert.All(heals, h => Assert.Equal(100, h));
+        Assert.Equal(1000, p.healthSystem.health);
+    }
+
+    [Fact]
+    public void A_pause_stops_the_item_timer_and_it_resumes_with_the_match()
+    {
+        var (f, p) = Still();
+        var m = p.GetComponent<PlayerMovement>()!;
+        m.speed = m.originSpeed = 10f;
+        p.ActiveBoost(2f, 1.5f);
+        f.Run(1f);
+        f.Match.isPaused = true;
+        f.Run(5f);
+        Assert.True(m.isFreeBoost, "the timer stood still during the pause");
+        f.Match.isPaused = false;
+        f.Run(0.9f);
+        Assert.True(m.isFreeBoost);
+        f.Run(0.2f);
+        Assert.False(m.isFreeBoost);
+        Assert.Equal(10f, m.speed);
+    }
+
+    [Fact]
+    public void Death_hides_the_items_and_revive_brings_full_health_a_5_s_shield_and_no_boost()
+    {
+        var (f, p) = Still();
+        var m = p.GetComponent<PlayerMovement>()!;
+        int deaths = 0;
+        Action onDead = () => deaths++;
+        Player.OnPlayerDead += onDead;
+        try
+        {
+            p.ActiveDestroyer(30f);
+            m.OnPointerDown();
+            p.healthSystem.TakeDame(100000);
+        }
+        finally { Player.OnPlayerDead -= onDead; }
+        Assert.Equal(1, deaths);
+        Assert.False(p.GameObject.ActiveSelf);
+        Assert.False(p.hasDestroyer);
+        Assert.Contains("SLASH", f.Audio.played);
+        f.Run(1f);
+
+        RevivePopup.RaisePlayerRevive();
+        Assert.True(p.GameObject.ActiveSelf);
+        Assert.Equal(p.healthSystem.maxHealth, p.healthSystem.health);
+        Assert.Equal(1f, p.healthBar!.fillAmount);
+        Assert.True(p.attackRange!.GameObject.ActiveSelf);
+        Assert.False(m.isBoosting);
+        Assert.False(m.isFreeBoost);
+        Assert.Equal(Color.White, p.anim!.CurrentTint);
+        Assert.True(p.healthSystem.hasSheild);
+        f.Run(4.9f);
+        Assert.True(p.healthSystem.hasSheild);
+        f.Run(0.2f);
+        Assert.False(p.healthSystem.hasSheild);
+    }
+
+    [Fact]
+    public void Gains_refresh_the_experience_text_and_the_score()
+    {
+        var (f, p) = Still();
+        p.OnEatFood(140);
+        Assert.Equal(1, p.expSystem.level);
+        Assert.Equal(140, f.Manager.playerScore);
+        Assert.Equal(1, p.FoodCount);
+        Assert.Contains("EATFOOD", f.Audio.played);
+        Assert.Equal(40f / 150f, p.expSystem.GetCurrentProcess(), 4);
+    }
+}
