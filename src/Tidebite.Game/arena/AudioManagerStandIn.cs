@@ -5,7 +5,7 @@ namespace Tidebite.Game.Arena;
 /// <summary>Silent stand-in for the sound service until it lands; counts what was asked for, so tests can see it.</summary>
 public class AudioManager : Singleton<AudioManager>
 {
-    public readonly List<string> played = new();
+    public readonly List<string> played = new(64);
 
     private void Note(string key)
     {

@@ -57,7 +57,9 @@ public class PlayerMovement : FishMovement
         if (currentBoost <= 0f) return;
         Boost();
         StopRoutine(_boosting);
-        _boosting = StartRoutine(BubbleSound());
+        _bubbles ??= new BubbleSound(this);
+        _bubbles.Restart();
+        _boosting = StartRoutine(_bubbles);
     }
 
     /// <summary>The boost button came up.</summary>
@@ -69,25 +71,41 @@ public class PlayerMovement : FishMovement
         _boosting = default;
     }
 
-    private IEnumerator<Wait> BubbleSound()
+    private BubbleSound? _bubbles;
+
+    /// <summary>
+    /// While the boost is held, a bubble sound 0.5 s after the press and every 1.5 s after; an
+    /// empty tank ends the boost. One reusable body, so holding and releasing allocates nothing.
+    /// </summary>
+    private sealed class BubbleSound(PlayerMovement owner) : IEnumerator<Wait>
     {
-        float counter = 1f;
-        while (true)
+        private float _counter;
+
+        public Wait Current => Wait.NextFrame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Restart() => _counter = 1f;
+
+        public bool MoveNext()
         {
-            if (currentBoost <= 0f)
+            if (owner.currentBoost <= 0f)
             {
-                currentBoost = 0f;
-                StopBoost();
-                yield break;
+                owner.currentBoost = 0f;
+                owner.StopBoost();
+                return false;
             }
-            counter += Clock.DeltaTime;
-            if (counter > 1.5f)
+            _counter += owner.Clock.DeltaTime;
+            if (_counter > 1.5f)
             {
                 AudioManager.Instance?.PlayBubble();
-                counter = 0f;
+                _counter = 0f;
             }
-            yield return Wait.NextFrame;
+            return true;
         }
+
+        public void Reset() => Restart();
+
+        public void Dispose() { }
     }
 
     public void ActiveFreeBoost(float speedup)

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tidebite.Game.Arena;
+using Tidebite.Game.Tests.Core;
+
+namespace Tidebite.Game.Tests.Arena;
+
+[Collection(GlobalStateCollection.Name)]
+public class CameraTests
+{
+    [Fact]
+    public void A_level_up_widens_the_lens_at_once_but_never_narrows_it()
+    {
+        var f = new ArenaFixture();
+        f.Camera!.ZoomOutCam(5);
+        Assert.Equal(6f, f.Rig!.lensSize, 4);
+        f.Camera.ZoomOutCam(2);
+        Assert.Equal(2, f.Camera.currentLevel);
+        Assert.Equal(6f, f.Rig.lensSize, 4);
+        f.Run(1f);
+        Assert.Equal(5f, f.Rig.lensSize, 2); // settles back gradually to 4 × 1.2 + …
+    }
+
+    [Fact]
+    public void Boosting_widens_from_4_4_to_5_2_holds_and_eases_back_at_one_unit_a_second()
+    {
+        var f = new ArenaFixture();
+        f.Camera!.isBoosting = true;
+        f.Run(0.4f);
+        Assert.Equal(4.8f, f.Rig!.lensSize, 2);
+        f.Run(1.6f);
+        Assert.Equal(5.2f, f.Rig.lensSize, 1);
+        f.Camera.isBoosting = false;
+        f.Run(0.4f);
+        Assert.Equal(4.8f, f.Rig.lensSize, 1);
+        f.Run(1f);
+        Assert.Equal(4.4f, f.Rig.lensSize, 1);
+    }
+
+    [Fact]
+    public void The_boost_cannot_widen_past_the_maximum()
+    {
+        var f = new ArenaFixture();
+        f.Camera!.ZoomOutCam(10);
+        Assert.Equal(8f, f.Rig!.lensSize, 4);
+        f.Camera.isBoosting = true;
+        f.Run(1f);
+        Assert.Equal(8f, f.Rig.lensSize, 4);
+    }
+
+    [Fact]
+    public void The_player_level_up_reaches_the_camera_and_the_boost_flag_follows_the_player()
+    {
+        var f = new ArenaFixture();
+        var p = f.Player(new Vector2(0, 10));
+        p.expSystem.GainExp(1000); // to level 5
+        Assert.Equal(5, f.Camera!.currentLevel);
+        Assert.Equal(6f, f.Rig!.lensSize, 4);
+        p.GetComponent<PlayerMovement>()!.OnPointerDown();
+        f.Run(0.1f);
+        Assert.True(f.Camera.isBoosting);
+    }
+
+    [Fact]
+    public void The_zoom_routine_only_grows_and_lands_exactly()
+    {
+        var f = new ArenaFixture();
+        f.Camera!.SetCameraSize(6);
+        // The routine grows 3 a second while the lens rule pulls back 1 a second.
+        f.Run(0.3f);
+        Assert.InRange(f.Rig!.lensSize, 4.9f, 5.1f);
+        f.Run(0.6f);
+        Assert.InRange(f.Camera.sizeY, 12f, 12.2f); // the box is measured as the lens arrives
+        f.Camera.SetCameraSize(3); // below the lens: reached at once, no growth
+        f.Run(0.02f);
+        Assert.Equal(3f, f.Rig.lensSize, 3);
+    }
+
+    [Theory]
+    // fish x, y → pointer x, y for a 10 × 6 view centred on (0, 0)
+    [InlineData(2f, 8f, 2f, 3f)]     // straight above: top edge at the fish's x
+    [InlineData(-1f, -9f, -1f, -3f)] // straight below
+    [InlineData(12f, 1f, 5f, 1f)]    // to the right
+    [InlineData(-12f, -2f, -5f, -2f)] // to the left
+    [InlineData(-9f, 7f, -5f, 3f)]   // upper left: the corner
+    [InlineData(9f, -7f, 5f, -3f)]   // lower right: the corner
+    [InlineData(-5f, 8f, -5f, 8f)]   // exactly on an edge line: left where the fish is
+    [InlineData(5f, 3f, 5f, 3f)]
+    public void Pointer_position(float x, float y, float px, float py)
+    {
+        var p = Indicator.CaculatePos(new Vector2(x, y), Vector2.Zero, 10f, 6f);
+        Assert.Equal(new Vector2(px, py), p);
+    }
+
+    [Fact]
+    public void A_camera_move_of_2_moves_a_half_factor_layer_by_1()
+    {
+        var f = new ArenaFixture(withCamera: false);
+        var bg = f.Scene.CreateObject("Background");
+        var near = bg.CreateChild("near");
+        var layer = near.AddComponent<ParallaxLayer>();
+        layer.parallaxFactor = 0.5f;
+        bg.CreateChild("plain");
+        var far = bg.CreateChild("far").AddComponent<ParallaxLayer>();
+        far.parallaxFactor = 1f;
+        f.Scene.CreateObject("Camera").AddComponent<ParallaxCamera>();
+        var set = bg.AddComponent<ParallaxBackground>();
+        f.Loop.Frame(0f);
+        Assert.Equal(2, set.parallaxLayers.Count);
+        Assert.Equal("Layer-0", near.Name);
+        Assert.Equal("Layer-2", far.GameObject.Name);
+        f.Loop.Camera.Position = new Vector2(2f, 0f);
+        f.Run(0.02f);
+        Assert.Equal(1f, near.Transform.LocalPosition.X, 4);
+        Assert.Equal(2f, far.Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void The_pointer_shows_while_its_fish_is_out_of_view()
+    {
+        var f = new ArenaFixture();
+        var p = f.Player(new Vector2(0, 0));
+        p.GetComponent<PlayerMovement>()!.speed = 0f;
+        var r = f.Rival(new Vector2(20f, 1f));
+        var pointer = f.Scene.CreateObject("Pointer");
+        pointer.SetActive(false);
+        var ind = r.GameObject.AddComponent<Indicator>();
+        ind.pointer = pointer;
+        ind.renderer = r.anim!.anim;
+        f.Run(0.1f);
+        Assert.True(pointer.ActiveSelf);
+        float halfW = Tidebite.Game.Core.CustomLib.CameraWidth() / 2f;
+        Assert.Equal(f.Loop.Camera.Position.X + halfW - 0.125f, pointer.Transform.Position.X, 3);
+        r.Transform.Position = new Vector2(1f, 1f);
+        f.Run(0.1f);
+        Assert.False(pointer.ActiveSelf);
+    }
+}
