@@ -16,7 +16,7 @@ public class CameraRig : Component
     public float lensSize = 4.4f;
 
     /// <summary>Seconds the view takes to catch up with its target, roughly.</summary>
-    public float damping = 0.35f;
+    public float damping = 0.2f;
 
     /// <summary>Half-size of the sea; the view's centre stays within it plus <see cref="margin"/> beyond it.</summary>
     public Vector2 bounds = new(37.5f, 19f);

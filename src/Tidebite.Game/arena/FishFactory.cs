@@ -13,9 +13,12 @@ namespace Tidebite.Game.Arena;
 public static class FishFactory
 {
     /// <summary>Where the mouth sits ahead of the body's centre, in fish units.</summary>
-    public const float MouthReach = 0.46f;
-    public const float MouthRadius = 0.2f;
-    public const float BodyRadius = 0.3f;
+    public const float MouthReach = 0.6f;
+    public const float MouthRadius = 0.26f;
+    public const float BodyRadius = 0.4f;
+
+    /// <summary>The art's size over the rig's one-unit fish.</summary>
+    public const float ArtScale = 1.35f;
 
     private static readonly Color DamageColor = Color.FromHex("#ff6b57");
     private static readonly Color ExpColor = Color.FromHex("#ffc93c");
@@ -59,7 +62,7 @@ public static class FishFactory
         // The art faces along the flip part's x axis, which points where the body's up axis does;
         // it starts turned over so that a fish swimming left is upright.
         flip.Transform.LocalRotation = 90f;
-        flip.Transform.LocalScale = new Vector2(1f, -1f);
+        flip.Transform.LocalScale = new Vector2(ArtScale, -ArtScale);
         var art = flip.CreateChild("Skeleton");
         var skeleton = art.AddComponent<SkeletonAnimation>();
         skeleton.SortingLayer = isPlayer ? ArenaLayers.FishFront : ArenaLayers.Fish;
@@ -95,7 +98,8 @@ public static class FishFactory
         hurt.SetActive(false);
 
         var plate = root.CreateChild("Plate");
-        plate.Transform.LocalPosition = new Vector2(0f, 0.58f);
+        plate.Transform.LocalPosition = new Vector2(0f, 0.74f);
+        plate.AddComponent<PlateScaler>();
         var bar = plate.AddComponent<WorldBar>();
         bar.fillColor = isPlayer ? PlayerBar : RivalBar;
         var levelGo = plate.CreateChild("Level");
@@ -185,8 +189,24 @@ public static class FishSpawn
         var label = nameGo.AddComponent<WorldLabel>();
         label.size = 0.19f;
         player.userNameText = label;
+        player.sheildEffect = Aura(go, "SheildEffect", ParticleStyle.ShieldGlow);
+        player.boostEffect = Aura(go, "BoostEffect", ParticleStyle.BoostGlow);
+        player.destroyerEffect = Aura(go, "DestroyerEffect", ParticleStyle.DestroyerGlow);
+        player.healingEffect = Aura(go, "HealingEffect", ParticleStyle.HealingGlow);
+        player.levelUpEffect = Aura(go, "LevelUpEffect", ParticleStyle.LevelUp);
         return player;
     });
+
+    private static ParticleEffect Aura(GameObject fish, string name, ParticleStyle style)
+    {
+        var go = fish.CreateChild(name);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.style = style;
+        fx.SortingLayer = ArenaLayers.FishFront;
+        fx.SortingOrder = 8;
+        go.SetActive(false);
+        return fx;
+    }
 
     /// <summary>A rival fish at a level, its movement left to whoever steers it.</summary>
     public static FishAI Rival(Scene scene, System.Numerics.Vector2 position, string skin, int level) => scene.Build(() =>

@@ -81,7 +81,7 @@ public class ParticleEffect : Renderer
         float k = scale * MathF.Abs(Transform.LossyScale.X);
         ref var p = ref _items[_count++];
         var offset = _style.radius > 0 ? MathUtil.FromAngle(Next() * 360f) * (_style.radius * MathF.Sqrt(Next()) * k) : Vector2.Zero;
-        p.Position = Transform.Position + offset;
+        p.Position = (_style.localSpace ? Vector2.Zero : Transform.Position) + offset;
         p.Velocity = _style.DirectionVector(Next()) * (MathUtil.LerpUnclamped(_style.speedMin, _style.speedMax, Next()) * k);
         p.Age = 0f;
         p.Life = MathUtil.LerpUnclamped(_style.lifeMin, _style.lifeMax, Next());
@@ -117,6 +117,8 @@ public class ParticleEffect : Renderer
         }
     }
 
+    private Vector2 Anchor => _style.localSpace ? Transform.Position : Vector2.Zero;
+
     public override Rect? WorldBounds
     {
         get
@@ -130,7 +132,7 @@ public class ParticleEffect : Renderer
                 max = Vector2.Max(max, _items[i].Position);
             }
             float pad = MathF.Max(_style.sizeStart, _style.sizeEnd) * scale * MathF.Abs(Transform.LossyScale.X) + 0.1f;
-            return Rect.FromMinMax(min, max).Inflate(pad);
+            return Rect.FromMinMax(min + Anchor, max + Anchor).Inflate(pad);
         }
     }
 
@@ -138,9 +140,11 @@ public class ParticleEffect : Renderer
     {
         float k = scale * MathF.Abs(Transform.LossyScale.X);
         float groupAlpha = Tint.Alpha;
+        var anchor = Anchor;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _items[i];
+            var at = p.Position + anchor;
             float t = p.Age / p.Life;
             float size = MathUtil.LerpUnclamped(_style.sizeStart, _style.sizeEnd, t) * k * (0.75f + 0.5f * p.Seed);
             var col = Color.Lerp(_style.colorStart, _style.colorEnd, t);
@@ -148,20 +152,20 @@ public class ParticleEffect : Renderer
             switch (_style.shape)
             {
                 case ParticleShape.Bubble:
-                    ctx.Ring(p.Position, size * 0.78f, size, 0f, 360f, col);
-                    ctx.FillCircle(p.Position + new Vector2(-size * 0.35f, size * 0.35f), size * 0.22f, col);
+                    ctx.Ring(at, size * 0.78f, size, 0f, 360f, col);
+                    ctx.FillCircle(at + new Vector2(-size * 0.35f, size * 0.35f), size * 0.22f, col);
                     break;
                 case ParticleShape.Blob:
-                    ctx.FillCircle(p.Position, size, col, col.Faded(0.35f));
+                    ctx.FillCircle(at, size, col, col.Faded(0.35f));
                     break;
                 case ParticleShape.Spark:
                     var v = p.Velocity;
                     float len = v.Length();
                     var dir = len > 1e-4f ? v / len : Vector2.UnitX;
-                    ctx.Line(p.Position - dir * size * 1.6f, p.Position + dir * size * 1.6f, size * 0.7f, col);
+                    ctx.Line(at - dir * size * 1.6f, at + dir * size * 1.6f, size * 0.7f, col);
                     break;
                 case ParticleShape.Ring:
-                    ctx.Ring(p.Position, size * 0.9f, size, 0f, 360f, col);
+                    ctx.Ring(at, size * 0.9f, size, 0f, 360f, col);
                     break;
             }
         }

@@ -37,6 +37,9 @@ public sealed class ParticleStyle
     /// <summary>Start direction in degrees and the spread around it (360 for all round).</summary>
     public float direction = 90f, spread = 360f;
 
+    /// <summary>Particles stay with the effect as it moves (auras) instead of staying where they were born (trails).</summary>
+    public bool localSpace;
+
     private static Color H(string hex) => Color.FromHex(hex);
 
     public static readonly ParticleStyle Hurt = new()
@@ -59,6 +62,7 @@ public sealed class ParticleStyle
 
     public static readonly ParticleStyle LevelUp = new()
     {
+        localSpace = true,
         burst = 3, capacity = 24, rate = 0, lifeMin = 0.7f, lifeMax = 0.9f, speedMin = 0f, speedMax = 0f,
         sizeStart = 0.3f, sizeEnd = 1.6f, colorStart = H("#ffc93c"), colorEnd = H("#fff2c8").WithAlpha(0f), shape = ParticleShape.Ring,
     };
@@ -78,6 +82,7 @@ public sealed class ParticleStyle
 
     public static readonly ParticleStyle ShieldGlow = new()
     {
+        localSpace = true,
         loop = true, rate = 3, capacity = 8, lifeMin = 1.2f, lifeMax = 1.2f, speedMin = 0, speedMax = 0,
         sizeStart = 0.55f, sizeEnd = 0.8f, colorStart = H("#6ff3ff").WithAlpha(0.8f), colorEnd = H("#6ff3ff").WithAlpha(0f), shape = ParticleShape.Ring,
     };
@@ -90,12 +95,14 @@ public sealed class ParticleStyle
 
     public static readonly ParticleStyle DestroyerGlow = new()
     {
+        localSpace = true,
         loop = true, rate = 26, capacity = 40, lifeMin = 0.3f, lifeMax = 0.6f, speedMin = 0.6f, speedMax = 1.6f, radius = 0.25f, lift = 0.5f,
         sizeStart = 0.1f, sizeEnd = 0.02f, colorStart = H("#ff4a4a"), colorEnd = H("#ffc93c").WithAlpha(0f), shape = ParticleShape.Spark,
     };
 
     public static readonly ParticleStyle HealingGlow = new()
     {
+        localSpace = true,
         loop = true, rate = 10, capacity = 24, lifeMin = 0.8f, lifeMax = 1.2f, speedMin = 0.2f, speedMax = 0.5f, radius = 0.35f, lift = 0.8f,
         sizeStart = 0.1f, sizeEnd = 0.04f, colorStart = H("#7dff9a"), colorEnd = H("#d8ffe0").WithAlpha(0f), shape = ParticleShape.Blob,
     };

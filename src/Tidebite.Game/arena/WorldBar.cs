@@ -62,8 +62,8 @@ public class WorldBar : Renderer
         if (_fill > 0f)
         {
             var fill = new Rect(inner.X, inner.Y, MathF.Max(inner.Height, inner.Width * _fill), inner.Height);
-            // World y runs up: the top of the bar is the larger y.
-            ctx.FillRoundedRectGradient(fill, r, fillColor.Shade(0.35f), fillColor.Shade(-0.15f));
+            // World y runs up: the lighter colour goes to the larger y.
+            ctx.FillRoundedRectGradient(fill, r, fillColor.Shade(-0.15f), fillColor.Shade(0.35f));
         }
         int steps = (int)material.GetFloat("_Steps", 1f);
         if (steps > 1 && steps <= 60)

@@ -51,7 +51,7 @@ public class MovementTests
         var flip = Assert.Single(flips);
         Assert.InRange(flip, 180f, 190f);
         Assert.True(m.isFacingRight);
-        Assert.Equal(1f, m.bodyFlip!.LocalScale.Y); // turned back over: upright facing right
+        Assert.True(m.bodyFlip!.LocalScale.Y > 0f, "turned back over: upright facing right");
     }
 
     [Fact]

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Desktop.Tests;
+
+/// <summary>
+/// The arena fish in a real window: the heads-up display is found through --ui-dump, the fish is
+/// steered with the keyboard and with the on-screen joystick, and boosted with the space key.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class ArenaFishWindowTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
+    [Fact]
+    public void The_fish_turns_to_the_keys_and_the_joystick_and_the_view_widens_while_it_boosts()
+    {
+        WindowCollection.RequireDisplay();
+        var work = GameProcess.NewTempFolder("arena-fish");
+        var dump = Path.Combine(work, "ui.json");
+        using var game = GameProcess.Start(
+            ["--scene", "arena-fish", "--seed", "4", "--ui-dump", dump, "--quit-after", "13",
+             "--screenshot", "arena-fish.png@1.6", "--screenshot", "arena-bite.png@3.4", "--screenshot", "arena-levelup.png@7.9"], workDir: work);
+        var window = Xdo.FindWindow(game.Id, Wait);
+
+        var d = WaitForDump(dump, x => Text(x, "processText") == "0/100 EXP");
+        Assert.Equal("1", Text(d, "currentLevelText"));
+        Assert.True(Find(d, "boostBtn")!.Value.GetProperty("interactable").GetBoolean());
+
+        // Up on the keyboard: after a second the mouth is above the body.
+        XdoRun("keydown", "--window", window, "w");
+        Thread.Sleep(1200);
+        d = WaitForDump(dump, x => Heading(x).Y < -0.8f);
+        XdoRun("keyup", "--window", window, "w");
+
+        // Down on the joystick with the mouse.
+        var (jx, jy) = Centre(Find(d, "joystick")!.Value);
+        XdoRun("mousemove", "--window", window, S(jx), S(jy + 80));
+        XdoRun("mousedown", "1");
+        Thread.Sleep(1200);
+        d = WaitForDump(dump, x => Heading(x).Y > 0.8f);
+        XdoRun("mouseup", "1");
+
+        // Boost: the lens widens, so the fish draws smaller.
+        float before = Width(d, "Player/Body/Flip/Skeleton");
+        XdoRun("keydown", "--window", window, "space");
+        Thread.Sleep(900);
+        d = WaitForDump(dump, x => Width(x, "Player/Body/Flip/Skeleton") < before * 0.93f);
+        XdoRun("keyup", "--window", window, "space");
+
+        var result = game.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        foreach (var shot in new[] { "arena-fish.png", "arena-bite.png", "arena-levelup.png" })
+        {
+            var path = Path.Combine(work, shot);
+            Assert.True(File.Exists(path), shot + " was taken");
+            Assert.True(PngImage.Load(path).DistinctColours() > 40, shot + " shows more than a flat fill");
+        }
+        CopyForReview(work);
+    }
+
+    private static JsonElement? Find(JsonElement dump, string name) => UiDump.Find(dump, name);
+
+    private static string? Text(JsonElement dump, string name) => Find(dump, name)?.GetProperty("text").GetString();
+
+    private static float[] Rect(JsonElement e) => e.GetProperty("rect").EnumerateArray().Select(v => (float)v.GetDouble()).ToArray();
+
+    private static float Width(JsonElement dump, string name) => Find(dump, name) is { } e ? Rect(e)[2] : float.NaN;
+
+    /// <summary>From the fish's centre to its mouth, as a unit vector in window pixels (y down).</summary>
+    private static (float X, float Y) Heading(JsonElement dump)
+    {
+        if (Find(dump, "Player") is not { } body || Find(dump, "Player/Body/Mouth") is not { } mouth) return (0, 0);
+        var b = Rect(body);
+        var m = Rect(mouth);
+        float dx = m[0] - b[0], dy = m[1] - b[1], len = MathF.Sqrt(dx * dx + dy * dy);
+        return len < 1f ? (0, 0) : (dx / len, dy / len);
+    }
+
+    private static (int X, int Y) Centre(JsonElement e)
+    {
+        var r = Rect(e);
+        return ((int)Math.Round(r[0] + r[2] / 2), (int)Math.Round(r[1] + r[3] / 2));
+    }
+
+    private static JsonElement WaitForDump(string path, Func<JsonElement, bool> ready)
+    {
+        var sw = Stopwatch.StartNew();
+        string last = "(none)";
+        while (sw.Elapsed < Wait)
+        {
+            if (File.Exists(path))
+            {
+                last = File.ReadAllText(path);
+                var root = JsonDocument.Parse(last).RootElement;
+                if (ready(root)) return root;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the dump never showed what was expected; last dump:\n" + last[..Math.Min(last.Length, 4000)]);
+    }
+
+    private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static void XdoRun(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        Assert.True(p.WaitForExit(10_000) && p.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + p.StandardError.ReadToEnd());
+    }
+
+    private static void CopyForReview(string work)
+    {
+        var dest = Environment.GetEnvironmentVariable("TIDEBITE_SHOTS");
+        if (string.IsNullOrEmpty(dest)) return;
+        Directory.CreateDirectory(dest);
+        foreach (var png in Directory.GetFiles(work, "*.png")) File.Copy(png, Path.Combine(dest, Path.GetFileName(png)), overwrite: true);
+    }
+}
