@@ -72,7 +72,7 @@ public sealed class ArenaHud
         (hud.SheildSlider, hud.BoostSlider, hud.OneshotSlider, hud.HealSlider) = (sliders[0], sliders[1], sliders[2], sliders[3]);
 
         // The level-up banner: a gold ribbon that swells in and fades.
-        var banner = UIKit.Element(root, "levelUpText", new Vector2(0f, 150f), new Vector2(420f, 96f));
+        var banner = UIKit.Element(root, "levelUpText", new Vector2(0f, 228f), new Vector2(420f, 96f));
         var group = banner.GameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         var ribbon = UIKit.Element(banner, "ribbon", Vector2.Zero, new Vector2(420f, 84f)).GameObject.AddComponent<Image>();
