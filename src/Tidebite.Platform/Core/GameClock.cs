@@ -49,6 +49,15 @@ public sealed class GameClock
         return old;
     }
 
+    /// <summary>A frame while the loop is held: real time is measured for the holder, game and real clocks stand still.</summary>
+    internal void BeginHeldFrame(float realDelta)
+    {
+        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        UnscaledDeltaTime = MathF.Min(realDelta, MaxFrameDelta);
+        DeltaTime = 0f;
+        FrameCount++;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;

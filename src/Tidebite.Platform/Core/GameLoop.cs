@@ -14,7 +14,7 @@ namespace Tidebite.Platform;
 /// bodies and trigger reports), ticks, routines, tweens, late ticks, end-of-frame routines, and
 /// finally the commit, where objects join and leave and scenes switch.
 /// </remarks>
-public sealed class GameLoop
+public sealed partial class GameLoop
 {
     /// <summary>Catch-up cap: at most this many physics steps in one frame; the rest of a stall is dropped.</summary>
     public const int MaxPhysicsStepsPerFrame = 5;
@@ -56,6 +56,7 @@ public sealed class GameLoop
 
     public void Frame(float realDeltaSeconds)
     {
+        if (RunHeldFrame(realDeltaSeconds)) return;
         Clock.BeginFrame(realDeltaSeconds);
         Scenes.AdvanceLoad();
 

@@ -1,0 +1,8 @@
+namespace Tidebite.Platform.Services;
+
+public enum AdFormat : byte
+{
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}
