@@ -24,7 +24,7 @@ public sealed class AnalyticsService
     }
 
     public string FilePath => _file.Path;
-    public bool CollectionEnabled { get; private set; }
+    public bool CollectionEnabled { get; private set; } = true;
 
     /// <summary>Checks that the events file can be written; the answer comes on the main thread.</summary>
     public void CheckAndFixDependencies(Action<DependencyStatus> done)
@@ -35,7 +35,7 @@ public sealed class AnalyticsService
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
 
-    /// <summary>Records one event; nothing is written while collection is off.</summary>
+    /// <summary>Records one event; nothing is written while collection is switched off.</summary>
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
         if (!CollectionEnabled) return;

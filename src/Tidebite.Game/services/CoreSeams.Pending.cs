@@ -1,0 +1,92 @@
+// Temporary: the members of the game core and storage this folder calls, until those land on main.
+// Deleted on rebase in favour of the real classes.
+using Tidebite.Platform;
+
+namespace Tidebite.Game.Core
+{
+    public abstract class Singleton<T> : Component where T : Singleton<T>
+    {
+        private static T? _instance;
+        public bool isDontDestroyOnLoad;
+
+        public static T? Instance => _instance is { } i && !i.GameObject.IsDestroyed && !i.GameObject.IsDestroying ? i : null;
+
+        protected override void Init()
+        {
+            if (Instance == null) _instance = (T)this;
+            else
+            {
+                GameObject.Destroy();
+                return;
+            }
+            if (isDontDestroyOnLoad) GameObject.KeepAcrossScenes();
+        }
+    }
+
+    public class UserData
+    {
+        public string userName = "Player";
+        public bool isFirstTimePlay = true;
+        public bool isMusicOn = true;
+        public bool isSoundOn = true;
+        public bool isVibrateOn = true;
+    }
+
+    public class GameManager : Singleton<GameManager>
+    {
+        public float adsInterTimer = 35f;
+        public float lastShowNormalAds;
+        public float lastShowInter;
+        public float timerCounter;
+        public UserData? userData;
+
+        protected override void Tick() => timerCounter += Clock.DeltaTime;
+
+        public void ShowInterAds(string placement)
+        {
+            var ads = Tidebite.Game.Services.AdsController.Instance;
+            if (ads == null || !ads.IsInterAdsReady() || ads.isShowingNormalAd) return;
+            if (timerCounter - lastShowInter < adsInterTimer) return;
+            lastShowInter = timerCounter;
+            ads.ShowInterstitial(placement);
+            lastShowNormalAds = timerCounter;
+        }
+
+        public void ShowRewardAds(Action? successCallBack, Action? failCallback, string placement)
+        {
+            var ads = Tidebite.Game.Services.AdsController.Instance;
+            if (ads == null || !ads.IsRewardAdsReady()) return;
+            ads.ShowRewardedAd(successCallBack, failCallback, placement);
+            lastShowNormalAds = timerCounter;
+        }
+
+        public void QuickSave() => CustomLib.SavePlayerData(userData);
+    }
+
+    public static class CustomLib
+    {
+        public static int Saves;
+        public static bool InternetAvailable() => Tidebite.Platform.Services.NetworkReachability.IsReachable();
+        public static void SavePlayerData(UserData? data) { _ = data; Saves++; }
+    }
+}
+
+namespace Tidebite.Platform.Storage
+{
+    public sealed class Prefs
+    {
+        private readonly Dictionary<string, object> _values = new();
+        public static Prefs Current { get; set; } = new();
+        public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        public void SetInt(string key, int value) => _values[key] = value;
+        public void SetString(string key, string value) => _values[key] = value;
+        public static Prefs CreateInMemory() => new();
+    }
+
+    public static class AppInfo
+    {
+        public const string Identifier = "com.tidebite.game";
+        public static string Version => "1.0.0";
+    }
+}
