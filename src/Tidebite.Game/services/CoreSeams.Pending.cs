@@ -1,4 +1,4 @@
-// Temporary: the members of the game core and storage this folder calls, until those land on main.
+// Temporary: the members of the game core this folder calls, until those land on main.
 // Deleted on rebase in favour of the real classes.
 using Tidebite.Platform;
 
@@ -68,25 +68,5 @@ namespace Tidebite.Game.Core
         public static int Saves;
         public static bool InternetAvailable() => Tidebite.Platform.Services.NetworkReachability.IsReachable();
         public static void SavePlayerData(UserData? data) { _ = data; Saves++; }
-    }
-}
-
-namespace Tidebite.Platform.Storage
-{
-    public sealed class Prefs
-    {
-        private readonly Dictionary<string, object> _values = new();
-        public static Prefs Current { get; set; } = new();
-        public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-        public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-        public void SetInt(string key, int value) => _values[key] = value;
-        public void SetString(string key, string value) => _values[key] = value;
-        public static Prefs CreateInMemory() => new();
-    }
-
-    public static class AppInfo
-    {
-        public const string Identifier = "com.tidebite.game";
-        public static string Version => "1.0.0";
     }
 }
