@@ -70,3 +70,28 @@ namespace Tidebite.Game.Core
         public static void SavePlayerData(UserData? data) { _ = data; Saves++; }
     }
 }
+
+namespace Tidebite.Game.Core
+{
+    public class VaskGameConfig
+    {
+        public string notificationTitle = "We miss you, hero";
+        public string notificationDesc = "Come back and fight!!";
+        public bool isInternetConnectionRequired;
+    }
+
+    public static partial class GameUtils
+    {
+        public static VaskGameConfig? SettingsForTests;
+        public static VaskGameConfig LoadSDKSettings() => SettingsForTests ?? new VaskGameConfig();
+    }
+}
+
+namespace Tidebite.Game.Core
+{
+    public static class PrefsConfig
+    {
+        public const string PLATFORM_ANDROID = "Android";
+        public const int MINIMUM_RATE_SUBMIT = 4;
+    }
+}

@@ -21,14 +21,14 @@ internal sealed class ServicesRig : IDisposable
     public AdsManager? AdsManager;
 
     public ServicesRig(SimulatedAdsConfig? ads = null, bool appOpen = false, bool adsManager = false, bool initAnalytics = true,
-        Func<double>? random = null)
+        Func<double>? random = null, ServicesConfig? config = null)
     {
         Dir = Path.Combine(Path.GetTempPath(), "tidebite-svc-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         Log.AddSink(LogSink);
         Prefs.Current = Prefs.CreateInMemory();
         Loop = new GameLoop();
-        var config = ServicesConfig.Defaults();
+        config ??= ServicesConfig.Defaults();
         config.Ads = ads ?? new SimulatedAdsConfig { LoadDelaySeconds = 0.5f, RewardedSeconds = 10, InterstitialSeconds = 5, CloseAfterSeconds = 3 };
         Services = GameServices.Install(Loop, name => Path.Combine(Dir, name), config, random ?? (() => 0.5));
         Loop.Scenes.Register("test", _ => { });

@@ -1,0 +1,64 @@
+using Tidebite.Platform;
+using Tidebite.Platform.Storage;
+
+namespace Tidebite.Game.Services;
+
+/// <summary>The system dialog canvas: one panel per dialog type, of which only the requested one shows.</summary>
+public sealed class PopupController : Component
+{
+    public enum PopupType
+    {
+        SIMPLE = 0,
+        LACK_OF_RESOURCE = 1,
+        PROGRESS = 2,
+        CONFIRM_PURCHASED = 3,
+        BONUS = 4,
+        REWARD = 5,
+        RATE = 6,
+        UPDATE = 7,
+        CONNECTION_REQUIRED = 8,
+    }
+
+    public readonly List<VaskPopup> m_Pops = new();
+    public GameObject? m_ButtonClose;
+    public PopupType m_Type;
+    public bool isGift;
+
+    /// <summary>The panel on show after start, if the canvas has one for its type.</summary>
+    public VaskPopup? Shown { get; private set; }
+
+    protected override void Setup()
+    {
+        Shown = null;
+        foreach (var pop in m_Pops)
+        {
+            bool show = pop.type == m_Type;
+            pop.GameObject.SetActive(show);
+            if (show)
+            {
+                Shown = pop;
+                m_ButtonClose?.SetActive(pop.isCloseable);
+            }
+        }
+        if (Shown == null) Log.Warning($"the dialog canvas has no panel for {m_Type}");
+    }
+
+    public void OnClose() => GameObject.Destroy();
+
+    public void CloseApplication() => Loop.RequestQuit();
+
+    public void ResetScene() => Loop.Scenes.LoadScene(Loop.ActiveScene.Name);
+
+    public void UpdateClick()
+    {
+        Core.GameUtils.OpenAppStoreGame();
+        Loop.RequestQuit();
+    }
+}
+
+/// <summary>One panel of the dialog canvas.</summary>
+public sealed class VaskPopup : Component
+{
+    public PopupController.PopupType type;
+    public bool isCloseable = true;
+}
