@@ -6,12 +6,16 @@ using Tidebite.Platform.Services;
 namespace Tidebite.Game.Services;
 
 /// <summary>The game's side of the ad-mediation service: interstitials, rewarded videos and the banner.</summary>
-public sealed class AdsController : Component
+public class AdsController : Component
 {
     /// <summary>The mediation service's application key.</summary>
     public string appKey = "1f8fb83c6";
 
-    public static AdsController? Instance { get; private set; }
+    private static AdsController? _instance;
+
+    /// <summary>The live controller of the running loop, or none.</summary>
+    public static AdsController? Instance =>
+        _instance is { GameObject: { IsDestroyed: false } go } && go.Scene.Loop == GameLoop.Current ? _instance : null;
 
     public bool IsInitialized;
     public bool isShowingNormalAd;
@@ -30,7 +34,7 @@ public sealed class AdsController : Component
 
     protected override void Init()
     {
-        Instance = this;
+        _instance = this;
         if (GameObject.Parent == null) GameObject.KeepAcrossScenes();
         _ads = GameServices.Current?.Mediation;
         if (_ads == null)
@@ -73,11 +77,6 @@ public sealed class AdsController : Component
         _ads.LoadInterstitial();
     }
 
-    protected override void Teardown()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     protected override void OnAppPause(bool paused) => _ads?.OnApplicationPause(paused);
 
     private static string AdvertiserId() =>
@@ -89,9 +88,9 @@ public sealed class AdsController : Component
         Log.Info("Ads service initialised");
     }
 
-    public bool IsInterAdsReady() => _ads?.IsInterstitialReady() ?? false;
+    public virtual bool IsInterAdsReady() => _ads?.IsInterstitialReady() ?? false;
 
-    public bool IsRewardAdsReady() => _ads?.IsRewardedVideoAvailable() ?? false;
+    public virtual bool IsRewardAdsReady() => _ads?.IsRewardedVideoAvailable() ?? false;
 
     public string GetInternetStatus() => CustomLib.InternetAvailable() ? "ReachableInternet" : "NoInternet";
 
@@ -99,7 +98,7 @@ public sealed class AdsController : Component
 
     // ---- interstitial ----
 
-    public void ShowInterstitial(string placement)
+    public virtual void ShowInterstitial(string placement)
     {
         if (AdsPrefs.IsOn(AdsPrefs.NoInterAds)) return;
         AttributionTracker.SendEvent(AttributionTracker.InterEligible);
@@ -152,7 +151,7 @@ public sealed class AdsController : Component
 
     // ---- rewarded ----
 
-    public void ShowRewardedAd(Action? successCallback, Action? failCallback, string adPlacement)
+    public virtual void ShowRewardedAd(Action? successCallback, Action? failCallback, string adPlacement)
     {
         if (AdsPrefs.IsOn(AdsPrefs.QuickRewardAds))
         {
@@ -224,13 +223,13 @@ public sealed class AdsController : Component
 
     // ---- banner ----
 
-    public void ShowBanner()
+    public virtual void ShowBanner()
     {
         if (AdsPrefs.IsOn(AdsPrefs.NoInterAds)) return;
         _ads?.DisplayBanner();
     }
 
-    public void HideBanner() => _ads?.HideBanner();
+    public virtual void HideBanner() => _ads?.HideBanner();
 
     private static void BannerLoaded() => Log.Info("Banner loaded");
     private static void BannerLoadFailed(AdError e) => Log.Info("Banner load failed: " + e);

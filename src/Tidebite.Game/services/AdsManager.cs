@@ -14,10 +14,8 @@ public sealed class AdsManager : Singleton<AdsManager>
     private RoutineHandle _poll;
     private bool _subscribed;
 
-    protected override void Init()
+    protected override void OnInit()
     {
-        base.Init();
-        if (GameObject.IsDestroying) return;
         AdsController.OnRewardAdReload += CheckRewardLoaded;
         _subscribed = true;
     }

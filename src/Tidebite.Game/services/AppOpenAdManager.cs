@@ -5,7 +5,7 @@ using Tidebite.Platform.Services;
 namespace Tidebite.Game.Services;
 
 /// <summary>The game's side of the app-open advertisement service.</summary>
-public sealed class AppOpenAdManager : Singleton<AppOpenAdManager>
+public class AppOpenAdManager : Singleton<AppOpenAdManager>
 {
     /// <summary>The app-open service's ad unit for portrait screens.</summary>
     public string adUnitId = "tidebite-aoa/portrait-0001";
@@ -15,12 +15,10 @@ public sealed class AppOpenAdManager : Singleton<AppOpenAdManager>
 
     private SimulatedAppOpenAds? _service;
 
-    public bool IsAdAvailable => appOpenAd != null;
+    public virtual bool IsAdAvailable => appOpenAd != null;
 
-    protected override void Init()
+    protected override void OnInit()
     {
-        base.Init();
-        if (GameObject.IsDestroying) return;
         _service = GameServices.Current?.AppOpen;
         if (_service == null)
         {
@@ -50,7 +48,7 @@ public sealed class AppOpenAdManager : Singleton<AppOpenAdManager>
             error => Log.Info($"Failed to load the ad. (reason: {error.Description})"));
     }
 
-    public void ShowAdIfAvailable()
+    public virtual void ShowAdIfAvailable()
     {
         bool normal = AdsController.Instance?.isShowingNormalAd ?? false;
         if (IsAdAvailable && !isShowing && !normal)

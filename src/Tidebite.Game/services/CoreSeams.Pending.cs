@@ -9,18 +9,25 @@ namespace Tidebite.Game.Core
         private static T? _instance;
         public bool isDontDestroyOnLoad;
 
-        public static T? Instance => _instance is { } i && !i.GameObject.IsDestroyed && !i.GameObject.IsDestroying ? i : null;
+        public static T? Instance => _instance is { GameObject: { IsDestroyed: false, IsDestroying: false } go } && go.Scene.Loop == GameLoop.Current ? _instance : null;
 
-        protected override void Init()
+        protected bool IsDuplicate { get; private set; }
+
+        protected sealed override void Init()
         {
-            if (Instance == null) _instance = (T)this;
-            else
+            var current = Instance;
+            if (current == null) _instance = (T)this;
+            else if (current != this)
             {
+                IsDuplicate = true;
                 GameObject.Destroy();
                 return;
             }
             if (isDontDestroyOnLoad) GameObject.KeepAcrossScenes();
+            OnInit();
         }
+
+        protected virtual void OnInit() { }
     }
 
     public class UserData
@@ -66,7 +73,11 @@ namespace Tidebite.Game.Core
     public static class CustomLib
     {
         public static int Saves;
-        public static bool InternetAvailable() => Tidebite.Platform.Services.NetworkReachability.IsReachable();
+        public static bool InternetAvailable()
+        {
+            try { return System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable(); }
+            catch (System.Net.NetworkInformation.NetworkInformationException) { return false; }
+        }
         public static void SavePlayerData(UserData? data) { _ = data; Saves++; }
     }
 }
@@ -83,7 +94,7 @@ namespace Tidebite.Game.Core
     public static partial class GameUtils
     {
         public static VaskGameConfig? SettingsForTests;
-        public static VaskGameConfig LoadSDKSettings() => SettingsForTests ?? new VaskGameConfig();
+        public static VaskGameConfig? LoadSDKSettings() => SettingsForTests ?? new VaskGameConfig();
     }
 }
 

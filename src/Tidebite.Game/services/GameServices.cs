@@ -16,6 +16,7 @@ public sealed class GameServices
 
     private GameServices(GameLoop? loop, Func<string, string> resolve, ServicesConfig config, Func<double>? random, Func<DateTime>? utcNow)
     {
+        _loop = loop;
         Config = config;
         Scheduler = new ServiceScheduler();
         Screen = new AdScreen(loop);
@@ -28,8 +29,11 @@ public sealed class GameServices
         Notifications = new LocalNotificationService(resolve(NotificationsFile));
     }
 
-    /// <summary>The services of this run; none before start-up installs them.</summary>
-    public static GameServices? Current { get; private set; }
+    private static GameServices? _current;
+    private readonly GameLoop? _loop;
+
+    /// <summary>The services of the running loop; none before start-up installs them.</summary>
+    public static GameServices? Current => _current is { } c && (c._loop == null || c._loop == GameLoop.Current) ? c : null;
 
     public ServicesConfig Config { get; }
     public ServiceScheduler Scheduler { get; }
@@ -53,7 +57,7 @@ public sealed class GameServices
         config ??= ServicesConfig.Load(resolve(ServicesConfig.FileName));
         var s = new GameServices(loop, resolve, config, random, utcNow);
         if (http != null) s.Http = http;
-        Current = s;
+        _current = s;
         return s;
     }
 

@@ -35,7 +35,7 @@ public static class MorventClient
 
     public static void Initialize()
     {
-        var settings = GameUtils.LoadSDKSettings();
+        var settings = GameUtils.LoadSDKSettings() ?? new VaskGameConfig();
         var services = GameServices.Current;
         if (services == null)
         {

@@ -30,7 +30,7 @@ public static class NotificationHandler
     public static void NotificationInitialize()
     {
         Log.Info("NotificationManager: Start");
-        var settings = GameUtils.LoadSDKSettings();
+        var settings = GameUtils.LoadSDKSettings() ?? new VaskGameConfig();
         m_Title = settings.notificationTitle;
         m_Desc = settings.notificationDesc;
         var service = GameServices.Current?.Notifications;
