@@ -1,0 +1,199 @@
+using Tidebite.Game.Core;
+using Tidebite.Platform.Audio;
+
+namespace Tidebite.Game.Presentation;
+
+/// <summary>The game's sound service: effects and music by key, and the sound, music and vibration switches.</summary>
+public sealed class AudioManager : Singleton<AudioManager>
+{
+    public Sound[] sounds = [];
+    public EffectsOutput? sortSource;
+    public MusicOutput? longSource;
+    public bool playLoopSound;
+
+    /// <summary>What the music output plays from start-up, before any theme is asked for.</summary>
+    public AudioClip? startupMusic;
+
+    private bool soundOn = true;
+    private bool musicOn = true;
+    private bool vibrateOn = true;
+
+    public bool SoundOn
+    {
+        get => soundOn;
+        set
+        {
+            soundOn = value;
+            Store(d => d.isSoundOn = value);
+        }
+    }
+
+    public bool MusicOn
+    {
+        get => musicOn;
+        set
+        {
+            musicOn = value;
+            Store(d => d.isMusicOn = value);
+        }
+    }
+
+    public bool VibrateOn
+    {
+        get => vibrateOn;
+        set
+        {
+            vibrateOn = value;
+            Store(d => d.isVibrateOn = value);
+        }
+    }
+
+    private static void Store(Action<UserData> set)
+    {
+        var data = GameManager.Instance?.userData;
+        if (data == null) return;
+        set(data);
+        CustomLib.SavePlayerData(data);
+    }
+
+    protected override void OnInit()
+    {
+        var audio = AudioSystem.Current;
+        sortSource ??= audio.Effects;
+        longSource ??= audio.Music;
+        if (sounds.Length == 0) sounds = AudioManagerLibrary.Sounds;
+    }
+
+    protected override void Setup()
+    {
+        var data = GameManager.Instance?.userData;
+        if (data != null)
+        {
+            SoundOn = data.isSoundOn;
+            MusicOn = data.isMusicOn;
+            VibrateOn = data.isVibrateOn;
+        }
+        TurnSound(SoundOn);
+        TurnMusic(MusicOn);
+        TurnVibrate(VibrateOn);
+        if (startupMusic != null && longSource != null)
+        {
+            // Plays even with music off, muted, so switching music on later is heard at once.
+            longSource.Clip = startupMusic;
+            longSource.Loop = true;
+            longSource.Play();
+        }
+    }
+
+    public void TurnSound(bool isTurnOn)
+    {
+        SoundOn = isTurnOn;
+        if (sortSource != null) sortSource.Mute = !isTurnOn;
+    }
+
+    public void TurnMusic(bool isTurnOn)
+    {
+        MusicOn = isTurnOn;
+        if (longSource != null) longSource.Mute = !isTurnOn;
+    }
+
+    public void TurnVibrate(bool isTurnOn) => VibrateOn = isTurnOn;
+
+    private Sound? Find(string name)
+    {
+        // Linear and first match wins: authored lists may repeat a key on purpose.
+        foreach (var s in sounds)
+            if (string.Equals(s.name, name, StringComparison.Ordinal)) return s;
+        return null;
+    }
+
+    public void PlaySFX(string name, float volumeScale = 1f)
+    {
+        _ = volumeScale;
+        if (!soundOn || sortSource == null) return;
+        if (Find(name) is { clip: { } clip } s) sortSource.PlayOneShot(clip, s.volume);
+    }
+
+    public void PlayLongSound(string name, float volumeScale = 1f)
+    {
+        _ = volumeScale;
+        if (!musicOn || longSource == null) return;
+        if (Find(name) is not { clip: { } clip }) return;
+        longSource.Clip = clip;
+        longSource.FadeTo(1f, 1.5f);
+        longSource.Play();
+        longSource.Loop = true;
+    }
+
+    public void StopLongSound()
+    {
+        if (!musicOn || longSource == null) return;
+        var music = longSource;
+        music.FadeTo(0f, 1f, music.Stop);
+    }
+
+    public void PauseLongSound()
+    {
+        if (!musicOn || longSource == null) return;
+        var music = longSource;
+        music.FadeTo(0f, 1f, music.Pause);
+    }
+
+    public void UnPauseLongSound()
+    {
+        if (!musicOn || longSource == null) return;
+        longSource.UnPause();
+        longSource.FadeTo(1f, 0.5f);
+    }
+
+    public void ContinueLongSound()
+    {
+        if (!musicOn || longSource == null) return;
+        longSource.Play();
+        longSource.FadeTo(1f, 0.5f);
+    }
+
+    public void PlayVibrate()
+    {
+        if (vibrateOn) AudioSystem.Current.Vibration.Vibrate();
+    }
+
+    public void PlayHomeTheme() => PlayLongSound("HOMETHEME");
+    public void PlayUIClick() => PlaySFX("UICLICK");
+    public void PlayMerge() => PlaySFX("MERGE");
+    public void PlayMoveFish() => PlaySFX("MOVEFISH");
+    public void PlayReleaseFish() => PlaySFX("RELEASEFISH");
+    public void PlayMakeGold() => PlaySFX("MAKEGOLD");
+    public void PlayBite() => PlaySFX("BITE");
+    public void PlayBigBite() => PlaySFX("BIGBITE");
+    public void PlayEatFood() => PlaySFX("EATFOOD");
+    public void PlayBubble() => PlaySFX("BUBBLE");
+    public void PlayCoinToTop() => PlaySFX("COINTOTOP");
+    public void PlayBossComming() => PlaySFX("BOSSCOMMING");
+    public void PlayCombo2() => PlaySFX("COMBO2");
+    public void PlayCombo3() => PlaySFX("COMBO3");
+    public void PlayCombo4() => PlaySFX("COMBO4");
+    public void PlayCombo5() => PlaySFX("COMBO5");
+    public void PlayCombo6() => PlaySFX("COMBO6");
+    public void PlayLevelUp() => PlaySFX("LEVELUP");
+    public void PlaySlash() => PlaySFX("SLASH");
+    public void PlayWin() => PlaySFX("WIN");
+    public void PlayLose() => PlaySFX("LOSE");
+    public void PlayCountDownTick() => PlaySFX("COUNTDOWNTICK");
+    public void PlayBuyItem() => PlaySFX("BUYITEM");
+    public void PlayCoinSell() => PlaySFX("COINSELL");
+    public void PlayCoinUp() => PlaySFX("COINUP");
+    public void PlayCasualLose() => PlaySFX("CASUALLOSE");
+    public void PlayEatPearl() => PlaySFX("EATPEARL");
+    public void PlayWhistle() => PlaySFX("WHISTLE");
+    public void PlaySpinTick() => PlaySFX("SPINTICK");
+    public void PlaySpinReward() => PlaySFX("SPINREWARD");
+    public void PlayItemPop() => PlaySFX("ITEMPOP");
+    public void PlayItemActive() => PlaySFX("ITEMACTIVE");
+    public void PlayOpenGift() => PlaySFX("OPENGIFT");
+    public void PlayPearlShaking() => PlaySFX("PEARLSHAKING");
+    public void PlayPearlClose() => PlaySFX("PEARLCLOSE");
+
+    /// <summary>Does nothing; nothing calls it.</summary>
+    public void PlayStopBoost() { }
+}
