@@ -14,6 +14,9 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>What the music output plays from start-up, before any theme is asked for.</summary>
     public AudioClip? startupMusic;
 
+    /// <summary>Take the sound list and the start-up music from the synthesised library once it is ready.</summary>
+    public bool useLibrary = true;
+
     private bool soundOn = true;
     private bool musicOn = true;
     private bool vibrateOn = true;
@@ -61,7 +64,6 @@ public sealed class AudioManager : Singleton<AudioManager>
         var audio = AudioSystem.Current;
         sortSource ??= audio.Effects;
         longSource ??= audio.Music;
-        if (sounds.Length == 0) sounds = AudioManagerLibrary.Sounds;
     }
 
     protected override void Setup()
@@ -76,6 +78,24 @@ public sealed class AudioManager : Singleton<AudioManager>
         TurnSound(SoundOn);
         TurnMusic(MusicOn);
         TurnVibrate(VibrateOn);
+        // First run synthesises in the background; until then plays are simply silent.
+        if (useLibrary && !AudioManagerLibrary.IsReady) StartRoutine(WhenLibraryReady());
+        else TakeLibrary();
+    }
+
+    private IEnumerator<Tidebite.Platform.Routines.Wait> WhenLibraryReady()
+    {
+        yield return Tidebite.Platform.Routines.Wait.Until(() => AudioManagerLibrary.IsReady);
+        TakeLibrary();
+    }
+
+    private void TakeLibrary()
+    {
+        if (useLibrary)
+        {
+            if (sounds.Length == 0) sounds = AudioManagerLibrary.Sounds;
+            startupMusic ??= AudioManagerLibrary.SeaTheme;
+        }
         if (startupMusic != null && longSource != null)
         {
             // Plays even with music off, muted, so switching music on later is heard at once.

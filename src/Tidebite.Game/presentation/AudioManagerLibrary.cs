@@ -22,6 +22,9 @@ public static class AudioManagerLibrary
         lock (Gate) _loading ??= Task.Run(() => Build(cacheFolder));
     }
 
+    /// <summary>The preload has finished: reading the sounds will not wait.</summary>
+    public static bool IsReady => _loading is { IsCompleted: true };
+
     /// <summary>Every effect and the home theme; waits for the preload, or builds without a cache.</summary>
     public static Sound[] Sounds => Result.Sounds;
 
