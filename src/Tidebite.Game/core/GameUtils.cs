@@ -4,7 +4,7 @@ using Tidebite.Platform.Storage;
 namespace Tidebite.Game.Core;
 
 /// <summary>The service settings file.</summary>
-public static class GameUtils
+public static partial class GameUtils
 {
     /// <summary>Finds the authored "VaskGameConfig" asset; null when the game ships none.</summary>
     public static Func<VaskGameConfigSO?> LoadConfigAsset { get; set; } = () => Resources.Load<VaskGameConfigSO>(VaskGameConfigSO.ResourceName);

@@ -118,7 +118,8 @@ public sealed class BackendTests
     public void Offline_start_shows_the_connection_dialog_only_when_the_settings_require_it()
     {
         using var rig = RigFor($"http://127.0.0.1:{LocalHttpServer.FreePort()}");
-        GameUtils.SettingsForTests = new VaskGameConfig { isInternetConnectionRequired = true };
+        var saved = GameUtils.LoadConfigAsset;
+        GameUtils.LoadConfigAsset = () => new VaskGameConfigSO { isInternetConnectionRequired = true };
         try
         {
             Request(rig);
@@ -127,6 +128,6 @@ public sealed class BackendTests
             Assert.Equal(PopupController.PopupType.CONNECTION_REQUIRED, dialog.Shown!.type);
             Assert.False(dialog.m_ButtonClose!.ActiveSelf);
         }
-        finally { GameUtils.SettingsForTests = null; }
+        finally { GameUtils.LoadConfigAsset = saved; }
     }
 }

@@ -27,6 +27,7 @@ internal sealed class ServicesRig : IDisposable
         Directory.CreateDirectory(Dir);
         Log.AddSink(LogSink);
         Prefs.Current = Prefs.CreateInMemory();
+        SaveFiles.Folder = new DataFolder(Dir);
         Loop = new GameLoop();
         config ??= ServicesConfig.Defaults();
         config.Ads = ads ?? new SimulatedAdsConfig { LoadDelaySeconds = 0.5f, RewardedSeconds = 10, InterstitialSeconds = 5, CloseAfterSeconds = 3 };
@@ -39,6 +40,7 @@ internal sealed class ServicesRig : IDisposable
         {
             scene.CreateObject("host").AddComponent<ServicesHost>();
             Manager = scene.CreateObject("game").AddComponent<GameManager>();
+            Manager.userData = new Tidebite.Game.Core.UserData();
             Analytics = scene.CreateObject("analytics").AddComponent<AnalyticsManager>();
             Ads = scene.CreateObject("ads").AddComponent<AdsController>();
             if (appOpen) AppOpen = scene.CreateObject("aoa").AddComponent<AppOpenAdManager>();

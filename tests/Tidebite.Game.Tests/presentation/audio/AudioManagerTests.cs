@@ -7,6 +7,7 @@ namespace Tidebite.Game.Tests.Presentation.Audio;
 
 public sealed class AudioManagerTests : IDisposable
 {
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tidebite-audio-" + Guid.NewGuid().ToString("N"));
     private readonly GameLoop _loop = new();
     private readonly RecordingAudioDevice _device = new();
     private readonly AudioSystem _audio;
@@ -16,9 +17,10 @@ public sealed class AudioManagerTests : IDisposable
     public AudioManagerTests()
     {
         _audio = new AudioSystem(_device);
+        SaveFiles.Folder = new Tidebite.Platform.Storage.DataFolder(_dir);
         var scene = _loop.ActiveScene;
         _manager = scene.Build(() => scene.CreateObject("game").AddComponent<GameManager>());
-        _manager.userData = new UserData();
+        _manager.userData = new Tidebite.Game.Core.UserData();
     }
 
     private AudioManager Start(bool sound = true, bool music = true, bool vibrate = true)
@@ -42,7 +44,12 @@ public sealed class AudioManagerTests : IDisposable
         for (float t = 0; t < seconds; t += 0.05f) _audio.Update(0.05f);
     }
 
-    public void Dispose() => _audio.Dispose();
+    public void Dispose()
+    {
+        _audio.Dispose();
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
 
     [Fact]
     public void Effects_follow_the_sound_switch_and_unknown_keys_play_nothing()
@@ -157,6 +164,15 @@ public sealed class AudioManagerTests : IDisposable
         a.TurnMusic(false);
         var d = _manager.userData!;
         Assert.Equal((false, false, true), (d.isSoundOn, d.isMusicOn, d.isVibrateOn));
+
+        // Written at the press: a restart reads the switches back and mutes accordingly.
+        var reloaded = CustomLib.LoadPlayerData();
+        Assert.Equal((false, false, true), (reloaded.isSoundOn, reloaded.isMusicOn, reloaded.isVibrateOn));
+        _manager.userData = reloaded;
+        _sound.GameObject.Destroy();
+        _loop.Frame(1f / 60);
+        Start(reloaded.isSoundOn, reloaded.isMusicOn, reloaded.isVibrateOn);
+        Assert.Equal((0f, 0f), (_device.EffectsVolume, _device.MusicVolume));
     }
 
     private static class GameMusicNames
