@@ -2,24 +2,22 @@ using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.Services;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Services;
 
-/// <summary>Draws the full-screen house advertisement over everything, with its countdown and close button.</summary>
-public sealed class AdOverlay : Renderer
+/// <summary>
+/// The full-screen house advertisement over everything, with its countdown and close button. It
+/// takes every pointer while an advertisement shows, so nothing under it can be pressed.
+/// </summary>
+public sealed class AdOverlay : Graphic, IPointerClickHandler
 {
-    /// <summary>Above every interface layer.</summary>
-    public const int Layer = 30000;
+    /// <summary>The sorting order of the canvas it sits on: above every other canvas.</summary>
+    public const int CanvasOrder = 30000;
 
     public static readonly Rect CloseButton = new(1280f - 96f, 24f, 64f, 64f);
 
     public GameServices? services;
-
-    protected override void Init()
-    {
-        Space = RenderSpace.Screen;
-        SortingLayer = Layer;
-    }
 
     private ShownAd? Current => (services ?? GameServices.Current)?.Screen.Current;
 
@@ -33,7 +31,11 @@ public sealed class AdOverlay : Renderer
         return false;
     }
 
-    public override void Draw(DrawContext ctx)
+    protected override bool HitTest(Vector2 point, Rect rect) => Current != null;
+
+    public void OnPointerClick(PointerEventData e) => Press(e.position);
+
+    protected override void Draw(DrawContext ctx, Rect rect)
     {
         var ad = Current;
         if (ad == null) return;

@@ -1,27 +1,27 @@
 using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Services;
 
 /// <summary>The house banner along the bottom edge of the screen while the mediation service shows it.</summary>
-public sealed class BannerView : Renderer
+public sealed class BannerView : Graphic, IPointerClickHandler
 {
     public const float Height = 64f;
     public static readonly Rect Area = new(1280f / 2f - 320f, 720f - Height, 640f, Height);
 
     public GameServices? services;
 
-    protected override void Init()
-    {
-        Space = RenderSpace.Screen;
-        SortingLayer = AdOverlay.Layer - 1;
-    }
+    private bool Showing => (services ?? GameServices.Current) is { } s && s.Mediation.BannerVisible && !s.Screen.IsCovered;
 
-    public override void Draw(DrawContext ctx)
+    protected override bool HitTest(Vector2 point, Rect rect) => Showing && Area.Contains(point);
+
+    public void OnPointerClick(PointerEventData e) => (services ?? GameServices.Current)?.Mediation.ClickBanner();
+
+    protected override void Draw(DrawContext ctx, Rect rect)
     {
-        var s = services ?? GameServices.Current;
-        if (s == null || !s.Mediation.BannerVisible || s.Screen.IsCovered) return;
+        if (!Showing) return;
         float t = (float)Clock.RealTime;
         var a = Area;
         ctx.PushClip(a);

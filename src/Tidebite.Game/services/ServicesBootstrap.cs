@@ -1,6 +1,7 @@
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Services;
 
@@ -21,9 +22,8 @@ public static class ServicesBootstrap
         {
             var host = scene.CreateObject("Services");
             host.AddComponent<ServicesHost>();
-            host.AddComponent<AdOverlay>();
-            host.AddComponent<BannerView>();
             host.KeepAcrossScenes();
+            AdCanvas.Create(scene).GameObject.KeepAcrossScenes();
             Keep(scene, "AnalyticsManager").AddComponent<AnalyticsManager>().isDontDestroyOnLoad = true;
             Keep(scene, "AdsController").AddComponent<AdsController>();
             Keep(scene, "AppOpenAdManager").AddComponent<AppOpenAdManager>().isDontDestroyOnLoad = true;

@@ -1,27 +1,65 @@
+using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Services;
 
 /// <summary>The authored dialog canvas "UIs/UICanvas": a panel for every dialog type and one close button.</summary>
 public static class SystemDialogCanvas
 {
+    public const int SortingOrder = 1000;
+
     public static readonly Template<PopupController> Template = new("UICanvas", Build);
 
     public static void Register() => Resources.Register(Core.GameUtils.DialogCanvasResource, () => Template);
 
+    private static readonly (PopupController.PopupType Type, string Title, string Text, string? Button, bool Closeable)[] Panels =
+    [
+        (PopupController.PopupType.SIMPLE, "THANK YOU", "Thanks for your rating!\nWe read every one.", "OK", true),
+        (PopupController.PopupType.LACK_OF_RESOURCE, "NOT ENOUGH", "You need more coins or diamonds for that.", "OK", true),
+        (PopupController.PopupType.PROGRESS, "PLEASE WAIT", "Working on it…", null, false),
+        (PopupController.PopupType.CONFIRM_PURCHASED, "PURCHASED", "Your purchase is ready.", "OK", true),
+        (PopupController.PopupType.BONUS, "BONUS", "A bonus has been added to your account.", "OK", true),
+        (PopupController.PopupType.REWARD, "REWARD", "Here is your reward!", "COLLECT", true),
+        (PopupController.PopupType.RATE, "RATE US", "Enjoying Tidebite? Rate it on the store.", "RATE", true),
+        (PopupController.PopupType.UPDATE, "UPDATE", "A new version of Tidebite is available.", "UPDATE", true),
+        (PopupController.PopupType.CONNECTION_REQUIRED, "NO CONNECTION", "Tidebite needs an internet connection.\nCheck your network and try again.", "RETRY", false),
+    ];
+
     private static PopupController Build(GameObject root)
     {
+        var canvas = root.AddComponent<UICanvas>();
+        canvas.sortingOrder = SortingOrder;
         var controller = root.AddComponent<PopupController>();
-        foreach (var type in Enum.GetValues<PopupController.PopupType>())
+        UIKit.Scrim(canvas);
+        foreach (var (type, title, text, button, closeable) in Panels)
         {
-            var panel = root.CreateChild(type.ToString()).AddComponent<VaskPopup>();
-            panel.type = type;
-            // Progress and a required connection cannot be dismissed: the player must wait or retry.
-            panel.isCloseable = type is not (PopupController.PopupType.PROGRESS or PopupController.PopupType.CONNECTION_REQUIRED);
-            controller.m_Pops.Add(panel);
+            var panel = UIKit.Panel(canvas, type.ToString(), Vector2.Zero, new Vector2(600f, 380f), UIStyle.Deep);
+            var band = UIKit.Panel(panel, "title", new Vector2(0, 180f), new Vector2(380f, 70f), UIStyle.Shallow);
+            band.raycastTarget = false;
+            UIKit.Label(band, "text", title, new Vector2(0, 2f), new Vector2(350f, 54f), 36f).Chunky(3f);
+            var body = UIKit.Label(panel, "body", text, new Vector2(0, 30f), new Vector2(520f, 150f), 30f);
+            body.wrap = true;
+            body.raycastTarget = false;
+            if (button != null)
+            {
+                var b = UIKit.Button(panel, "button", button, new Vector2(0, -120f), new Vector2(240f, 76f), type == PopupController.PopupType.CONNECTION_REQUIRED ? UIStyle.Coral : UIStyle.Kelp);
+                b.onClick.AddListener(type switch
+                {
+                    PopupController.PopupType.UPDATE => controller.UpdateClick,
+                    PopupController.PopupType.CONNECTION_REQUIRED => controller.ResetScene,
+                    _ => controller.OnClose,
+                });
+            }
+            var pop = panel.GameObject.AddComponent<VaskPopup>();
+            pop.type = type;
+            pop.isCloseable = closeable;
+            controller.m_Pops.Add(pop);
         }
-        controller.m_ButtonClose = root.CreateChild("ButtonClose");
+        var close = UIKit.IconButton(canvas, "ButtonClose", IconKind.Close, new Vector2(292f, 182f), 64f);
+        close.onClick.AddListener(controller.OnClose);
+        controller.m_ButtonClose = close.GameObject;
         return controller;
     }
 }
