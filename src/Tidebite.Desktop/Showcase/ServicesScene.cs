@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Tidebite.Desktop.Showcase.Demo;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Settings;
@@ -28,8 +27,8 @@ internal sealed class ServicesScene : IShowcaseScene
         GameContent.Register();
         scene.Loop.Camera.Position = Vector2.Zero;
         scene.Loop.Camera.HalfHeight = 5f;
-        scene.CreateObject("Backdrop").AddComponent<SeaBackdrop>();
-        scene.CreateObject("Seabed").AddComponent<Seabed>();
+        scene.CreateObject("Backdrop").AddComponent<Demo.SeaBackdrop>();
+        scene.CreateObject("Seabed").AddComponent<Demo.Seabed>();
 
         if (GameManager.Instance == null)
         {

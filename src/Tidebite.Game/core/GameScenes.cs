@@ -51,11 +51,7 @@ public static class GameScenes
     {
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
         gm.isDontDestroyOnLoad = true;
-        var ads = scene.CreateObject("AdsController");
-        ads.AddComponent<AdsController>();
-        ads.KeepAcrossScenes();
-        scene.CreateObject("AppOpenAdManager").AddComponent<AppOpenAdManager>().isDontDestroyOnLoad = true;
-        scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>().isDontDestroyOnLoad = true;
+        ServicesBootstrap.Start(scene, SaveFiles.Folder);
         BuildLoadingCanvas(scene);
         BuildTransitionOverlay(scene);
     }
@@ -108,6 +104,9 @@ public static class GameScenes
         UIKit.Icon(coinPanel, "Coin", IconKind.Coin, new Vector2(-82, 0), 44f);
         UIKit.Label(coinPanel, "Amount", coins, new Vector2(24, 0), new Vector2(160, 50), 34f).Chunky(3f).color = UIStyle.Gold;
         AdsController.Instance?.HideBanner();
+        var settings = Presentation.Settings.SettingPopup.Build<Presentation.Settings.SettingPopup>(scene);
+        UIKit.IconButton(canvas, "SettingBtn", IconKind.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
+        ExitGamePopup.Build(scene);
 
         var play = UIKit.Button(canvas, "Play", "PLAY", new Vector2(0, -170), new Vector2(300, 96), UIStyle.Kelp);
         play.onClick.AddListener(() =>

@@ -105,6 +105,24 @@ public sealed class AudioManager : Singleton<AudioManager>
         }
     }
 
+    private bool _pausedByApp;
+
+    // The game goes quiet while the application is paused (a full-screen advertisement).
+    protected override void OnAppPause(bool paused)
+    {
+        if (longSource == null) return;
+        if (paused && longSource.IsPlaying && !longSource.IsPaused)
+        {
+            longSource.Pause();
+            _pausedByApp = true;
+        }
+        else if (!paused && _pausedByApp)
+        {
+            longSource.UnPause();
+            _pausedByApp = false;
+        }
+    }
+
     public void TurnSound(bool isTurnOn)
     {
         SoundOn = isTurnOn;

@@ -38,7 +38,6 @@ public sealed class StartupTests : IDisposable
         _manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
         _manager.isDontDestroyOnLoad = true;
         _ads = scene.CreateObject("Ads").AddComponent<FakeAds>();
-        _ads.initializeDelay = 1000f;
         _appOpen = scene.CreateObject("AppOpen").AddComponent<FakeAppOpen>();
         var bar = scene.CreateObject("Bar").AddComponent<CanvasSplashController>();
         bar.loadingFakeSpeed = 0.5f;

@@ -175,6 +175,28 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal((0f, 0f), (_device.EffectsVolume, _device.MusicVolume));
     }
 
+    [Fact]
+    public void Music_stands_still_while_an_advertisement_holds_the_game()
+    {
+        Start();
+        Step(1f);
+        var holder = new object();
+        _loop.Hold(holder);
+        Assert.True(_device.IsMusicPaused);
+        float at = _device.MusicPosition;
+        Step(2f);
+        Assert.Equal(at, _device.MusicPosition);
+        _loop.Release(holder);
+        Assert.True(_device.MusicAudible);
+
+        // A pause the game asked for itself is not undone by the advertisement closing.
+        _sound.PauseLongSound();
+        Step(1.1f);
+        _loop.Hold(holder);
+        _loop.Release(holder);
+        Assert.True(_device.IsMusicPaused);
+    }
+
     private static class GameMusicNames
     {
         public const string Sea = Tidebite.Game.Presentation.Sounds.GameMusic.SeaThemeName;
