@@ -107,6 +107,7 @@ public static class GameScenes
         var settings = Presentation.Settings.SettingPopup.Build<Presentation.Settings.SettingPopup>(scene);
         UIKit.IconButton(canvas, "SettingBtn", IconKind.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
         ExitGamePopup.Build(scene);
+        scene.CreateObject("AFKInter").AddComponent<AFKInter>();
 
         var play = UIKit.Button(canvas, "Play", "PLAY", new Vector2(0, -170), new Vector2(300, 96), UIStyle.Kelp);
         play.onClick.AddListener(() =>

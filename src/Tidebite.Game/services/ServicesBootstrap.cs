@@ -13,7 +13,8 @@ public static class ServicesBootstrap
 
     /// <summary>
     /// Installs the services over the data folder (reading its "config.json"), starts synthesising
-    /// the sounds in the background, and creates the long-lived service objects in <paramref name="scene"/>,
+    /// the sounds in the background, and creates the long-lived service objects in <paramref name="scene"/>
+    /// (advertising, analytics, sound, the maker's service manager and the connection warning),
     /// kept across scene changes. The caller then calls <see cref="AnalyticsManager.Initialize"/> when its sequence says so.
     /// </summary>
     public static Objects Start(Scene scene, DataFolder folder)
@@ -34,6 +35,8 @@ public static class ServicesBootstrap
             appOpen.isDontDestroyOnLoad = true;
             Keep(scene, "AdsManager").AddComponent<AdsManager>().isDontDestroyOnLoad = true;
             Keep(scene, "AudioManager").AddComponent<AudioManager>().isDontDestroyOnLoad = true;
+            Keep(scene, "MorventManager").AddComponent<MorventManager>().isDontDestroyOnLoad = true;
+            ConnectCheck.Build(scene);
             return new Objects(services, analytics, ads, appOpen);
         });
     }

@@ -85,7 +85,9 @@ public sealed class RemoteConfigService
         var read = Read(out string? problem);
         if (read == null)
         {
-            Log.Warning($"remote settings: {problem}; the defaults stay");
+            // No file is the usual case on the desktop; only a file that does not read is worth a warning.
+            if (problem == null) Log.Info($"remote settings: no {Path.GetFileName(_path)}; the defaults stay");
+            else Log.Warning($"remote settings: {problem}; the defaults stay");
             Fail(FetchFailureReason.Error);
             _scheduler.Post(() => done(FetchOutcome.Faulted));
             return;
@@ -130,11 +132,7 @@ public sealed class RemoteConfigService
         byte[] bytes;
         try
         {
-            if (!File.Exists(_path))
-            {
-                problem = $"no {Path.GetFileName(_path)} in the data folder";
-                return null;
-            }
+            if (!File.Exists(_path)) return null;
             bytes = File.ReadAllBytes(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
