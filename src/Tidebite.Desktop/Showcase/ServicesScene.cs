@@ -43,6 +43,7 @@ internal sealed class ServicesScene : IShowcaseScene
 
         var settings = SettingPopup.Build<SettingPopup>(scene);
         var exit = ExitGamePopup.Build(scene);
+        var privacy = PrivacyPopup.Build(scene, GameServices.Current?.Config.PrivacyUrl ?? ServicesConfig.Defaults().PrivacyUrl);
         var canvas = UIKit.Canvas(scene, "ServicesBoard", 10);
         var board = canvas.GameObject.AddComponent<ServicesBoard>();
 
@@ -55,12 +56,13 @@ internal sealed class ServicesScene : IShowcaseScene
             ("interBtn", "INTERSTITIAL", null, UIStyle.Shallow, () => AdsController.Instance?.ShowInterstitial("")),
             ("bannerBtn", "BANNER", null, UIStyle.Shallow, board.ToggleBanner),
             ("rateBtn", "RATE US", null, UIStyle.Gold, () => RatePrompt.Build(scene)),
+            ("privacyBtn", "FIRST RUN", null, UIStyle.Shallow, privacy.OpenPopup),
             ("exitBtn", "EXIT", null, UIStyle.Coral, exit.OpenPopup),
         ];
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
-            UIKit.Button(panel, b.Name, b.Caption, new Vector2(0, 185f - i * 96f), new Vector2(400f, 78f), b.Face, b.Icon).onClick.AddListener(b.Click);
+            UIKit.Button(panel, b.Name, b.Caption, new Vector2(0, 195f - i * 84f), new Vector2(400f, 70f), b.Face, b.Icon).onClick.AddListener(b.Click);
         }
 
         var status = UIKit.Panel(canvas, "status", new Vector2(300f, 90f), new Vector2(520f, 400f), UIStyle.Abyss.WithAlpha(0.85f));

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tidebite.Game.Core;
+using Tidebite.Platform;
+using Tidebite.Platform.Routines;
+using Tidebite.Platform.Tweens;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Services;
+
+/// <summary>The player-name popup of the first run; an empty name is refused with a toast.</summary>
+public sealed class InputNamePopup : Component
+{
+    public const int NameLimit = 16;
+    public static readonly Vector2 ToastShown = new(0, -91.5f);
+    public static readonly Vector2 ToastHidden = new(0, 91.5f);
+
+    public float duration = 0.25f;
+    public InputField? inputField;
+    public CanvasGroup? popupHolder;
+    public Label? nameText;
+    public RectTransform? toastPopup;
+
+    /// <summary>Starts the first home tutorial once the name is set; the tutorial controller plugs in here.</summary>
+    public Action? tutorial;
+
+    public RectTransform? popup;
+    public Ease easeType = Ease.OutBack;
+    public bool isToastOpen;
+
+    public void OpenPopup()
+    {
+        if (popupHolder == null) return;
+        popupHolder.GameObject.SetActive(true);
+        inputField?.SetTextWithoutNotify(GameManager.Instance?.userData?.userName ?? "");
+        popupHolder.alpha = 0f;
+        popupHolder.TweenFade(1f, duration);
+        if (popup != null)
+        {
+            popup.Transform.LocalScale = Vector2.Zero;
+            popup.TweenScale(1f, duration).SetEase(easeType);
+        }
+    }
+
+    public void OnNameAccept()
+    {
+        // A name of spaces reads as no name at all.
+        string name = (inputField?.text ?? "").Trim();
+        if (name.Length == 0)
+        {
+            ShowToast();
+            return;
+        }
+        var gm = GameManager.Instance;
+        if (gm?.userData != null)
+        {
+            gm.userData.userName = name;
+            gm.QuickSave();
+        }
+        if (nameText != null) nameText.text = name;
+        ClosePopup();
+    }
+
+    public void ClosePopup()
+    {
+        if (popupHolder == null) return;
+        popup?.TweenScale(0f, duration).SetEase(easeType);
+        var group = popupHolder;
+        group.TweenFade(0f, duration).OnComplete(() =>
+        {
+            group.GameObject.SetActive(false);
+            if (GameManager.Instance?.userData?.isFirstTimePlay != true) return;
+            if (tutorial != null) tutorial();
+            else Log.Info("name set; the first home tutorial starts here");
+        });
+    }
+
+    private void ShowToast()
+    {
+        if (isToastOpen || toastPopup == null) return;
+        isToastOpen = true;
+        StartRoutine(Toast(toastPopup));
+    }
+
+    private IEnumerator<Wait> Toast(RectTransform toast)
+    {
+        toast.GameObject.SetActive(true);
+        toast.anchoredPosition = ToastHidden;
+        toast.TweenAnchorPos(ToastShown, duration);
+        yield return Wait.Seconds(duration + 2f);
+        bool back = false;
+        toast.TweenAnchorPos(ToastHidden, duration).OnComplete(() => back = true);
+        yield return Wait.Until(() => back);
+        toast.GameObject.SetActive(false);
+        isToastOpen = false;
+    }
+
+    public static InputNamePopup Build(Scene scene, int sortingOrder = 801) => scene.Build(() =>
+    {
+        var (root, group, panel) = SystemPopupLook.Popup(scene, "NameCanvas", "YOUR NAME", new Vector2(620f, 400f), sortingOrder);
+        var p = root.GameObject.AddComponent<InputNamePopup>();
+        p.popupHolder = group;
+        p.popup = panel.rectTransform;
+        SystemPopupLook.Body(panel, "What should the reef call you?", new Vector2(0, 90f), new Vector2(540f, 50f), 30f);
+        p.inputField = UIKit.Input(panel, "input", "Type your name", new Vector2(0, 0f), new Vector2(460f, 76f));
+        p.inputField.characterLimit = NameLimit;
+        UIKit.Button(panel, "ok", "OK", new Vector2(0, -120f), new Vector2(240f, 80f), UIStyle.Kelp).onClick.AddListener(p.OnNameAccept);
+        var toast = UIKit.Panel(root, "toast", ToastHidden, new Vector2(520f, 70f), UIStyle.Coral, UIKit.Top);
+        UIKit.Label(toast, "text", "Please enter a name", new Vector2(0, 2f), new Vector2(480f, 50f), 30f).Chunky(2.5f);
+        p.toastPopup = toast.rectTransform;
+        toast.GameObject.SetActive(false);
+        group.GameObject.SetActive(false);
+        return p;
+    });
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Tidebite.Game.Core;
+using Tidebite.Platform;
+using Tidebite.Platform.Tweens;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Services;
+
+/// <summary>The first-run privacy notice; accepting it leads on to the name popup.</summary>
+public sealed class PrivacyPopup : Component
+{
+    public static readonly Vector2 Hidden = new(0, 1000f);
+
+    public InputNamePopup? namePopup;
+    public float duration = 0.25f;
+    public CanvasGroup? holder;
+    public RectTransform? popup;
+    public Ease easeType = Ease.OutBack;
+
+    public void OpenPopup()
+    {
+        if (holder == null) return;
+        holder.GameObject.SetActive(true);
+        holder.alpha = 0f;
+        holder.TweenFade(1f, duration);
+        if (popup != null)
+        {
+            popup.anchoredPosition = Hidden;
+            popup.TweenAnchorPos(Vector2.Zero, duration).SetEase(easeType);
+        }
+    }
+
+    public void OnAcceptPrivacy() => Hide(() =>
+    {
+        if (GameManager.Instance?.userData?.isFirstTimePlay == true) namePopup?.OpenPopup();
+    });
+
+    public void ClosePopup() => Hide(null);
+
+    private void Hide(Action? then)
+    {
+        if (holder == null) return;
+        popup?.TweenAnchorPos(Hidden, duration).SetEase(easeType);
+        var group = holder;
+        group.TweenFade(0f, duration).OnComplete(() =>
+        {
+            group.GameObject.SetActive(false);
+            then?.Invoke();
+        });
+    }
+
+    /// <summary>The notice and the name popup that follows it.</summary>
+    public static PrivacyPopup Build(Scene scene, string privacyUrl, int sortingOrder = 800) => scene.Build(() =>
+    {
+        var names = InputNamePopup.Build(scene, sortingOrder + 1);
+        var (root, group, panel) = SystemPopupLook.Popup(scene, "PrivacyCanvas", "WELCOME", new Vector2(680f, 460f), sortingOrder);
+        var p = root.GameObject.AddComponent<PrivacyPopup>();
+        p.holder = group;
+        p.popup = panel.rectTransform;
+        p.namePopup = names;
+        var text = SystemPopupLook.Body(panel,
+            $"Tidebite keeps your progress on this computer. Read how we handle your data in our <color=#ffc93c><link=\"{privacyUrl}\">Privacy Policy</link></color>.",
+            new Vector2(0, 40f), new Vector2(600f, 190f), 30f);
+        text.richText = true;
+        text.raycastTarget = true;
+        text.GameObject.AddComponent<PrivacyText>().privacyText = text;
+        UIKit.Button(panel, "accept", "ACCEPT", new Vector2(0, -150f), new Vector2(260f, 80f), UIStyle.Kelp).onClick.AddListener(p.OnAcceptPrivacy);
+        group.GameObject.SetActive(false);
+        return p;
+    });
+}
