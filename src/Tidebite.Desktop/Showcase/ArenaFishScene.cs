@@ -1,3 +1,4 @@
+using Tidebite.Game.Presentation;
 using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Core;

@@ -1,3 +1,4 @@
+using Tidebite.Game.Presentation;
 using System.Numerics;
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;

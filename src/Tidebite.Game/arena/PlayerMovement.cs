@@ -1,3 +1,4 @@
+using Tidebite.Game.Presentation;
 using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;

@@ -145,9 +145,13 @@ public sealed class AudioManager : Singleton<AudioManager>
         return null;
     }
 
+    /// <summary>Raised for every effect asked for, muted or not (tests and captions listen).</summary>
+    public static event Action<string>? OnSoundRequested;
+
     public void PlaySFX(string name, float volumeScale = 1f)
     {
         _ = volumeScale;
+        OnSoundRequested?.Invoke(name);
         if (!soundOn || sortSource == null) return;
         if (Find(name) is { clip: { } clip } s) sortSource.PlayOneShot(clip, s.volume);
     }

@@ -1,3 +1,4 @@
+using Tidebite.Game.Presentation;
 using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Core;
@@ -32,6 +33,7 @@ internal sealed class ArenaFixture
                 Camera.orignSize = 4f;
             }
         });
+        AudioManager.OnSoundRequested += RecordSound;
         Manager.userData = new Tidebite.Game.Core.UserData { fishLevel = fishLevel, userName = "Tester" };
         if (Rig != null) Rig.lensSize = 4.4f;
         Loop.Frame(0f);
@@ -43,6 +45,16 @@ internal sealed class ArenaFixture
     public GameController Match { get; private set; } = null!;
     public SpawnManager Spawner { get; private set; } = null!;
     public AudioManager Audio { get; private set; } = null!;
+
+    /// <summary>Effects asked of the sound service while this fixture ran (later fixtures subscribe their own list).</summary>
+    public List<string> SoundsAsked { get; } = new(64);
+
+    // Bounded and preallocated, so long runs that measure allocation see none from here.
+    private void RecordSound(string key)
+    {
+        if (SoundsAsked.Count >= 64) SoundsAsked.RemoveAt(0);
+        SoundsAsked.Add(key);
+    }
     public CameraSetup? Camera { get; private set; }
     public CameraRig? Rig { get; private set; }
 

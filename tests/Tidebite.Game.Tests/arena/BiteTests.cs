@@ -38,7 +38,7 @@ public class BiteTests
         Assert.Equal("1", p.killCountText!.text);
         Assert.True(r.GameObject.IsDestroyed);
         Assert.DoesNotContain(r, f.Spawner.lstFish);
-        Assert.Contains("BIGBITE", f.Audio.played);
+        Assert.Contains("BIGBITE", f.SoundsAsked);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public class BiteTests
         Assert.Equal(1, f.Count<FlyUpText>());
         Assert.Equal((300f - p.damage) / 300f, r.healthBar!.fillAmount, 4);
         Assert.False(p.attackRange!.GameObject.ActiveSelf, "the mouth rests after a bite");
-        Assert.Contains("BITE", f.Audio.played);
+        Assert.Contains("BITE", f.SoundsAsked);
 
         f.Run(0.45f);
         Assert.Equal(Tidebite.Platform.Color.White, r.anim.CurrentTint);

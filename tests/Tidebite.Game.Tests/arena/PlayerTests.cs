@@ -178,7 +178,7 @@ public class PlayerTests
         Assert.Equal(1, deaths);
         Assert.False(p.GameObject.ActiveSelf);
         Assert.False(p.hasDestroyer);
-        Assert.Contains("SLASH", f.Audio.played);
+        Assert.Contains("SLASH", f.SoundsAsked);
         f.Run(1f);
 
         RevivePopup.RaisePlayerRevive();
@@ -204,7 +204,7 @@ public class PlayerTests
         Assert.Equal(1, p.expSystem.level);
         Assert.Equal(140, f.Manager.playerScore);
         Assert.Equal(1, p.FoodCount);
-        Assert.Contains("EATFOOD", f.Audio.played);
+        Assert.Contains("EATFOOD", f.SoundsAsked);
         Assert.Equal(40f / 150f, p.expSystem.GetCurrentProcess(), 4);
     }
 }
