@@ -59,7 +59,7 @@ public class DemoWindowTests
     public void F11_toggles_fullscreen_and_back()
     {
         WindowCollection.RequireDisplay();
-        using var game = GameProcess.Start(["--window", "800x450", "--quit-after", "6"]);
+        using var game = GameProcess.Start(["--scene", "demo", "--window", "800x450", "--quit-after", "6"]);
         Assert.True(game.WaitForLog("window: 800x450 open", TimeSpan.FromSeconds(30)), game.ReadLog());
         var window = Xdo.FindWindow(game.Id, TimeSpan.FromSeconds(10));
         Xdo.Key(window, "F11");

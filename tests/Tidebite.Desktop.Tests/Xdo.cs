@@ -8,7 +8,8 @@ namespace Tidebite.Desktop.Tests;
 /// </summary>
 internal static class Xdo
 {
-    public static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(80);
+    // raylib samples buttons once a frame; the hold outlasts a slow frame on a loaded machine.
+    public static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(150);
 
     /// <summary>The window of a game process, waiting until it is mapped.</summary>
     public static string FindWindow(int pid, TimeSpan timeout)
