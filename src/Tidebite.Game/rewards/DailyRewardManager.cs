@@ -31,8 +31,6 @@ public class DailyRewardManager : UIBehaviour
 
     public bool IsOpen => canvasGroup != null && canvasGroup.gameObject.ActiveSelf;
 
-    protected override void Setup() => Initialize();
-
     public void Initialize()
     {
         _rewardController = new DailyRewardController();

@@ -32,11 +32,14 @@ public class DailySpin : UIBehaviour
     /// <summary>The curve of the current (or last) spin.</summary>
     public SpinCurve? CurrentCurve { get; private set; }
 
-    protected override void Setup() => anglePerItem = prize.Count == 0 ? 0f : 360 / prize.Count;
+    protected override void Setup() => SetAngle();
+
+    private void SetAngle() => anglePerItem = prize.Count == 0 ? 0f : 360 / prize.Count;
 
     public void DoDailySpin()
     {
         if (isSpinning || prize.Count == 0) return;
+        if (anglePerItem == 0f) SetAngle();
         isSpinning = true;
         randomTime = Rng.Range(3, 7);
         itemNumber = Rng.Range(0, prize.Count);

@@ -35,8 +35,8 @@ public class OfflineEarnManager : Singleton<OfflineEarnManager>
     {
         if (IsDuplicate) return;
         isClaiming = false;
-        var controller = OfflineEarnController.Instance;
-        if (controller is { isShowed: false })
+        var controller = OfflineEarnController.Instance ?? CreateController();
+        if (!controller.isShowed)
         {
             int minutes = OfflineTime();
             if (minutes > 20)
@@ -52,6 +52,14 @@ public class OfflineEarnManager : Singleton<OfflineEarnManager>
     }
 
     protected override void Teardown() => OnClaimOffline -= ResetTime;
+
+    // The controller outlives scenes; a home scene opened without one makes it.
+    private OfflineEarnController CreateController()
+    {
+        var go = Scene.CreateObject("OfflineEarnController");
+        go.KeepAcrossScenes();
+        return go.AddComponent<OfflineEarnController>();
+    }
 
     /// <summary>Minutes away since "LastOffline", by calendar fields; a new year or two days count as the maximum.</summary>
     public int OfflineTime()

@@ -16,6 +16,10 @@ public class QuestPopup : UIBehaviour
     public Template<MainQuestItem>? mainItemTemplate;
     public GameObject? dailyContent;
     public GameObject? mainContent;
+
+    /// <summary>What a tab hides and shows (the scrolling list around the rows); the rows' parent when unset.</summary>
+    public GameObject? dailyContainer;
+    public GameObject? mainContainer;
     public Button? dailyBtn;
     public Button? mainBtn;
     public Image? dailyBtnSelected;
@@ -28,7 +32,7 @@ public class QuestPopup : UIBehaviour
     public bool IsOpen => canvasGroup != null && canvasGroup.gameObject.ActiveSelf;
 
     /// <summary>Whether the main tab is the one showing.</summary>
-    public bool MainTabShown => mainContent != null && mainContent.ActiveSelf;
+    public bool MainTabShown => (mainContainer ?? mainContent) is { ActiveSelf: true };
 
     private ListQuestData Catalogue => listQuest ?? GameManager.Instance?.listQuest ?? QuestCatalog.Default();
 
@@ -103,8 +107,8 @@ public class QuestPopup : UIBehaviour
         if (mainBtnSelected != null) mainBtnSelected.color = mainBtnSelected.color.WithAlpha(daily ? 0f : 1f);
         if (dailyBtnSelected != null) dailyBtnSelected.color = dailyBtnSelected.color.WithAlpha(daily ? 1f : 0f);
         progressGroup?.SetActive(daily);
-        mainContent?.SetActive(!daily);
-        dailyContent?.SetActive(daily);
+        (mainContainer ?? mainContent)?.SetActive(!daily);
+        (dailyContainer ?? dailyContent)?.SetActive(daily);
     }
 
     public void TestQuest() => GameManager.Instance?.AddProgress(QuestData.QuestType.DAILY, "D01");

@@ -52,4 +52,6 @@ internal static class RewardLinks
     public static void ShowRateDialog() => Log.Info("rating dialog");
 
     public static void OnGetNewSkin(int index) { }
+
+    public static void OpenHome() => GameLoop.Current?.Scenes.LoadSceneAsync(Core.SplashController.HomeSceneName);
 }
