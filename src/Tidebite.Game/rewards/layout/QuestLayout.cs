@@ -87,6 +87,7 @@ public static class QuestLayout
         row.getBtn = UIKit.Button(row, "getBtn", "", new Vector2(300, 0), new Vector2(210, 72), UIStyle.Kelp);
         row.getBtnText = PopupShell.Text(row.getBtn, "label", "GET IT", new Vector2(14, 2), new Vector2(150, 50), 28, chunky: true);
         row.adsIcon = UIKit.Icon(row.getBtn, "adsIcon", IconKind.Ad, new Vector2(-78, 2), 40).gameObject;
+        row.adsIcon.SetActive(false);
         var notify = UIKit.Element(row.getBtn, "notifyIcon", new Vector2(98, 30), new Vector2(26, 26));
         var dot = notify.GameObject.AddComponent<Image>();
         dot.shape = ImageShape.Circle;
