@@ -41,12 +41,12 @@ internal sealed class RewardsScene : IShowcaseScene
         refresh.coins = coins;
         refresh.diamonds = diamonds;
 
-        var levels = SampleLevels();
+        var levels = Game.Content.Levels.LevelTable.Default;
         // The developer row sits under the popups.
         var dev = UIKit.Element(canvas, "devButtons", new Vector2(0, 50), new Vector2(1200, 70), UIKit.Bottom);
         var home = RewardsHome.Build(canvas, levels);
 
-        string[] names = ["Offline", "New fish", "No coins", "No diamonds", "Bonus", "Energy", "Soon"];
+        string[] names = ["Offline", "New fish", "No coins", "No diamonds", "Bonus", "Energy", "Soon", "+500"];
         Action[] actions =
         [
             () =>
@@ -63,32 +63,13 @@ internal sealed class RewardsScene : IShowcaseScene
             home.Bonus.OpenPopup,
             home.Energy.OpenPopup,
             () => home.CommingSoon.ShowPopup(),
+            () => GameManager.Instance!.AddDiamond(500),
         ];
         for (int i = 0; i < names.Length; i++)
         {
-            var b = UIKit.Button(dev, "dev" + i, names[i], new Vector2(-516 + i * 172, 0), new Vector2(160, 56), UIStyle.Abyss.Shade(0.15f));
+            var b = UIKit.Button(dev, "dev" + i, names[i], new Vector2(-532 + i * 152, 0), new Vector2(142, 56), UIStyle.Abyss.Shade(0.15f));
             b.onClick.AddListener(actions[i]);
         }
-    }
-
-    /// <summary>A short level table so the new-fish popup has fish to compare before the real table is in this scene.</summary>
-    private static LevelMergeListData SampleLevels()
-    {
-        (string Name, int Hp, int Dmg, float Cycle, int Gold, ObjectData.Type Type)[] rows =
-        [
-            ("Sardine", 100, 10, 5f, 1, ObjectData.Type.Common),
-            ("Clownfish", 150, 14, 5f, 3, ObjectData.Type.Common),
-            ("Grouper", 220, 20, 6f, 8, ObjectData.Type.Epic),
-            ("Tuna", 220, 28, 6f, 18, ObjectData.Type.Epic),
-            ("Angelfish", 320, 36, 7f, 40, ObjectData.Type.Legendary),
-        ];
-        var list = new LevelMergeListData();
-        list.listLevelData = rows.Select((r, i) => new ObjectData
-        {
-            level = i + 1, fishName = r.Name, skinID = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            health = r.Hp, damage = r.Dmg, makeGoldTime = r.Cycle, goldPerSecond = r.Gold, type = r.Type,
-        }).ToArray();
-        return list;
     }
 
     private sealed class CounterRefresh : Component

@@ -12,7 +12,7 @@ public class NewFishPopup : UIBehaviour
 {
     public CanvasGroup? canvasGroup;
     public RectTransform? fishView;
-    public LevelMergeListData listData = new();
+    public LevelMergeListData listData = Content.Levels.LevelTable.Default;
     public Label? diamondText;
     public Label? healthText;
     public Label? damageText;

@@ -15,7 +15,7 @@ public class OfflineEarnManager : Singleton<OfflineEarnManager>
 
     public int maxOffline = 480;
     public float tax = 0.01f;
-    public LevelMergeListData listData = new();
+    public LevelMergeListData listData = Content.Levels.LevelTable.Default;
     public int totalCoin;
     public bool isClaiming;
     public Action? OnClaimOffline;

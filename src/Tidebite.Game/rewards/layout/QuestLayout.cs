@@ -55,7 +55,7 @@ public static class QuestLayout
 
     private static GameObject List(Component panel, string name)
     {
-        var list = UIKit.List(panel, name, new Vector2(0, -110), new Vector2(870, 470), out var content);
+        var list = UIKit.List(panel, name, new Vector2(0, -102), new Vector2(870, 426), out var content);
         content.GetComponent<LayoutGroup>()!.spacing = 10f;
         return content.GameObject;
     }
