@@ -39,6 +39,8 @@ internal static class CommandLineParser
             (o, v) => { o.Scene = v; return v.Length == 0 ? "needs a scene name" : null; }),
         new("--ui-dump", "PATH", "rewrite PATH every 0.25 s with a JSON list of the interface elements on screen",
             (o, v) => { o.UiDumpPath = v; return v.Length == 0 ? "needs a file path" : null; }),
+        new("--now", "LOCAL-ISO-TIME", "start the game's clock at this local moment, for example 2025-12-30T23:00 (it then runs on)",
+            (o, v) => Game.Core.DeviceClock.TryParseIso(v, out var t) ? Set(() => o.Now = t) : "needs a local time like 2025-12-30T23:00"),
         new("--help", null, "show this help",
             (o, _) => Set(() => o.Help = true)),
     ];

@@ -16,4 +16,5 @@ internal sealed class LaunchOptions
     public bool Stats { get; set; }
     public string Scene { get; set; } = DefaultScene;
     public string? UiDumpPath { get; set; }
+    public DateTime? Now { get; set; }
 }

@@ -80,7 +80,7 @@ public static class CustomLib
 
     /// <summary>Stamps the offline-earnings clock in the device culture's general date-and-time form.</summary>
     public static void ResetOfflineTime(DateTime date) =>
-        Prefs.Current.SetString(PrefsConfig.LAST_OFFLINE, date.ToString(CultureInfo.CurrentCulture));
+        Prefs.Current.SetString(PrefsConfig.LAST_OFFLINE, DeviceClock.Format(date));
 
     public static UserData LoadPlayerData() => LoadPlayerData(out _);
 

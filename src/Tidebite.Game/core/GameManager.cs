@@ -146,8 +146,23 @@ public class GameManager : Singleton<GameManager>
 
     public void QuestSave() => CustomLib.SavePlayerQuestData(questData);
 
-    /// <summary>Quest progress report from a game moment; in this game it changes nothing.</summary>
-    public void AddProgress(QuestData.QuestType type, string taskID) { }
+    /// <summary>
+    /// Quest progress report from a game moment: one step on the matching task, done at the
+    /// catalogue's count. A task past in-progress keeps its state; the quest file is saved.
+    /// </summary>
+    public void AddProgress(QuestData.QuestType type, string taskID)
+    {
+        if (questData == null) LoadUserQuestData();
+        var data = questData!;
+        var task = type == QuestData.QuestType.MAIN ? data.FindMainUserProgress(taskID) : data.FindDailyUserProgress(taskID);
+        if (task == null || task.status != UserQuestData.Task.Status.INPROGRESS) return;
+        var list = type == QuestData.QuestType.MAIN ? listQuest.mainList : listQuest.dailyList;
+        int request = list.FirstOrDefault(q => string.Equals(q.id, taskID, StringComparison.Ordinal))?.requestCount ?? 0;
+        if (request <= 0) return;
+        task.processCount = Math.Clamp(task.processCount + 1, 0, request);
+        if (task.processCount >= request) task.SetDone();
+        QuestSave();
+    }
 
     public int GetRequestCount(QuestData.QuestType type, string taskID)
     {

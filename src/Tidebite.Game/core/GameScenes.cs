@@ -104,6 +104,7 @@ public static class GameScenes
         UIKit.Icon(coinPanel, "Coin", IconKind.Coin, new Vector2(-82, 0), 44f);
         UIKit.Label(coinPanel, "Amount", coins, new Vector2(24, 0), new Vector2(160, 50), 34f).Chunky(3f).color = UIStyle.Gold;
         AdsController.Instance?.HideBanner();
+        Rewards.RewardsHome.Build(canvas, Content.Levels.LevelTable.Default);
         var settings = Presentation.Settings.SettingPopup.Build<Presentation.Settings.SettingPopup>(scene);
         UIKit.IconButton(canvas, "SettingBtn", IconKind.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
         ExitGamePopup.Build(scene);
@@ -125,7 +126,7 @@ public static class GameScenes
         {
             GameManager.Instance?.ShowInterAds("");
             scene.Loop.Scenes.LoadSceneAsync(SplashController.HomeSceneName);
-            CustomLib.ResetOfflineTime(DateTime.Now);
+            CustomLib.ResetOfflineTime(DeviceClock.Now);
             LoadingCanvas.Instance?.Loading();
         });
     }

@@ -16,7 +16,7 @@ public static class QuestCatalog
             Quest("M01", QuestData.QuestType.MAIN, "Bite 100 fish", 100, 2000, QuestData.RewardType.COIN),
             Quest("M02", QuestData.QuestType.MAIN, "Bite 500 fish", 500, 20, QuestData.RewardType.DIAMOND),
             Quest("M03", QuestData.QuestType.MAIN, "Merge fish 50 times", 50, 3000, QuestData.RewardType.COIN),
-            Quest("M04", QuestData.QuestType.MAIN, "Reach merge level 10", 10, 30, QuestData.RewardType.DIAMOND),
+            Quest("M04", QuestData.QuestType.MAIN, "Discover 6 new fish by merging", 6, 30, QuestData.RewardType.DIAMOND),
         ],
     };
 

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tidebite.Platform;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Rewards;
+
+/// <summary>The calendar panel: six diamond days in a grid, the skin day beside them, and the claim buttons.</summary>
+public static class CalendarLayout
+{
+    private static readonly Vector2 CardSize = new(186, 196);
+
+    /// <summary>Builds the panel under <paramref name="parent"/>; <paramref name="pingIcon"/> is the mark on the home button.</summary>
+    public static DailyRewardManager Build(Component parent, GameObject? pingIcon)
+    {
+        var shell = PopupShell.Create(parent, "DailyRewardPanel", "Daily Reward", new Vector2(1000, 600));
+        var panel = shell.Panel;
+        var content = UIKit.Element(panel, "content", new Vector2(-140, 14), new Vector2(620, 420));
+        var grid = content.GameObject.AddComponent<LayoutGroup>();
+        grid.kind = LayoutKind.Grid;
+        grid.cellSize = CardSize;
+        grid.spacing = 18f;
+        grid.padding = 6f;
+        grid.fitContent = false;
+        var special = UIKit.Element(panel, "special", new Vector2(330, 14), new Vector2(250, 420));
+
+        var manager = shell.Root.AddComponent<DailyRewardManager>();
+        manager.canvasGroup = shell.Holder;
+        manager.panel = shell.PanelRect;
+        manager.contentHolder = content.GameObject;
+        manager.specialHolder = special.GameObject;
+        manager.pingIcon = pingIcon;
+        manager.claimBtn = UIKit.Button(panel, "claimBtn", "Claim", new Vector2(-150, -244), new Vector2(240, 76), UIStyle.Kelp);
+        manager.claimx2Btn = UIKit.Button(panel, "claimx2Btn", "Claim x2", new Vector2(130, -244), new Vector2(260, 76), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
+        manager.claimBtn.SetActive(false);
+        manager.claimx2Btn.SetActive(false);
+        shell.Close.onClick.AddListener(manager.ClosePanel);
+
+        var newSkin = BuildNewSkin(parent);
+        manager.normalElementTemplate = new Template<RewardElementView>("RewardElement", go => BuildNormal(go));
+        manager.specialElementTemplate = new Template<RewardElementView>("ElementLastDay", go => BuildSpecial(go, newSkin));
+        return manager;
+    }
+
+    private static RewardElementView BuildNormal(GameObject go)
+    {
+        var view = go.AddComponent<RewardElementView>();
+        Face(go, view, Vector2.Zero, CardSize, UIStyle.Shallow);
+        PopupShell.Picture(view, "icon", new IconSprite(IconKind.Diamond), new Vector2(0, 6), new Vector2(84, 84));
+        view.valueText = PopupShell.Text(view, "valueText", "", new Vector2(0, -62), new Vector2(160, 44), 34, UIStyle.Diamond, chunky: true);
+        States(view, CardSize);
+        return view;
+    }
+
+    private static RewardElementView BuildSpecial(GameObject go, NewDailySkin newSkin)
+    {
+        var view = go.AddComponent<ElementLastDay>();
+        var size = new Vector2(240, 408);
+        Face(go, view, Vector2.Zero, size, UIStyle.RarityEpic.Shade(-0.25f));
+        PopupShell.Halo(view, "halo", new Vector2(0, 20), 230, UIStyle.Gold);
+        var skinView = UIKit.Element(view, "newSkinView", new Vector2(0, 30), new Vector2(440, 300));
+        var (back, belly, fin) = RewardArt.SkinColours(CalendarDays.SkinID);
+        var fish = skinView.GameObject.AddComponent<Image>();
+        fish.sprite = RewardArt.Fish("dailySkin", back, belly, fin);
+        fish.raycastTarget = false;
+        skinView.Transform.LocalScale = new Vector2(0.45f, 0.45f);
+        PopupShell.Text(skinView, "skinText", "New Skin", new Vector2(0, -190), new Vector2(400, 70), 56, UIStyle.Gold, chunky: true);
+        view.newSkinView = skinView;
+        var price = UIKit.Element(view, "priceView", new Vector2(0, 20), new Vector2(200, 200));
+        PopupShell.Picture(price, "icon", new IconSprite(IconKind.Diamond), new Vector2(0, 20), new Vector2(120, 120));
+        view.valueText = PopupShell.Text(price, "valueText", "", new Vector2(0, -70), new Vector2(190, 54), 42, UIStyle.Diamond, chunky: true);
+        view.priceView = price.GameObject;
+        view.newDailySkin = newSkin;
+        States(view, size);
+        return view;
+    }
+
+    private static void Face(GameObject go, RewardElementView view, Vector2 pos, Vector2 size, Color colour)
+    {
+        var rt = go.AddComponent<RectTransform>().Place(UIKit.Center, pos, size, UIKit.Center);
+        var img = go.AddComponent<Image>();
+        img.shape = ImageShape.Panel;
+        img.color = colour;
+        img.cornerRadius = 20f;
+        view.elementBtn = go.AddComponent<Button>();
+        var tab = UIKit.Element(rt, "dayTab", new Vector2(0, size.Y * 0.5f - 26), new Vector2(size.X - 26, 40));
+        var tabImg = tab.GameObject.AddComponent<Image>();
+        tabImg.shape = ImageShape.Pill;
+        tabImg.color = UIStyle.Abyss.WithAlpha(0.55f);
+        tabImg.raycastTarget = false;
+        view.dayText = PopupShell.Text(tab, "dayText", "", new Vector2(0, 1), new Vector2(size.X - 40, 34), 26);
+    }
+
+    private static void States(RewardElementView view, Vector2 size)
+    {
+        var claimed = UIKit.Fill(view.gameObject, "claimedView");
+        var dim = claimed.GameObject.AddComponent<Image>();
+        dim.shape = ImageShape.RoundedRect;
+        dim.cornerRadius = 20f;
+        dim.color = UIStyle.Abyss.WithAlpha(0.6f);
+        dim.raycastTarget = false;
+        PopupShell.Picture(claimed, "tick", new IconSprite(IconKind.Tick), new Vector2(0, -4), new Vector2(92, 92));
+        claimed.GameObject.SetActive(false);
+
+        var waiting = UIKit.Fill(view.gameObject, "unClaimedView");
+        waiting.Stretch(-8, -8, -8, -8);
+        var glow = waiting.GameObject.AddComponent<Image>();
+        glow.sprite = RewardArt.Glow(UIStyle.Gold, rounded: true);
+        glow.preserveAspect = false;
+        glow.raycastTarget = false;
+        waiting.GameObject.AddComponent<Pulse>();
+        waiting.GameObject.SetActive(false);
+
+        var locked = UIKit.Fill(view.gameObject, "lockView");
+        var shade = locked.GameObject.AddComponent<Image>();
+        shade.shape = ImageShape.RoundedRect;
+        shade.cornerRadius = 20f;
+        shade.color = UIStyle.Abyss.WithAlpha(0.32f);
+        shade.raycastTarget = false;
+        PopupShell.Picture(locked, "lock", new IconSprite(IconKind.Lock), new Vector2(size.X * 0.5f - 28, -size.Y * 0.5f + 28), new Vector2(40, 40));
+        locked.GameObject.SetActive(false);
+
+        view.claimedView = claimed.GameObject;
+        view.unClaimedView = waiting.GameObject;
+        view.lockView = locked.GameObject;
+    }
+
+    private static NewDailySkin BuildNewSkin(Component parent)
+    {
+        var root = UIKit.Fill(parent.GameObject, "NewDailySkin");
+        var holderRt = UIKit.Fill(root.GameObject, "holder");
+        var group = holderRt.GameObject.AddComponent<CanvasGroup>();
+        UIKit.Scrim(holderRt);
+        PopupShell.Halo(holderRt, "halo", new Vector2(0, 40), 520, UIStyle.Gold);
+        var title = PopupShell.Text(holderRt, "titleText", "New Skin!", new Vector2(0, 250), new Vector2(600, 90), 64, UIStyle.Gold, chunky: true);
+        title.raycastTarget = false;
+        var fishRt = UIKit.Element(holderRt, "fish", new Vector2(0, 40), new Vector2(420, 280));
+        var (back, belly, fin) = RewardArt.SkinColours(CalendarDays.SkinID);
+        var img = fishRt.GameObject.AddComponent<Image>();
+        img.sprite = RewardArt.Fish("dailySkinBig", back, belly, fin);
+        img.raycastTarget = false;
+        var skin = root.GameObject.AddComponent<NewDailySkin>();
+        skin.canvasGroup = group;
+        skin.fishView = fishRt;
+        skin.onAnimation = a => fishRt.GameObject.GetComponent<Swim>()!.biting = a == "attack";
+        fishRt.GameObject.AddComponent<Swim>();
+        skin.collectBtn = UIKit.Button(holderRt, "collectBtn", "Collect", new Vector2(0, -210), new Vector2(260, 80), UIStyle.Kelp);
+        skin.collectBtn.onClick.AddListener(skin.OnCollect);
+        holderRt.GameObject.SetActive(false);
+        return skin;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Tidebite.Game.Home;
+using Tidebite.Platform;
+using Tidebite.Platform.Rendering;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Rewards;
+
+/// <summary>The offer popups of the home screen and the arena's back-to-home question.</summary>
+public static class OfferLayout
+{
+    private static readonly Vector2 OfferSize = new(600, 440);
+
+    public static AdsGoldPopup BuildGold(Component parent)
+    {
+        var shell = PopupShell.Create(parent, "AdsGoldPopup", "Out of Coins", OfferSize);
+        var popup = Attach<AdsGoldPopup>(shell);
+        Prize(shell, IconKind.Coin, out popup.goldText, UIStyle.Gold);
+        var ad = UIKit.Button(shell.Panel, "adsBtn", "Free", new Vector2(-130, -140), new Vector2(220, 76), UIStyle.Kelp, IconKind.Ad);
+        ad.onClick.AddListener(popup.OnCollectAdsGold);
+        var pay = UIKit.Button(shell.Panel, "diamondBtn", "100", new Vector2(130, -140), new Vector2(220, 76), UIStyle.Shallow, IconKind.Diamond);
+        pay.onClick.AddListener(popup.OnCollectByDiamond);
+        popup.notEnoughDiamond = Warning(shell.Panel, "Not enough diamonds");
+        return popup;
+    }
+
+    public static AdsDiamondPopup BuildDiamond(Component parent)
+    {
+        var shell = PopupShell.Create(parent, "AdsDiamondPopup", "Out of Diamonds", OfferSize);
+        var popup = Attach<AdsDiamondPopup>(shell);
+        Prize(shell, IconKind.Diamond, out var amount, UIStyle.Diamond);
+        amount.text = "+" + popup.value;
+        var ad = UIKit.Button(shell.Panel, "adsBtn", "Free", new Vector2(0, -140), new Vector2(260, 76), UIStyle.Kelp, IconKind.Ad);
+        ad.onClick.AddListener(popup.OnCollectAdsGold);
+        return popup;
+    }
+
+    public static AdsBonusPopup BuildBonus(Component parent)
+    {
+        var shell = PopupShell.Create(parent, "AdsBonusPopup", "Bonus Time", OfferSize);
+        var popup = Attach<AdsBonusPopup>(shell);
+        Prize(shell, IconKind.Energy, out var amount, UIStyle.Gold);
+        amount.text = "+30s";
+        PopupShell.Text(shell.Panel, "noteText", "Every fish pays double", new Vector2(0, -66), new Vector2(480, 34), 26, UIStyle.Caustic);
+        var ad = UIKit.Button(shell.Panel, "adsBtn", "Free", new Vector2(-130, -140), new Vector2(220, 76), UIStyle.Kelp, IconKind.Ad);
+        ad.onClick.AddListener(popup.OnCollectBonusTime);
+        var pay = UIKit.Button(shell.Panel, "diamondBtn", "100", new Vector2(130, -140), new Vector2(220, 76), UIStyle.Shallow, IconKind.Diamond);
+        pay.onClick.AddListener(popup.OnCollectDiamond);
+        popup.notEnoughDiamond = Warning(shell.Panel, "Not enough diamonds");
+        return popup;
+    }
+
+    public static AdsEnergyPopup BuildEnergy(Component parent)
+    {
+        var shell = PopupShell.Create(parent, "AdsEnergyPopup", "Energy", OfferSize);
+        var popup = Attach<AdsEnergyPopup>(shell);
+        Prize(shell, IconKind.Energy, out var amount, UIStyle.Kelp);
+        amount.text = "+30";
+        var take = UIKit.Button(shell.Panel, "collectBtn", "Collect", new Vector2(0, -140), new Vector2(260, 76), UIStyle.Kelp);
+        take.onClick.AddListener(popup.OnCollectAdsEnergy);
+        return popup;
+    }
+
+    public static NewFishPopup BuildNewFish(Component parent, LevelMergeListData levels)
+    {
+        var shell = PopupShell.Create(parent, "NewFishPopup", "New Fish!", new Vector2(760, 560));
+        var panel = shell.Panel;
+        var popup = shell.Root.AddComponent<NewFishPopup>();
+        popup.canvasGroup = shell.Holder;
+        popup.listData = levels;
+        shell.Close.onClick.AddListener(popup.ClosePopup);
+
+        var halo = PopupShell.Halo(panel, "halo", new Vector2(-180, 40), 330, UIStyle.Caustic);
+        halo.gameObject.AddComponent<Spin>();
+        var fishRt = UIKit.Element(panel, "fish", new Vector2(-180, 50), new Vector2(520, 350));
+        var fish = fishRt.GameObject.AddComponent<Image>();
+        fish.raycastTarget = false;
+        fishRt.GameObject.AddComponent<Swim>();
+        popup.fishView = fishRt;
+        popup.onSkin = skin =>
+        {
+            var (back, belly, fin) = RewardArt.SkinColours(skin);
+            fish.sprite = RewardArt.Fish("fish" + skin, back, belly, fin);
+        };
+        popup.nameText = PopupShell.Text(panel, "nameText", "", new Vector2(-180, -120), new Vector2(320, 50), 38, chunky: true);
+        popup.tierText = PopupShell.Text(panel, "tierText", "", new Vector2(-180, -166), new Vector2(240, 36), 28, chunky: true);
+
+        var stats = UIKit.Panel(panel, "stats", new Vector2(180, 40), new Vector2(340, 290), UIStyle.Abyss.WithAlpha(0.55f));
+        popup.healthText = Stat(stats, "health", "HP", new Vector2(0, 90));
+        popup.damageText = Stat(stats, "damage", "ATK", new Vector2(0, 0));
+        popup.coinText = Stat(stats, "coin", null, new Vector2(0, -90));
+
+        popup.rewardBtn = UIKit.Button(panel, "rewardBtn", "", new Vector2(180, -176), new Vector2(280, 80), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
+        popup.diamondText = PopupShell.Text(popup.rewardBtn, "diamondText", "", new Vector2(10, 2), new Vector2(130, 54), 36, chunky: true);
+        UIKit.Icon(popup.rewardBtn, "diamondIcon", IconKind.Diamond, new Vector2(96, 2), 48);
+        popup.rewardBtn.onClick.AddListener(popup.OnRewardDiamond);
+        return popup;
+    }
+
+    private static Label Stat(Component stats, string name, string? caption, Vector2 pos)
+    {
+        var row = UIKit.Element(stats, name + "Row", pos, new Vector2(320, 76));
+        if (caption != null) PopupShell.Text(row, "caption", caption, new Vector2(-120, 0), new Vector2(80, 40), 28, UIStyle.Caustic, chunky: true);
+        else UIKit.Icon(row, "icon", IconKind.Coin, new Vector2(-120, 0), 44);
+        var label = PopupShell.Text(row, name + "Text", "", new Vector2(40, 0), new Vector2(230, 50), 32, chunky: true);
+        label.alignment = TextAlign.Left;
+        return label;
+    }
+
+    public static OpenHomePopup BuildOpenHome(Component parent)
+    {
+        var shell = PopupShell.Create(parent, "OpenHomePopup", "Back Home?", new Vector2(560, 360));
+        var popup = shell.Root.AddComponent<OpenHomePopup>();
+        popup.canvasGroup = shell.Holder;
+        popup.panel = shell.PanelRect;
+        PopupShell.Text(shell.Panel, "noteText", "This match will end", new Vector2(0, 40), new Vector2(460, 40), 30, UIStyle.Caustic);
+        var home = UIKit.Button(shell.Panel, "homeBtn", "Home", new Vector2(-120, -90), new Vector2(200, 76), UIStyle.Coral);
+        home.onClick.AddListener(popup.OpenHome);
+        var stay = UIKit.Button(shell.Panel, "stayBtn", "Stay", new Vector2(120, -90), new Vector2(200, 76), UIStyle.Kelp);
+        stay.onClick.AddListener(popup.ClosePopup);
+        shell.Close.onClick.AddListener(popup.ClosePopup);
+        return popup;
+    }
+
+    /// <summary>The coming-soon toast, a single instance for the scene.</summary>
+    public static CommingSoonPopup BuildCommingSoon(Component parent)
+    {
+        var host = UIKit.Element(parent, "CommingSoonPopup", new Vector2(0, -220), new Vector2(10, 10));
+        var popup = host.GameObject.AddComponent<CommingSoonPopup>();
+        popup.panel = Toast(host, "Coming soon", Vector2.Zero);
+        return popup;
+    }
+
+    private static T Attach<T>(PopupShell shell) where T : OfferPopup, new()
+    {
+        var popup = shell.Root.AddComponent<T>();
+        popup.holder = shell.Holder;
+        popup.panel = shell.PanelRect;
+        shell.Close.onClick.AddListener(popup.ClosePopup);
+        return popup;
+    }
+
+    private static void Prize(PopupShell shell, IconKind icon, out Label amount, Color colour)
+    {
+        var halo = PopupShell.Halo(shell.Panel, "halo", new Vector2(0, 50), 260, colour);
+        halo.gameObject.AddComponent<Spin>();
+        PopupShell.Picture(shell.Panel, "icon", RewardArt.Big(icon, 120), new Vector2(0, 70), new Vector2(120, 120));
+        amount = PopupShell.Text(shell.Panel, "amountText", "", new Vector2(0, -18), new Vector2(400, 64), 54, colour, chunky: true);
+    }
+
+    private static OutSlotWarning Warning(Component panel, string text) => Toast(panel, text, new Vector2(0, -250));
+
+    private static OutSlotWarning Toast(Component parent, string text, Vector2 pos)
+    {
+        var rt = UIKit.Element(parent, "warning", pos, new Vector2(420, 64));
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        var pill = rt.GameObject.AddComponent<Image>();
+        pill.shape = ImageShape.Pill;
+        pill.color = UIStyle.Coral.Shade(-0.15f);
+        pill.raycastTarget = false;
+        PopupShell.Text(rt, "text", text, new Vector2(0, 2), new Vector2(380, 44), 30, chunky: true);
+        var warning = rt.GameObject.AddComponent<OutSlotWarning>();
+        warning.group = group;
+        rt.GameObject.SetActive(false);
+        return warning;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tidebite.Game.Core;
+using Tidebite.Game.Home;
+using Tidebite.Platform;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Rewards;
+
+/// <summary>
+/// Everything the rewards put on the home screen: the calendar, wheel and quest buttons down the
+/// left edge (the calendar's with its ping mark) and every popup they and the game's events open.
+/// </summary>
+public sealed class RewardsHome
+{
+    public required DailyRewardManager Calendar { get; init; }
+    public required DailySpinPopup Wheel { get; init; }
+    public required QuestPopup Quests { get; init; }
+    public required OfflineEarnManager Offline { get; init; }
+    public required AdsGoldPopup Gold { get; init; }
+    public required AdsDiamondPopup Diamond { get; init; }
+    public required AdsBonusPopup Bonus { get; init; }
+    public required AdsEnergyPopup Energy { get; init; }
+    public required NewFishPopup NewFish { get; init; }
+    public required CommingSoonPopup CommingSoon { get; init; }
+    public required Button CalendarButton { get; init; }
+    public required Button WheelButton { get; init; }
+    public required Button QuestButton { get; init; }
+    public required GameObject PingIcon { get; init; }
+
+    /// <summary>Builds under <paramref name="canvas"/>; call while the home scene is built.</summary>
+    public static RewardsHome Build(UICanvas canvas, LevelMergeListData levels)
+    {
+        var column = UIKit.Element(canvas, "RewardButtons", new Vector2(70, 40), new Vector2(110, 380), UIKit.Left);
+        var calendarBtn = SideButton(column, "calendarBtn", IconKind.Calendar, "Daily", new Vector2(0, 130));
+        var wheelBtn = SideButton(column, "wheelBtn", IconKind.Wheel, "Spin", new Vector2(0, 0));
+        var questBtn = SideButton(column, "questBtn", IconKind.Quests, "Quests", new Vector2(0, -130));
+        var ping = UIKit.Element(calendarBtn, "pingIcon", new Vector2(34, 34), new Vector2(30, 30));
+        var pingDot = ping.GameObject.AddComponent<Image>();
+        pingDot.shape = ImageShape.Circle;
+        pingDot.color = UIStyle.Coral;
+        pingDot.raycastTarget = false;
+        PopupShell.Text(ping, "mark", "!", new Vector2(0, 1), new Vector2(24, 26), 22, chunky: true);
+        ping.GameObject.AddComponent<Pulse>().amount = 0.12f;
+        ping.GameObject.SetActive(false);
+
+        var calendar = CalendarLayout.Build(canvas, ping.GameObject);
+        var wheel = SpinLayout.Build(canvas);
+        var quests = QuestLayout.Build(canvas);
+        var home = new RewardsHome
+        {
+            Calendar = calendar,
+            Wheel = wheel,
+            Quests = quests,
+            Gold = OfferLayout.BuildGold(canvas),
+            Diamond = OfferLayout.BuildDiamond(canvas),
+            Bonus = OfferLayout.BuildBonus(canvas),
+            Energy = OfferLayout.BuildEnergy(canvas),
+            NewFish = OfferLayout.BuildNewFish(canvas, levels),
+            Offline = OfflineLayout.Build(canvas, levels),
+            CommingSoon = OfferLayout.BuildCommingSoon(canvas),
+            CalendarButton = calendarBtn,
+            WheelButton = wheelBtn,
+            QuestButton = questBtn,
+            PingIcon = ping.GameObject,
+        };
+        calendarBtn.onClick.AddListener(calendar.OpenPanel);
+        wheelBtn.onClick.AddListener(wheel.OpenPopup);
+        questBtn.onClick.AddListener(quests.OpenPopup);
+        column.GameObject.AddComponent<RewardsHomeStart>().home = home;
+        return home;
+    }
+
+    private static Button SideButton(Component parent, string name, IconKind icon, string caption, Vector2 pos)
+    {
+        var btn = UIKit.Button(parent, name, "", pos, new Vector2(100, 100), UIStyle.Deep);
+        UIKit.Icon(btn, "icon", icon, new Vector2(0, 10), 62);
+        PopupShell.Text(btn, "caption", caption, new Vector2(0, -32), new Vector2(96, 28), 22, chunky: true);
+        return btn;
+    }
+}
+
+/// <summary>What the rewards do when the home screen opens: today's calendar status and a new day's quests.</summary>
+public sealed class RewardsHomeStart : Component
+{
+    public RewardsHome? home;
+
+    protected override void Setup()
+    {
+        if (home == null) return;
+        if (GameManager.Instance is { } gm) QuestDailyReset.CheckNewDay(gm);
+        home.Calendar.Initialize();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Tidebite.Platform;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Rewards;
+
+/// <summary>The lucky wheel popup and its prize popup.</summary>
+public static class SpinLayout
+{
+    private const float WheelSide = 470f;
+
+    public static DailySpinPopup Build(Component parent)
+    {
+        var root = UIKit.Fill(parent.GameObject, "DailySpinPopup");
+        var holderRt = UIKit.Fill(root.GameObject, "holder");
+        var group = holderRt.GameObject.AddComponent<CanvasGroup>();
+        UIKit.Scrim(holderRt);
+        var popup = root.GameObject.AddComponent<DailySpinPopup>();
+        popup.canvasGroup = group;
+
+        var lucky = UIKit.Element(holderRt, "luckyPanel", new Vector2(0, 300), new Vector2(420, 84));
+        var luckyImg = lucky.GameObject.AddComponent<Image>();
+        luckyImg.shape = ImageShape.Panel;
+        luckyImg.color = UIStyle.Coral;
+        luckyImg.cornerRadius = 30f;
+        PopupShell.Text(lucky, "titleText", "Lucky Spin", new Vector2(0, 2), new Vector2(380, 64), 46, chunky: true);
+        popup.luckyPanel = lucky;
+
+        var wheelRect = UIKit.Element(holderRt, "wheelRect", new Vector2(-120, -24), new Vector2(WheelSide + 40, WheelSide + 40));
+        popup.wheelRect = wheelRect;
+        var light = PopupShell.Picture(wheelRect, "spinLight", RewardArt.Glow(UIStyle.Caustic), Vector2.Zero, new Vector2(WheelSide + 40, WheelSide + 40));
+        light.gameObject.AddComponent<Pulse>().amount = 0.015f;
+
+        var wheelRt = UIKit.Element(wheelRect, "wheel", Vector2.Zero, new Vector2(WheelSide, WheelSide));
+        var disc = wheelRt.GameObject.AddComponent<Image>();
+        disc.sprite = RewardArt.Wheel(8);
+        disc.raycastTarget = false;
+        var spin = wheelRt.GameObject.AddComponent<DailySpin>();
+        spin.spinLight = light.gameObject;
+        var types = WheelSectors.Default();
+        for (int i = 0; i < types.Length; i++) spin.prize.Add(Sector(wheelRt, i, types.Length, types[i]));
+
+        var hub = UIKit.Element(wheelRect, "hub", Vector2.Zero, new Vector2(120, 120));
+        var hubImg = hub.GameObject.AddComponent<Image>();
+        hubImg.shape = ImageShape.Circle;
+        hubImg.color = UIStyle.Gold;
+        hubImg.raycastTarget = false;
+        var hubFace = UIKit.Element(hub, "face", Vector2.Zero, new Vector2(104, 104)).GameObject.AddComponent<Image>();
+        hubFace.shape = ImageShape.Circle;
+        hubFace.color = UIStyle.Deep;
+        hubFace.raycastTarget = false;
+        spin.chestOpenSprite = RewardArt.Chest(open: true);
+        spin.chestClosedSprite = RewardArt.Chest(open: false);
+        spin.chestImage = PopupShell.Picture(hub, "chest", spin.chestClosedSprite, new Vector2(0, 2), new Vector2(80, 70));
+        PopupShell.Picture(wheelRect, "pointer", RewardArt.Pointer(), new Vector2(0, WheelSide * 0.5f + 4), new Vector2(54, 70));
+        popup.spin = spin;
+
+        var side = UIKit.Panel(holderRt, "side", new Vector2(330, -24), new Vector2(320, 330), UIStyle.Deep);
+        PopupShell.Text(side, "hintText", "Every sector wins!", new Vector2(0, 118), new Vector2(280, 40), 28, UIStyle.Caustic);
+        var byAd = UIKit.Button(side, "spinAdsBtn", "Spin", new Vector2(0, 36), new Vector2(250, 80), UIStyle.Kelp, IconKind.Ad);
+        byAd.onClick.AddListener(popup.OnSpinAds);
+        var byDiamond = UIKit.Button(side, "spinDiamondBtn", "100", new Vector2(0, -70), new Vector2(250, 80), UIStyle.Shallow, IconKind.Diamond);
+        byDiamond.onClick.AddListener(popup.OnSpinByDiamond);
+        var close = UIKit.IconButton(holderRt, "closeBtn", IconKind.Close, new Vector2(-60, -60), 68, UIKit.TopRight);
+        close.onClick.AddListener(popup.ClosePopup);
+
+        spin.rewardPopup = BuildReward(parent);
+        holderRt.GameObject.SetActive(false);
+        return popup;
+    }
+
+    private static SpinDailyItem Sector(RectTransform wheel, int index, int count, SpinDailyItem.ItemType type)
+    {
+        float angle = 90f - index * (360f / count);
+        var dir = MathUtil.FromAngle(angle);
+        var rt = UIKit.Element(wheel, "sector" + index, dir * (WheelSide * 0.31f), new Vector2(110, 120));
+        rt.Transform.LocalRotation = angle - 90f;
+        var item = rt.GameObject.AddComponent<SpinDailyItem>();
+        item.type = type;
+        var (sprite, text) = SectorLook(type);
+        PopupShell.Picture(rt, "icon", sprite, new Vector2(0, 14), new Vector2(60, 60));
+        PopupShell.Text(rt, "valueText", text, new Vector2(0, -36), new Vector2(104, 36), 28, chunky: true);
+        return item;
+    }
+
+    private static (Sprite Sprite, string Text) SectorLook(SpinDailyItem.ItemType type) => type switch
+    {
+        SpinDailyItem.ItemType.COIN50 => (new IconSprite(IconKind.Energy), "30s"),
+        SpinDailyItem.ItemType.COIN100 => (new IconSprite(IconKind.Energy), "45s"),
+        SpinDailyItem.ItemType.DIAMOND50 => (new IconSprite(IconKind.Diamond), "50"),
+        SpinDailyItem.ItemType.DIAMOND100 => (new IconSprite(IconKind.Diamond), "100"),
+        SpinDailyItem.ItemType.GIFT2 => (new IconSprite(IconKind.Gift), "x2"),
+        SpinDailyItem.ItemType.GIFT6 => (new IconSprite(IconKind.Gift), "x4"),
+        SpinDailyItem.ItemType.OFFLINE2 => (RewardArt.Clock(), "2h"),
+        _ => (RewardArt.Clock(), "5h"),
+    };
+
+    private static SpinRewardPopup BuildReward(Component parent)
+    {
+        var shell = PopupShell.Create(parent, "SpinRewardPopup", "You Won!", new Vector2(560, 460));
+        var popup = shell.Root.AddComponent<SpinRewardPopup>();
+        popup.canvasGroup = shell.Holder;
+        popup.panel = shell.PanelRect;
+        var halo = PopupShell.Halo(shell.Panel, "halo", new Vector2(0, 50), 300, UIStyle.Gold);
+        halo.gameObject.AddComponent<Spin>();
+        popup.coinSprite = RewardArt.Big(IconKind.Coin);
+        popup.diamondSprite = RewardArt.Big(IconKind.Diamond);
+        popup.giftSprite = RewardArt.Big(IconKind.Gift);
+        popup.bonusSprite = RewardArt.Big(IconKind.Energy);
+        popup.offlineSprite = RewardArt.Clock(150f);
+        popup.itemImage = PopupShell.Picture(shell.Panel, "itemImage", popup.coinSprite, new Vector2(0, 60), new Vector2(140, 140));
+        popup.priceText = PopupShell.Text(shell.Panel, "priceText", "", new Vector2(0, -50), new Vector2(400, 70), 58, UIStyle.Gold, chunky: true);
+        var take = UIKit.Button(shell.Panel, "rewardBtn", "Claim", new Vector2(-120, -160), new Vector2(210, 76), UIStyle.Kelp);
+        take.onClick.AddListener(popup.OnReward);
+        var twice = UIKit.Button(shell.Panel, "doubleBtn", "x2", new Vector2(120, -160), new Vector2(210, 76), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
+        twice.onClick.AddListener(popup.OnDoubleReward);
+        shell.Close.SetActive(false);
+        return popup;
+    }
+}

@@ -1,0 +1,163 @@
+using Tidebite.Game.Rewards;
+using Tidebite.Game.Tests.Core;
+using Tidebite.Platform;
+using Tidebite.Platform.Storage;
+using State = Tidebite.Game.Rewards.RewardElementView.ViewState;
+
+namespace Tidebite.Game.Tests.Rewards;
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class DailyRewardTests : IDisposable
+{
+    private static readonly DateTime Dec30At2300 = new(2025, 12, 30, 23, 0, 0);
+    private readonly RewardsFixture _f = new(Dec30At2300);
+    private readonly GameObject _ping;
+    private readonly DailyRewardManager _calendar;
+
+    public DailyRewardTests()
+    {
+        _ping = _f.Build(() => _f.Scene.CreateObject("ping"));
+        _ping.SetActive(false);
+        _calendar = _f.Build(() => CalendarLayout.Build(_f.Canvas, _ping));
+        _f.Frame();
+        _calendar.Initialize();
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    /// <summary>Comes back to the home screen at <paramref name="when"/>: the panel is worked out again.</summary>
+    private void Visit(DateTime when)
+    {
+        _f.At(when);
+        _calendar.Initialize();
+        _f.Frame();
+    }
+
+    private State[] States() => _calendar._listElementView.OrderBy(v => v.Index).Select(v => v.State).ToArray();
+
+    private RewardElementView Element(int index) => _calendar._listElementView.Single(v => v.Index == index);
+
+    private bool ClaimShown => _calendar.claimBtn!.gameObject.ActiveSelf;
+
+    [Fact]
+    public void First_run_offers_day_one_and_shows_the_ping()
+    {
+        Assert.Equal(7, _calendar.TotalDays);
+        Assert.Equal([State.UnClaimed, State.Lock, State.Lock, State.Lock, State.Lock, State.Lock, State.Lock], States());
+        Assert.True(_ping.ActiveSelf);
+        Assert.True(ClaimShown);
+        Assert.True(_calendar.claimx2Btn!.gameObject.ActiveSelf);
+        Assert.Equal("天数 1", Element(0).dayText!.text);
+        Assert.Equal("+20", Element(0).valueText!.text);
+        // Stored in the device culture's general date-and-time form.
+        Assert.Equal("30/12/2025 23:00:00", Prefs.Current.GetString("FirstDayDate"));
+        Assert.Equal("31/12/2025 23:00:00", Prefs.Current.GetString("NextClaimDay"));
+    }
+
+    [Fact]
+    public void Claiming_pays_once_and_the_same_day_shows_no_buttons()
+    {
+        _calendar.claimBtn!.onClick.Invoke();
+        Assert.Equal(20, _f.Profile._currentDiamond);
+        Assert.Equal(1, Prefs.Current.GetInt("DayClaim0"));
+        Assert.False(ClaimShown);
+        Assert.False(_ping.ActiveSelf);
+        Element(0).OnClick();
+        Assert.Equal(20, _f.Profile._currentDiamond);
+
+        Visit(Dec30At2300.AddMinutes(30));
+        Assert.False(ClaimShown);
+        Assert.False(_calendar.claimx2Btn!.gameObject.ActiveSelf);
+        Assert.False(_ping.ActiveSelf);
+        Assert.Equal(State.Claimed, Element(0).State);
+    }
+
+    [Fact]
+    public void Claim_at_23_and_return_at_1_offers_the_next_day_and_the_cycle_runs_into_january()
+    {
+        _calendar.claimBtn!.onClick.Invoke();
+        Visit(new DateTime(2025, 12, 31, 1, 0, 0));
+        Assert.Equal([State.Claimed, State.UnClaimed, State.Lock, State.Lock, State.Lock, State.Lock, State.Lock], States());
+        _calendar.claimBtn.onClick.Invoke();
+        Visit(new DateTime(2026, 1, 1, 9, 0, 0));
+        Assert.Equal(State.UnClaimed, Element(2).State);
+        Assert.Equal(20 + 30, _f.Profile._currentDiamond);
+    }
+
+    [Fact]
+    public void Skipping_a_day_restarts_the_cycle()
+    {
+        _calendar.claimBtn!.onClick.Invoke();
+        Visit(new DateTime(2026, 1, 1, 10, 0, 0));
+        Assert.Equal(State.UnClaimed, Element(0).State);
+        Assert.Equal(0, Prefs.Current.GetInt("DayClaim0"));
+        Assert.Equal("01/01/2026 10:00:00", Prefs.Current.GetString("FirstDayDate"));
+        Assert.Equal("01/01/2026 10:00:00", Prefs.Current.GetString("LastClaimDay"));
+    }
+
+    [Fact]
+    public void After_the_last_day_the_next_day_starts_over()
+    {
+        _f.Profile.AddSkin(CalendarDays.SkinID);
+        for (int day = 0; day < 7; day++)
+        {
+            Visit(Dec30At2300.AddDays(day));
+            Assert.Equal(State.UnClaimed, Element(day).State);
+            _calendar.claimBtn!.onClick.Invoke();
+        }
+        Assert.Equal(20 + 30 + 40 + 50 + 60 + 80 + 150, _f.Profile._currentDiamond);
+        Visit(Dec30At2300.AddDays(7));
+        Assert.Equal([State.UnClaimed, State.Lock, State.Lock, State.Lock, State.Lock, State.Lock, State.Lock], States());
+    }
+
+    [Fact]
+    public void Doubling_pays_twice_after_the_video_and_nothing_without_it()
+    {
+        _f.Ads.Next = ScriptedAds.Outcome.NotReady;
+        _calendar.claimx2Btn!.onClick.Invoke();
+        Assert.Equal(0, _f.Profile._currentDiamond);
+        Assert.Equal(State.UnClaimed, Element(0).State);
+        Assert.True(ClaimShown);
+
+        _f.Ads.Next = ScriptedAds.Outcome.Succeed;
+        _calendar.claimx2Btn.onClick.Invoke();
+        Assert.Equal(40, _f.Profile._currentDiamond);
+        Assert.Equal(["Dailyx2reward"], _f.Ads.Placements);
+        Assert.Equal(State.Claimed, Element(0).State);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 150)]
+    public void The_skin_day_gives_skin_12_or_its_diamonds_once_owned_and_offers_no_doubling(bool owned, int diamonds)
+    {
+        if (owned) _f.Profile.AddSkin(CalendarDays.SkinID);
+        for (int i = 0; i < 6; i++) _calendar._rewardController.SetDayClaimed(i, 1);
+        _calendar._rewardController.FirstDayDate = Dec30At2300.AddDays(-6);
+        Visit(Dec30At2300);
+        var skinDay = (ElementLastDay)Element(6);
+        Assert.Equal(State.UnClaimed, skinDay.State);
+        Assert.False(_calendar.claimx2Btn!.gameObject.ActiveSelf);
+        Assert.Equal(owned, skinDay.priceView!.ActiveSelf);
+        Assert.Equal(!owned, skinDay.newSkinView!.GameObject.ActiveSelf);
+
+        _calendar.claimBtn!.onClick.Invoke();
+        Assert.Equal(diamonds, _f.Profile._currentDiamond);
+        Assert.True(_f.Saved().HasSkin(CalendarDays.SkinID) || owned);
+        Assert.Equal(!owned, skinDay.newDailySkin!.canvasGroup!.gameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("not a date")]
+    [InlineData("")]
+    [InlineData("31/02/2025 10:00:00")]
+    public void An_unreadable_cycle_start_counts_as_over_and_restarts(string stored)
+    {
+        Prefs.Current.SetString("FirstDayDate", stored);
+        Prefs.Current.SetInt("DayClaim0", 1);
+        Visit(Dec30At2300);
+        Assert.Equal(State.UnClaimed, Element(0).State);
+        Assert.Equal("30/12/2025 23:00:00", Prefs.Current.GetString("FirstDayDate"));
+        Assert.True(_f.Log.Contains("FirstDayDate"));
+    }
+}
