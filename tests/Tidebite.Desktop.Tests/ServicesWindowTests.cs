@@ -81,7 +81,8 @@ public class ServicesWindowTests
         Click(window, Find(d, "SettingCanvas/holder/popup/close")!.Value);
 
         SleepUntil(clock, 6.0);
-        d = WaitForDump(dump, x => Find(x, "rateBtn") != null);
+        // A player taps the next button once the closing popup has gone.
+        d = WaitForDump(dump, x => Find(x, "SettingCanvas/holder/popup") == null && Find(x, "rateBtn") is { } b && b.GetProperty("interactable").GetBoolean());
         Click(window, Find(d, "rateBtn")!.Value);
         d = WaitForDump(dump, x => Find(x, "Star3") != null);
         Click(window, Find(d, "Star3")!.Value);
@@ -89,7 +90,7 @@ public class ServicesWindowTests
         Click(window, Find(d, "RateCanvas/holder/popup/close")!.Value);
 
         SleepUntil(clock, 10.0);
-        d = WaitForDump(dump, x => Find(x, "exitBtn") != null);
+        d = WaitForDump(dump, x => Find(x, "RateCanvas/holder/popup") == null && Find(x, "exitBtn") is { } b && b.GetProperty("interactable").GetBoolean());
         Click(window, Find(d, "exitBtn")!.Value);
         SleepUntil(clock, 12.6);
         d = WaitForDump(dump, x => Width(x, "ExitCanvas/holder/popup") == 560);

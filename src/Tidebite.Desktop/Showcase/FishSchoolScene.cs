@@ -96,7 +96,7 @@ public sealed class FishSchoolScene : IShowcaseScene
         return go;
     }
 
-    /// <summary>Times the drawing of the school and logs the median once, after two seconds of frames.</summary>
+    /// <summary>Times the drawing of the school and logs the median once, after sixty frames.</summary>
     internal sealed class SchoolTimer
     {
         private readonly List<double> _ms = new(256);
@@ -109,7 +109,7 @@ public sealed class FishSchoolScene : IShowcaseScene
         {
             if (_reported) return;
             _ms.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_start).TotalMilliseconds);
-            if (_ms.Count < 120) return;
+            if (_ms.Count < 60) return;
             _ms.Sort();
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"fish: drawing {SchoolSize + 1} fish took a median {_ms[_ms.Count / 2]:0.00} ms a frame (slowest {_ms[^1]:0.00} ms) over {_ms.Count} frames"));
