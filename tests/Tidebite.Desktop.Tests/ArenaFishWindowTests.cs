@@ -85,38 +85,11 @@ public class ArenaFishWindowTests
         return ((int)Math.Round(r[0] + r[2] / 2), (int)Math.Round(r[1] + r[3] / 2));
     }
 
-    private static JsonElement WaitForDump(string path, Func<JsonElement, bool> ready)
-    {
-        var sw = Stopwatch.StartNew();
-        string last = "(none)";
-        while (sw.Elapsed < Wait)
-        {
-            if (File.Exists(path))
-            {
-                last = File.ReadAllText(path);
-                var root = JsonDocument.Parse(last).RootElement;
-                if (ready(root)) return root;
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException("the dump never showed what was expected; last dump:\n" + last[..Math.Min(last.Length, 4000)]);
-    }
+    private static string S(int v) => UiDriver.S(v);
 
-    private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static void XdoRun(params string[] args) => UiDriver.XdoRun(args);
 
-    private static void XdoRun(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        Assert.True(p.WaitForExit(10_000) && p.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + p.StandardError.ReadToEnd());
-    }
+    private static JsonElement WaitForDump(string path, Func<JsonElement, bool> ready) => UiDriver.WaitForDump(path, ready, Wait);
 
-    private static void CopyForReview(string work)
-    {
-        var dest = Environment.GetEnvironmentVariable("TIDEBITE_SHOTS");
-        if (string.IsNullOrEmpty(dest)) return;
-        Directory.CreateDirectory(dest);
-        foreach (var png in Directory.GetFiles(work, "*.png")) File.Copy(png, Path.Combine(dest, Path.GetFileName(png)), overwrite: true);
-    }
+    private static void CopyForReview(string work) => UiDriver.CopyForReview(work);
 }

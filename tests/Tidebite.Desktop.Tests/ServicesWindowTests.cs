@@ -138,34 +138,9 @@ public class ServicesWindowTests
         Click(window, Find(d, name)!.Value);
     }
 
-    private static void Click(string window, JsonElement e)
-    {
-        var r = e.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
-        Xdo.Click(window, (int)Math.Round(r[0] + r[2] / 2), (int)Math.Round(r[1] + r[3] / 2));
-    }
+    private static void Click(string window, JsonElement e) => UiDriver.Click(window, e);
 
-    private static JsonElement WaitForDump(string path, Func<JsonElement, bool> ready)
-    {
-        var sw = Stopwatch.StartNew();
-        string last = "(none)";
-        while (sw.Elapsed < Wait)
-        {
-            if (File.Exists(path))
-            {
-                last = File.ReadAllText(path);
-                var root = JsonDocument.Parse(last).RootElement;
-                if (ready(root)) return root;
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException("the dump never showed what was expected; last dump:\n" + last);
-    }
+    private static JsonElement WaitForDump(string path, Func<JsonElement, bool> ready) => UiDriver.WaitForDump(path, ready, Wait);
 
-    private static void CopyForReview(string work)
-    {
-        var dest = Environment.GetEnvironmentVariable("TIDEBITE_SHOTS");
-        if (string.IsNullOrEmpty(dest)) return;
-        Directory.CreateDirectory(dest);
-        foreach (var png in Directory.GetFiles(work, "*.png")) File.Copy(png, Path.Combine(dest, Path.GetFileName(png)), overwrite: true);
-    }
+    private static void CopyForReview(string work) => UiDriver.CopyForReview(work);
 }

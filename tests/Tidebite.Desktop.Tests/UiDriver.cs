@@ -31,7 +31,7 @@ internal static class UiDriver
             }
             Thread.Sleep(100);
         }
-        throw new TimeoutException("the dump never showed what was expected; last dump:\n" + last);
+        throw new TimeoutException("the dump never showed what was expected; last dump:\n" + last[..Math.Min(last.Length, 4000)]);
     }
 
     /// <summary>Presses, moves in steps a frame or two apart, and releases, as a finger would.</summary>
@@ -50,9 +50,10 @@ internal static class UiDriver
         XdoRun("mouseup", "1");
     }
 
-    private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
+    public static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private static void XdoRun(params string[] args)
+    /// <summary>Runs xdotool with raw arguments (held presses, moves in steps).</summary>
+    public static void XdoRun(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -67,6 +68,13 @@ internal static class UiDriver
         if (string.IsNullOrEmpty(dest)) return;
         Directory.CreateDirectory(dest);
         foreach (var png in Directory.GetFiles(work, "*.png")) File.Copy(png, Path.Combine(dest, Path.GetFileName(png)), overwrite: true);
+    }
+
+    /// <summary>Clicks the centre of an element of a dump.</summary>
+    public static void Click(string window, JsonElement element)
+    {
+        var (x, y) = Centre(element);
+        Xdo.Click(window, x, y);
     }
 
     /// <summary>Clicks the centre of the named element once the dump shows it can take the click.</summary>
