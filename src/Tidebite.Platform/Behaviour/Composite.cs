@@ -15,10 +15,13 @@ public abstract class Composite : BehaviourTask, IEnumerable<BehaviourTask>
     IEnumerator IEnumerable.GetEnumerator() => Children.GetEnumerator();
 }
 
-/// <summary>Runs children in order while they succeed: fails at the first failure, succeeds when all did.</summary>
-public sealed class Sequence : Composite
+/// <summary>Runs children one after another until one returns the status that ends the run.</summary>
+public abstract class OrderedComposite : Composite
 {
     private int _index;
+
+    /// <summary>The child status that ends the run early; every child ending otherwise gives the opposite.</summary>
+    protected abstract NodeStatus StopsOn { get; }
 
     public override void OnStart() => _index = 0;
 
@@ -28,31 +31,23 @@ public sealed class Sequence : Composite
         {
             var s = Children[_index].Run();
             if (s == NodeStatus.Running) return NodeStatus.Running;
-            if (s == NodeStatus.Failure) return NodeStatus.Failure;
+            if (s == StopsOn) return s;
             _index++;
         }
-        return NodeStatus.Success;
+        return StopsOn == NodeStatus.Failure ? NodeStatus.Success : NodeStatus.Failure;
     }
 }
 
-/// <summary>Tries children in order until one succeeds: fails only when every child failed.</summary>
-public sealed class Selector : Composite
+/// <summary>Runs children in order while they succeed: fails at the first failure, succeeds when all did.</summary>
+public sealed class Sequence : OrderedComposite
 {
-    private int _index;
+    protected override NodeStatus StopsOn => NodeStatus.Failure;
+}
 
-    public override void OnStart() => _index = 0;
-
-    public override NodeStatus OnUpdate()
-    {
-        while (_index < Children.Count)
-        {
-            var s = Children[_index].Run();
-            if (s == NodeStatus.Running) return NodeStatus.Running;
-            if (s == NodeStatus.Success) return NodeStatus.Success;
-            _index++;
-        }
-        return NodeStatus.Failure;
-    }
+/// <summary>Tries children in order until one succeeds: fails only when every child failed.</summary>
+public sealed class Selector : OrderedComposite
+{
+    protected override NodeStatus StopsOn => NodeStatus.Success;
 }
 
 /// <summary>
