@@ -10,51 +10,15 @@ CALLER_DIR="$PWD"
 cd "$(dirname "${BASH_SOURCE[0]}")"
 REPO_DIR="$PWD"
 
-PLAY_PACKAGES=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6
-  libxinerama1 libxrandr2 libxrender1 libxxf86vm1 fontconfig fonts-dejavu-core fonts-droid-fallback)
-
-missing_packages() {
-  local p
-  for p in "$@"; do
-    dpkg-query -W -f='${Status}\n' "$p" 2>/dev/null | grep -q "install ok installed" || echo "$p"
-  done
-}
-
-# Debian 13 renamed the sound library; take whichever name this release knows.
-sound_package() {
-  if dpkg-query -W -f='${Status}\n' libasound2t64 2>/dev/null | grep -q "install ok installed"; then echo libasound2t64; return; fi
-  if apt-cache show libasound2t64 >/dev/null 2>&1; then echo libasound2t64; else echo libasound2; fi
-}
-
-install_packages() {
-  command -v dpkg-query >/dev/null || { echo "run.sh: not a Debian system; install the OpenGL/X11 libraries and the DejaVu and Droid Sans Fallback fonts by hand"; return 0; }
-  local missing
-  mapfile -t missing < <(missing_packages "$@")
-  [ "${#missing[@]}" -eq 0 ] && return 0
-  if [ "$(id -u)" -eq 0 ]; then
-    echo "run.sh: installing ${missing[*]}"
-    export DEBIAN_FRONTEND=noninteractive
-    apt-get update -q || echo "run.sh: apt-get update failed; trying the install anyway"
-    apt-get install -y -q --no-install-recommends "${missing[@]}"
-  else
-    echo "run.sh: missing packages: ${missing[*]}"
-    echo "run.sh: install them with: sudo apt-get install ${missing[*]}"
-  fi
-}
-
-find_dotnet() {
-  if command -v dotnet >/dev/null; then command -v dotnet; return; fi
-  local d
-  for d in "${DOTNET_ROOT:-}" "$HOME/.dotnet" /usr/share/dotnet /usr/lib/dotnet /opt/dotnet; do
-    if [ -n "$d" ] && [ -x "$d/dotnet" ]; then echo "$d/dotnet"; return; fi
-  done
-  echo "run.sh: the .NET 10 SDK (dotnet) is needed to build the game; install it and run again" >&2
-  exit 1
-}
+SCRIPT_NAME=run.sh
+# shellcheck source=scripts/setup.sh
+source scripts/setup.sh
 
 install_packages "${PLAY_PACKAGES[@]}" "$(sound_package)"
-DOTNET="$(find_dotnet)"
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+if ! DOTNET="$(find_dotnet)"; then
+  echo "run.sh: the .NET 10 SDK (dotnet) is needed to build the game; install it and run again"
+  exit 1
+fi
 
 echo "run.sh: building"
 BUILD_LOG="$(mktemp)"

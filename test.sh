@@ -4,48 +4,16 @@
 set -uo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")"
 
-TEST_PACKAGES=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6
-  libxinerama1 libxrandr2 libxrender1 libxxf86vm1 fontconfig fonts-dejavu-core fonts-droid-fallback
-  xvfb xauth xdotool)
+SCRIPT_NAME=test.sh
+# shellcheck source=scripts/setup.sh
+source scripts/setup.sh
 
-missing_packages() {
-  local p
-  for p in "$@"; do
-    dpkg-query -W -f='${Status}\n' "$p" 2>/dev/null | grep -q "install ok installed" || echo "$p"
-  done
-}
-
-install_packages() {
-  command -v dpkg-query >/dev/null || return 0
-  local missing
-  mapfile -t missing < <(missing_packages "$@")
-  [ "${#missing[@]}" -eq 0 ] && return 0
-  if [ "$(id -u)" -eq 0 ]; then
-    echo "test.sh: installing ${missing[*]}" >&2
-    export DEBIAN_FRONTEND=noninteractive
-    apt-get update -q >&2 || echo "test.sh: apt-get update failed; trying the install anyway" >&2
-    apt-get install -y -q --no-install-recommends "${missing[@]}" >&2
-  else
-    echo "test.sh: missing packages: ${missing[*]}; install them with: sudo apt-get install ${missing[*]}" >&2
-  fi
-}
-
-find_dotnet() {
-  if command -v dotnet >/dev/null; then command -v dotnet; return; fi
-  local d
-  for d in "${DOTNET_ROOT:-}" "$HOME/.dotnet" /usr/share/dotnet /usr/lib/dotnet /opt/dotnet; do
-    if [ -n "$d" ] && [ -x "$d/dotnet" ]; then echo "$d/dotnet"; return; fi
-  done
-  return 1
-}
-
-install_packages "${TEST_PACKAGES[@]}"
+install_packages "${PLAY_PACKAGES[@]}" "$(sound_package)" "${TEST_PACKAGES[@]}"
 if ! DOTNET="$(find_dotnet)"; then
   echo "test.sh: the .NET 10 SDK (dotnet) is needed; install it and run again"
   echo "0 passed, 0 failed"
   exit 1
 fi
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
 echo "test.sh: building"
 if ! "$DOTNET" build Tidebite.slnx -c Release --nologo -v quiet; then

@@ -21,7 +21,7 @@ public class ArenaFishWindowTests
         var work = GameProcess.NewTempFolder("arena-fish");
         var dump = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(
-            ["--scene", "arena-fish", "--seed", "4", "--ui-dump", dump, "--quit-after", "13",
+            ["--scene", "arena-fish", "--seed", "4", "--ui-dump", dump, "--quit-after", "20",
              "--screenshot", "arena-fish.png@1.6", "--screenshot", "arena-bite.png@3.4", "--screenshot", "arena-levelup.png@7.9"], workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
 
