@@ -97,7 +97,7 @@ public static class PracticeScene
         dim.color = UIStyle.Abyss.WithAlpha(0.55f);
         tap = dim.GameObject.AddComponent<Button>();
 
-        var guide = UIKit.Element(overlay, "character", new Vector2(-260f, 250f), new Vector2(380f, 290f), UIKit.BottomLeft);
+        var guide = UIKit.Element(overlay, "character", new Vector2(-260f, 300f), new Vector2(380f, 290f), UIKit.BottomLeft);
         guide.GameObject.AddComponent<GuideFish>();
         character.character = guide;
 
@@ -112,7 +112,7 @@ public static class PracticeScene
         text.wrap = true;
         text.outlineWidth = 2f;
         character.chatText = text;
-        var hint = UIKit.Label(panel, "hint", "tap to continue", new Vector2(-24f, 22f), new Vector2(240f, 30f), 22f, UIKit.BottomRight);
+        var hint = UIKit.Label(panel, "hint", "tap to continue", new Vector2(-150f, 24f), new Vector2(240f, 30f), 22f, UIKit.BottomRight);
         hint.alignment = TextAlign.Right;
         hint.color = UIStyle.Caustic.WithAlpha(0.8f);
         chat.GameObject.SetActive(false);

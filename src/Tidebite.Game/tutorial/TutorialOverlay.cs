@@ -16,7 +16,7 @@ public sealed class TutorialOverlay
 
     /// <summary>Where the chat panel rests, anchored bottom-centre (y up).</summary>
     public static readonly Vector2 ChatRest = new(110f, 34f);
-    public static readonly Vector2 ChatSize = new(780f, 188f);
+    public static readonly Vector2 ChatSize = new(740f, 188f);
 
     public UICanvas Canvas = null!;
     public CanvasGroup Group = null!;
