@@ -56,6 +56,19 @@ public sealed class HomeTutorial : Component
         return home;
     });
 
+    /// <summary>
+    /// The home's tutorials with their hooks: the name popup starts the first one when it closes
+    /// on a first run, and the settings popup gains the "How to play" button.
+    /// </summary>
+    public static HomeTutorial Attach(Scene scene, Button? playBtn, Button? buyBtn, RectTransform? mergeGroup,
+        Services.InputNamePopup? namePopup, Presentation.Settings.SettingPopup? settings)
+    {
+        var home = Build(scene, playBtn, buyBtn, mergeGroup);
+        if (namePopup != null) namePopup.tutorial = home.firstTutorials!.Active;
+        if (settings?.popup != null) PracticeScene.AddHowToPlay(settings);
+        return home;
+    }
+
     internal static void Wire(TutorialBase t, TutorialOverlay o)
     {
         t.fishAnim = o.Guide;

@@ -168,4 +168,27 @@ public sealed class HomeTutorialTests
         Assert.False(rig.Home.firstTutorials!.canvas!.GameObject.ActiveSelf);
         Assert.Equal(firstTime, rig.Profile.isFirstTimePlay);
     }
+
+    [Fact]
+    public void Closing_the_name_popup_on_a_first_run_starts_the_first_tutorial_and_settings_offer_how_to_play()
+    {
+        using var rig = new TutorialRig();
+        var scene = rig.Loop.ActiveScene;
+        var names = Game.Services.InputNamePopup.Build(scene);
+        var settings = Game.Presentation.Settings.SettingPopup.Build<Game.Presentation.Settings.SettingPopup>(scene);
+        var home = HomeTutorial.Attach(scene, rig.Play, rig.Buy, rig.Cells, names, settings);
+        rig.Run(0.05f);
+        Assert.NotNull(settings.popup!.GameObject.FindChild("howToPlay"));
+
+        names.OpenPopup();
+        rig.Run(0.3f);
+        names.inputField!.text = "Marlin";
+        names.OnNameAccept();
+        rig.Run(0.3f);
+        var t1 = home.firstTutorials!;
+        Assert.True(t1.canvas!.GameObject.ActiveSelf);
+        Assert.False(rig.Saved().isFirstTimePlay);
+        rig.Run(0.6f);
+        Assert.Equal("欢迎 Marlin!\n我会教你怎么玩这个游戏。", t1.chat!.dialog);
+    }
 }
