@@ -124,6 +124,22 @@ public sealed class Label : Graphic
         }
         _laidOutFor = key;
         _lastRect = rect;
+        // Measure in the rectangle's own units at unit scale: the layout is cached, and a label
+        // first drawn mid-pop (scaled to nothing) would otherwise keep words measured as zero wide.
+        var drawTransform = ctx.Transform;
+        ctx.Transform = Matrix3x2.Identity;
+        try
+        {
+            LayoutAtUnitScale(ctx, rect);
+        }
+        finally
+        {
+            ctx.Transform = drawTransform;
+        }
+    }
+
+    private void LayoutAtUnitScale(DrawContext ctx, Rect rect)
+    {
         float size = MathF.Max(1f, fontSize);
         var (w, h) = Build(ctx, rect, size);
         if (shrinkToFit && (w > rect.Width + 0.5f || h > rect.Height + 0.5f) && w > 0 && h > 0)
