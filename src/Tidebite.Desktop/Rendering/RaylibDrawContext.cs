@@ -8,27 +8,50 @@ using Color = Tidebite.Platform.Color;
 namespace Tidebite.Desktop.Rendering;
 
 /// <summary>
-/// Draws into the window's back buffer through rlgl's batch: triangles with the blank texture,
-/// text as one textured quad per glyph from the cached atlases, clipping with a scissor stack.
-/// Nothing here allocates per frame.
+/// Draws into the window's back buffer. Shapes and glyph quads are recorded for the whole frame
+/// and drawn in a few large batches with a shader of our own; when that shader cannot load, they
+/// go through rlgl's immediate mode instead. Clipping is a scissor stack. Nothing here allocates
+/// per frame.
 /// </summary>
-internal sealed class RaylibDrawContext : DrawContext
+internal sealed class RaylibDrawContext : DrawContext, IDisposable
 {
     /// <summary>Lines are this many times the text size apart.</summary>
     public const float LineHeight = 1.2f;
 
-    // Well inside rlgl's default batch (8192 quads' worth of vertices), and a multiple of 3.
-    private const int TriangleChunk = 3 * 1024;
+    /// <summary>Set to "off" to draw through rlgl's immediate mode; "broken-shader" feeds the batch a shader that cannot compile.</summary>
+    public const string BatchingVariable = "TIDEBITE_BATCHING";
 
     private readonly FontSet _fonts;
     private readonly Rect[] _clips = new Rect[32];
+    private readonly GpuBatch? _gpu;
+    private readonly IPrimitiveOutput _out;
     private int _clipDepth;
     private int _renderHeight;
 
-    public RaylibDrawContext(FontSet fonts) => _fonts = fonts;
+    public RaylibDrawContext(FontSet fonts, string? batching = null)
+    {
+        _fonts = fonts;
+        batching ??= Environment.GetEnvironmentVariable(BatchingVariable);
+        if (string.Equals(batching, "off", StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Info($"render: batching off ({BatchingVariable}=off); drawing through rlgl one vertex at a time");
+        }
+        else
+        {
+            string fragment = string.Equals(batching, "broken-shader", StringComparison.OrdinalIgnoreCase)
+                ? GpuBatch.FragmentSource.Replace("finalColor =", "finalColor = undeclared *", StringComparison.Ordinal)
+                : GpuBatch.FragmentSource;
+            _gpu = GpuBatch.TryCreate(VertexRecorder.DefaultVertexCapacity, GpuBatch.VertexSource, fragment);
+        }
+        _out = _gpu != null ? new VertexRecorder(_gpu, Rlgl.GetTextureIdDefault()) : new RlglImmediate();
+        if (_gpu != null) Log.Info($"render: batched drawing, up to {VertexRecorder.DefaultVertexCapacity} vertices an upload");
+    }
 
-    /// <summary>Batches handed to rlgl this frame (shapes, glyph runs and clip changes).</summary>
-    public int Batches { get; private set; }
+    /// <summary>True when shapes and text go through our own batch rather than rlgl's immediate mode.</summary>
+    public bool Batched => _gpu != null;
+
+    /// <summary>Draw submissions handed to the GPU this frame (runs of one texture and clip, or rlgl batches).</summary>
+    public int Batches => _out.Batches;
 
     /// <summary>Starts a frame: the root transform and the window's render height (scissor boxes count from the bottom).</summary>
     public void Begin(Matrix3x2 root, int renderHeight)
@@ -36,42 +59,23 @@ internal sealed class RaylibDrawContext : DrawContext
         BeginFrame(root);
         _renderHeight = renderHeight;
         _clipDepth = 0;
-        Batches = 0;
+        _out.ResetCounters();
+        _out.SetScissor(ScissorBox.Off);
         Rlgl.DisableBackfaceCulling();
     }
 
-    /// <summary>Ends a frame: drops any clip left open.</summary>
+    /// <summary>Ends a frame: draws what is still recorded and drops any clip left open.</summary>
     public void End()
     {
-        if (_clipDepth > 0)
-        {
-            _clipDepth = 0;
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-        }
+        _clipDepth = 0;
+        _out.Flush();
+        Rlgl.DisableScissorTest();
     }
 
-    protected override void RawTriangles(ReadOnlySpan<Vertex> vertices)
-    {
-        int count = vertices.Length - vertices.Length % 3;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        for (int start = 0; start < count; start += TriangleChunk)
-        {
-            int n = Math.Min(TriangleChunk, count - start);
-            Rlgl.CheckRenderBatchLimit(n);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            Rlgl.TexCoord2f(0f, 0f);
-            for (int i = start; i < start + n; i++)
-            {
-                var v = vertices[i];
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
-            }
-            Rlgl.End();
-            Batches++;
-        }
-        Rlgl.SetTexture(0);
-    }
+    /// <summary>Hands everything drawn so far to the GPU now (timing marks, direct raylib drawing after this).</summary>
+    public void Flush() => _out.Flush();
+
+    protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) => _out.Triangles(vertices);
 
     protected override void RawText(string text, Vector2 position, float size, Color color)
     {
@@ -80,7 +84,6 @@ internal sealed class RaylibDrawContext : DrawContext
         float lineStep = MathF.Round(size * LineHeight);
         float x = MathF.Round(position.X), y = MathF.Round(position.Y);
         float penX = x;
-        FontFace? current = null;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = Codepoints.Next(text, ref i);
@@ -96,12 +99,6 @@ internal sealed class RaylibDrawContext : DrawContext
             float k = size / face.BaseSize * face.ScaleFactor;
             if (cp != ' ' && g.SrcW > 0)
             {
-                if (face != current)
-                {
-                    if (current != null) EndGlyphRun();
-                    BeginGlyphRun(face);
-                    current = face;
-                }
                 float gx = penX + g.OffsetX * k;
                 float gy = y + g.OffsetY * k + face.BaselineShift * size;
                 Quad(face, g, gx, gy, k, color);
@@ -110,34 +107,13 @@ internal sealed class RaylibDrawContext : DrawContext
             }
             penX += g.Advance * k;
         }
-        if (current != null) EndGlyphRun();
     }
 
-    private void BeginGlyphRun(FontFace face)
+    private void Quad(FontFace face, in GlyphInfoCache g, float x, float y, float k, Color c)
     {
-        Rlgl.SetTexture(face.TextureId);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Batches++;
-    }
-
-    private static void EndGlyphRun()
-    {
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Quad(FontFace face, in GlyphInfoCache g, float x, float y, float k, Color c)
-    {
-        // A full batch is drawn and restarted with the same texture and mode.
-        Rlgl.CheckRenderBatchLimit(4);
         float tw = face.TextureWidth, th = face.TextureHeight;
-        float u0 = g.SrcX / tw, v0 = g.SrcY / th, u1 = (g.SrcX + g.SrcW) / tw, v1 = (g.SrcY + g.SrcH) / th;
         float w = g.SrcW * k, h = g.SrcH * k;
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x, y + h);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w, y + h);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + w, y);
+        _out.Glyph(face.TextureId, x, y, x + w, y + h, g.SrcX / tw, g.SrcY / th, (g.SrcX + g.SrcW) / tw, (g.SrcY + g.SrcH) / th, c);
     }
 
     public override Vector2 MeasureTextRaw(string text, float size)
@@ -169,27 +145,24 @@ internal sealed class RaylibDrawContext : DrawContext
         var clip = _clipDepth > 0 ? Intersect(_clips[Math.Min(_clipDepth, _clips.Length) - 1], pixels) : pixels;
         if (_clipDepth < _clips.Length) _clips[_clipDepth] = clip;
         _clipDepth++;
-        ApplyScissor(clip);
+        _out.SetScissor(ToScissor(clip));
     }
 
     protected override void RawPopClip()
     {
         if (_clipDepth == 0) return;
         _clipDepth--;
-        Rlgl.DrawRenderBatchActive();
-        if (_clipDepth == 0) Rlgl.DisableScissorTest();
-        else ApplyScissor(_clips[Math.Min(_clipDepth, _clips.Length) - 1]);
+        _out.SetScissor(_clipDepth == 0 ? ScissorBox.Off : ToScissor(_clips[Math.Min(_clipDepth, _clips.Length) - 1]));
     }
 
-    private void ApplyScissor(Rect r)
+    private ScissorBox ToScissor(Rect r)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
-        Rlgl.Scissor(x0, _renderHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        Batches++;
+        return new ScissorBox(true, x0, _renderHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
+
+    public void Dispose() => _gpu?.Dispose();
 
     internal static Rect Intersect(Rect a, Rect b)
     {

@@ -245,6 +245,7 @@ internal sealed class DesktopShell : IDisposable
     {
         if (!_open) return;
         NotifyQuit();
+        _draw?.Dispose();
         _fonts?.Dispose();
         Raylib.CloseWindow();
         _open = false;

@@ -121,8 +121,9 @@ public sealed class FishSchoolScene : IShowcaseScene
     {
         public override void Draw(DrawContext ctx)
         {
-            // Hand rlgl's pending batch to the GPU on both sides, so the time is the school's alone.
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            // Hand the pending batch to the GPU on both sides, so the time is the school's alone.
+            if (ctx is Rendering.RaylibDrawContext raylib) raylib.Flush();
+            else Raylib_cs.Rlgl.DrawRenderBatchActive();
             if (start) timer.Start();
             else timer.Stop();
         }

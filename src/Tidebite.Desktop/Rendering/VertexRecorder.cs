@@ -1,0 +1,142 @@
+using Tidebite.Platform;
+using Tidebite.Platform.Rendering;
+
+namespace Tidebite.Desktop.Rendering;
+
+/// <summary>
+/// Collects a frame's triangles and glyph quads into one preallocated vertex array, as runs that
+/// share a texture and a scissor box, and hands them to its sink when the array or the run table
+/// is full or the frame ends. Issue order is kept: a run only grows while nothing else came between.
+/// </summary>
+internal sealed class VertexRecorder : IPrimitiveOutput
+{
+    /// <summary>About two megabytes: a busy frame fits in one upload.</summary>
+    public const int DefaultVertexCapacity = 6 * 16384;
+
+    public const int DefaultCommandCapacity = 1024;
+
+    private readonly BatchVertex[] _vertices;
+    private readonly BatchCommand[] _commands;
+    private readonly IBatchSink _sink;
+    private readonly uint _whiteTexture;
+    private int _vertexCount;
+    private int _commandCount;
+    private ScissorBox _scissor;
+
+    /// <param name="whiteTexture">The 1×1 white texture shapes are drawn with, so they can share the text shader.</param>
+    public VertexRecorder(IBatchSink sink, uint whiteTexture, int vertexCapacity = DefaultVertexCapacity, int commandCapacity = DefaultCommandCapacity)
+    {
+        // A multiple of 6 so that whole triangles and whole quads always fill it exactly.
+        int capacity = Math.Max(6, vertexCapacity - vertexCapacity % 6);
+        // Pinned: the GPU upload takes its address every flush without a pinning handle.
+        _vertices = GC.AllocateArray<BatchVertex>(capacity, pinned: true);
+        _commands = new BatchCommand[Math.Max(1, commandCapacity)];
+        _sink = sink;
+        _whiteTexture = whiteTexture;
+    }
+
+    public int VertexCapacity => _vertices.Length;
+
+    /// <summary>Runs handed to the sink since <see cref="ResetCounters"/>.</summary>
+    public int RunsSubmitted { get; private set; }
+
+    int IPrimitiveOutput.Batches => RunsSubmitted;
+
+    /// <summary>Flushes since <see cref="ResetCounters"/>.</summary>
+    public int Flushes { get; private set; }
+
+    /// <summary>The scissor box for everything recorded from now on.</summary>
+    public ScissorBox Scissor => _scissor;
+
+    public void SetScissor(ScissorBox box) => _scissor = box;
+
+    public void ResetCounters()
+    {
+        RunsSubmitted = 0;
+        Flushes = 0;
+    }
+
+    /// <summary>Filled triangles with the white texture; a trailing partial triangle is dropped.</summary>
+    public void Triangles(ReadOnlySpan<Vertex> vertices)
+    {
+        int count = vertices.Length - vertices.Length % 3;
+        int done = 0;
+        while (done < count)
+        {
+            int room = _vertices.Length - _vertexCount;
+            if (room < 3)
+            {
+                Flush();
+                room = _vertices.Length;
+            }
+            int n = Math.Min(count - done, room);
+            n -= n % 3;
+            int start = Open(n, _whiteTexture);
+            var dst = _vertices.AsSpan(start, n);
+            var src = vertices.Slice(done, n);
+            for (int i = 0; i < dst.Length; i++)
+            {
+                var v = src[i];
+                dst[i] = new BatchVertex(v.Position.X, v.Position.Y, 0f, 0f, v.Color);
+            }
+            done += n;
+        }
+    }
+
+    /// <summary>A textured, axis-aligned quad as two triangles (top-left, bottom-left, bottom-right; top-left, bottom-right, top-right).</summary>
+    public void Glyph(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color)
+    {
+        if (_vertices.Length - _vertexCount < 6) Flush();
+        int start = Open(6, texture);
+        var d = _vertices.AsSpan(start, 6);
+        var tl = new BatchVertex(x0, y0, u0, v0, color);
+        var bl = new BatchVertex(x0, y1, u0, v1, color);
+        var br = new BatchVertex(x1, y1, u1, v1, color);
+        var tr = new BatchVertex(x1, y0, u1, v0, color);
+        d[0] = tl; d[1] = bl; d[2] = br;
+        d[3] = tl; d[4] = br; d[5] = tr;
+    }
+
+    /// <summary>Hands everything recorded to the sink and starts empty; the scissor box stays.</summary>
+    public void Flush()
+    {
+        if (_commandCount == 0) return;
+        _sink.Submit(_vertices.AsSpan(0, _vertexCount), _commands.AsSpan(0, _commandCount));
+        RunsSubmitted += _commandCount;
+        Flushes++;
+        _vertexCount = 0;
+        _commandCount = 0;
+    }
+
+    /// <summary>Drops what was recorded without drawing it (a frame abandoned part way).</summary>
+    public void Clear()
+    {
+        _vertexCount = 0;
+        _commandCount = 0;
+        _scissor = ScissorBox.Off;
+    }
+
+    /// <summary>Claims n vertices (room already checked) in a run of this texture and the current scissor.</summary>
+    private int Open(int n, uint texture)
+    {
+        int start = _vertexCount;
+        if (_commandCount > 0)
+        {
+            ref var last = ref _commands[_commandCount - 1];
+            if (last.Texture == texture && last.Scissor == _scissor)
+            {
+                last = last with { Count = last.Count + n };
+                _vertexCount += n;
+                return start;
+            }
+        }
+        if (_commandCount == _commands.Length)
+        {
+            Flush();
+            start = 0;
+        }
+        _commands[_commandCount++] = new BatchCommand(texture, _scissor, start, n);
+        _vertexCount = start + n;
+        return start;
+    }
+}

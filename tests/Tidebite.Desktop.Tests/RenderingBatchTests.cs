@@ -1,0 +1,178 @@
+using System.Numerics;
+using Tidebite.Desktop.Rendering;
+using Tidebite.Platform;
+using Tidebite.Platform.Rendering;
+
+namespace Tidebite.Desktop.Tests;
+
+/// <summary>The frame recorder behind the batched drawing path, with a sink that keeps what it was handed.</summary>
+public class RenderingBatchTests
+{
+    private const uint White = 1;
+    private static readonly ScissorBox Box = new(true, 10, 20, 30, 40);
+
+    private sealed class KeepingSink : IBatchSink
+    {
+        public readonly List<(BatchVertex[] Vertices, BatchCommand[] Commands)> Flushes = new();
+
+        public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<BatchCommand> commands)
+        {
+            // Every run must lie inside the vertices handed over, or the GPU reads stale data.
+            foreach (var c in commands) Assert.InRange(c.First + c.Count, c.First, vertices.Length);
+            Flushes.Add((vertices.ToArray(), commands.ToArray()));
+        }
+
+        public IEnumerable<BatchVertex> AllVertices => Flushes.SelectMany(f => f.Vertices);
+    }
+
+    private sealed class CountingSink : IBatchSink
+    {
+        public int Vertices;
+
+        public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<BatchCommand> commands) => Vertices += vertices.Length;
+    }
+
+    private static Vertex[] Tris(int count, int from = 0) =>
+        Enumerable.Range(from, count).Select(i => new Vertex(new Vector2(i, -i), new Color((byte)i, 2, 3, 4))).ToArray();
+
+    private static void Glyph(VertexRecorder r, uint texture, float x) =>
+        r.Glyph(texture, x, 0, x + 8, 10, 0.25f, 0.5f, 0.75f, 1f, Color.White);
+
+    [Fact]
+    public void Runs_keep_issue_order_and_merge_only_neighbours_of_one_texture_and_clip()
+    {
+        var sink = new KeepingSink();
+        var r = new VertexRecorder(sink, White);
+        r.Triangles(Tris(3));
+        r.Triangles(Tris(6));
+        Glyph(r, 7, 0);
+        Glyph(r, 7, 8);
+        r.Triangles(Tris(3));
+        Glyph(r, 9, 16);
+        r.SetScissor(Box);
+        r.Triangles(Tris(3));
+        r.SetScissor(ScissorBox.Off);
+        r.Triangles(Tris(3));
+        r.Flush();
+
+        var (_, commands) = Assert.Single(sink.Flushes);
+        Assert.Equal(new BatchCommand[]
+        {
+            new(White, ScissorBox.Off, 0, 9),
+            new(7, ScissorBox.Off, 9, 12),
+            new(White, ScissorBox.Off, 21, 3),
+            new(9, ScissorBox.Off, 24, 6),
+            new(White, Box, 30, 3),
+            new(White, ScissorBox.Off, 33, 3),
+        }, commands);
+        Assert.Equal(6, r.RunsSubmitted);
+
+        // Nothing recorded: a second flush hands nothing over.
+        r.Flush();
+        Assert.Single(sink.Flushes);
+    }
+
+    [Fact]
+    public void Vertices_arrive_as_issued_and_a_glyph_is_two_triangles_over_its_corners()
+    {
+        var sink = new KeepingSink();
+        var r = new VertexRecorder(sink, White);
+        var tris = Tris(6);
+        r.Triangles(tris);
+        Glyph(r, 7, 100);
+        r.Flush();
+
+        var v = sink.Flushes[0].Vertices;
+        for (int i = 0; i < tris.Length; i++)
+            Assert.Equal((tris[i].Position.X, tris[i].Position.Y, 0f, 0f, tris[i].Color), (v[i].X, v[i].Y, v[i].U, v[i].V, v[i].Color));
+        var quad = v[6..].Select(q => (q.X, q.Y, q.U, q.V)).ToArray();
+        var tl = (100f, 0f, 0.25f, 0.5f);
+        var bl = (100f, 10f, 0.25f, 1f);
+        var br = (108f, 10f, 0.75f, 1f);
+        var tr = (108f, 0f, 0.75f, 0.5f);
+        Assert.Equal(new[] { tl, bl, br, tl, br, tr }, quad);
+    }
+
+    public static TheoryData<int, int, int> Overflows => new()
+    {
+        // capacity, vertices issued, flushes expected
+        { 12, 30, 3 },
+        { 12, 31, 3 }, // the stray vertex of a broken triangle is dropped
+        { 14, 24, 2 }, // capacity rounds down to whole quads: 12
+        { 96, 95, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overflows))]
+    public void A_full_array_flushes_in_whole_triangles_and_loses_nothing(int capacity, int issued, int flushes)
+    {
+        var sink = new KeepingSink();
+        var r = new VertexRecorder(sink, White, capacity);
+        r.SetScissor(Box);
+        var tris = Tris(issued);
+        r.Triangles(tris);
+        r.Flush();
+
+        Assert.Equal(flushes, sink.Flushes.Count);
+        Assert.All(sink.Flushes, f => Assert.Equal(0, f.Vertices.Length % 3));
+        Assert.Equal(tris.Take(issued - issued % 3).Select(t => t.Position.X), sink.AllVertices.Select(v => v.X));
+        // The clip holds across the flushes it caused.
+        Assert.All(sink.Flushes.SelectMany(f => f.Commands), c => Assert.Equal(Box, c.Scissor));
+    }
+
+    [Fact]
+    public void A_glyph_that_does_not_fit_starts_the_next_batch_whole()
+    {
+        var sink = new KeepingSink();
+        var r = new VertexRecorder(sink, White, vertexCapacity: 12);
+        r.Triangles(Tris(9));
+        Glyph(r, 7, 0);
+        r.Flush();
+
+        Assert.Equal(2, sink.Flushes.Count);
+        Assert.Equal(new BatchCommand(White, ScissorBox.Off, 0, 9), Assert.Single(sink.Flushes[0].Commands));
+        Assert.Equal(new BatchCommand(7, ScissorBox.Off, 0, 6), Assert.Single(sink.Flushes[1].Commands));
+    }
+
+    [Fact]
+    public void A_full_run_table_flushes_and_keeps_the_order()
+    {
+        var sink = new KeepingSink();
+        var r = new VertexRecorder(sink, White, commandCapacity: 2);
+        for (int i = 0; i < 5; i++)
+        {
+            r.Triangles(Tris(3, from: i * 3));
+            Glyph(r, 7, i);
+        }
+        r.Flush();
+
+        Assert.Equal(5, sink.Flushes.Count);
+        Assert.All(sink.Flushes, f => Assert.Equal(new uint[] { White, 7 }, f.Commands.Select(c => c.Texture)));
+        var shapes = sink.Flushes.SelectMany(f => f.Vertices.Take(3)).Select(v => v.X);
+        Assert.Equal(Enumerable.Range(0, 15).Select(i => (float)i), shapes);
+    }
+
+    [Fact]
+    public void Recording_a_frame_allocates_nothing()
+    {
+        var sink = new CountingSink();
+        var r = new VertexRecorder(sink, White, vertexCapacity: 600);
+        var tris = Tris(300);
+        void Frame()
+        {
+            r.SetScissor(ScissorBox.Off);
+            for (int i = 0; i < 4; i++)
+            {
+                r.Triangles(tris);
+                Glyph(r, 7, i);
+                r.SetScissor(i % 2 == 0 ? Box : ScissorBox.Off);
+            }
+            r.Flush();
+        }
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(21 * 4 * 306, sink.Vertices);
+    }
+}
