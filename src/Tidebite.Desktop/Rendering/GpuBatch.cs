@@ -5,8 +5,9 @@ namespace Tidebite.Desktop.Rendering;
 
 /// <summary>
 /// Draws recorded runs with a shader and vertex buffers of our own: one upload a flush and one
-/// draw call a run, instead of a native call per vertex. The shader multiplies the texture by the
-/// vertex colour, exactly as rlgl's default one does, so both paths give the same pixels.
+/// draw call a run, instead of a native call per vertex. Text runs multiply the texture by the
+/// vertex colour, exactly as rlgl's default shader does; shape runs take the vertex colour alone,
+/// which is what sampling the white texture gives. Both paths give the same pixels.
 /// </summary>
 internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
 {
@@ -40,67 +41,100 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         }
         """;
 
+    // Shapes sample the white texture, which changes nothing: skipping the fetch saves the
+    // software rasteriser a texture lookup on every filled pixel.
+    internal const string FlatFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
     // A flush in mid-frame writes the next buffer, never one the rasteriser may still be reading.
     private const int Ring = 3;
 
-    private readonly Shader _shader;
-    private readonly int _mvpLocation;
+    private readonly Program _textured;
+    private readonly Program? _flat;
+    private readonly uint _whiteTexture;
     private readonly uint[] _vao = new uint[Ring];
     private readonly uint[] _vbo = new uint[Ring];
     private int _next;
     private bool _disposed;
 
-    private GpuBatch(Shader shader, int mvpLocation, int position, int texCoord, int color, int capacity)
+    private readonly record struct Program(Shader Shader, int Mvp, int Position, int TexCoord, int Color);
+
+    private GpuBatch(Program textured, Program? flat, uint whiteTexture, int capacity)
     {
-        _shader = shader;
-        _mvpLocation = mvpLocation;
+        _textured = textured;
+        _flat = flat;
+        _whiteTexture = whiteTexture;
         for (int i = 0; i < Ring; i++)
         {
             _vao[i] = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(_vao[i]);
             _vbo[i] = Rlgl.LoadVertexBuffer(null, capacity * BatchVertex.Stride, true);
-            Rlgl.SetVertexAttribute((uint)position, 2, GlFloat, false, BatchVertex.Stride, 0);
-            Rlgl.EnableVertexAttribute((uint)position);
-            Rlgl.SetVertexAttribute((uint)texCoord, 2, GlFloat, false, BatchVertex.Stride, 8);
-            Rlgl.EnableVertexAttribute((uint)texCoord);
-            Rlgl.SetVertexAttribute((uint)color, 4, GlUnsignedByte, true, BatchVertex.Stride, 16);
-            Rlgl.EnableVertexAttribute((uint)color);
+            Rlgl.SetVertexAttribute((uint)textured.Position, 2, GlFloat, false, BatchVertex.Stride, 0);
+            Rlgl.EnableVertexAttribute((uint)textured.Position);
+            Rlgl.SetVertexAttribute((uint)textured.TexCoord, 2, GlFloat, false, BatchVertex.Stride, 8);
+            Rlgl.EnableVertexAttribute((uint)textured.TexCoord);
+            Rlgl.SetVertexAttribute((uint)textured.Color, 4, GlUnsignedByte, true, BatchVertex.Stride, 16);
+            Rlgl.EnableVertexAttribute((uint)textured.Color);
             Rlgl.DisableVertexArray();
         }
     }
 
-    /// <summary>Compiles the shader and makes the buffers; null (with the reason logged) when this GL cannot.</summary>
-    public static GpuBatch? TryCreate(int capacity, string vertexSource = VertexSource, string fragmentSource = FragmentSource)
+    /// <summary>Compiles the shaders and makes the buffers; null (with the reason logged) when this GL cannot.</summary>
+    public static GpuBatch? TryCreate(int capacity, uint whiteTexture, string vertexSource = VertexSource, string fragmentSource = FragmentSource)
     {
-        var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        if (Load(vertexSource, fragmentSource, needsTexCoord: true, out string problem) is not { } textured)
         {
-            Log.Warning("render: the batch shader did not compile; drawing through rlgl one vertex at a time");
-            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
+            Log.Warning($"render: the batch shader {problem}; drawing through rlgl one vertex at a time");
             return null;
         }
-        int mvp = Raylib.GetShaderLocation(shader, "mvp");
-        int sampler = Raylib.GetShaderLocation(shader, "texture0");
-        int position = Raylib.GetShaderLocationAttrib(shader, "vertexPosition");
-        int texCoord = Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord");
-        int color = Raylib.GetShaderLocationAttrib(shader, "vertexColor");
-        if (mvp < 0 || position < 0 || texCoord < 0 || color < 0)
-        {
-            Log.Warning($"render: the batch shader lacks an input (mvp {mvp}, position {position}, uv {texCoord}, colour {color}); drawing through rlgl one vertex at a time");
-            Raylib.UnloadShader(shader);
-            return null;
-        }
+        int sampler = Raylib.GetShaderLocation(textured.Shader, "texture0");
         if (sampler >= 0)
         {
             int unit = 0;
-            Rlgl.EnableShader(shader.Id);
+            Rlgl.EnableShader(textured.Shader.Id);
             Rlgl.SetUniform(sampler, &unit, (int)ShaderUniformDataType.Sampler2D, 1);
             Rlgl.DisableShader();
         }
-        return new GpuBatch(shader, mvp, position, texCoord, color, capacity);
+        // Both programs read the one vertex layout, so their inputs must sit at the same places.
+        var flat = Load(vertexSource, FlatFragmentSource, needsTexCoord: false, out problem);
+        if (flat == null) Log.Warning($"render: the flat shader {problem}; shapes sample the white texture instead");
+        else if (flat is { } f && (f.Position != textured.Position || f.Color != textured.Color))
+        {
+            Log.Warning("render: the flat shader's inputs differ from the batch shader's; shapes sample the white texture instead");
+            Raylib.UnloadShader(f.Shader);
+            flat = null;
+        }
+        return new GpuBatch(textured, flat, whiteTexture, capacity);
+    }
+
+    private static Program? Load(string vertexSource, string fragmentSource, bool needsTexCoord, out string problem)
+    {
+        problem = "";
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            problem = "did not compile";
+            return null;
+        }
+        var p = new Program(shader, Raylib.GetShaderLocation(shader, "mvp"), Raylib.GetShaderLocationAttrib(shader, "vertexPosition"),
+            Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord"), Raylib.GetShaderLocationAttrib(shader, "vertexColor"));
+        if (p.Mvp < 0 || p.Position < 0 || p.Color < 0 || (needsTexCoord && p.TexCoord < 0))
+        {
+            problem = $"lacks an input (mvp {p.Mvp}, position {p.Position}, uv {p.TexCoord}, colour {p.Color})";
+            Raylib.UnloadShader(shader);
+            return null;
+        }
+        return p;
     }
 
     public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<BatchCommand> commands)
@@ -108,9 +142,16 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         if (_disposed || commands.Length == 0) return;
         // Whatever rlgl still holds was issued first.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(_shader.Id);
         // rlgl's matrices are column-vector ones read row by row: projection after modelview.
-        Rlgl.SetUniformMatrix(_mvpLocation, Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+        var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        if (_flat is { } flat)
+        {
+            Rlgl.EnableShader(flat.Shader.Id);
+            Rlgl.SetUniformMatrix(flat.Mvp, mvp);
+        }
+        Rlgl.EnableShader(_textured.Shader.Id);
+        Rlgl.SetUniformMatrix(_textured.Mvp, mvp);
+        uint program = _textured.Shader.Id;
         int slot = _next;
         _next = (_next + 1) % Ring;
         Rlgl.EnableVertexArray(_vao[slot]);
@@ -124,6 +165,8 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         {
             var c = commands[i];
             if (c.Scissor != scissor) Apply(scissor = c.Scissor);
+            uint wanted = _flat is { } f && c.Texture == _whiteTexture ? f.Shader.Id : _textured.Shader.Id;
+            if (wanted != program) Rlgl.EnableShader(program = wanted);
             if (c.Texture != texture || i == 0) Rlgl.EnableTexture(texture = c.Texture);
             Rlgl.DrawVertexArray(c.First, c.Count);
         }
@@ -152,6 +195,7 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
             Rlgl.UnloadVertexBuffer(_vbo[i]);
             Rlgl.UnloadVertexArray(_vao[i]);
         }
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_textured.Shader);
+        if (_flat is { } flat) Raylib.UnloadShader(flat.Shader);
     }
 }

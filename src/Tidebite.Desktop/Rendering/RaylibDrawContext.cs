@@ -41,7 +41,7 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
             string fragment = string.Equals(batching, "broken-shader", StringComparison.OrdinalIgnoreCase)
                 ? GpuBatch.FragmentSource.Replace("finalColor =", "finalColor = undeclared *", StringComparison.Ordinal)
                 : GpuBatch.FragmentSource;
-            _gpu = GpuBatch.TryCreate(VertexRecorder.DefaultVertexCapacity, GpuBatch.VertexSource, fragment);
+            _gpu = GpuBatch.TryCreate(VertexRecorder.DefaultVertexCapacity, Rlgl.GetTextureIdDefault(), GpuBatch.VertexSource, fragment);
         }
         _out = _gpu != null ? new VertexRecorder(_gpu, Rlgl.GetTextureIdDefault()) : new RlglImmediate();
         if (_gpu != null) Log.Info($"render: batched drawing, up to {VertexRecorder.DefaultVertexCapacity} vertices an upload");
