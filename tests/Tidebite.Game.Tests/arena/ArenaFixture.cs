@@ -1,3 +1,4 @@
+using Tidebite.Platform.Storage;
 using Tidebite.Game.Presentation;
 using System.Numerics;
 using Tidebite.Game.Arena;
@@ -15,8 +16,14 @@ internal sealed class ArenaFixture
 {
     public const float Frame = 0.02f;
 
+    // Settings switches and pickups save the profile; the arena's tests share one scratch folder
+    // instead of relying on an earlier test having pointed the saves somewhere.
+    private static readonly Lazy<DataFolder> Scratch = new(() =>
+        new DataFolder(Path.Combine(Path.GetTempPath(), "tidebite-arena-tests-" + Environment.ProcessId)));
+
     public ArenaFixture(int fishLevel = 1, bool withCamera = true)
     {
+        SaveFiles.Folder = Scratch.Value;
         Loop = new GameLoop();
         Scene = Loop.ActiveScene;
         Scene.Build(() =>

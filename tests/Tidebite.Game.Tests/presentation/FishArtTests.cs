@@ -155,13 +155,18 @@ public class FishArtTests
         Assert.Equal(small.Height * 5f, big.Height, big.Height * 0.02f);
         Assert.True(sink.Count > smallVertices, "a fish drawn large gets smoother curves");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        void Frames(int n)
         {
-            state.Update(1f / 60);
-            state.Apply(skel);
-            Draw(sink, skel, 80f);
+            for (int i = 0; i < n; i++)
+            {
+                state.Update(1f / 60);
+                state.Apply(skel);
+                Draw(sink, skel, 80f);
+            }
         }
+        Frames(100); // warm-up: first cycles and first-time paths may allocate once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
