@@ -169,10 +169,10 @@ public class RenderingBatchTests
             }
             r.Flush();
         }
-        Frame();
+        for (int i = 0; i < 30; i++) Frame(); // past first-time paths and the runtime's tiering
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(21 * 4 * 306, sink.Vertices);
+        Assert.Equal(50 * 4 * 306, sink.Vertices);
     }
 }
