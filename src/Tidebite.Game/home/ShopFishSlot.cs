@@ -1,0 +1,27 @@
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Home;
+
+/// <summary>A rarity frame for a shop row or a collection card, coloured as a board cell.</summary>
+public class ShopFishSlot : UIBehaviour
+{
+    public Image? frame;
+    public Sprite emptySprite = HomeArt.EmptyFrame;
+    public Sprite commonSprite = HomeArt.CommonFrame;
+    public Sprite epicSprite = HomeArt.EpicFrame;
+    public Sprite legendarySprite = HomeArt.LegendaryFrame;
+    public Sprite mythicSprite = HomeArt.MythicFrame;
+
+    public void SetType(ObjectData.Type type)
+    {
+        if (frame == null) return;
+        frame.sprite = type switch
+        {
+            ObjectData.Type.Common => commonSprite,
+            ObjectData.Type.Epic => epicSprite,
+            ObjectData.Type.Legendary => legendarySprite,
+            ObjectData.Type.Mythic => mythicSprite,
+            _ => emptySprite,
+        };
+    }
+}
