@@ -7,7 +7,7 @@ namespace Tidebite.Game.Core;
 
 /// <summary>
 /// The application's scenes: start-up (splash and the long-lived managers), and until their own
-/// screens exist, simple home and arena screens that already lead from one to the other.
+/// screens exist, a simple arena screen that leads back home.
 /// </summary>
 public static class GameScenes
 {
@@ -16,7 +16,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(StartupSceneName, BuildStartup);
-        if (!scenes.IsRegistered(SplashController.HomeSceneName)) scenes.Register(SplashController.HomeSceneName, BuildHomePlaceholder);
+        if (!scenes.IsRegistered(SplashController.HomeSceneName)) scenes.Register(SplashController.HomeSceneName, Home.HomeScreen.Build);
         if (!scenes.IsRegistered(GameManager.GameplaySceneName)) scenes.Register(GameManager.GameplaySceneName, BuildArenaPlaceholder);
     }
 
@@ -93,29 +93,6 @@ public static class GameScenes
         manager.canvasGroup = group;
         manager.currentMask = mask;
         manager.isDontDestroyOnLoad = true;
-    }
-
-    public static void BuildHomePlaceholder(Scene scene)
-    {
-        var canvas = PlaceholderScreen(scene, "Home", "The merge board opens here soon");
-        var gm = GameManager.Instance;
-        string coins = gm?.userData != null ? CustomLib.ToMoney(gm.userData._currentCoin) : "0";
-        var coinPanel = UIKit.Panel(canvas, "Coins", new Vector2(150, -60), new Vector2(240, 64), UIStyle.Ink.WithAlpha(0.8f), UIKit.TopLeft);
-        UIKit.Icon(coinPanel, "Coin", IconKind.Coin, new Vector2(-82, 0), 44f);
-        UIKit.Label(coinPanel, "Amount", coins, new Vector2(24, 0), new Vector2(160, 50), 34f).Chunky(3f).color = UIStyle.Gold;
-        AdsController.Instance?.HideBanner();
-        Rewards.RewardsHome.Build(canvas, Content.Levels.LevelTable.Default);
-        var settings = Presentation.Settings.SettingPopup.Build<Presentation.Settings.SettingPopup>(scene);
-        UIKit.IconButton(canvas, "SettingBtn", IconKind.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
-        ExitGamePopup.Build(scene);
-        scene.CreateObject("AFKInter").AddComponent<AFKInter>();
-
-        var play = UIKit.Button(canvas, "Play", "PLAY", new Vector2(0, -170), new Vector2(300, 96), UIStyle.Kelp);
-        play.onClick.AddListener(() =>
-        {
-            GameManager.Instance?.LoadGamePlayScene();
-            LoadingCanvas.Instance?.Loading();
-        });
     }
 
     public static void BuildArenaPlaceholder(Scene scene)

@@ -1,0 +1,234 @@
+using Tidebite.Game.Core;
+using Tidebite.Game.Home;
+using Tidebite.Game.Tests.Core;
+using Tidebite.Platform;
+
+namespace Tidebite.Game.Tests.Home;
+
+[Collection(GlobalStateCollection.Name)]
+public class MergeBoardTests
+{
+    private static int Price(int level) => HomeFixture.Levels.ForLevel(level)!.price;
+
+    private static int[] TokenLevels(HomeFixture f) =>
+        f.Board.slotLst.Select(s => s.ChildToken()?.Data.level ?? 0).ToArray();
+
+    [Fact]
+    public void A_new_profile_shows_three_cells_with_one_sardine_in_the_first()
+    {
+        using var f = new HomeFixture();
+        Assert.Equal([1, 0, 0], TokenLevels(f));
+        Assert.Equal(HomeArt.CommonFrame, f.Cell(0).FrameSprite);
+        Assert.Equal(HomeArt.EmptyFrame, f.Cell(1).FrameSprite);
+        Assert.Equal("等级 1", f.Board.levelBuyText!.text);
+    }
+
+    [Theory]
+    [InlineData(3, 1, 1)]
+    [InlineData(8, 1, 4)]
+    [InlineData(12, 5, 8)]
+    public void The_buy_button_offers_levels_from_a_band_set_by_the_merge_level(int mergeLevel, int low, int high)
+    {
+        Rng.Seed(5);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 400; i++) seen.Add(MergeController.BuyLevelFor(mergeLevel));
+        Assert.Equal(Enumerable.Range(low, high - low + 1), seen.Order());
+    }
+
+    [Fact]
+    public void Buying_with_exactly_the_price_leaves_no_coins_and_later_prices_grow_by_the_interest_rule()
+    {
+        var d = HomeFixture.Levels.ForLevel(1)!;
+        using var f = new HomeFixture(p => p._currentCoin = d.price);
+        f.Click("HomeCanvas/BuyButton");
+        Assert.Equal(0, f.Profile._currentCoin);
+        Assert.Equal([1, 1, 0], f.Saved);
+        Assert.Equal([1, 1, 0], TokenLevels(f));
+        Assert.Equal(1, f.Profile.buyCount[0]);
+        Assert.Equal(d.price, f.Profile.lastBuyCost[0]);
+
+        int second = (int)(MathF.Pow(1, d.B_rate) * d.A_interest + d.price);
+        Assert.Equal(second, f.Board.Price(d));
+        Assert.Equal(CustomLib.ToMoney(second), f.Board.goldText!.text);
+        f.Profile._currentCoin = second;
+        f.Click("HomeCanvas/BuyButton");
+        Assert.Equal(0, f.Profile._currentCoin);
+        int third = (int)(MathF.Pow(2, d.B_rate) * d.A_interest + second);
+        Assert.Equal(third, f.Board.Price(d));
+    }
+
+    [Fact]
+    public void Out_of_coins_is_told_before_a_full_board_and_a_full_board_takes_nothing()
+    {
+        using var f = new HomeFixture(p => p._currentCoin = 10);
+        f.Profile.slotsMergeData = [1, 2, 3];
+        f.Close();
+        f.Build();
+        int outOfMoney = 0;
+        Action count = () => outOfMoney++;
+        GameManager.OnOutOfMoney += count;
+        try
+        {
+            f.Click("HomeCanvas/BuyButton");
+            Assert.Equal(1, outOfMoney);
+            Assert.True(f.LogLines.Contains("Out Of Coin"));
+            Assert.Equal(0, f.Board.outSlotAnim!.TimesFired("OutSlot"));
+
+            f.Profile._currentCoin = 10_000;
+            f.Click("HomeCanvas/BuyButton");
+            Assert.Equal(1, outOfMoney);
+            Assert.Equal(1, f.Board.outSlotAnim.TimesFired("OutSlot"));
+            Assert.Equal(10_000, f.Profile._currentCoin);
+            Assert.Equal(0, f.Profile.buyCount[0]);
+        }
+        finally { GameManager.OnOutOfMoney -= count; }
+    }
+
+    [Fact]
+    public void Dragging_moves_swaps_and_merges_and_the_profile_follows()
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(2, 1, 2, 0, 1));
+        f.DragCell(1, 2);
+        Assert.Equal([1, 0, 2, 1], f.Saved);
+        Assert.Equal([1, 0, 2, 1], TokenLevels(f));
+        Assert.Equal(HomeArt.EmptyFrame, f.Cell(1).FrameSprite);
+
+        f.DragCell(2, 0);
+        Assert.Equal([2, 0, 1, 1], f.Saved);
+        Assert.Equal([2, 0, 1, 1], TokenLevels(f));
+
+        f.DragCell(2, 3);
+        Assert.False(f.Cell(3).isMerging);
+        Assert.Equal([2, 0, 0, 2], f.Saved);
+        Assert.Equal([2, 0, 0, 2], TokenLevels(f));
+        Assert.True(f.LogLines.Contains("Merge"));
+
+        f.DragCell(3, 0);
+        f.Seconds(0.5f);
+        Assert.Equal([3, 0, 0, 0, 0], f.Saved);
+        Assert.Equal(3, f.Profile.currentMergeLevel);
+        Assert.Equal(5, f.Board.slotLst.Count);
+    }
+
+    [Fact]
+    public void Drops_on_the_own_cell_outside_the_board_or_on_a_gift_change_nothing()
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(4, 1, 0, 2));
+        f.Drag(f.CellCentre(0), f.CellCentre(0) + new System.Numerics.Vector2(4, 9));
+        f.Drag(f.CellCentre(0), new System.Numerics.Vector2(640, 700));
+        f.Cell(1).DropGiftBox(GiftBox.Type.FREE);
+        f.Seconds(0.7f);
+        f.DragCell(0, 1);
+        f.Seconds(0.3f);
+        Assert.Equal([1, 0, 2], f.Saved);
+        Assert.Same(f.Cell(0), f.Cell(0).ChildToken()!.CurrentSlot);
+        Assert.Equal(1, f.Cell(0).ChildToken()!.Data.level);
+        Assert.Equal(HomeArt.CommonFrame, f.Cell(0).FrameSprite);
+    }
+
+    [Fact]
+    public void Two_top_level_fish_swap_instead_of_merging()
+    {
+        int top = HomeFixture.Levels.listLevelData.Length;
+        using var f = new HomeFixture(p =>
+        {
+            HomeFixture.WithBoard(top, top, 0, top)(p);
+            p.slotsMergeData = [top, 0, top - 1, top];
+        });
+        f.DragCell(0, 3);
+        f.Seconds(0.5f);
+        Assert.True(f.LogLines.Contains("Swap"));
+        Assert.Equal([top, 0, top - 1, top], f.Saved);
+        Assert.False(f.LogLines.Contains("INFO Merge"));
+    }
+
+    [Fact]
+    public void Selling_pays_the_base_price_when_the_coins_land_and_frees_the_cell_for_good()
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(3, 0, 3, 0));
+        f.Profile._currentCoin = 0;
+        var sell = HomeFixture.CentreOf(f.Find<SellSlot>("HomeCanvas/SellSlot"));
+        f.Drag(f.CellCentre(1), sell);
+        Assert.Equal([0, 0, 0], f.Saved);
+        Assert.Null(f.Cell(1).ChildToken());
+        Assert.Equal(0, f.Profile._currentCoin);
+        f.Seconds(3f);
+        Assert.Equal(Price(3), f.Profile._currentCoin);
+        Assert.True(f.Cell(1).IsEmpty());
+        Assert.False(f.Find<SellSlot>("HomeCanvas/SellSlot")._canSell);
+    }
+
+    [Fact]
+    public void Each_level_up_adds_a_cell_until_the_twelfth_which_shows_only_after_a_rebuild()
+    {
+        int[] cells = [8, 8, 0, 0, 0, 0, 0, 0, 0, 0];
+        using var f = new HomeFixture(HomeFixture.WithBoard(8, cells));
+        f.DragCell(0, 1);
+        f.Seconds(0.5f);
+        Assert.Equal(9, f.Profile.currentMergeLevel);
+        Assert.Equal(11, f.Profile.slotsMergeData.Length);
+        Assert.Equal(11, f.Board.slotLst.Count);
+        Assert.True(f.LogLines.Contains("New Slots"));
+
+        f.Profile.slotsMergeData[0] = 9;
+        f.Profile.slotsMergeData[2] = 9;
+        f.Close();
+        f.Build();
+        f.DragCell(0, 2);
+        f.Seconds(0.5f);
+        Assert.Equal(10, f.Profile.currentMergeLevel);
+        Assert.Equal(12, f.Saved.Length);
+        Assert.Equal(11, f.Board.slotLst.Count);
+
+        f.Close();
+        f.Build();
+        Assert.Equal(12, f.Board.slotLst.Count);
+        Assert.Equal(12, f.ActiveRows());
+    }
+
+    [Fact]
+    public void Merges_ask_for_an_interstitial_from_merge_level_three_on()
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(1, 1, 1, 0, 0));
+        f.Manager.adsInterTimer = 0f;
+        f.DragCell(0, 1);
+        f.Seconds(0.5f);
+        Assert.Empty(f.Ads.Interstitials);
+        f.Profile.slotsMergeData = [2, 2, 0, 0];
+        f.Close();
+        f.Build();
+        f.DragCell(0, 1);
+        f.Seconds(0.5f);
+        Assert.Equal(3, f.Profile.currentMergeLevel);
+        Assert.Single(f.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void Bonus_time_stacks_counts_down_in_one_run_and_speeds_the_coin_cycle()
+    {
+        using var f = new HomeFixture();
+        var token = f.Cell(0).ChildToken()!;
+        float normal = token.Data.makeGoldTime;
+        f.Board.OnBonusTime(30);
+        f.Seconds(10f);
+        f.Board.OnBonusTime(45);
+        Assert.Equal(3, f.Board.Bonus);
+        Assert.Equal(normal / 3f, token.CycleWait, 3);
+        f.Seconds(64f);
+        Assert.True(f.Board.IsBonusTime);
+        f.Seconds(2f);
+        Assert.False(f.Board.IsBonusTime);
+        Assert.Equal("BONUS", f.Board.bonusCountText!.text);
+        Assert.Equal(1, f.Board.Bonus);
+        Assert.Equal(normal, token.CycleWait, 3);
+    }
+
+    [Fact]
+    public void A_token_pays_its_coins_once_per_cycle()
+    {
+        using var f = new HomeFixture(p => p._currentCoin = 0);
+        var d = HomeFixture.Levels.ForLevel(1)!;
+        f.Seconds(d.makeGoldTime * 3 + 0.2f);
+        Assert.Equal(3 * d.goldPerSecond, f.Profile._currentCoin);
+    }
+}
