@@ -1,0 +1,180 @@
+using Tidebite.Game.Core;
+using Tidebite.Game.Home;
+using Tidebite.Game.Tests.Core;
+using static Tidebite.Game.Home.ShopFishItem.UnlockType;
+
+namespace Tidebite.Game.Tests.Home;
+
+[Collection(GlobalStateCollection.Name)]
+public class ShopAndSkinTests
+{
+    private const ShopFishItem.UnlockType Locked = ShopFishItem.UnlockType.Lock;
+
+    private static ShopFish Shop(HomeFixture f) => f.Find<ShopFish>("HomePopups/ShopFish");
+    private static SelectCharacterPopup Collection(HomeFixture f) => f.Find<SelectCharacterPopup>("HomePopups/SelectCharacterPopup");
+    private static ChooseCharacter Display(HomeFixture f) => f.Find<ChooseCharacter>("HomeCanvas/DisplaySpot/CharacterHolder");
+
+    public static TheoryData<int, ShopFishItem.UnlockType[]> StateTable => new()
+    {
+        { 3, [Unlocked, Locked, Locked, Locked, Locked] },
+        { 4, [Unlocked, Ads, Review, Review, Locked, Locked] },
+        { 5, [Unlocked, Diamond, Ads, Review, Review, Locked] },
+        { 10, [Unlocked, Unlocked, Unlocked, Unlocked, Unlocked, Unlocked, Diamond, Ads, Review, Review, Locked, Locked] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StateTable))]
+    public void Shop_rows_follow_the_merge_level(int mergeLevel, ShopFishItem.UnlockType[] expected)
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(mergeLevel, 0, 0, 0));
+        var rows = Shop(f).shopList;
+        Assert.Equal(HomeFixture.Levels.listLevelData.Length, rows.Count);
+        Assert.Equal(expected, rows.Take(expected.Length).Select(r => r.ItemType));
+        Assert.All(rows.Skip(expected.Length), r => Assert.Equal(Locked, r.ItemType));
+        var faces = rows.Take(expected.Length).Select(r => r.priceText!.text).ToArray();
+        for (int i = 0; i < expected.Length; i++)
+        {
+            string face = expected[i] switch { Locked => "未解锁", Ads => "免费", Review => "----", Diamond => "100", _ => CustomLib.ToMoney(rows[i].Price) };
+            Assert.Equal(face, faces[i]);
+            Assert.Equal(expected[i] is Unlocked or Ads or Diamond, rows[i].buyButton!.interactable);
+        }
+    }
+
+    [Fact]
+    public void Buying_from_the_shop_reprices_only_that_row_and_a_level_up_redraws_states()
+    {
+        using var f = new HomeFixture(p =>
+        {
+            HomeFixture.WithBoard(6, 0, 0, 0, 0, 0, 0, 0, 0)(p);
+            p._currentCoin = 1_000_000;
+            p._currentDiamond = 100;
+        });
+        var rows = Shop(f).shopList;
+        var before = rows.Select(r => r.Price).ToArray();
+        rows[0].OnBuyItem();
+        Assert.NotEqual(before[0], rows[0].Price);
+        Assert.Equal(before.Skip(1), rows.Skip(1).Select(r => r.Price));
+
+        Assert.Equal(Diamond, rows[2].ItemType);
+        rows[2].OnBuyItem();
+        Assert.Equal(0, f.Profile._currentDiamond);
+        Assert.Equal("0", f.Bar.diamondText!.text);
+        Assert.Equal([1, 3], f.Profile.slotsMergeData.Where(l => l > 0).Order());
+
+        rows[3].OnBuyItem();
+        Assert.Equal("BuyFishShopItem", Assert.Single(f.Ads.Rewarded));
+        Assert.Equal(3, f.Profile.slotsMergeData.Count(l => l > 0));
+
+        f.Manager.OnLevelMergeUp(7);
+        Assert.Equal(Unlocked, rows[2].ItemType);
+        Assert.Equal(Diamond, rows[3].ItemType);
+        Assert.Equal(Ads, rows[4].ItemType);
+
+        f.Manager.adsInterTimer = 0f;
+        Shop(f).OpenFishShop();
+        f.Seconds(0.6f);
+        Shop(f).CloseFishShop();
+        Assert.Single(f.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void A_new_profile_has_no_next_fish_and_a_collection_with_only_level_one()
+    {
+        using var f = new HomeFixture();
+        Display(f).NextSkin();
+        Assert.Equal(1, f.Profile.fishLevel);
+        var cards = Collection(f).listItem;
+        Assert.Equal(CharacterInforItem.State.USING, cards[0].state);
+        Assert.All(cards.Skip(1), c => Assert.Equal(CharacterInforItem.State.LOCK, c.state));
+        Assert.Equal("---", cards[1].healthText!.text);
+        Assert.False(Collection(f).dailyRewardItem!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_arrows_reach_the_special_fish_past_the_top_level_and_come_back()
+    {
+        var levels = HomeFixture.Levels;
+        using var f = new HomeFixture(p =>
+        {
+            HomeFixture.WithBoard(3, 0, 0, 0, 0, 0)(p);
+            p.UnlockSkins = ["1", levels.ForLevel(2)!.skinID, "12", levels.ForLevel(3)!.skinID];
+            p.fishLevel = 3;
+            p.SkinInUse = levels.ForLevel(3)!.skinID;
+        });
+        var display = Display(f);
+        Assert.Equal(2, display.currentIndex);
+        display.NextSkin();
+        Assert.Equal(0, f.Profile.fishLevel);
+        Assert.Equal("12", f.Profile.SkinInUse);
+        Assert.True(f.LogLines.Contains("Swap Special"));
+        display.PreviousSkin();
+        Assert.Equal(0, f.Profile.fishLevel);
+        f.Seconds(0.6f);
+        display.PreviousSkin();
+        Assert.Equal(3, f.Profile.fishLevel);
+        Assert.Equal(levels.ForLevel(3)!.skinID, f.Profile.SkinInUse);
+        f.Seconds(0.6f);
+        display.PreviousSkin();
+        Assert.Equal(2, f.Profile.fishLevel);
+        Assert.Equal(levels.ForLevel(2)!.skinID, f.Core.Saved().SkinInUse);
+    }
+
+    [Fact]
+    public void A_new_merge_level_becomes_the_arena_fish_and_the_calendar_skin_the_special_card()
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(4, 4, 4, 0, 0, 0, 0));
+        f.DragCell(0, 1);
+        Assert.Equal(5, f.Profile.currentMergeLevel);
+        Assert.Equal(5, f.Profile.fishLevel);
+        Assert.Equal(HomeFixture.Levels.ForLevel(5)!.skinID, f.Core.Saved().SkinInUse);
+        var cards = Collection(f).listItem;
+        Assert.Equal(CharacterInforItem.State.USING, cards[4].state);
+        Assert.Equal(CharacterInforItem.State.UNLOCKED, cards[0].state);
+
+        ChooseCharacter.RaiseGetNewSkin(-1);
+        Assert.Equal(0, f.Profile.fishLevel);
+        Assert.Contains("12", f.Core.Saved().UnlockSkins);
+        var special = Collection(f).dailyRewardItem!;
+        Assert.True(special.GameObject.ActiveSelf);
+        Assert.Equal(CharacterInforItem.State.USING, special.state);
+        Assert.Equal(CharacterInforItem.State.UNLOCKED, cards[4].state);
+
+        cards[1].OnClick();
+        Assert.Equal(2, f.Profile.fishLevel);
+        Assert.Equal(CharacterInforItem.State.UNLOCKED, special.state);
+        cards[6].OnClick();
+        Assert.Equal(2, f.Profile.fishLevel);
+    }
+
+    [Fact]
+    public void The_status_bar_bumps_once_for_quick_changes_and_spends_only_the_energy_there_is()
+    {
+        using var f = new HomeFixture(p => p.energy = 10);
+        var bar = f.Bar;
+        f.Manager.AddCoin(5);
+        f.Seconds(0.1f);
+        f.Manager.AddCoin(7);
+        Assert.Equal(CustomLib.ToMoney(f.Profile._currentCoin), bar.goldText!.text);
+        Assert.Equal(1, bar.BumpCount);
+        f.Seconds(0.5f);
+        f.Manager.AddCoin(0);
+        Assert.Equal(1, bar.BumpCount);
+
+        bar.OnLostEnergy(11);
+        Assert.Equal(10, f.Profile.energy);
+        Assert.False(bar._lostEnergyText!.GameObject.ActiveSelf);
+        bar.OnLostEnergy(10);
+        Assert.Equal(0, f.Core.Saved().energy);
+        Assert.Equal("- 10", bar._lostEnergyText.text);
+        Assert.True(bar._lostEnergyText.GameObject.ActiveSelf);
+        Assert.Equal("0 / 60", bar.energyText!.text);
+        f.Seconds(1f);
+        Assert.False(bar._lostEnergyText.GameObject.ActiveSelf);
+
+        f.Close();
+        f.Build();
+        f.Manager.AddDiamond(3);
+        Assert.Equal("3", f.Bar.diamondText!.text);
+        Assert.NotSame(bar, f.Bar);
+    }
+}
