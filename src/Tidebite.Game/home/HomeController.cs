@@ -8,7 +8,7 @@ namespace Tidebite.Game.Home;
 /// <summary>Starts the home scene and leads from it into the arena.</summary>
 public class HomeController : Component
 {
-    public GameObject? privacyPopup;
+    public PrivacyPopup? privacyPopup;
     public StatusBar? statusBar;
     public GameObject? energyPopup;
     public GameObject? nameInputPopup;
@@ -16,7 +16,7 @@ public class HomeController : Component
 
     protected override void Setup()
     {
-        if (GameManager.Instance?.userData is { isFirstTimePlay: true }) privacyPopup?.SetActive(true);
+        if (GameManager.Instance?.userData is { isFirstTimePlay: true }) privacyPopup?.OpenPopup();
         AdsController.Instance?.HideBanner();
     }
 

@@ -1,10 +1,10 @@
-using Tidebite.Game.Presentation.Fish;
+using Tidebite.Game.Arena;
 using Tidebite.Platform.Animation;
 
 namespace Tidebite.Game.Home;
 
-/// <summary>The fish skeleton every home view draws with, so board, shop and collection wear the same skins.</summary>
+/// <summary>The fish skeleton every home view draws with: the arena's, so board, shop and collection wear the arena skins.</summary>
 public static class HomeFish
 {
-    public static SkeletonData Data => FishRig.Data;
+    public static SkeletonData Data => FishFactory.FishData;
 }

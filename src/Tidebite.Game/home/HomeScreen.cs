@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation.Effects;
+using Tidebite.Game.Services;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.Tweens;
@@ -42,7 +43,16 @@ public static class HomeScreen
             var shop = BuildShop(popups, levels);
             var collection = BuildCollection(popups, levels, display);
             BuildBonusPopup(popups, levels);
-            BuildButtons(canvas, board, shop, collection, bar);
+            var home = BuildButtons(canvas, board, shop, collection, bar);
+
+            Rewards.RewardsHome.Build(canvas, levels);
+            var settings = Presentation.Settings.SettingPopup.Build<Presentation.Settings.SettingPopup>(scene);
+            UIKit.IconButton(canvas, "SettingBtn", IconKind.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
+            ExitGamePopup.Build(scene);
+            scene.CreateObject("AFKInter").AddComponent<AFKInter>();
+            var privacy = PrivacyPopup.Build(scene, GameServices.Current?.Config.PrivacyUrl ?? ServicesConfig.Defaults().PrivacyUrl);
+            if (privacy.namePopup != null) privacy.namePopup.nameText = bar.GameObject.GetComponentInChildren<UserInfor>()?.nameText;
+            home.privacyPopup = privacy;
 
             CoinAnim.Create(fx.GameObject, bar.goldText?.GameObject.Parent?.FindChild("icon")?.GetComponent<RectTransform>(),
                 bar.diamondText?.GameObject.Parent?.FindChild("icon")?.GetComponent<RectTransform>());
@@ -83,7 +93,7 @@ public static class HomeScreen
 
     private static MergeController BuildBoard(UICanvas canvas, MergeObjectListData tokens)
     {
-        var root = UIKit.Element(canvas, "MergeController", new Vector2(10, -40), new Vector2(800, 600));
+        var root = UIKit.Element(canvas, "MergeController", new Vector2(70, -40), new Vector2(800, 600));
         root.Transform.LocalScale = new Vector2(BoardScale, BoardScale);
         var board = root.GameObject.AddComponent<MergeController>();
         board.listData = tokens;
@@ -180,7 +190,7 @@ public static class HomeScreen
         shadow.sprite = HomeArt.Shadow;
         shadow.preserveAspect = false;
         shadow.raycastTarget = false;
-        var fish = UIKit.Element(rt, "fish", new Vector2(0, 4), new Vector2(700, 620)).GameObject.AddComponent<FishView>();
+        var fish = UIKit.Element(rt, "fish", new Vector2(0, 6), new Vector2(820, 700)).GameObject.AddComponent<FishView>();
         fish.Transform.LocalScale = new Vector2(MergeObject.RestScale, MergeObject.RestScale);
         var chip = UIKit.Panel(rt, "chip", new Vector2(-58, 60), new Vector2(52, 40), HomeArt.RarityColor(data.type).Shade(-0.35f));
         chip.cornerRadius = 14f;
@@ -218,22 +228,22 @@ public static class HomeScreen
 
     private static ChooseCharacter BuildDisplay(UICanvas canvas, LevelMergeListData levels)
     {
-        var spot = UIKit.Element(canvas, "DisplaySpot", new Vector2(-450, 40), new Vector2(380, 330));
-        var holder = UIKit.Element(spot, "CharacterHolder", Vector2.Zero, new Vector2(380, 330));
-        var plate = UIKit.Element(holder, "plate", new Vector2(0, -70), new Vector2(300, 60)).GameObject.AddComponent<Image>();
+        var spot = UIKit.Element(canvas, "DisplaySpot", new Vector2(-375, 40), new Vector2(300, 330));
+        var holder = UIKit.Element(spot, "CharacterHolder", Vector2.Zero, new Vector2(300, 330));
+        var plate = UIKit.Element(holder, "plate", new Vector2(0, -62), new Vector2(190, 30)).GameObject.AddComponent<Image>();
         plate.sprite = HomeArt.Shadow;
         plate.preserveAspect = false;
         plate.raycastTarget = false;
-        var fish = UIKit.Element(holder, "fish", new Vector2(0, 20), new Vector2(300, 220)).GameObject.AddComponent<FishView>();
+        var fish = UIKit.Element(holder, "fish", new Vector2(0, 20), new Vector2(220, 170)).GameObject.AddComponent<FishView>();
         var choose = holder.GameObject.AddComponent<ChooseCharacter>();
         choose.anim = fish;
         choose.listData = levels;
         choose.nameText = UIKit.Label(holder, "fishName", "", new Vector2(0, -115), new Vector2(300, 40), 30f).Chunky(3f);
         choose.levelText = UIKit.Label(holder, "fishLevel", "", new Vector2(0, -150), new Vector2(200, 30), 24f);
         choose.levelText.color = UIStyle.Caustic;
-        var prev = ArrowButton(holder, "PrevSkin", new Vector2(-165, 20), left: true);
+        var prev = ArrowButton(holder, "PrevSkin", new Vector2(-135, 20), left: true);
         prev.onClick.AddListener(choose.PreviousSkin);
-        var next = ArrowButton(holder, "NextSkin", new Vector2(165, 20), left: false);
+        var next = ArrowButton(holder, "NextSkin", new Vector2(135, 20), left: false);
         next.onClick.AddListener(choose.NextSkin);
         return choose;
     }
@@ -257,9 +267,9 @@ public static class HomeScreen
 
     // ---- buttons around the board ----
 
-    private static void BuildButtons(UICanvas canvas, MergeController board, ShopFish shop, SelectCharacterPopup collection, StatusBar bar)
+    private static HomeController BuildButtons(UICanvas canvas, MergeController board, ShopFish shop, SelectCharacterPopup collection, StatusBar bar)
     {
-        var bonusPill = UIKit.Panel(canvas, "BonusPanel", new Vector2(470, 150), new Vector2(220, 64), UIStyle.Abyss.WithAlpha(0.78f));
+        var bonusPill = UIKit.Panel(canvas, "BonusPanel", new Vector2(490, 150), new Vector2(220, 64), UIStyle.Abyss.WithAlpha(0.78f));
         bonusPill.cornerRadius = 32f;
         bonusPill.raycastTarget = false;
         UIKit.Icon(bonusPill, "icon", IconKind.Energy, new Vector2(-80, 0), 44f);
@@ -267,7 +277,7 @@ public static class HomeScreen
         bonusText.color = UIStyle.Gold;
         board.bonusCountText = bonusText;
 
-        var sellRt = UIKit.Element(canvas, "SellSlot", new Vector2(470, 25), new Vector2(140, 140));
+        var sellRt = UIKit.Element(canvas, "SellSlot", new Vector2(490, 25), new Vector2(140, 140));
         var sellImg = sellRt.GameObject.AddComponent<Image>();
         sellImg.sprite = HomeArt.SellCell;
         sellImg.preserveAspect = false;
@@ -285,7 +295,7 @@ public static class HomeScreen
             sellImg.color = on ? UIStyle.Gold.Shade(0.6f) : Color.White;
         };
 
-        var buy = UIKit.Button(canvas, "BuyButton", "", new Vector2(470, -140), new Vector2(240, 130), UIStyle.Kelp);
+        var buy = UIKit.Button(canvas, "BuyButton", "", new Vector2(490, -140), new Vector2(240, 130), UIStyle.Kelp);
         var buyFish = UIKit.Element(buy, "fish", new Vector2(-70, 8), new Vector2(90, 70)).GameObject.AddComponent<FishView>();
         buyFish.SetSkin("1");
         board.levelBuyText = UIKit.Label(buy, "levelBuyText", "等级 1", new Vector2(38, 26), new Vector2(140, 40), 30f).Chunky(3f);
@@ -297,16 +307,17 @@ public static class HomeScreen
         buyFishUpdater.board = board;
         buyFishUpdater.fish = buyFish;
 
-        var shopBtn = UIKit.Button(canvas, "ShopButton", "SHOP", new Vector2(470, -268), new Vector2(200, 76), UIStyle.Shallow, IconKind.Shop);
+        var shopBtn = UIKit.Button(canvas, "ShopButton", "SHOP", new Vector2(490, -268), new Vector2(200, 76), UIStyle.Shallow, IconKind.Shop);
         shopBtn.onClick.AddListener(shop.OpenFishShop);
 
-        var collectionBtn = UIKit.Button(canvas, "CollectionButton", "FISH", new Vector2(-450, -175), new Vector2(220, 76), UIStyle.Shallow, IconKind.Quests);
+        var collectionBtn = UIKit.Button(canvas, "CollectionButton", "FISH", new Vector2(-375, -175), new Vector2(220, 76), UIStyle.Shallow, IconKind.Quests);
         collectionBtn.onClick.AddListener(collection.OpenPopup);
 
         var home = canvas.GameObject.AddComponent<HomeController>();
         home.statusBar = bar;
-        var play = UIKit.Button(canvas, "Play", "PLAY", new Vector2(-450, -275), new Vector2(280, 100), UIStyle.Coral);
+        var play = UIKit.Button(canvas, "Play", "PLAY", new Vector2(-375, -275), new Vector2(280, 100), UIStyle.Coral);
         play.onClick.AddListener(home.Play);
+        return home;
     }
 
     // ---- the shop ----
@@ -377,7 +388,7 @@ public static class HomeScreen
         var panel = UIKit.Panel(holder, "movingPanel", new Vector2(600, 0), new Vector2(1120, 620), UIStyle.Deep, UIKit.Right);
         panel.cornerRadius = 30f;
         UIKit.Label(panel, "title", "FISH COLLECTION", new Vector2(170, 266), new Vector2(600, 60), 44f).Chunky(4f);
-        var spot = UIKit.Element(panel, "displaySpot", new Vector2(-360, 20), new Vector2(380, 330));
+        var spot = UIKit.Element(panel, "displaySpot", new Vector2(-360, 20), new Vector2(300, 330));
         UIKit.List(panel, "characterList", new Vector2(170, -30), new Vector2(700, 510), out var content);
         content.GetComponent<LayoutGroup>()!.spacing = 10f;
 

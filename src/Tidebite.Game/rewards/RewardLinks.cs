@@ -22,6 +22,12 @@ internal static class RewardLinks
     /// </summary>
     public static void FlyCoins(RectTransform? from, int icons, int amount, Action? done)
     {
+        if (Presentation.Effects.CoinAnim.Instance is { } flight)
+        {
+            if (from != null) flight.AddCoins(from, icons, amount, done);
+            else flight.AddCoins(System.Numerics.Vector3.Zero, icons, amount, done);
+            return;
+        }
         if (amount != 0) GameManager.Instance?.AddCoin(amount);
         done?.Invoke();
     }
@@ -29,29 +35,49 @@ internal static class RewardLinks
     /// <summary>Flies diamond icons and pays <paramref name="amount"/> as they land (0 when the caller already paid).</summary>
     public static void FlyDiamonds(RectTransform? from, int icons, int amount, Action? done = null)
     {
+        if (Presentation.Effects.CoinAnim.Instance is { } flight)
+        {
+            if (from != null) flight.AddDiamonds(from, icons, amount, done);
+            else flight.AddDiamonds(System.Numerics.Vector3.Zero, icons, amount, done);
+            return;
+        }
         if (amount != 0) GameManager.Instance?.AddDiamond(amount);
         done?.Invoke();
     }
 
-    public static void StatusBarFadeOut() { }
+    public static void StatusBarFadeOut() => Home.StatusBar.Instance?.FadeOut();
 
-    public static void StatusBarFadeIn() { }
+    public static void StatusBarFadeIn() => Home.StatusBar.Instance?.FadeIn();
 
-    public static void ShowGold(int coins) { }
+    public static void ShowGold(int coins)
+    {
+        if (Home.StatusBar.Instance is { goldText: { } label }) label.text = CustomLib.ToMoney(coins);
+    }
 
-    public static void ShowDiamond(int diamonds) { }
+    public static void ShowDiamond(int diamonds)
+    {
+        if (Home.StatusBar.Instance is { diamondText: { } label }) label.text = diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
-    public static void ShowEnergy(int energy) { }
+    public static void ShowEnergy(int energy) => Home.StatusBar.Instance?.ShowEnergy(energy);
 
-    public static bool IsBonusTime => false;
+    public static bool IsBonusTime => Home.MergeController.Instance?.IsBonusTime ?? false;
 
-    public static void OnBonusTime(int seconds) => Log.Info("bonus time " + seconds + " s");
+    public static void OnBonusTime(int seconds)
+    {
+        if (Home.MergeController.Instance is { } board) board.OnBonusTime(seconds);
+        else Log.Info("bonus time " + seconds + " s");
+    }
 
-    public static void AddSpinGift(int count) => Log.Info("spin gift boxes: " + count);
+    public static void AddSpinGift(int count)
+    {
+        if (Home.MergeController.Instance is { } board) board.AddSpinGift(count);
+        else Log.Info("spin gift boxes: " + count);
+    }
 
     public static void ShowRateDialog() => Log.Info("rating dialog");
 
-    public static void OnGetNewSkin(int index) { }
+    public static void OnGetNewSkin(int index) => Home.ChooseCharacter.RaiseGetNewSkin(index);
 
     public static void OpenHome() => GameLoop.Current?.Scenes.LoadSceneAsync(Core.SplashController.HomeSceneName);
 }

@@ -19,6 +19,8 @@ internal sealed class HomeFixture : IDisposable
     {
         Rng.Seed(seed);
         Core = new GameManagerFixture();
+        // The first-run privacy notice would cover the board; its own tests live with the services.
+        Core.Manager.userData.isFirstTimePlay = false;
         profile?.Invoke(Core.Manager.userData);
         Core.Manager.QuickSave();
         Loop.Input().WindowSize = new Vector2(1280, 720);

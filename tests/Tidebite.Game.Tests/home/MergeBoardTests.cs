@@ -74,8 +74,9 @@ public class MergeBoardTests
             Assert.True(f.LogLines.Contains("Out Of Coin"));
             Assert.Equal(0, f.Board.outSlotAnim!.TimesFired("OutSlot"));
 
+            // The out-of-coin offer now covers the screen; the player comes back to the button later.
             f.Profile._currentCoin = 10_000;
-            f.Click("HomeCanvas/BuyButton");
+            f.Board.OnBuyBtnClicked();
             Assert.Equal(1, outOfMoney);
             Assert.Equal(1, f.Board.outSlotAnim.TimesFired("OutSlot"));
             Assert.Equal(10_000, f.Profile._currentCoin);

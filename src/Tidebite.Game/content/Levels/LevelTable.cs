@@ -35,16 +35,17 @@ public static class LevelTable
         if (data.listLevelData.Length == 0) data.listLevelData = [Fallback(1)];
         for (int i = 0; i < data.listLevelData.Length; i++)
             data.listLevelData[i] = Repair(data.listLevelData[i], i + 1);
-        data.specialData = Repair(data.specialData, 0);
+        // The special fish sits below level 1 and has no level of its own.
+        data.specialData = Repair(data.specialData, data.specialData is { level: < 0 } special ? special.level : -1);
         return data;
     }
 
     private static ObjectData Fallback(int level) => new()
     {
-        level = level, fishName = level == 0 ? "Great White" : "Sardine", skinID = SkinFallback(level), health = 300, damage = 60, price = 100, makeGoldTime = 5, goldPerSecond = 3,
+        level = level, fishName = level <= 0 ? "Great White" : "Sardine", skinID = SkinFallback(level), health = 300, damage = 60, price = 100, makeGoldTime = 5, goldPerSecond = 3,
     };
 
-    private static string SkinFallback(int level) => level == 0 ? SpecialSkin : "1";
+    private static string SkinFallback(int level) => level <= 0 ? SpecialSkin : "1";
 
     // An entry the arena cannot use (no skin, no health) keeps its place with safe values.
     private static ObjectData Repair(ObjectData? d, int level)
