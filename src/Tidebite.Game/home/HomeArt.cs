@@ -56,7 +56,7 @@ public static class HomeArt
     });
 
     public static readonly Sprite Shadow = new DrawnSprite("shadow", new Vector2(120, 30), (ctx, r, tint) =>
-        ctx.FillEllipse(r.Center, r.Size * 0.5f, Color.Black.WithAlpha(0.28f).Multiply(tint)));
+        ctx.FillEllipse(r.Center, r.Size * 0.5f, Color.Black.WithAlpha(0.2f).Multiply(tint)));
 
     public static readonly Sprite FreeBox = GiftFace("gift_free", UIStyle.Kelp, UIStyle.Gold, star: false);
     public static readonly Sprite BonusBox = GiftFace("gift_bonus", UIStyle.Coral, UIStyle.Gold, star: false, adMark: true);

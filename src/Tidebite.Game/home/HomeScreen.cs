@@ -67,7 +67,7 @@ public static class HomeScreen
         var bar = rect.GameObject.AddComponent<StatusBar>();
         bar.rect = rect;
 
-        var namePill = UIKit.Panel(rect, "UserInfor", new Vector2(-500, 40), new Vector2(230, 60), UIStyle.Abyss.WithAlpha(0.78f));
+        var namePill = UIKit.Panel(rect, "UserInfor", new Vector2(-510, 40), new Vector2(230, 60), UIStyle.Abyss.WithAlpha(0.78f));
         namePill.cornerRadius = 30f;
         namePill.raycastTarget = false;
         var avatar = UIKit.Element(namePill, "avatar", new Vector2(-82, 0), new Vector2(62, 50)).GameObject.AddComponent<FishView>();
@@ -93,7 +93,7 @@ public static class HomeScreen
 
     private static MergeController BuildBoard(UICanvas canvas, MergeObjectListData tokens)
     {
-        var root = UIKit.Element(canvas, "MergeController", new Vector2(70, -40), new Vector2(800, 600));
+        var root = UIKit.Element(canvas, "MergeController", new Vector2(90, -40), new Vector2(800, 600));
         root.Transform.LocalScale = new Vector2(BoardScale, BoardScale);
         var board = root.GameObject.AddComponent<MergeController>();
         board.listData = tokens;
@@ -186,7 +186,7 @@ public static class HomeScreen
         var rt = go.AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(CellSize, CellSize);
         var hit = go.AddComponent<HitArea>();
-        var shadow = UIKit.Element(rt, "shadow", new Vector2(0, -58), new Vector2(120, 26)).GameObject.AddComponent<Image>();
+        var shadow = UIKit.Element(rt, "shadow", new Vector2(0, -56), new Vector2(110, 22)).GameObject.AddComponent<Image>();
         shadow.sprite = HomeArt.Shadow;
         shadow.preserveAspect = false;
         shadow.raycastTarget = false;
@@ -228,22 +228,22 @@ public static class HomeScreen
 
     private static ChooseCharacter BuildDisplay(UICanvas canvas, LevelMergeListData levels)
     {
-        var spot = UIKit.Element(canvas, "DisplaySpot", new Vector2(-375, 40), new Vector2(300, 330));
+        var spot = UIKit.Element(canvas, "DisplaySpot", new Vector2(-350, 40), new Vector2(300, 330));
         var holder = UIKit.Element(spot, "CharacterHolder", Vector2.Zero, new Vector2(300, 330));
         var plate = UIKit.Element(holder, "plate", new Vector2(0, -62), new Vector2(190, 30)).GameObject.AddComponent<Image>();
         plate.sprite = HomeArt.Shadow;
         plate.preserveAspect = false;
         plate.raycastTarget = false;
-        var fish = UIKit.Element(holder, "fish", new Vector2(0, 20), new Vector2(220, 170)).GameObject.AddComponent<FishView>();
+        var fish = UIKit.Element(holder, "fish", new Vector2(0, 20), new Vector2(170, 140)).GameObject.AddComponent<FishView>();
         var choose = holder.GameObject.AddComponent<ChooseCharacter>();
         choose.anim = fish;
         choose.listData = levels;
         choose.nameText = UIKit.Label(holder, "fishName", "", new Vector2(0, -115), new Vector2(300, 40), 30f).Chunky(3f);
         choose.levelText = UIKit.Label(holder, "fishLevel", "", new Vector2(0, -150), new Vector2(200, 30), 24f);
         choose.levelText.color = UIStyle.Caustic;
-        var prev = ArrowButton(holder, "PrevSkin", new Vector2(-135, 20), left: true);
+        var prev = ArrowButton(holder, "PrevSkin", new Vector2(-115, 20), left: true);
         prev.onClick.AddListener(choose.PreviousSkin);
-        var next = ArrowButton(holder, "NextSkin", new Vector2(135, 20), left: false);
+        var next = ArrowButton(holder, "NextSkin", new Vector2(115, 20), left: false);
         next.onClick.AddListener(choose.NextSkin);
         return choose;
     }
@@ -269,7 +269,7 @@ public static class HomeScreen
 
     private static HomeController BuildButtons(UICanvas canvas, MergeController board, ShopFish shop, SelectCharacterPopup collection, StatusBar bar)
     {
-        var bonusPill = UIKit.Panel(canvas, "BonusPanel", new Vector2(490, 150), new Vector2(220, 64), UIStyle.Abyss.WithAlpha(0.78f));
+        var bonusPill = UIKit.Panel(canvas, "BonusPanel", new Vector2(500, 150), new Vector2(220, 64), UIStyle.Abyss.WithAlpha(0.78f));
         bonusPill.cornerRadius = 32f;
         bonusPill.raycastTarget = false;
         UIKit.Icon(bonusPill, "icon", IconKind.Energy, new Vector2(-80, 0), 44f);
@@ -277,7 +277,7 @@ public static class HomeScreen
         bonusText.color = UIStyle.Gold;
         board.bonusCountText = bonusText;
 
-        var sellRt = UIKit.Element(canvas, "SellSlot", new Vector2(490, 25), new Vector2(140, 140));
+        var sellRt = UIKit.Element(canvas, "SellSlot", new Vector2(500, 25), new Vector2(140, 140));
         var sellImg = sellRt.GameObject.AddComponent<Image>();
         sellImg.sprite = HomeArt.SellCell;
         sellImg.preserveAspect = false;
@@ -295,7 +295,7 @@ public static class HomeScreen
             sellImg.color = on ? UIStyle.Gold.Shade(0.6f) : Color.White;
         };
 
-        var buy = UIKit.Button(canvas, "BuyButton", "", new Vector2(490, -140), new Vector2(240, 130), UIStyle.Kelp);
+        var buy = UIKit.Button(canvas, "BuyButton", "", new Vector2(500, -140), new Vector2(240, 130), UIStyle.Kelp);
         var buyFish = UIKit.Element(buy, "fish", new Vector2(-70, 8), new Vector2(90, 70)).GameObject.AddComponent<FishView>();
         buyFish.SetSkin("1");
         board.levelBuyText = UIKit.Label(buy, "levelBuyText", "等级 1", new Vector2(38, 26), new Vector2(140, 40), 30f).Chunky(3f);
@@ -307,15 +307,15 @@ public static class HomeScreen
         buyFishUpdater.board = board;
         buyFishUpdater.fish = buyFish;
 
-        var shopBtn = UIKit.Button(canvas, "ShopButton", "SHOP", new Vector2(490, -268), new Vector2(200, 76), UIStyle.Shallow, IconKind.Shop);
+        var shopBtn = UIKit.Button(canvas, "ShopButton", "SHOP", new Vector2(500, -268), new Vector2(200, 76), UIStyle.Shallow, IconKind.Shop);
         shopBtn.onClick.AddListener(shop.OpenFishShop);
 
-        var collectionBtn = UIKit.Button(canvas, "CollectionButton", "FISH", new Vector2(-375, -175), new Vector2(220, 76), UIStyle.Shallow, IconKind.Quests);
+        var collectionBtn = UIKit.Button(canvas, "CollectionButton", "FISH", new Vector2(-350, -175), new Vector2(220, 76), UIStyle.Shallow, IconKind.Quests);
         collectionBtn.onClick.AddListener(collection.OpenPopup);
 
         var home = canvas.GameObject.AddComponent<HomeController>();
         home.statusBar = bar;
-        var play = UIKit.Button(canvas, "Play", "PLAY", new Vector2(-375, -275), new Vector2(280, 100), UIStyle.Coral);
+        var play = UIKit.Button(canvas, "Play", "PLAY", new Vector2(-350, -275), new Vector2(280, 100), UIStyle.Coral);
         play.onClick.AddListener(home.Play);
         return home;
     }
@@ -412,11 +412,15 @@ public static class HomeScreen
         return popup;
     }
 
+    // The card body keeps its sea colours; the state's colour rims it and lights its top edge.
     private static readonly Sprite BannerSprite = new DrawnSprite("banner", new Vector2(660, 118), (ctx, r, tint) =>
     {
+        bool dim = tint.R < 200 && tint.G < 200;
         ctx.FillRoundedRect(r with { Y = r.Y + 5f }, 22f, Color.Black.WithAlpha(0.25f));
-        ctx.FillRoundedRectGradient(r, 22f, Color.FromHex("#2a7fae").Multiply(tint), Color.FromHex("#12456e").Multiply(tint));
-        ctx.FillRoundedRect(new Rect(r.X + 18f, r.Y + 5f, r.Width - 36f, 6f), 3f, Color.White.WithAlpha(0.22f));
+        ctx.FillRoundedRect(r, 22f, tint);
+        var body = r.Inflate(-4f);
+        ctx.FillRoundedRectGradient(body, 19f, dim ? Color.FromHex("#1b3f5c") : Color.FromHex("#2a7fae"), dim ? Color.FromHex("#0c2840") : Color.FromHex("#12456e"));
+        ctx.FillRoundedRect(new Rect(body.X + 16f, body.Y + 4f, body.Width - 32f, 6f), 3f, tint.WithAlpha(0.35f));
     });
 
     private static void BuildCard(GameObject go)

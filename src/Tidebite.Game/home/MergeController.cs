@@ -102,6 +102,7 @@ public partial class MergeController : Singleton<MergeController>
         var slot = slotTemplate.Spawn(row.GameObject).GetComponent<Slot>()!;
         slotLst.Add(slot);
         slot.slotIndex = objectIndex;
+        slot.GameObject.Name = "Slot" + objectIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
         slot.SetTypeEmpty();
 
         int level = objectIndex < slots.Length ? slots[objectIndex] : 0;
