@@ -27,6 +27,9 @@ public class PlayerSessionWindowTests
         var splash = UiDriver.WaitForDump(dumpPath, d => Scene(d) == "Startup", Wait);
         Assert.Contains(Elements(splash), e => e.GetProperty("text").GetString()!.EndsWith('%'));
 
+        // A first run greets the player with the privacy notice and then asks for a name.
+        UiDriver.ClickWhenReady(window, dumpPath, "accept", Wait);
+        UiDriver.ClickWhenReady(window, dumpPath, "ok", Wait);
         UiDriver.ClickWhenReady(window, dumpPath, "Play", Wait);
         var arena = UiDriver.WaitForDump(dumpPath, d => Scene(d) == "GameplayScene", Wait);
         Assert.DoesNotContain(Elements(arena), e => e.GetProperty("name").GetString()!.EndsWith("/Play"));
