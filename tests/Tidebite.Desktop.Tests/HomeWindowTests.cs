@@ -22,6 +22,7 @@ public class HomeWindowTests
             p["_currentCoin"] = 202; // 100 for the first, 102 for the second
             p["_currentDiamond"] = 120;
             p["isFirstTimePlay"] = false;
+            p["hasMergeTutorial"] = false;
             p["userName"] = "Reef Tester";
         });
 
@@ -51,12 +52,12 @@ public class HomeWindowTests
 
         // The board shot first, then the shop and the collection panels, each open for its shot.
         Assert.True(game.WaitForLog("home-board.png (", TimeSpan.FromSeconds(40)), "the board shot was taken");
-        UiDriver.ClickWhenReady(window, dumpPath, "ShopButton", Wait);
+        UiDriver.ClickWhenSettled(window, dumpPath, "ShopButton", Wait);
         var shop = UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, "CloseShop") is { } e && e.GetProperty("interactable").GetBoolean(), Wait);
         Assert.Contains(Elements(shop), e => e.GetProperty("text").GetString() == "未解锁");
         Assert.True(game.WaitForLog("home-shop.png (", TimeSpan.FromSeconds(40)), "the shop shot was taken");
-        UiDriver.ClickWhenReady(window, dumpPath, "CloseShop", Wait);
-        UiDriver.ClickWhenReady(window, dumpPath, "CollectionButton", Wait);
+        UiDriver.ClickWhenSettled(window, dumpPath, "CloseShop", Wait);
+        UiDriver.ClickWhenSettled(window, dumpPath, "CollectionButton", Wait);
         UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, "CloseCollection") is { } e && e.GetProperty("interactable").GetBoolean(), Wait);
         Assert.True(game.WaitForLog("home-collection.png (", TimeSpan.FromSeconds(40)), "the collection shot was taken");
         game.Kill();

@@ -28,9 +28,11 @@ public class PlayerSessionWindowTests
         Assert.Contains(Elements(splash), e => e.GetProperty("text").GetString()!.EndsWith('%'));
 
         // A first run greets the player with the privacy notice and then asks for a name.
-        UiDriver.ClickWhenReady(window, dumpPath, "accept", Wait);
-        UiDriver.ClickWhenReady(window, dumpPath, "ok", Wait);
-        UiDriver.ClickWhenReady(window, dumpPath, "Play", Wait);
+        ClickUntilGone(window, dumpPath, "accept");
+        ClickUntilGone(window, dumpPath, "ok");
+        // The guide then greets the new player; taps move its lines on until it points at Play.
+        TapUntilReady(window, dumpPath, "Overlay/Play");
+        UiDriver.ClickWhenSettled(window, dumpPath, "Overlay/Play", Wait);
         var arena = UiDriver.WaitForDump(dumpPath, d => Scene(d) == "GameplayScene", Wait);
         Assert.DoesNotContain(Elements(arena), e => e.GetProperty("name").GetString()!.EndsWith("/Play"));
 
@@ -44,6 +46,31 @@ public class PlayerSessionWindowTests
         Assert.Contains("scene HomeScene loaded", log);
         Assert.Contains("scene GameplayScene loaded", log);
         UiDriver.CopyForReview(work);
+    }
+
+    /// <summary>Clicks a popup's button until the popup has gone; a click during its entrance may land before the button does.</summary>
+    private static void ClickUntilGone(string window, string dumpPath, string name)
+    {
+        UiDriver.ClickWhenSettled(window, dumpPath, name, Wait);
+        for (int i = 0; i < 4; i++)
+        {
+            Thread.Sleep(700);
+            var d = UiDriver.WaitForDump(dumpPath, _ => true, Wait);
+            if (UiDriver.Find(d, name) is not { } e || !e.GetProperty("interactable").GetBoolean()) return;
+            var (x, y) = UiDriver.Centre(e);
+            Xdo.Click(window, x, y);
+        }
+    }
+
+    private static void TapUntilReady(string window, string dumpPath, string name)
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            var d = UiDriver.WaitForDump(dumpPath, _ => true, Wait);
+            if (UiDriver.Find(d, name) is { } e && e.GetProperty("interactable").GetBoolean()) return;
+            Xdo.Click(window, 900, 200);
+            Thread.Sleep(600);
+        }
     }
 
     private static string? Scene(JsonElement dump) => dump.GetProperty("scene").GetString();

@@ -85,4 +85,23 @@ internal static class UiDriver
         Xdo.Click(window, x, y);
         return dump;
     }
+
+    /// <summary>Like <see cref="ClickWhenReady"/>, but only once the element has stopped moving (a popup that slides in).</summary>
+    public static JsonElement ClickWhenSettled(string window, string dumpPath, string name, TimeSpan wait)
+    {
+        string? lastRect = null;
+        double lastTime = -1;
+        var dump = WaitForDump(dumpPath, d =>
+        {
+            if (Find(d, name) is not { } e || !e.GetProperty("interactable").GetBoolean()) return false;
+            string rect = e.GetProperty("rect").GetRawText();
+            double time = d.GetProperty("time").GetDouble();
+            bool settled = rect == lastRect && time > lastTime;
+            if (time > lastTime) (lastRect, lastTime) = (rect, time);
+            return settled;
+        }, wait);
+        var (x, y) = Centre(Find(dump, name)!.Value);
+        Xdo.Click(window, x, y);
+        return dump;
+    }
 }

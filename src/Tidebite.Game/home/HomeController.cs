@@ -14,6 +14,10 @@ public class HomeController : Component
     public GameObject? nameInputPopup;
     public float duration = 0.25f;
 
+    /// <summary>The screen's play and buy buttons, for the tutorials that point at them.</summary>
+    public Platform.UI.Button? playButton;
+    public Platform.UI.Button? buyButton;
+
     protected override void Setup()
     {
         if (GameManager.Instance?.userData is { isFirstTimePlay: true }) privacyPopup?.OpenPopup();

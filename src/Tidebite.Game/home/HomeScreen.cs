@@ -53,6 +53,7 @@ public static class HomeScreen
             var privacy = PrivacyPopup.Build(scene, GameServices.Current?.Config.PrivacyUrl ?? ServicesConfig.Defaults().PrivacyUrl);
             if (privacy.namePopup != null) privacy.namePopup.nameText = bar.GameObject.GetComponentInChildren<UserInfor>()?.nameText;
             home.privacyPopup = privacy;
+            Tutorial.HomeTutorial.Attach(scene, home.playButton, home.buyButton, board.GetComponent<RectTransform>(), privacy.namePopup, settings);
 
             CoinAnim.Create(fx.GameObject, bar.goldText?.GameObject.Parent?.FindChild("icon")?.GetComponent<RectTransform>(),
                 bar.diamondText?.GameObject.Parent?.FindChild("icon")?.GetComponent<RectTransform>());
@@ -317,6 +318,8 @@ public static class HomeScreen
         home.statusBar = bar;
         var play = UIKit.Button(canvas, "Play", "PLAY", new Vector2(-350, -275), new Vector2(280, 100), UIStyle.Coral);
         play.onClick.AddListener(home.Play);
+        home.playButton = play;
+        home.buyButton = buy;
         return home;
     }
 

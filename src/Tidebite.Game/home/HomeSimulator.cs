@@ -66,7 +66,7 @@ public sealed class HomeSimulator
             {
                 var go = scene.CreateObject("GameManager");
                 _gm = go.AddComponent<GameManager>();
-                _gm.userData = new UserData { isFirstTimePlay = false };
+                _gm.userData = new UserData { isFirstTimePlay = false, hasMergeTutorial = false };
             });
             HomeScreen.Build(scene);
             Step(loop, result, 2);

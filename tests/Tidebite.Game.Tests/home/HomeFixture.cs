@@ -19,8 +19,9 @@ internal sealed class HomeFixture : IDisposable
     {
         Rng.Seed(seed);
         Core = new GameManagerFixture();
-        // The first-run privacy notice would cover the board; its own tests live with the services.
+        // The first-run notice and the merge tutorial would cover the board; they have tests of their own.
         Core.Manager.userData.isFirstTimePlay = false;
+        Core.Manager.userData.hasMergeTutorial = false;
         profile?.Invoke(Core.Manager.userData);
         Core.Manager.QuickSave();
         Loop.Input().WindowSize = new Vector2(1280, 720);
