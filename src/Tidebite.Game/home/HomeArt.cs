@@ -24,7 +24,7 @@ public static class HomeArt
     {
         var inner = r.Inflate(-8f);
         ctx.FillRoundedRect(inner, 26f, UIStyle.Abyss.WithAlpha(0.55f).Multiply(tint));
-        ctx.FillRoundedRect(inner.Inflate(-6f) with { Height = inner.Height * 0.4f }, 22f, UIStyle.Caustic.WithAlpha(0.05f).Multiply(tint));
+        ctx.FillRoundedRect(new Rect(inner.X + 18f, inner.Y + 7f, inner.Width - 36f, 5f), 2.5f, UIStyle.Caustic.WithAlpha(0.14f).Multiply(tint));
         RoundedRim(ctx, inner, 26f, 3f, UIStyle.Caustic.WithAlpha(0.28f).Multiply(tint));
     });
 
