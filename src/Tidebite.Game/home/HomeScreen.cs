@@ -419,11 +419,13 @@ public static class HomeScreen
     private static readonly Sprite BannerSprite = new DrawnSprite("banner", new Vector2(660, 118), (ctx, r, tint) =>
     {
         bool dim = tint.R < 200 && tint.G < 200;
+        bool inUse = tint.R > 200 && tint.B < 80;
         ctx.FillRoundedRect(r with { Y = r.Y + 5f }, 22f, Color.Black.WithAlpha(0.25f));
-        ctx.FillRoundedRect(r, 22f, tint);
-        var body = r.Inflate(-4f);
+        ctx.FillRoundedRect(r, 22f, inUse ? UIStyle.Gold : tint.WithAlpha(dim ? 0.35f : 0.4f));
+        var body = r.Inflate(inUse ? -4f : -3f);
         ctx.FillRoundedRectGradient(body, 19f, dim ? Color.FromHex("#1b3f5c") : Color.FromHex("#2a7fae"), dim ? Color.FromHex("#0c2840") : Color.FromHex("#12456e"));
-        ctx.FillRoundedRect(new Rect(body.X + 16f, body.Y + 4f, body.Width - 32f, 6f), 3f, tint.WithAlpha(0.35f));
+        if (inUse) ctx.FillRoundedRectGradient(new Rect(body.X, body.Y, body.Width, body.Height * 0.5f), 19f, UIStyle.Gold.WithAlpha(0.28f), UIStyle.Gold.WithAlpha(0f));
+        ctx.FillRoundedRect(new Rect(body.X + 16f, body.Y + 4f, body.Width - 32f, 5f), 2.5f, Color.White.WithAlpha(dim ? 0.08f : 0.2f));
     });
 
     private static void BuildCard(GameObject go)
