@@ -11,6 +11,8 @@ public sealed class Transform
     private Vector2 _localPosition;
     private float _localRotation;
     private Vector2 _localScale = Vector2.One;
+    private Matrix3x2 _localMatrix = Matrix3x2.Identity;
+    private int _localMatrixVersion;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -50,8 +52,19 @@ public sealed class Transform
         }
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_localScale) * Matrix3x2.CreateRotation(_localRotation * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(_localPosition);
+    /// <summary>Local-to-parent matrix, rebuilt only after a change (world positions of children read it often).</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (_localMatrixVersion != Version)
+            {
+                _localMatrix = Matrix3x2.CreateScale(_localScale) * Matrix3x2.CreateRotation(_localRotation * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(_localPosition);
+                _localMatrixVersion = Version;
+            }
+            return _localMatrix;
+        }
+    }
 
     public Vector2 Position
     {

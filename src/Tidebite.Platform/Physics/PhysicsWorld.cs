@@ -11,7 +11,7 @@ namespace Tidebite.Platform.Physics;
 /// Queries see colliders where the last physics step left them (a collider that has just been
 /// switched on is picked up at once); call <see cref="SyncTransforms"/> after moving things by hand.
 /// </remarks>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<Body2D> _bodies = new();
