@@ -29,7 +29,7 @@ public static class FishFactory
     public static readonly Template<FlyUpText> HealText = FlyText("HealText", HealColor, 0.32f);
     public static readonly Template<ParticleEffect> DeathBurst = Effect("DeathBurst", ParticleStyle.DeathBurst, ArenaLayers.FishFront);
     public static readonly Template<ParticleEffect> Splat = Effect("SplatRed", ParticleStyle.SplatRed, ArenaLayers.Effects);
-    public static readonly Template<ListMeat> Meat = new("Meat", go => go.AddComponent<ListMeat>());
+    public static readonly Template<ListMeat> Meat = ArenaTemplates.MeatBurst;
     public static readonly Template<AttackEffectAnim> DeathBite = new("DeathBite", go =>
     {
         go.Transform.LocalScale = new Vector2(1.6f, 1.6f);

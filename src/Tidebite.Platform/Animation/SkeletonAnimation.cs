@@ -29,6 +29,9 @@ public sealed class SkeletonAnimation : Renderer
 
     public bool IsValid => _data != null;
 
+    /// <summary>Poses advance each frame; a headless run that never draws switches this off.</summary>
+    public bool Animate { get; set; } = true;
+
     public void Initialize(SkeletonData data)
     {
         _data = data;
@@ -38,7 +41,7 @@ public sealed class SkeletonAnimation : Renderer
 
     protected internal override void Tick()
     {
-        if (_data == null) return;
+        if (_data == null || !Animate) return;
         State.Update(UseUnscaledTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime);
         State.Apply(Skeleton);
     }

@@ -12,6 +12,9 @@ public abstract class BehaviourTask
 {
     private bool _reportedFault;
 
+    // Bound once: trees start and end their tasks every frame, and a fresh delegate each time is garbage.
+    private System.Action? _onStart, _onEnd;
+
     /// <summary>A label for logs and debugging; the class name unless authored.</summary>
     public string? Name { get; set; }
 
@@ -52,7 +55,7 @@ public abstract class BehaviourTask
         if (!IsRunning)
         {
             IsRunning = true;
-            Guard(OnStart);
+            Guard(_onStart ??= OnStart);
         }
         NodeStatus s;
         try { s = OnUpdate(); }
@@ -78,7 +81,7 @@ public abstract class BehaviourTask
     private void Finish()
     {
         IsRunning = false;
-        Guard(OnEnd);
+        Guard(_onEnd ??= OnEnd);
     }
 
     private void Guard(System.Action step)

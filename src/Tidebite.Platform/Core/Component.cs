@@ -15,6 +15,13 @@ public abstract class Component
     internal bool ActiveCallbackState;
     internal int RegistryIndex = -1;
     internal List<Routines.Routine>? OwnedRoutines;
+    internal readonly FrameCallbacks Callbacks;
+
+    // In the scene's list of components waiting for Setup, or set aside there until it is active.
+    internal bool SetupQueued;
+    internal bool SetupParked;
+
+    protected Component() => Callbacks = ComponentCallbacks.Of(GetType());
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

@@ -18,6 +18,11 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>Bumped whenever any object gains a component, changes parent or is torn down; caches of lookups compare it.</summary>
+    internal static int StructureStamp { get; private set; }
+
+    internal static void StructureChanged() => StructureStamp++;
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer 0 to 31, used by layer masks.</summary>
@@ -74,6 +79,7 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("component already attached");
         component.GameObject = this;
         _components.Add(component);
+        StructureChanged();
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -143,6 +149,8 @@ public sealed class GameObject
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RemoveRoot(this);
         Parent = parent;
+        Transform.HierarchyChanged();
+        StructureChanged();
         if (parent != null)
         {
             if (parent.Scene != Scene) Scene.MoveSubtree(this, parent.Scene);
@@ -188,6 +196,8 @@ public sealed class GameObject
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RemoveRoot(this);
         Parent = null;
+        Transform.HierarchyChanged();
+        StructureChanged();
     }
 
     public override string ToString() => Name;

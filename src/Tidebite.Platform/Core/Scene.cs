@@ -8,6 +8,10 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<Component?> _registry = new();
+
+    // The frame callbacks of each registry slot, beside it, so the frame loops skip the components
+    // that have nothing to do without touching them.
+    private readonly List<FrameCallbacks> _callbacks = new();
     private readonly List<Component> _pendingRegister = new();
     private readonly List<Component> _pendingInit = new();
     private readonly List<Component> _pendingSetup = new();
@@ -140,6 +144,7 @@ public sealed class Scene
             return;
         }
         bool now = c.IsActiveAndEnabled;
+        if (now && c.SetupParked && c.RegistryIndex >= 0) QueueSetup(c);
         if (now == c.ActiveCallbackState) return;
         c.ActiveCallbackState = now;
         if (now) c.OnActivated();
@@ -165,11 +170,13 @@ public sealed class Scene
             if (c.RegistryIndex >= 0)
             {
                 _registry[c.RegistryIndex] = null;
+                _callbacks[c.RegistryIndex] = FrameCallbacks.None;
                 _registryHoles++;
                 c.RegistryIndex = -1;
             }
             _pendingRegister.Remove(c);
-            _pendingSetup.Remove(c);
+            if (_pendingSetup.Remove(c)) c.SetupQueued = false;
+            c.SetupParked = false;
             if (!c.TornDown) target._pendingRegister.Add(c);
         }
         foreach (var child in go.ChildList) MoveSubtree(child, target);
@@ -186,15 +193,31 @@ public sealed class Scene
 
     internal void RunSetups()
     {
+        if (_pendingSetup.Count == 0) return;
+        // A Setup may activate objects, which appends to the list; those are handled in this pass too.
         for (int i = 0; i < _pendingSetup.Count; i++)
         {
             var c = _pendingSetup[i];
-            if (c.TornDown || c.SetupDone) { _pendingSetup.RemoveAt(i--); continue; }
-            if (!c.IsActiveAndEnabled) continue;
+            c.SetupQueued = false;
+            if (c.TornDown || c.SetupDone) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                // Set aside until it is activated, so inactive objects cost nothing each frame.
+                c.SetupParked = true;
+                continue;
+            }
             c.SetupDone = true;
-            _pendingSetup.RemoveAt(i--);
             c.Setup();
         }
+        _pendingSetup.Clear();
+    }
+
+    private void QueueSetup(Component c)
+    {
+        if (c.SetupDone || c.SetupQueued || c.TornDown) return;
+        c.SetupParked = false;
+        c.SetupQueued = true;
+        _pendingSetup.Add(c);
     }
 
     internal void RunTicks()
@@ -202,6 +225,7 @@ public sealed class Scene
         int n = _registry.Count;
         for (int i = 0; i < n; i++)
         {
+            if ((_callbacks[i] & FrameCallbacks.Tick) == 0) continue;
             var c = _registry[i];
             if (c != null && c.SetupDone && c.IsActiveAndEnabled) c.Tick();
         }
@@ -212,6 +236,7 @@ public sealed class Scene
         int n = _registry.Count;
         for (int i = 0; i < n; i++)
         {
+            if ((_callbacks[i] & FrameCallbacks.LateTick) == 0) continue;
             var c = _registry[i];
             if (c != null && c.SetupDone && c.IsActiveAndEnabled) c.LateTick();
         }
@@ -222,6 +247,7 @@ public sealed class Scene
         int n = _registry.Count;
         for (int i = 0; i < n; i++)
         {
+            if ((_callbacks[i] & FrameCallbacks.PhysicsStep) == 0) continue;
             var c = _registry[i];
             if (c != null && c.SetupDone && c.IsActiveAndEnabled) c.PhysicsStep();
         }
@@ -267,7 +293,8 @@ public sealed class Scene
                 if (c.TornDown || c.RegistryIndex >= 0) continue;
                 c.RegistryIndex = _registry.Count;
                 _registry.Add(c);
-                if (!c.SetupDone) _pendingSetup.Add(c);
+                _callbacks.Add(c.Callbacks);
+                QueueSetup(c);
             }
             _pendingRegister.Clear();
         }
@@ -283,9 +310,11 @@ public sealed class Scene
             var c = _registry[r];
             if (c == null) continue;
             c.RegistryIndex = w;
+            _callbacks[w] = c.Callbacks;
             _registry[w++] = c;
         }
         _registry.RemoveRange(w, _registry.Count - w);
+        _callbacks.RemoveRange(w, _callbacks.Count - w);
         _registryHoles = 0;
     }
 
@@ -306,10 +335,12 @@ public sealed class Scene
             Loop.Routines.StopOwnedBy(c);
             if (c.InitDone) c.Teardown();
             c.TornDown = true;
+            GameObject.StructureChanged();
             Loop.Tweens.KillTarget(c);
             if (c.RegistryIndex >= 0)
             {
                 _registry[c.RegistryIndex] = null;
+                _callbacks[c.RegistryIndex] = FrameCallbacks.None;
                 _registryHoles++;
                 c.RegistryIndex = -1;
             }
@@ -330,6 +361,7 @@ public sealed class Scene
         }
         _roots.Clear();
         _registry.Clear();
+        _callbacks.Clear();
         _pendingRegister.Clear();
         _pendingSetup.Clear();
         _pendingInit.Clear();

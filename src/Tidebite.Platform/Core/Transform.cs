@@ -13,6 +13,14 @@ public sealed class Transform
     private Vector2 _localScale = Vector2.One;
     private Matrix3x2 _localMatrix = Matrix3x2.Identity;
     private int _localMatrixVersion;
+    private Matrix3x2 _worldMatrix;
+    private int _worldEpoch = -1;
+
+    // Bumped by any change of any transform: a cached world matrix is good while it has not moved.
+    private static int _epoch;
+
+    /// <summary>Something moved in the hierarchy (a new parent) without a local change.</summary>
+    internal static void HierarchyChanged() => _epoch++;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -26,19 +34,19 @@ public sealed class Transform
     public Vector2 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Version++; _epoch++; }
     }
 
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Version++; }
+        set { _localRotation = value; Version++; _epoch++; }
     }
 
     public Vector2 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Version++; _epoch++; }
     }
 
     /// <summary>Local-to-world matrix.</summary>
@@ -46,8 +54,12 @@ public sealed class Transform
     {
         get
         {
-            var m = LocalMatrix;
-            for (var p = Parent; p != null; p = p.Parent) m *= p.LocalMatrix;
+            int epoch = _epoch;
+            if (_worldEpoch == epoch) return _worldMatrix;
+            var parent = Parent;
+            var m = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+            _worldMatrix = m;
+            _worldEpoch = epoch;
             return m;
         }
     }

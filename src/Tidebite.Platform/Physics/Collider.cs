@@ -31,7 +31,23 @@ public abstract class Collider : Component
     public Rect Bounds => Shape.Bounds;
 
     /// <summary>The body this collider moves with: the nearest <see cref="Body2D"/> on its object or above.</summary>
-    public Body2D? AttachedBody => GameObject.GetComponentInParent<Body2D>();
+    public Body2D? AttachedBody
+    {
+        get
+        {
+            // Looked up for every pair a step considers; only a change of structure can change it.
+            int stamp = GameObject.StructureStamp;
+            if (_bodyStamp != stamp)
+            {
+                _body = GameObject.GetComponentInParent<Body2D>();
+                _bodyStamp = stamp;
+            }
+            return _body;
+        }
+    }
+
+    private Body2D? _body;
+    private int _bodyStamp = -1;
 
     /// <summary>The world point is inside the shape (as of the last physics step).</summary>
     public bool OverlapPoint(Vector2 point) => IsRegistered && ShapeValid && ShapeTests.ContainsPoint(Shape, point);

@@ -44,6 +44,8 @@ internal sealed class ArenaFixture
         Manager.userData = new Tidebite.Game.Core.UserData { fishLevel = fishLevel, userName = "Tester" };
         if (Rig != null) Rig.lensSize = 4.4f;
         Loop.Frame(0f);
+        // The real controller holds a new profile's first match for the tutorial; these tests want the sea running.
+        Match.ContinueGame();
     }
 
     public GameLoop Loop { get; }

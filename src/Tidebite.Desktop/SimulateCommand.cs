@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tidebite.Desktop.CommandLine;
+using Tidebite.Game.Arena;
+using Tidebite.Platform;
+
+namespace Tidebite.Desktop;
+
+/// <summary>
+/// "simulate": plays whole matches headless with a bot at the controls and prints what came of
+/// them, per fish level; never opens a window and never touches the player's data folder.
+/// </summary>
+internal sealed class SimulateCommand : IConsoleCommand
+{
+    public string Name => "simulate";
+
+    public string Summary => "simulate --matches N --seed S [--fish-level L|L1,L2,...] [--json] [--plot FILE.png] [--warmup K]: play matches headless and summarise them";
+
+    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        if (!TryParse(args, out var o, out string? error))
+        {
+            stderr.WriteLine("tidebite simulate: " + error);
+            stderr.WriteLine("usage: " + Summary);
+            return ExitCodes.Usage;
+        }
+        // The simulator's own faults go to standard error; the match's warnings would drown the progress bar.
+        var sink = new StderrLogSink(LogLevel.Error);
+        Log.AddSink(sink);
+        var results = new List<SimulationSummary>();
+        try
+        {
+            // Untimed matches first, so the timing sees compiled code rather than the start-up of the runtime.
+            for (int w = 0; w < o.Warmup; w++) MatchSimulator.PlayOne(unchecked(o.Seed * 31 + 977 + w), o.Levels[0]);
+            int total = o.Matches * o.Levels.Count, done = 0;
+            foreach (int level in o.Levels)
+            {
+                results.Add(MatchSimulator.Run(o.Matches, o.Seed, level, _ =>
+                {
+                    done++;
+                    Progress(stderr, done, total, level);
+                }));
+            }
+            stderr.WriteLine();
+        }
+        finally { Log.RemoveSink(sink); }
+
+        if (o.Json) stdout.WriteLine(ToJson(results).ToJsonString(new JsonSerializerOptions { WriteIndented = false }));
+        else foreach (var r in results) WriteText(stdout, r);
+        if (o.Plot != null && !SimulationPlot.Write(o.Plot, results, stderr)) return ExitCodes.Failed;
+        return ExitCodes.Ok;
+    }
+
+    internal sealed record Options(int Matches, int Seed, List<int> Levels, bool Json, string? Plot, int Warmup);
+
+    internal static bool TryParse(IReadOnlyList<string> args, out Options options, out string? error)
+    {
+        int matches = 10, seed = 1, warmup = 1;
+        var levels = new List<int> { 1 };
+        bool json = false;
+        string? plot = null;
+        options = null!;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--matches":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out matches) || matches < 1 || matches > 100_000)
+                    {
+                        error = "--matches takes a whole number from 1 to 100000";
+                        return false;
+                    }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+                    {
+                        error = "--seed takes a whole number";
+                        return false;
+                    }
+                    break;
+                case "--fish-level":
+                    levels.Clear();
+                    foreach (var part in (Value() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    {
+                        if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int l) || l < 0 || l > 99)
+                        {
+                            error = $"--fish-level takes levels from 0 to 99 separated by commas, not \"{part}\"";
+                            return false;
+                        }
+                        levels.Add(l);
+                    }
+                    if (levels.Count == 0)
+                    {
+                        error = "--fish-level needs at least one level";
+                        return false;
+                    }
+                    break;
+                case "--warmup":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out warmup) || warmup < 0 || warmup > 100)
+                    {
+                        error = "--warmup takes a whole number of untimed matches from 0 to 100";
+                        return false;
+                    }
+                    break;
+                case "--json":
+                    json = true;
+                    break;
+                case "--plot":
+                    plot = Value();
+                    if (string.IsNullOrWhiteSpace(plot) || !plot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = "--plot takes a file name ending in .png";
+                        return false;
+                    }
+                    break;
+                default:
+                    error = $"unknown option \"{a}\"";
+                    return false;
+            }
+        }
+        options = new Options(matches, seed, levels, json, plot, warmup);
+        return true;
+    }
+
+    internal static JsonObject ToJson(IReadOnlyList<SimulationSummary> results)
+    {
+        if (results.Count == 1) return One(results[0], withLevel: false);
+        var list = new JsonArray();
+        foreach (var r in results) list.Add(One(r, withLevel: true));
+        return new JsonObject { ["levels"] = list };
+    }
+
+    private static JsonObject One(SimulationSummary r, bool withLevel)
+    {
+        var o = new JsonObject();
+        if (withLevel) o["fishLevel"] = r.FishLevel;
+        o["matches"] = r.Matches;
+        o["wins"] = r.Wins;
+        o["losses"] = r.Losses;
+        o["meanRank"] = Math.Round(r.MeanRank, 3);
+        o["meanKills"] = Math.Round(r.MeanKills, 3);
+        o["meanFood"] = Math.Round(r.MeanFood, 3);
+        o["deaths"] = new JsonObject { ["bite"] = r.Deaths["bite"], ["boss"] = r.Deaths["boss"], ["pearl"] = r.Deaths["pearl"] };
+        o["simulatedSeconds"] = Math.Round(r.SimulatedSeconds, 2);
+        o["wallSeconds"] = Math.Round(r.WallSeconds, 3);
+        o["speedRatio"] = Math.Round(r.SpeedRatio, 1);
+        o["exceptions"] = r.Exceptions;
+        return o;
+    }
+
+    private static void WriteText(TextWriter w, SimulationSummary r)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        w.WriteLine(string.Format(inv, "fish level {0}", r.FishLevel));
+        w.WriteLine(string.Format(inv, "  matches {0}, wins {1}, losses {2} ({3:P0} won)", r.Matches, r.Wins, r.Losses, r.Matches > 0 ? (double)r.Wins / r.Matches : 0));
+        w.WriteLine(string.Format(inv, "  mean rank {0:F2}, mean kills {1:F2}, mean food {2:F2}", r.MeanRank, r.MeanKills, r.MeanFood));
+        w.WriteLine(string.Format(inv, "  deaths: bite {0}, boss {1}, pearl shell {2}", r.Deaths["bite"], r.Deaths["boss"], r.Deaths["pearl"]));
+        w.WriteLine(string.Format(inv, "  simulated {0:F1} s in {1:F2} s of wall time, speedRatio {2:F0}", r.SimulatedSeconds, r.WallSeconds, r.SpeedRatio));
+        w.WriteLine(string.Format(inv, "  exceptions {0}", r.Exceptions));
+    }
+
+    private static void Progress(TextWriter stderr, int done, int total, int level)
+    {
+        const int width = 30;
+        int filled = total == 0 ? width : done * width / total;
+        stderr.Write(string.Format(CultureInfo.InvariantCulture, "\r[{0}{1}] {2}/{3} matches (fish level {4})", new string('#', filled), new string('.', width - filled), done, total, level));
+        stderr.Flush();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Tidebite.Game.Core;
+using Tidebite.Platform;
+
+namespace Tidebite.Game.Arena;
+
+/// <summary>An ordinary rival: a random name and skin, and a level pointer that tells whether it outranks the player.</summary>
+public class FishAI : AttackAbleFish
+{
+    public const int SkinCount = 11;
+
+    public bool isTakeDame;
+    public WorldLabel? fishNameText;
+    public WorldLabel? pointerText;
+
+    /// <summary>The pointer's shape mark, read without colour: a fang while this fish outranks the player.</summary>
+    public LevelPointer? pointerMark;
+
+    private Action<int>? _updateIndicator;
+
+    /// <summary>The player's fish is of a lower level than this one.</summary>
+    public bool OutranksPlayer { get; private set; }
+
+    protected override void Setup()
+    {
+        base.Setup();
+        anim?.SetSkin(Rng.Range(1, SkinCount + 1).ToString(CultureInfo.InvariantCulture));
+        name = RandomNameUtils.GetRandomName();
+        if (fishNameText != null) fishNameText.text = name;
+        ShowLevel();
+        UpdateIndicator(0);
+        _updateIndicator ??= UpdateIndicator;
+        Player.OnPlayerLevelUp += _updateIndicator;
+    }
+
+    protected override void Teardown()
+    {
+        base.Teardown();
+        if (_updateIndicator != null) Player.OnPlayerLevelUp -= _updateIndicator;
+    }
+
+    public override void OnLevelUp(int level)
+    {
+        base.OnLevelUp(level);
+        ShowLevel();
+        UpdateIndicator(level);
+    }
+
+    public override void OnTakeDame(int value)
+    {
+        base.OnTakeDame(value);
+        isTakeDame = true;
+    }
+
+    public override void OnDead()
+    {
+        base.OnDead();
+        SpawnManager.Instance?.lstFish.Remove(this);
+        GameObject.Destroy();
+    }
+
+    private void ShowLevel()
+    {
+        if (pointerText != null) pointerText.text = "LV " + (expSystem.level + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void UpdateIndicator(int level)
+    {
+        var player = SpawnManager.Instance?.player;
+        OutranksPlayer = player != null && player.expSystem.level < expSystem.level;
+        if (pointerText != null) pointerText.color = OutranksPlayer ? new Color(255, 0, 0) : new Color(0, 255, 0);
+        if (pointerMark != null) pointerMark.outranks = OutranksPlayer;
+    }
+}

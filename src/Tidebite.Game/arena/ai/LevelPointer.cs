@@ -1,0 +1,70 @@
+using System.Numerics;
+using Tidebite.Platform;
+using Tidebite.Platform.Rendering;
+
+namespace Tidebite.Game.Arena;
+
+/// <summary>
+/// The marker at the view's edge for a rival out of sight: an arrow toward it and, while it
+/// outranks the player, a pair of fangs, so the warning does not rest on red against green.
+/// </summary>
+public sealed class LevelPointer : Renderer
+{
+    private static readonly Color Plate = Color.FromHex("#06243f");
+    private static readonly Color Danger = Color.FromHex("#ff4a4a");
+    private static readonly Color Safe = Color.FromHex("#58e07a");
+
+    public Transform? fish;
+    public bool outranks;
+
+    /// <summary>The level label, kept under the badge.</summary>
+    public WorldLabel? label;
+
+    /// <summary>Badge radius in world units at the default zoom.</summary>
+    public float radius = 0.42f;
+
+    protected override void LateTick()
+    {
+        if (label == null) return;
+        float zoom = Loop.Camera.HalfHeight / 4.4f;
+        float r = radius * zoom;
+        label.size = 0.3f * zoom;
+        label.Transform.Position = Inset(Transform.Position, r) + new Vector2(0f, -r * 1.75f);
+    }
+
+    /// <summary>The pointer sits on the view's border; the badge and its label are pulled inside so they show whole.</summary>
+    private Vector2 Inset(Vector2 edge, float r)
+    {
+        var view = Loop.Camera.ViewRect;
+        float m = r * 1.3f;
+        return new Vector2(Math.Clamp(edge.X, view.X + m, view.XMax - m), Math.Clamp(edge.Y, view.Y + m + r * 2.2f, view.YMax - m));
+    }
+
+    public override void Draw(DrawContext ctx)
+    {
+        // Keep the marker the same size on screen while the camera zooms out with the player's level.
+        float zoom = Loop.Camera.HalfHeight / 4.4f;
+        float r = radius * zoom;
+        var edge = Transform.Position;
+        var toFish = fish == null ? Vector2.UnitX : MathUtil.NormalizedOrZero(fish.Position - edge);
+        if (toFish == Vector2.Zero) toFish = Vector2.UnitX;
+        var p = Inset(edge, r);
+        var side = new Vector2(-toFish.Y, toFish.X);
+        var accent = outranks ? Danger : Safe;
+        float pulse = outranks ? 1f + 0.08f * MathF.Sin((float)Clock.RealTime * 8f) : 1f;
+
+        Span<Vector2> arrow = stackalloc Vector2[] { p + toFish * r * 1.75f * pulse, p + toFish * r * 0.7f + side * r * 0.62f, p + toFish * r * 0.7f - side * r * 0.62f };
+        ctx.FillPolygon(arrow, accent.Shade(0.2f), accent, p + toFish * r);
+        ctx.FillCircle(p, r * 1.08f, accent.WithAlpha(0.9f));
+        ctx.FillCircle(p, r * 0.92f, Plate.Shade(0.1f), Plate);
+        if (outranks)
+        {
+            // Two fangs hanging from the top of the badge.
+            var w = Color.FromHex("#fff6ec");
+            Span<Vector2> left = stackalloc Vector2[] { p + new Vector2(-0.46f, 0.5f) * r, p + new Vector2(-0.08f, 0.5f) * r, p + new Vector2(-0.27f, -0.05f) * r };
+            Span<Vector2> right = stackalloc Vector2[] { p + new Vector2(0.08f, 0.5f) * r, p + new Vector2(0.46f, 0.5f) * r, p + new Vector2(0.27f, -0.05f) * r };
+            ctx.FillPolygon(left, w);
+            ctx.FillPolygon(right, w);
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Tidebite.Platform;
+using Tidebite.Platform.Behaviour;
+using Tidebite.Platform.Physics;
+using Tidebite.Platform.Routines;
+
+namespace Tidebite.Game.Arena;
+
+/// <summary>Succeeds when a target is set or anything of interest is near; rate-limited by a short cool-down.</summary>
+public class FindTarget : FishAction
+{
+    public float _fovRange = 3f;
+    public LayerMask _fishMask = MatchLayers.FindTargetMask;
+    public float cooldownTime = 0.5f;
+    public bool _isCooldown;
+
+    private readonly List<Collider> _hits = new();
+
+    public override NodeStatus OnUpdate()
+    {
+        if (_isCooldown) return NodeStatus.Failure;
+        if (Target != null) return NodeStatus.Success;
+        float r = _fovRange * Transform.LossyScale.X * 2f / 3f;
+        GameObject.Scene.Loop.Physics.OverlapCircle(Transform.Position, r, _fishMask, _hits);
+        // The fish's own body is on one of these layers; it does not count as something found.
+        bool found = false;
+        for (int i = 0; i < _hits.Count && !found; i++) found = Root(_hits[i].GameObject) != GameObject;
+        if (!found) return NodeStatus.Failure;
+        StartRoutine(Cooldown());
+        return NodeStatus.Success;
+    }
+
+    private IEnumerator<Wait> Cooldown()
+    {
+        _isCooldown = true;
+        yield return Wait.Seconds(cooldownTime);
+        _isCooldown = false;
+    }
+
+    private static GameObject Root(GameObject go)
+    {
+        while (go.Parent != null) go = go.Parent;
+        return go;
+    }
+}

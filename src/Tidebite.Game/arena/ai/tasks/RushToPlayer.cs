@@ -1,0 +1,13 @@
+using Tidebite.Platform.Behaviour;
+
+namespace Tidebite.Game.Arena;
+
+/// <summary>Aims at the player's fish.</summary>
+public class RushToPlayer : FishAction
+{
+    public override NodeStatus OnUpdate()
+    {
+        if (SpawnManager.Instance?.player is { } p) SteerTo(p.Transform.Position);
+        return NodeStatus.Success;
+    }
+}

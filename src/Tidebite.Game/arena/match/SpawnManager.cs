@@ -1,0 +1,318 @@
+using System.Numerics;
+using Tidebite.Game.Core;
+using Tidebite.Platform;
+using Tidebite.Platform.Routines;
+using Tidebite.Platform.Storage;
+
+namespace Tidebite.Game.Arena;
+
+/// <summary>
+/// Fills the arena: places the player, keeps food and a phase-dependent population of rivals,
+/// brings the bosses, drops combat items, and keeps the ranked list of fish.
+/// </summary>
+public class SpawnManager : Singleton<SpawnManager>
+{
+    public const string BackgroundIndexKey = "BackgroundIndex";
+
+    public static event Action<Food>? OnDestroyFood;
+    public static event Action? OnFishPointChange;
+
+    public int numFishMax = 10;
+    public int numFoodMax = 15;
+    public Player? player;
+    public GameObject[] bgList = Array.Empty<GameObject>();
+    public Template<FishAI>[] fishType = Array.Empty<Template<FishAI>>();
+    public Template<Food>[] foodTemplates = Array.Empty<Template<Food>>();
+    public Template<BossFish>? bossTemplate_1, bossTemplate_2;
+    public Template[] listItems = Array.Empty<Template>();
+    public float spawnItemTime = 30f;
+    public List<AttackAbleFish> lstFish = new();
+    public List<Food> lstFood = new();
+    public GameObject? fishSpawn, foodSpawn, itemSpawn;
+    public float xBound = 35f;
+    public float yBound = 19f;
+    public RoutineHandle currentSpawnCoro;
+    public RoutineHandle spawnItemCoro;
+
+    /// <summary>Authored: the arena's first population; a headless run may lower it.</summary>
+    public int initialFish = 10;
+
+    private Action<Food>? _onFoodEaten;
+    private Action? _onLevelComplete, _onLevelEnd;
+    private static readonly Func<bool> NotPaused = static () => !GameController.IsMatchPaused;
+
+    /// <summary>The background shown this match.</summary>
+    public int BackgroundIndex { get; private set; }
+
+    public static void RaiseFishPointChange() => OnFishPointChange?.Invoke();
+
+    public static void RaiseDestroyFood(Food food) => OnDestroyFood?.Invoke(food);
+
+    protected override void Setup()
+    {
+        ChooseBackground();
+        _onFoodEaten ??= OnFoodEaten;
+        _onLevelComplete ??= OnLevelComplete;
+        _onLevelEnd ??= OnLevelEnd;
+        OnDestroyFood += _onFoodEaten;
+        GameController.OnLevelComplete += _onLevelComplete;
+        GameController.OnLevelFail += _onLevelEnd;
+        if (player != null) lstFish.Add(player);
+        else Log.Warning("SpawnManager: no player fish in the arena");
+        spawnItemCoro = StartRoutine(SpawnItems());
+        if (player != null)
+        {
+            player.Transform.Position = RandomPosInBound();
+            Loop.Camera.Position = player.Transform.Position;
+            CameraSetup.Instance?.camera?.SnapToTarget();
+        }
+        Spawn();
+    }
+
+    protected override void Teardown()
+    {
+        lstFish.Clear();
+        lstFood.Clear();
+        if (_onFoodEaten != null) OnDestroyFood -= _onFoodEaten;
+        if (_onLevelComplete != null) GameController.OnLevelComplete -= _onLevelComplete;
+        if (_onLevelEnd != null) GameController.OnLevelFail -= _onLevelEnd;
+    }
+
+    private void ChooseBackground()
+    {
+        foreach (var bg in bgList) bg?.SetActive(false);
+        var prefs = Prefs.Current;
+        int i = prefs.GetInt(BackgroundIndexKey, 0);
+        if (bgList.Length > 0)
+        {
+            if (i < 0 || i >= bgList.Length)
+            {
+                Log.Warning($"SpawnManager: stored background {i} is not one of the {bgList.Length}; showing 0");
+                i = 0;
+            }
+            bgList[i]?.SetActive(true);
+        }
+        BackgroundIndex = i;
+        prefs.SetInt(BackgroundIndexKey, i == 0 ? 1 : 0);
+    }
+
+    public Vector2 RandomPosInBound() => new(Rng.Range(-xBound, xBound), Rng.Range(-yBound, yBound));
+
+    /// <summary>A random point in the arena that the camera does not show.</summary>
+    public Vector2 RandomOutCameraPos()
+    {
+        var cam = Loop.Camera;
+        if (cam.HalfHeight <= 0f) return RandomPosInBound();
+        var c = cam.Position;
+        float w = CustomLib.CameraWidth(), h = CustomLib.CameraHeight();
+        float u = Rng.Value, v = Rng.Value;
+        if (u < 0.5f)
+        {
+            float y = Rng.Range(-yBound, yBound);
+            float leftEdge = c.X - w / 2f, rightEdge = c.X + w / 2f;
+            float x;
+            if (v < 0.5f) x = xBound + leftEdge >= 1f ? Rng.Range(-xBound, leftEdge) : Rng.Range(rightEdge, xBound);
+            else x = xBound - rightEdge >= 1f ? Rng.Range(rightEdge, xBound) : Rng.Range(-xBound, leftEdge);
+            return new Vector2(x, y);
+        }
+        else
+        {
+            float x = Rng.Range(-xBound, xBound);
+            float bottom = c.Y - h / 2f, top = c.Y + h / 2f;
+            float y;
+            if (v < 0.5f) y = yBound + bottom >= 1f ? Rng.Range(-yBound, bottom) : Rng.Range(top, yBound);
+            else y = yBound - top >= 1f ? Rng.Range(top, yBound) : Rng.Range(-yBound, bottom);
+            return new Vector2(x, y);
+        }
+    }
+
+    public void Spawn()
+    {
+        for (int i = 0; i < numFoodMax; i++) SpawnFood();
+        for (int i = 0; i < initialFish; i++) SpawnFish();
+    }
+
+    public void SpawnFood()
+    {
+        if (lstFood.Count >= numFoodMax || foodSpawn == null || foodTemplates.Length == 0) return;
+        var food = Rng.Pick(foodTemplates).Spawn(Scene, RandomPosInBound(), foodSpawn);
+        lstFood.Add(food);
+    }
+
+    public void SpawnFish()
+    {
+        if (fishSpawn == null || fishType.Length == 0) return;
+        lstFish.Add(fishType[0].Spawn(Scene, RandomPosInBound(), fishSpawn));
+    }
+
+    public void FisrtPhase() => Replace(FirstRoutine());
+
+    public void SecondPhase() => Replace(GeneralRoutine(2, 1, 2));
+
+    public void ThirdPhase() => Replace(GeneralRoutine(3, 3, 4));
+
+    public void FourthPhase() => Replace(GeneralRoutine(4, 5, 6));
+
+    public void FifthPhase() => Replace(GeneralRoutine(5, 2, 3));
+
+    public void LastPhase()
+    {
+        numFishMax = (int)(numFishMax * 0.6f);
+        Replace(LastRoutine());
+    }
+
+    /// <summary>The population cap of phase 1 to 6 (the last phase's cap is the lowered maximum).</summary>
+    internal int CapForPhase(int phase) => phase switch
+    {
+        2 => (int)(numFishMax * 1.25f),
+        4 or 5 => (int)(numFishMax * 0.8f),
+        _ => numFishMax,
+    };
+
+    /// <summary>The level of a new fish in phase 2 to 6, from the player's 0-based level now.</summary>
+    internal int LevelForPhase(int phase) => phase switch
+    {
+        2 => RandomInt(0, 5),
+        3 => RandomInt(PlayerLevel / 4, PlayerLevel - 2),
+        4 or 5 => RandomInt(PlayerLevel / 2, PlayerLevel),
+        _ => RandomInt(PlayerLevel - 2, PlayerLevel + 4),
+    };
+
+    public void SpawnBossFirstWave() => SpawnBoss(bossTemplate_1);
+
+    public void SpawnBossSecondWave() => SpawnBoss(bossTemplate_2);
+
+    private void SpawnBoss(Template<BossFish>? template)
+    {
+        if (template == null || fishSpawn == null) return;
+        template.Spawn(Scene, RandomOutCameraPos(), fishSpawn);
+    }
+
+    public void OnFoodEaten(Food food)
+    {
+        lstFood.Remove(food);
+        if (numFoodMax <= 0 || lstFood.Count > 0.75f * numFoodMax) return;
+        int refill = (numFoodMax + 3) / 4;
+        for (int i = 0; i < refill; i++) SpawnFood();
+    }
+
+    public void SortFishList()
+    {
+        lstFish.Sort(SortByPoint);
+        foreach (var f in lstFish) f.SetRank(AttackAbleFish.Rank.NoRank);
+        if (lstFish.Count < 3) return;
+        lstFish[0].SetRank(AttackAbleFish.Rank.Gold);
+        lstFish[1].SetRank(AttackAbleFish.Rank.Sliver);
+        lstFish[2].SetRank(AttackAbleFish.Rank.Bronze);
+    }
+
+    /// <summary>Living fish first, then by experience, most first.</summary>
+    public int SortByPoint(AttackAbleFish x, AttackAbleFish y)
+    {
+        bool dx = x.healthSystem.IsDead(), dy = y.healthSystem.IsDead();
+        if (dx != dy) return dx ? 1 : -1;
+        return y.expSystem.currentExp.CompareTo(x.expSystem.currentExp);
+    }
+
+    public int PlayerIndexInList() => player == null ? -1 : lstFish.IndexOf(player);
+
+    public void OnLevelComplete()
+    {
+        StopRoutine(currentSpawnCoro);
+        StopRoutine(spawnItemCoro);
+        AudioManager.Instance?.PlayWin();
+        foreach (var f in lstFish.ToArray())
+            if (f != player && !f.healthSystem.IsDead()) f.healthSystem.Die();
+    }
+
+    public void OnLevelEnd()
+    {
+        StopRoutine(currentSpawnCoro);
+        StopRoutine(spawnItemCoro);
+        GameController.Instance?.PauseGame();
+        AudioManager.Instance?.PlayLose();
+    }
+
+    /// <summary>The player's 0-based level when a phase draws a level.</summary>
+    private int PlayerLevel => player?.expSystem.level ?? 0;
+
+    /// <summary>
+    /// A whole number in [a, b]; an empty range gives its lower end. Never below 0: a negative
+    /// level would give a fish negative damage and less than its base health.
+    /// </summary>
+    public static int RandomInt(int a, int b) => Math.Max(0, b < a ? a : Rng.Range(a, b + 1));
+
+    private void Replace(IEnumerator<Wait> routine)
+    {
+        StopRoutine(currentSpawnCoro);
+        currentSpawnCoro = StartRoutine(routine);
+    }
+
+    private IEnumerator<Wait> FirstRoutine()
+    {
+        while (true)
+        {
+            if (GameController.IsMatchPaused) yield return Wait.Until(NotPaused);
+            yield return Wait.Seconds(Rng.Range(5, 8));
+            if (lstFish.Count < numFishMax) SpawnRival(Rng.Range(0, 2), level: null);
+        }
+    }
+
+    private IEnumerator<Wait> LastRoutine()
+    {
+        while (true)
+        {
+            if (GameController.IsMatchPaused) yield return Wait.Until(NotPaused);
+            yield return Wait.Seconds(Rng.Range(3, 6));
+            if (lstFish.Count < CapForPhase(6)) SpawnRival(Rng.Range(6, 8), LevelForPhase(6));
+        }
+    }
+
+    private IEnumerator<Wait> GeneralRoutine(int phase, int kindMin, int kindMax)
+    {
+        while (true)
+        {
+            if (GameController.IsMatchPaused) yield return Wait.Until(NotPaused);
+            yield return Wait.Seconds(Rng.Range(3f, 6f));
+            if (lstFish.Count >= CapForPhase(phase)) CullOneUnseen();
+            SpawnRival(Rng.Range(kindMin, kindMax + 1), LevelForPhase(phase));
+        }
+    }
+
+    /// <summary>Kills the last-ranked fish that is off screen, so the newcomer replaces the weakest unseen one.</summary>
+    internal void CullOneUnseen()
+    {
+        for (int i = lstFish.Count - 1; i >= 0; i--)
+        {
+            var f = lstFish[i];
+            if (f == player || f.IsInCam()) continue;
+            f.healthSystem.Die();
+            return;
+        }
+    }
+
+    private void SpawnRival(int kind, int? level)
+    {
+        if (fishSpawn == null) return;
+        if (kind < 0 || kind >= fishType.Length)
+        {
+            Log.Warning($"SpawnManager: no fish kind {kind} ({fishType.Length} authored); nothing spawned");
+            return;
+        }
+        var fish = fishType[kind].Spawn(Scene, RandomOutCameraPos(), fishSpawn);
+        if (level is { } l) fish.SetLevel(l);
+        lstFish.Add(fish);
+    }
+
+    private IEnumerator<Wait> SpawnItems()
+    {
+        while (true)
+        {
+            if (GameController.IsMatchPaused) yield return Wait.Until(NotPaused);
+            yield return Wait.Seconds(spawnItemTime);
+            if (listItems.Length == 0 || itemSpawn == null) continue;
+            var at = new Vector2(Rng.Range(1f - xBound, xBound - 1f), -1f - yBound);
+            Rng.Pick(listItems).Spawn(Scene, at, itemSpawn);
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using Tidebite.Game.Arena;
+using Tidebite.Game.Tests.Core;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Tests.Match;
+
+[Collection(GlobalStateCollection.Name)]
+public class MatchClockTests
+{
+    private static MatchFixture WithClock(out Label clock, out Label start)
+    {
+        Label? c = null, s = null;
+        using var f = new MatchFixture(spawner: sp =>
+        {
+            var canvas = UIKit.Canvas(sp.Scene, "Hud");
+            c = UIKit.Label(canvas, "Clock", "", default, new(100, 40));
+            s = UIKit.Label(canvas, "Start", "", default, new(100, 40));
+        });
+        // The labels exist before the first frame; wiring them now is as the scene would author them.
+        clock = c!;
+        start = s!;
+        return f;
+    }
+
+    [Theory]
+    [InlineData(120, "02 : 00")]
+    [InlineData(65, "01 : 05")]
+    [InlineData(9, "00 : 09")]
+    [InlineData(10, "00 : 10")]
+    [InlineData(0, "00 : 00")]
+    public void Clock_text(int seconds, string expected) => Assert.Equal(expected, GameController.SecondsToMinutes(seconds));
+
+    [Fact]
+    public void Countdown_holds_the_match_then_the_clock_runs_to_a_win_one_step_after_zero_plus_a_second()
+    {
+        using var f = new MatchFixture();
+        var c = f.Controller;
+        var clock = UIKit.Label(UIKit.Canvas(f.Scene, "Hud"), "Clock", "", default, new(100, 40));
+        c.countText = clock;
+        c.Play();
+        double start = f.Time;
+        int wins = 0;
+        GameController.OnLevelComplete += Win;
+        try
+        {
+            Assert.True(c.isPaused, "the countdown holds the match from its first step");
+            f.Run(3.9f);
+            Assert.True(c.isPaused, "still held while GO shows");
+            Assert.True(f.RunUntil(() => clock.text == "02 : 00", 2f));
+            double shown120 = f.Time;
+            Assert.False(c.isPaused);
+            Assert.True(f.RunUntil(() => clock.text == "00 : 00", 125f));
+            Assert.InRange(f.Time - shown120, 119.95, 120.05);
+            double shownZero = f.Time;
+            Assert.True(f.RunUntil(() => wins > 0, 5f));
+            // One more step (1 s), then the whistle and a second before the win.
+            Assert.InRange(f.Time - shownZero, 1.95, 2.1);
+            Assert.True(c.isPaused);
+            Assert.Equal(1, wins);
+            Assert.Contains("WHISTLE", f.Sounds);
+        }
+        finally { GameController.OnLevelComplete -= Win; }
+        void Win() => wins++;
+        _ = start;
+    }
+
+    [Fact]
+    public void Revive_is_allowed_until_seven_seconds_remain()
+    {
+        using var f = new MatchFixture();
+        var c = f.Controller;
+        var clock = UIKit.Label(UIKit.Canvas(f.Scene, "Hud"), "Clock", "", default, new(100, 40));
+        c.countText = clock;
+        c.Play();
+        Assert.True(c.canRevive);
+        Assert.True(f.RunUntil(() => clock.text == "00 : 09", 130f));
+        Assert.True(c.canRevive, "8 s remain after the step that showed 9");
+        Assert.True(f.RunUntil(() => clock.text == "00 : 08", 2f));
+        Assert.False(c.canRevive, "7 s remain: a death now goes straight to the loss");
+    }
+
+    [Fact]
+    public void Paused_clock_stands_still_and_starts_no_phase()
+    {
+        using var f = new MatchFixture();
+        var c = f.Controller;
+        var clock = UIKit.Label(UIKit.Canvas(f.Scene, "Hud"), "Clock", "", default, new(100, 40));
+        c.countText = clock;
+        c.phases = [119, 118, 117, 116, 115, 114];
+        c.Play();
+        Assert.True(f.RunUntil(() => clock.text == "01 : 59", 8f));
+        int phasesBefore = c.index;
+        c.PauseGame();
+        f.Run(10f);
+        Assert.Equal("01 : 59", clock.text);
+        Assert.Equal(phasesBefore, c.index);
+        c.ContinueGame();
+        f.Run(3.05f);
+        Assert.Equal("01 : 56", clock.text);
+        Assert.True(c.index > phasesBefore);
+    }
+
+    [Theory]
+    // phases, seconds of clock run after GO, phases started
+    [InlineData(new[] { 117, 100, 80, 60, 40, 18 }, 4, 1)]
+    [InlineData(new[] { 117, 100, 80, 60, 40, 18 }, 21, 2)]
+    [InlineData(new[] { 119, 118 }, 30, 2)]
+    // Out of order: each later phase starts on the step after the one before, at the earliest.
+    [InlineData(new[] { 100, 110, 115, 119, 119, 119 }, 25, 5)]
+    public void Phases_start_one_per_step_when_the_clock_falls_below_their_mark(int[] phases, int seconds, int started)
+    {
+        using var f = new MatchFixture();
+        var c = f.Controller;
+        var clock = UIKit.Label(UIKit.Canvas(f.Scene, "Hud"), "Clock", "", default, new(100, 40));
+        c.countText = clock;
+        c.phases = phases;
+        c.Play();
+        Assert.True(f.RunUntil(() => clock.text == "02 : 00", 6f));
+        f.Run(seconds - 0.5f);
+        Assert.Equal(started, c.index);
+    }
+
+    [Fact]
+    public void Play_twice_restarts_the_full_clock_and_clears_the_diamonds()
+    {
+        using var f = new MatchFixture();
+        var c = f.Controller;
+        var clock = UIKit.Label(UIKit.Canvas(f.Scene, "Hud"), "Clock", "", default, new(100, 40));
+        c.countText = clock;
+        c.Play();
+        Assert.True(f.RunUntil(() => clock.text == "01 : 50", 20f));
+        c.diamond = 30;
+        c.Play();
+        Assert.Equal(0, c.diamond);
+        Assert.True(c.isPaused, "the countdown runs again");
+        Assert.True(f.RunUntil(() => clock.text == "02 : 00", 6f));
+        f.Run(3f);
+        Assert.Equal("01 : 57", clock.text);
+    }
+
+    [Fact]
+    public void A_new_profile_is_held_for_the_tutorial_and_the_stand_in_tutorial_starts_the_match()
+    {
+        using var f = new MatchFixture(tutorial: true);
+        Assert.True(f.Controller.isPaused);
+        Assert.False(f.Controller._gamePlayCounter.IsRunning);
+        f.Scene.CreateObject("Tutorial").AddComponent<Tidebite.Game.Tutorial.GameplayTutorial>();
+        f.Run(0.1f);
+        Assert.False(f.Manager.userData.hasCombatTutorial);
+        Assert.True(f.Controller._gamePlayCounter.IsRunning);
+    }
+
+    [Fact]
+    public void A_lost_match_stops_the_clock()
+    {
+        using var f = new MatchFixture();
+        f.Controller.Play();
+        f.Run(6f);
+        GameController.RaiseLevelFail();
+        Assert.False(f.Controller._gamePlayCounter.IsRunning);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 0, 0 }, 1)]
+    [InlineData(new[] { 1, 0, 0 }, 1)]
+    [InlineData(new[] { 1, 3, 0 }, 5)]
+    [InlineData(new[] { 5, 5, 1, 2 }, 35)]
+    [InlineData(new[] { 2 }, 2)]
+    [InlineData(new[] { -3, 1 }, 1)]
+    [InlineData(new[] { 40, 1 }, int.MaxValue)]
+    public void Coin_factor(int[] slots, int expected) => Assert.Equal(expected, GameController.CaculatorFactor(slots));
+
+    [Fact]
+    public void Factor_is_taken_from_the_board_at_arena_start()
+    {
+        using var f = new MatchFixture(slots: [1, 3, 0]);
+        Assert.Equal(5, f.Controller.factor);
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Tidebite.Game.Arena;
+using Tidebite.Game.Tests.Core;
+using Tidebite.Platform;
+using Tidebite.Platform.Storage;
+
+namespace Tidebite.Game.Tests.Match;
+
+[Collection(GlobalStateCollection.Name)]
+public class SpawnerTests
+{
+    private static Template<FishAI> Plain(string name) => new(name, go =>
+    {
+        var fish = go.AddComponent<FishAI>();
+        var move = go.AddComponent<AIMovement>();
+        FishFactory.Assemble(go, fish, move, "2", isPlayer: false);
+        return fish;
+    });
+
+    private static Template<Food> PlainFood => new("Food", go =>
+    {
+        go.Tag = "Food";
+        go.AddComponent<Platform.Physics.CircleCollider>();
+        return go.AddComponent<Food>();
+    });
+
+    /// <summary>A spawner with eight plain kinds, food and containers, the player at the origin.</summary>
+    private static MatchFixture Arena(int food = 0, int fish = 0) => new(withPlayer: true, spawner: sp =>
+    {
+        sp.fishType = Enumerable.Range(0, 8).Select(i => Plain("Kind" + i)).ToArray();
+        sp.foodTemplates = [PlainFood];
+        sp.fishSpawn = sp.Scene.CreateObject("Fish");
+        sp.foodSpawn = sp.Scene.CreateObject("Food");
+        sp.numFoodMax = food;
+        sp.initialFish = fish;
+    });
+
+    [Fact]
+    public void Set_up_places_the_player_first_and_scatters_food_and_kind_0_fish()
+    {
+        using var f = Arena(food: 15, fish: 10);
+        var s = f.Spawner;
+        Assert.Equal(11, s.lstFish.Count);
+        Assert.Same(s.player, s.lstFish[0]);
+        Assert.All(s.lstFish.Skip(1), x => Assert.StartsWith("Kind0", x.GameObject.Name));
+        Assert.Equal(15, s.lstFood.Count);
+        Assert.All(s.lstFish, x => Assert.InRange(MathF.Abs(x.Transform.Position.X), 0f, s.xBound));
+        Assert.Equal(0, s.PlayerIndexInList());
+    }
+
+    [Theory]
+    // eaten, remaining then, pieces after the refill
+    [InlineData(4, 11, 15)]
+    [InlineData(3, 12, 12)]
+    public void Eating_food_refills_once_three_quarters_or_less_remain(int eaten, int remaining, int after)
+    {
+        using var f = Arena(food: 15);
+        var s = f.Spawner;
+        for (int i = 0; i < eaten - 1; i++) s.lstFood[i].GameObject.Destroy();
+        f.Loop.Frame(0f);
+        Assert.Equal(15 - eaten + 1, s.lstFood.Count);
+        s.lstFood[0].GameObject.Destroy();
+        f.Loop.Frame(0f);
+        Assert.Equal(remaining, 15 - eaten);
+        Assert.Equal(after, s.lstFood.Count);
+    }
+
+    [Fact]
+    public void Second_phase_at_its_cap_with_every_rival_in_view_culls_none_and_still_spawns()
+    {
+        using var f = Arena(fish: 11);
+        var s = f.Spawner;
+        f.Controller.phases = [];
+        Assert.True(f.RunUntil(() => !f.Controller.isPaused, 5f));
+        // Spread out in view, beyond each other's mouths.
+        for (int i = 0; i < s.lstFish.Count; i++) s.lstFish[i].Transform.Position = f.Loop.Camera.Position + new Vector2(-4.5f + i % 4 * 3f, -3f + i / 4 * 3f);
+        f.Loop.Frame(0f);
+        Assert.Equal(12, s.lstFish.Count);
+        Assert.All(s.lstFish, x => Assert.True(x.IsInCam(), x.GameObject.Name + " is not in view"));
+        s.SecondPhase();
+        Assert.True(f.RunUntil(() => s.lstFish.Count == 13, 6.1f), "count " + s.lstFish.Count);
+        f.Loop.Frame(0f);
+        Assert.Equal(13, s.lstFish.Count(x => !x.healthSystem.IsDead()));
+    }
+
+    [Fact]
+    public void The_cull_removes_the_last_ranked_unseen_rival_and_never_the_player()
+    {
+        using var f = Arena(fish: 3);
+        var s = f.Spawner;
+        var (a, b, c) = (s.lstFish[1], s.lstFish[2], s.lstFish[3]);
+        s.lstFish.Remove(s.player!);
+        s.lstFish.Add(s.player!);
+        var cam = f.Loop.Camera.Position;
+        a.Transform.Position = cam + new Vector2(30, 0);
+        b.Transform.Position = cam + new Vector2(-30, 0);
+        c.Transform.Position = cam;
+        s.player!.Transform.Position = cam + new Vector2(0, 30);
+        f.Loop.Frame(0f);
+        s.CullOneUnseen();
+        f.Loop.Frame(0f);
+        Assert.Contains(c, s.lstFish);
+        Assert.DoesNotContain(b, s.lstFish);
+        Assert.Contains(a, s.lstFish);
+        Assert.Contains(s.player!, s.lstFish);
+    }
+
+    [Theory]
+    // player level, phase, expected level range
+    [InlineData(1, 3, 0, 0)]
+    [InlineData(0, 3, 0, 0)]
+    [InlineData(8, 3, 2, 6)]
+    [InlineData(6, 4, 3, 6)]
+    [InlineData(0, 6, 0, 4)]
+    [InlineData(10, 6, 8, 14)]
+    [InlineData(3, 2, 0, 5)]
+    public void Phase_levels_follow_the_player(int playerLevel, int phase, int min, int max)
+    {
+        using var f = Arena();
+        var s = f.Spawner;
+        s.player!.expSystem.level = playerLevel;
+        for (int i = 0; i < 60; i++)
+        {
+            int l = s.LevelForPhase(phase);
+            Assert.InRange(l, min, max);
+        }
+    }
+
+    [Fact]
+    public void Caps_follow_the_phase_and_the_last_phase_lowers_the_cap_for_good()
+    {
+        using var f = Arena();
+        var s = f.Spawner;
+        Assert.Equal(new[] { 10, 12, 10, 8, 8 }, Enumerable.Range(1, 5).Select(s.CapForPhase));
+        s.LastPhase();
+        Assert.Equal(6, s.numFishMax);
+        Assert.Equal(6, s.CapForPhase(6));
+    }
+
+    [Fact]
+    public void A_phase_spawns_its_kinds_out_of_view_and_waits_while_paused()
+    {
+        using var f = Arena();
+        var s = f.Spawner;
+        // The clock's own phases would replace the one under test.
+        f.Controller.phases = [];
+        Assert.True(f.RunUntil(() => !f.Controller.isPaused, 5f));
+        f.Controller.PauseGame();
+        s.ThirdPhase();
+        f.Run(10f);
+        Assert.Single(s.lstFish);
+        f.Controller.ContinueGame();
+        f.Run(6.1f);
+        var rivals = s.lstFish.Skip(1).ToList();
+        Assert.NotEmpty(rivals);
+        Assert.All(rivals, x => Assert.Matches("Kind[34]", x.GameObject.Name));
+        Assert.All(rivals, x => Assert.False(f.Loop.Camera.ViewRect.Contains(x.Transform.Position)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(30f, 15f)]
+    [InlineData(-33f, -17f)]
+    public void Points_outside_the_camera_are_in_the_arena_and_out_of_view(float cx, float cy)
+    {
+        using var f = Arena();
+        var s = f.Spawner;
+        f.Loop.Camera.Position = new Vector2(cx, cy);
+        f.Loop.Camera.HalfHeight = 5f;
+        var view = f.Loop.Camera.ViewRect;
+        for (int i = 0; i < 400; i++)
+        {
+            var p = s.RandomOutCameraPos();
+            Assert.InRange(p.X, -s.xBound, s.xBound);
+            Assert.InRange(p.Y, -s.yBound, s.yBound);
+            Assert.False(view.Contains(p) && !OnEdge(view, p), $"{p} is inside the view {view}");
+        }
+    }
+
+    private static bool OnEdge(Rect r, Vector2 p) =>
+        MathF.Abs(p.X - r.X) < 1e-3f || MathF.Abs(p.X - r.XMax) < 1e-3f || MathF.Abs(p.Y - r.Y) < 1e-3f || MathF.Abs(p.Y - r.YMax) < 1e-3f;
+
+    [Fact]
+    public void Ranking_puts_the_dead_last_and_ranks_only_three_or_more()
+    {
+        using var f = Arena(fish: 3);
+        var s = f.Spawner;
+        var fish = s.lstFish.ToArray();
+        fish[0].expSystem.currentExp = 50;
+        fish[1].expSystem.currentExp = 400;
+        fish[2].expSystem.currentExp = 900;
+        fish[3].expSystem.currentExp = 100;
+        fish[2].healthSystem.health = 0;
+        s.SortFishList();
+        Assert.Equal(new[] { fish[1], fish[3], fish[0], fish[2] }, s.lstFish);
+        Assert.Equal(2, s.PlayerIndexInList());
+    }
+
+    [Fact]
+    public void The_background_alternates_between_matches()
+    {
+        Prefs.Current = Prefs.CreateInMemory();
+        var seen = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            var keep = Prefs.Current;
+            using var f = new MatchFixture(spawner: sp => sp.bgList = [sp.Scene.CreateObject("bg0"), sp.Scene.CreateObject("bg1")], keepPrefs: keep);
+            seen.Add(f.Spawner.BackgroundIndex);
+            Assert.True(f.Spawner.bgList[seen[^1]].ActiveSelf);
+            Assert.False(f.Spawner.bgList[1 - seen[^1]].ActiveSelf);
+        }
+        Assert.Equal(new[] { 0, 1, 0, 1 }, seen);
+    }
+
+    [Fact]
+    public void A_win_kills_the_rivals_and_a_loss_stops_spawning_and_pauses()
+    {
+        using var f = Arena(fish: 4);
+        var s = f.Spawner;
+        f.Loop.Frame(0f);
+        s.FisrtPhase();
+        s.OnLevelComplete();
+        f.Loop.Frame(0f);
+        Assert.Equal(new AttackAbleFish[] { s.player! }, s.lstFish);
+        Assert.False(s.currentSpawnCoro.IsRunning);
+        Assert.False(s.spawnItemCoro.IsRunning);
+
+        using var g = Arena(fish: 1);
+        g.Spawner.SecondPhase();
+        GameController.RaiseLevelFail();
+        Assert.False(g.Spawner.currentSpawnCoro.IsRunning);
+        Assert.True(g.Controller.isPaused);
+        Assert.Contains("LOSE", g.Sounds);
+    }
+}
