@@ -99,7 +99,8 @@ public static class MatchSimulator
         {
             var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
             gm.userData = new UserData { userName = "Bot", fishLevel = fishLevel, hasCombatTutorial = false };
-            scene.CreateObject("AudioManager").AddComponent<AudioManager>();
+            // Silent: nothing is heard headless, so the sound library is never synthesised.
+            scene.CreateObject("AudioManager").AddComponent<AudioManager>().useLibrary = false;
             parts = ArenaScene.Build(scene, new ArenaOptions { Headless = true });
             bot = scene.CreateObject("Bot").AddComponent<SimBot>();
         });
