@@ -15,7 +15,7 @@ internal sealed class SimulateCommand : IConsoleCommand
 {
     public string Name => "simulate";
 
-    public string Summary => "simulate --matches N --seed S [--fish-level L|L1,L2,...] [--json] [--plot FILE.png] [--warmup K]: play matches headless and summarise them";
+    public string Summary => "simulate --matches N --seed S [--fish-level L|L1,L2,...] [--json] [--plot FILE.png] [--warmup SECONDS]: play matches headless and summarise them";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -31,8 +31,9 @@ internal sealed class SimulateCommand : IConsoleCommand
         var results = new List<SimulationSummary>();
         try
         {
-            // Untimed matches first, so the timing sees compiled code rather than the start-up of the runtime.
-            for (int w = 0; w < o.Warmup; w++) MatchSimulator.PlayOne(unchecked(o.Seed * 31 + 977 + w), o.Levels[0]);
+            // Untimed matches first, until the runtime has compiled the hot paths fully, so the timing sees the game rather than the JIT.
+            var warm = System.Diagnostics.Stopwatch.StartNew();
+            for (int w = 0; warm.Elapsed.TotalSeconds < o.Warmup; w++) MatchSimulator.PlayOne(unchecked(o.Seed * 31 + 977 + w), o.Levels[0]);
             int total = o.Matches * o.Levels.Count, done = 0;
             foreach (int level in o.Levels)
             {
@@ -52,11 +53,12 @@ internal sealed class SimulateCommand : IConsoleCommand
         return ExitCodes.Ok;
     }
 
-    internal sealed record Options(int Matches, int Seed, List<int> Levels, bool Json, string? Plot, int Warmup);
+    internal sealed record Options(int Matches, int Seed, List<int> Levels, bool Json, string? Plot, double Warmup);
 
     internal static bool TryParse(IReadOnlyList<string> args, out Options options, out string? error)
     {
-        int matches = 10, seed = 1, warmup = 1;
+        int matches = 10, seed = 1;
+        double warmup = 3;
         var levels = new List<int> { 1 };
         bool json = false;
         string? plot = null;
@@ -100,9 +102,9 @@ internal sealed class SimulateCommand : IConsoleCommand
                     }
                     break;
                 case "--warmup":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out warmup) || warmup < 0 || warmup > 100)
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out warmup) || !(warmup >= 0) || warmup > 600)
                     {
-                        error = "--warmup takes a whole number of untimed matches from 0 to 100";
+                        error = "--warmup takes the seconds of untimed matches to play first, from 0 to 600";
                         return false;
                     }
                     break;
