@@ -323,8 +323,10 @@ public sealed class Scene
         if (go.IsDestroyed) return;
         // Children first, so a parent's teardown still finds its own components whole.
         for (int i = go.ChildList.Count - 1; i >= 0; i--) TearDownSubtree(go.ChildList[i], detach: false);
-        foreach (var c in go.ComponentList)
+        // By index: a teardown that adds a component to its own object (a lazy lookup) must not break the loop; the newcomer goes too.
+        for (int k = 0; k < go.ComponentList.Count; k++)
         {
+            var c = go.ComponentList[k];
             if (c.TornDown) continue;
             if (c.ActiveCallbackState)
             {

@@ -74,6 +74,9 @@ public static class ArenaScene
         controller.breakTime = hud.breakTime;
 
         var revive = RevivePopup.Build(scene);
+        var settings = SettingGameplayPopup.Build(scene, hud.GetComponent<UICanvas>()!);
+        settings.revive = revive;
+        settings.breakTime = hud.breakTime;
         scene.CreateObject("GameplayTutorial").AddComponent<GameplayTutorial>();
 
         if (!options.Headless) Schools(scene);

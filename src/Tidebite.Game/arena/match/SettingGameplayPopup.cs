@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tidebite.Game.Core;
+using Tidebite.Game.Presentation.Settings;
+using Tidebite.Platform;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Arena;
+
+/// <summary>
+/// The arena's settings: the same switches, and it holds the match while it is open; its home
+/// button abandons the match. It also opens by itself when the window loses focus mid-match.
+/// </summary>
+public class SettingGameplayPopup : SettingPopup
+{
+    public RevivePopup? revive;
+    public BreakTime? breakTime;
+
+    public bool IsOpen => canvas != null && canvas.GameObject.ActiveSelf;
+
+    public override void OpenPopup()
+    {
+        base.OpenPopup();
+        GameController.Instance?.PauseGame();
+    }
+
+    public override void ClosePopup()
+    {
+        base.ClosePopup();
+        GameController.Instance?.ContinueGame();
+    }
+
+    public void OpenHomeScene()
+    {
+        GameManager.Instance?.ShowInterAds("");
+        GameController.Instance?.OpenHome();
+    }
+
+    /// <summary>Whether a player who looks away now would leave a running match unattended.</summary>
+    public bool MatchUnattended()
+    {
+        var gc = GameController.Instance;
+        if (gc == null || gc.isPaused || !gc._gamePlayCounter.IsRunning) return false;
+        if (IsOpen || revive is { IsShown: true } || breakTime is { isActive: true }) return false;
+        return SpawnManager.Instance?.player is not { } p || !p.healthSystem.IsDead();
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused && MatchUnattended()) OpenPopup();
+    }
+
+    /// <summary>The settings panel with a home button under the switches, and the gear that opens it.</summary>
+    public static SettingGameplayPopup Build(Scene scene, UICanvas hud)
+    {
+        var popup = SettingPopup.Build<SettingGameplayPopup>(scene, sortingOrder: 45);
+        scene.Build(() =>
+        {
+            var panel = popup.popup!;
+            var home = UIKit.Button(panel, "Home", "Leave match", new Vector2(0, -150f), new Vector2(260f, 64f), UIStyle.Coral);
+            home.onClick.AddListener(popup.OpenHomeScene);
+            var gear = UIKit.IconButton(hud, "Settings", IconKind.Settings, new Vector2(50f, -46f), 64f, UIKit.TopLeft);
+            gear.onClick.AddListener(popup.OpenPopup);
+        });
+        return popup;
+    }
+}
