@@ -111,6 +111,10 @@ internal sealed class SimulateCommand : IConsoleCommand
                 case "--json":
                     json = true;
                     break;
+                case "--data-dir":
+                    // Accepted like every command's, and never used: matches play in a temporary folder of their own.
+                    Value();
+                    break;
                 case "--plot":
                     plot = Value();
                     if (string.IsNullOrWhiteSpace(plot) || !plot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

@@ -57,12 +57,25 @@ public sealed class LevelPointer : Renderer
         ctx.FillPolygon(arrow, accent.Shade(0.2f), accent, p + toFish * r);
         ctx.FillCircle(p, r * 1.08f, accent.WithAlpha(0.9f));
         ctx.FillCircle(p, r * 0.92f, Plate.Shade(0.1f), Plate);
+        // A small fish facing the rival, so the badge says "fish over there" at a glance.
+        var fishColor = accent.Shade(0.35f);
+        var along = toFish * r;
+        var across = side * r;
+        Span<Vector2> body = stackalloc Vector2[8];
+        for (int i = 0; i < body.Length; i++)
+        {
+            float a = MathF.Tau * i / body.Length;
+            body[i] = p + along * (MathF.Cos(a) * 0.42f + 0.08f) + across * (MathF.Sin(a) * 0.24f);
+        }
+        ctx.FillPolygon(body, fishColor);
+        Span<Vector2> tail = stackalloc Vector2[] { p - along * 0.28f, p - along * 0.62f + across * 0.24f, p - along * 0.62f - across * 0.24f };
+        ctx.FillPolygon(tail, fishColor);
         if (outranks)
         {
             // Two fangs hanging from the top of the badge.
             var w = Color.FromHex("#fff6ec");
-            Span<Vector2> left = stackalloc Vector2[] { p + new Vector2(-0.46f, 0.5f) * r, p + new Vector2(-0.08f, 0.5f) * r, p + new Vector2(-0.27f, -0.05f) * r };
-            Span<Vector2> right = stackalloc Vector2[] { p + new Vector2(0.08f, 0.5f) * r, p + new Vector2(0.46f, 0.5f) * r, p + new Vector2(0.27f, -0.05f) * r };
+            Span<Vector2> left = stackalloc Vector2[] { p + new Vector2(-0.46f, 0.75f) * r, p + new Vector2(-0.1f, 0.75f) * r, p + new Vector2(-0.28f, 0.3f) * r };
+            Span<Vector2> right = stackalloc Vector2[] { p + new Vector2(0.1f, 0.75f) * r, p + new Vector2(0.46f, 0.75f) * r, p + new Vector2(0.28f, 0.3f) * r };
             ctx.FillPolygon(left, w);
             ctx.FillPolygon(right, w);
         }

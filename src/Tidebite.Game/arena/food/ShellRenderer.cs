@@ -35,8 +35,10 @@ public sealed class ShellRenderer : Renderer
         var p = Transform.Position;
         ctx.PushTransform(Matrix3x2.CreateRotation(Transform.Rotation * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(p));
         var tint = Tint;
+        var hinge = new Vector2(0, 0.08f * w);
         ctx.FillEllipse(new Vector2(0, -0.05f * w), new Vector2(w * 0.58f, w * 0.1f), Shadow.WithAlpha(0.45f));
-        // Lower valve: a shallow bowl.
+        // Open, the upper valve stands up behind the soft inside; shut, it lies over the bowl.
+        if (_open > 0.02f) Lid(ctx, w, hinge, tint, rise: _open);
         Span<Vector2> bowl = stackalloc Vector2[18];
         for (int i = 0; i < bowl.Length; i++)
         {
@@ -47,29 +49,32 @@ public sealed class ShellRenderer : Renderer
         ctx.FillPolygon(bowl, OuterDark.Multiply(tint), Outer.Multiply(tint), new Vector2(0, 0.02f * w));
         if (_open > 0.02f)
         {
-            ctx.FillEllipse(new Vector2(0, 0.1f * w), new Vector2(w * 0.44f, w * 0.07f + w * 0.1f * _open), Inner.Multiply(tint));
+            ctx.FillEllipse(new Vector2(0, 0.1f * w), new Vector2(w * 0.46f, w * (0.04f + 0.09f * _open)), Inner.Multiply(tint));
+            ctx.FillEllipse(new Vector2(0, 0.08f * w), new Vector2(w * 0.3f, w * 0.04f * _open), Inner.Shade(-0.12f).Multiply(tint));
         }
-        // Upper valve: a fan that swings up about the hinge at the back.
-        var hinge = new Vector2(0, 0.08f * w);
-        float lift = -55f * _open;
-        ctx.PushTransform(Matrix3x2.CreateTranslation(-hinge) * Matrix3x2.CreateScale(1f, 1f - 0.45f * _open) * Matrix3x2.CreateTranslation(hinge));
+        else Lid(ctx, w, hinge, tint, rise: 0f);
+        ctx.PopTransform();
+    }
+
+    /// <summary>The ribbed fan of the upper valve; raised it is taller and seen from inside, so darker.</summary>
+    private static void Lid(DrawContext ctx, float w, Vector2 hinge, Color tint, float rise)
+    {
         Span<Vector2> fan = stackalloc Vector2[26];
+        float height = 0.38f + 0.5f * rise;
         for (int i = 0; i < fan.Length; i++)
         {
             float t = i / (float)(fan.Length - 1);
             float a = MathF.PI * t;
             float scallop = 1f + 0.05f * MathF.Abs(MathF.Sin(t * MathF.PI * 7f));
-            fan[i] = hinge + new Vector2(MathF.Cos(a) * w * 0.5f * scallop, MathF.Sin(a) * w * 0.42f * scallop * (1f + 0.6f * _open));
+            fan[i] = hinge + new Vector2(MathF.Cos(a) * w * 0.5f * scallop, MathF.Sin(a) * w * height * scallop);
         }
-        _ = lift;
-        ctx.FillPolygon(fan, Outer.Shade(0.15f).Multiply(tint), OuterDark.Multiply(tint), hinge + new Vector2(0, 0.15f * w));
+        var face = rise > 0f ? Outer.Shade(-0.08f * rise) : Outer.Shade(0.15f);
+        ctx.FillPolygon(fan, face.Multiply(tint), OuterDark.Multiply(tint), hinge + new Vector2(0, 0.15f * w));
         for (int k = 1; k < 7; k++)
         {
             float a = MathF.PI * k / 7f;
-            var tip = hinge + new Vector2(MathF.Cos(a) * w * 0.46f, MathF.Sin(a) * w * 0.38f * (1f + 0.6f * _open));
+            var tip = hinge + new Vector2(MathF.Cos(a) * w * 0.46f, MathF.Sin(a) * w * (height - 0.03f));
             ctx.Line(hinge, tip, w * 0.025f, Rib.Multiply(tint).WithAlpha(0.6f));
         }
-        ctx.PopTransform();
-        ctx.PopTransform();
     }
 }

@@ -21,6 +21,14 @@ public sealed class SimBot : Component, ISteerSource
     public float fearRadius = 5.5f;
     public float bossFearRadius = 11f;
 
+    /// <summary>Drive from the frame's own ticks (a watched match in a window) rather than before each frame.</summary>
+    public bool decideInTick;
+
+    /// <summary>Seconds the revive offer stays up before the bot says no (0 headless; a watcher gets to see it).</summary>
+    public float declineAfter;
+
+    private float _offerSeen;
+
     private Vector2 _direction;
     private bool _boostHeld;
     private bool _tapping;
@@ -33,6 +41,11 @@ public sealed class SimBot : Component, ISteerSource
     {
         Loop.Input().Actions.RemoveSteerSource(this);
         HoldBoost(false);
+    }
+
+    protected override void Tick()
+    {
+        if (decideInTick) Decide();
     }
 
     /// <summary>Runs before the frame: it writes what a player's hand would, then the frame reads it.</summary>
@@ -49,7 +62,12 @@ public sealed class SimBot : Component, ISteerSource
             input.SetTouch(1, new Vector2(640, 360), true);
             _tapping = true;
         }
-        if (revive is { IsOffering: true }) revive.OnClosePopup();
+        if (revive is { IsOffering: true })
+        {
+            _offerSeen += Clock.DeltaTime;
+            if (_offerSeen >= declineAfter) revive.OnClosePopup();
+        }
+        else _offerSeen = 0f;
         if (player == null || spawner == null || !player.GameObject.ActiveInHierarchy)
         {
             _direction = Vector2.Zero;

@@ -109,6 +109,7 @@ public static class ArenaTemplates
         Trim(boss);
         var controller = go.AddComponent<AIController>();
         controller._fishMovement = move;
+        if (Decorations) AddBossPointer(go, boss);
         AddTree(go, tree);
         return boss;
     });
@@ -129,7 +130,7 @@ public static class ArenaTemplates
         var art = go.CreateChild("Art");
         var r = art.AddComponent<PickupRenderer>();
         r.look = look;
-        r.size = 1.3f;
+        r.size = 2f;
         r.SortingLayer = ArenaLayers.Effects + 2;
         var up = art.CreateChild("Up");
         up.Transform.LocalPosition = new Vector2(0f, 0.2f);
@@ -260,6 +261,27 @@ public static class ArenaTemplates
         tree.TreeName = name;
         var root = LoadTree(name);
         if (root != null) tree.Load(root);
+    }
+
+    /// <summary>A boss out of sight is always marked as a danger.</summary>
+    private static void AddBossPointer(GameObject go, BossFish boss)
+    {
+        var pointerGo = go.Scene.CreateObject("Pointer " + go.Name);
+        var mark = pointerGo.AddComponent<LevelPointer>();
+        mark.SortingLayer = ArenaLayers.Overlay;
+        mark.fish = go.Transform;
+        mark.outranks = true;
+        mark.radius = 0.55f;
+        var labelGo = pointerGo.CreateChild("Level");
+        var label = labelGo.AddComponent<WorldLabel>();
+        label.SortingLayer = ArenaLayers.Overlay;
+        label.text = "BOSS";
+        label.color = Color.FromHex("#ff4a4a");
+        mark.label = label;
+        pointerGo.SetActive(false);
+        var indicator = go.AddComponent<Indicator>();
+        indicator.pointer = pointerGo;
+        indicator.renderer = boss.anim?.anim;
     }
 
     private static void AddPointer(GameObject go, FishAI fish)
