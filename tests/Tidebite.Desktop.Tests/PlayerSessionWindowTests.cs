@@ -36,7 +36,9 @@ public class PlayerSessionWindowTests
         var arena = UiDriver.WaitForDump(dumpPath, d => Scene(d) == "GameplayScene", Wait);
         Assert.DoesNotContain(Elements(arena), e => e.GetProperty("name").GetString()!.EndsWith("/Play"));
 
-        UiDriver.ClickWhenReady(window, dumpPath, "Home", Wait);
+        // The arena's way home is its settings popup.
+        UiDriver.ClickWhenReady(window, dumpPath, "MatchHud/Settings", Wait);
+        UiDriver.ClickWhenReady(window, dumpPath, "SettingCanvas/holder/popup/Home", Wait);
         UiDriver.WaitForDump(dumpPath, d => Scene(d) == "HomeScene" && UiDriver.Find(d, "Play") != null, Wait);
 
         game.Kill();

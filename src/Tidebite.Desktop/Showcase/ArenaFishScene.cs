@@ -27,8 +27,9 @@ internal sealed class ArenaFishScene : IShowcaseScene
                 var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
                 gm.userData = new UserData { userName = "You", fishLevel = 1 };
             }
-            scene.CreateObject("GameController").AddComponent<GameController>();
+            // No match controller: this scene shows the fish, with no clock or countdown holding them.
             var spawner = scene.CreateObject("SpawnManager").AddComponent<SpawnManager>();
+            spawner.placePlayer = false;
             scene.CreateObject("AudioManager").AddComponent<AudioManager>();
 
             var camGo = scene.CreateObject("Camera");
@@ -41,7 +42,6 @@ internal sealed class ArenaFishScene : IShowcaseScene
             var player = FishSpawn.Player(scene, new Vector2(-2f, 1f));
             ArenaHud.Build(scene).Wire(player);
             spawner.player = player;
-            spawner.lstFish.Add(player);
             rig.follow = player.Transform;
 
             (string Skin, int Level, Vector2 At)[] rivals =

@@ -37,6 +37,9 @@ public class SpawnManager : Singleton<SpawnManager>
     /// <summary>Authored: the arena's first population; a headless run may lower it.</summary>
     public int initialFish = 10;
 
+    /// <summary>Authored: place the player at a random point at set-up (a developer scene with its own layout turns it off).</summary>
+    public bool placePlayer = true;
+
     private Action<Food>? _onFoodEaten;
     private Action? _onLevelComplete, _onLevelEnd;
     private static readonly Func<bool> NotPaused = static () => !GameController.IsMatchPaused;
@@ -60,7 +63,7 @@ public class SpawnManager : Singleton<SpawnManager>
         if (player != null) lstFish.Add(player);
         else Log.Warning("SpawnManager: no player fish in the arena");
         spawnItemCoro = StartRoutine(SpawnItems());
-        if (player != null)
+        if (player != null && placePlayer)
         {
             player.Transform.Position = RandomPosInBound();
             Loop.Camera.Position = player.Transform.Position;
