@@ -25,6 +25,8 @@ internal sealed class TaskRig : IDisposable
         // The task runs only when a test steps it, so its first tick is the test's.
         Tree.Paused = true;
         Task = task;
+        // Out of reach of the fish's senses unless a test brings it near.
+        F.Spawner.player!.Transform.Position = new Vector2(-30f, -15f);
         F.Loop.Frame(0f);
     }
 
