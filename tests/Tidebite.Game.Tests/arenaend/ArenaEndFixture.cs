@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;
@@ -9,7 +10,7 @@ using Tidebite.Platform.UI;
 namespace Tidebite.Game.Tests.ArenaEnd;
 
 /// <summary>How the scripted advertisement ends.</summary>
-internal enum AdOutcome
+public enum AdOutcome
 {
     Watched,
     ClosedEarly,
@@ -41,7 +42,7 @@ internal sealed class ArenaEndFixture : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public ArenaEndFixture(bool withManager = true)
+    public ArenaEndFixture(bool withManager = true, bool withMatch = false)
     {
         Folder = new TempSaveFolder();
         Loop = new GameLoop();
@@ -54,9 +55,24 @@ internal sealed class ArenaEndFixture : IDisposable
             Canvas = UIKit.Canvas(Scene, "Canvas");
         });
         AudioManager.OnSoundRequested += RecordSound;
-        if (Manager != null) Manager.userData = new Tidebite.Game.Core.UserData { _currentCoin = 0, _currentDiamond = 0 };
+        // The combat tutorial flag keeps the match controller from starting its clock on its own.
+        if (Manager != null) Manager.userData = new Tidebite.Game.Core.UserData { _currentCoin = 0, _currentDiamond = 0, hasCombatTutorial = withMatch };
+        if (withMatch)
+        {
+            Scene.Build(() =>
+            {
+                Match = Scene.CreateObject("GameController").AddComponent<GameController>();
+                Spawner = Scene.CreateObject("SpawnManager").AddComponent<SpawnManager>();
+                Player = FishSpawn.Player(Scene, Vector2.Zero);
+                Spawner.player = Player;
+            });
+        }
         Loop.Frame(0f);
     }
+
+    public GameController Match { get; private set; } = null!;
+    public SpawnManager Spawner { get; private set; } = null!;
+    public Player Player { get; private set; } = null!;
 
     public TempSaveFolder Folder { get; }
     public GameLoop Loop { get; }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tidebite.Game.Presentation;
+using Tidebite.Platform;
+using Tidebite.Platform.Physics;
+using Tidebite.Platform.Tweens;
+
+namespace Tidebite.Game.Arena;
+
+/// <summary>
+/// A power-up drifting up through the arena. The player's fish touching it opens its offer; it
+/// stops while the match is paused and is gone above <see cref="maxBound"/>.
+/// </summary>
+public class CombatItem : Component
+{
+    public enum Type
+    {
+        SHIELD = 0,
+        BOOST = 1,
+        DESTROYER = 2,
+        LEVELDOUBLE = 3,
+        HEALING = 4,
+    }
+
+    public float maxBound = 20f;
+    public Body2D? itemRb;
+    public float speed = 1f;
+    public Type type;
+    public float duration = 0.25f;
+
+    private Action? _onPause, _onContinue;
+    private bool _picked;
+
+    protected override void Setup()
+    {
+        _onPause ??= OnGamePause;
+        _onContinue ??= OnGameContinue;
+        GameController.OnGamePause += _onPause;
+        GameController.OnGameContinue += _onContinue;
+        itemRb = GetComponent<Body2D>();
+        if (itemRb == null)
+        {
+            Log.Warning($"CombatItem '{GameObject.Name}': no rigid body; it stays where it was spawned");
+            return;
+        }
+        itemRb.Velocity = GameController.IsMatchPaused ? Vector2.Zero : new Vector2(0f, speed);
+    }
+
+    protected override void Teardown()
+    {
+        if (_onPause != null) GameController.OnGamePause -= _onPause;
+        if (_onContinue != null) GameController.OnGameContinue -= _onContinue;
+    }
+
+    public void OnGamePause()
+    {
+        if (itemRb != null) itemRb.Velocity = Vector2.Zero;
+    }
+
+    public void OnGameContinue()
+    {
+        if (itemRb != null && !_picked) itemRb.Velocity = new Vector2(0f, speed);
+    }
+
+    protected override void Tick()
+    {
+        if (Transform.Position.Y > maxBound) GameObject.Destroy();
+    }
+
+    protected override void OnAreaEnter(Collider collider)
+    {
+        if (collider.Tag != "Player" || _picked) return;
+        // One touch, one offer: the shrinking item must not open a second popup.
+        _picked = true;
+        AudioManager.Instance?.PlayItemPop();
+        var popup = ItemPopup.Instance;
+        if (popup != null) popup.OpenPopup(type);
+        else Log.Warning("CombatItem: no item popup in the arena; the item is lost");
+        if (itemRb != null) itemRb.Velocity = Vector2.Zero;
+        Transform.TweenScale(0f, duration).OnComplete(() => GameObject.Destroy());
+    }
+}
