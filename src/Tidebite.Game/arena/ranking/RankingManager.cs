@@ -1,0 +1,68 @@
+using Tidebite.Platform;
+
+namespace Tidebite.Game.Arena;
+
+/// <summary>
+/// The live leaderboard: the top four fish of the match by experience, rebuilt whenever any fish
+/// gains experience, with an extra row for the player when outside the top four.
+/// </summary>
+public class RankingManager : Component
+{
+    public PlayerRow? playerRow;
+    public int _playerIndex;
+    public RowSetup[] rows = Array.Empty<RowSetup>();
+
+    private Action? _refresh;
+
+    protected override void Setup()
+    {
+        Refresh();
+        _refresh ??= Refresh;
+        SpawnManager.OnFishPointChange += _refresh;
+    }
+
+    protected override void Teardown()
+    {
+        if (_refresh != null) SpawnManager.OnFishPointChange -= _refresh;
+    }
+
+    public void Refresh()
+    {
+        var spawner = SpawnManager.Instance;
+        if (spawner == null) return;
+        spawner.SortFishList();
+        _playerIndex = spawner.PlayerIndexInList();
+        var list = spawner.lstFish;
+        int n = list.Count;
+        int shown = Math.Min(rows.Length, 4);
+        bool playerInRows = _playerIndex >= 0 && _playerIndex < shown;
+        if (n < 5)
+        {
+            for (int i = 0; i < n && i < shown; i++)
+            {
+                rows[i].SetRow(list[i].Name, list[i].expSystem.currentExp, false);
+                if (playerInRows && spawner.player is { } p && !p.healthSystem.IsDead()) rows[_playerIndex].HightLight();
+                rows[i].SetActive(true);
+            }
+            for (int i = n; i < shown; i++) rows[i].SetActive(false);
+            // Every fish has a row of its own now; a place shown below them would be stale.
+            playerRow?.SetActive(false);
+            return;
+        }
+        for (int i = 0; i < shown; i++)
+        {
+            rows[i].SetRow(list[i].Name, list[i].expSystem.currentExp, false);
+            // Rows hidden while the match had fewer fish come back as it fills up.
+            rows[i].SetActive(true);
+        }
+        if (_playerIndex <= 3)
+        {
+            playerRow?.SetActive(false);
+            if (playerInRows) rows[_playerIndex].HightLight();
+            return;
+        }
+        if (playerRow == null || spawner.player is not { } player) return;
+        if (!playerRow.GameObject.ActiveSelf) playerRow.SetActive(true);
+        playerRow.SetRow(player.Name, player.expSystem.currentExp, _playerIndex);
+    }
+}

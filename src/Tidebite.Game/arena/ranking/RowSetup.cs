@@ -1,0 +1,30 @@
+using System.Globalization;
+using Tidebite.Platform;
+using Tidebite.Platform.UI;
+
+namespace Tidebite.Game.Arena;
+
+/// <summary>One row of the live ranking: a fish's name and experience; the player's own in green.</summary>
+public class RowSetup : UIBehaviour
+{
+    public static readonly Color Highlight = new(0, 255, 0, 255);
+
+    public Label? nameText;
+    public Label? pointText;
+
+    public void SetRow(string name, int point, bool isPlayer)
+    {
+        if (nameText != null) nameText.text = name;
+        if (pointText != null) pointText.text = point.ToString(CultureInfo.InvariantCulture);
+        if (isPlayer) HightLight();
+        else Paint(Color.White);
+    }
+
+    public void HightLight() => Paint(Highlight);
+
+    private void Paint(Color c)
+    {
+        if (nameText != null) nameText.color = c;
+        if (pointText != null) pointText.color = c;
+    }
+}
