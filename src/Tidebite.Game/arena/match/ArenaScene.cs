@@ -53,6 +53,7 @@ public static class ArenaScene
 
         ArenaHud.Build(scene).Wire(player);
         var hud = MatchHud.Build(scene);
+        ArenaEndHud.Build(scene, player);
 
         var spawnerGo = scene.CreateObject("SpawnManager");
         var spawner = spawnerGo.AddComponent<SpawnManager>();
@@ -65,6 +66,7 @@ public static class ArenaScene
         spawner.fishSpawn = fishSpawn;
         spawner.foodSpawn = foodSpawn;
         spawner.itemSpawn = itemSpawn;
+        spawner.listItems = CombatItems.listItems;
 
         var controllerGo = scene.CreateObject("GameController");
         var controller = controllerGo.AddComponent<GameController>();
