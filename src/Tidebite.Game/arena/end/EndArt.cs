@@ -64,10 +64,10 @@ public static class EndArt
     }
 
     /// <summary>The gauge: coloured sectors with their multipliers printed under their angles; the pivot is at the bottom centre.</summary>
-    public static Sprite Gauge() => new DrawnSprite("Gauge", new Vector2(460, 300), (ctx, r, tint) =>
+    public static Sprite Gauge() => new DrawnSprite("Gauge", new Vector2(420, 260), (ctx, r, tint) =>
     {
-        var c = new Vector2(r.Center.X, r.Y + r.Height * 0.78f);
-        float outer = MathF.Min(r.Width * 0.5f, r.Height * 0.76f);
+        var c = GaugeCentre(r);
+        float outer = MathF.Min(r.Width * 0.5f - 12f, r.Height * GaugeCentreDown - 12f);
         float inner = outer * 0.5f;
         ctx.Ring(c, inner - 10f, outer + 10f, -90f - 117f, -90f + 117f, Ink.WithAlpha(0.85f).Multiply(tint));
         foreach (var (from, to, text, color) in Sectors)
@@ -86,8 +86,13 @@ public static class EndArt
         ctx.Line(c + Direction(111f) * inner, c + Direction(111f) * outer, 3f, Ink.Multiply(tint));
     });
 
+    /// <summary>Where the gauge's centre sits, as a fraction of its height from the top.</summary>
+    public const float GaugeCentreDown = 0.72f;
+
+    public static Vector2 GaugeCentre(Rect r) => new(r.Center.X, r.Y + r.Height * GaugeCentreDown);
+
     /// <summary>The needle, pointing up from its pivot at the bottom centre.</summary>
-    public static Sprite Needle() => new DrawnSprite("Needle", new Vector2(40, 200), (ctx, r, tint) =>
+    public static Sprite Needle() => new DrawnSprite("Needle", new Vector2(40, 170), (ctx, r, tint) =>
     {
         var baseC = new Vector2(r.Center.X, r.YMax - 16f);
         var tip = new Vector2(r.Center.X, r.Y + 4f);

@@ -112,10 +112,10 @@ public static class MatchEndLayout
         var (left, leftRt) = LeftPanel(holder);
         var (right, rightRt, coinCounter) = RightPanel(holder);
 
-        var fishRt = UIKit.Element(holder, "FishAnim", new Vector2(FishHiddenX, 86), new Vector2(380, 150), new Vector2(0.25f, 0f));
+        var fishRt = UIKit.Element(holder, "FishAnim", new Vector2(FishHiddenX, 70), new Vector2(380, 150), new Vector2(0.2f, 0f));
         var plate = fishRt.GameObject.AddComponent<Image>();
         plate.sprite = new DrawnSprite("FishPlate", new Vector2(380, 150), (ctx, r, tint) =>
-            ctx.FillEllipse(new Vector2(r.Center.X, r.YMax - 18f), new Vector2(r.Width * 0.42f, 16f), new Color(0, 8, 20, 110).Multiply(tint)));
+            ctx.FillEllipse(new Vector2(r.Center.X, r.YMax - 34f), new Vector2(r.Width * 0.34f, 13f), new Color(0, 8, 20, 110).Multiply(tint)));
         plate.raycastTarget = false;
         var skin = UIKit.Element(fishRt, "FishSkin", new Vector2(0, 8), new Vector2(300, 130)).GameObject.AddComponent<FishSkinImage>();
 
@@ -131,7 +131,7 @@ public static class MatchEndLayout
 
     private static (ResultLeftPopup, RectTransform) LeftPanel(RectTransform holder)
     {
-        var panel = UIKit.Panel(holder, "LeftPopup", new Vector2(0, LeftHiddenY), new Vector2(440, 400), UIStyle.Deep, new Vector2(0.25f, 1f));
+        var panel = UIKit.Panel(holder, "LeftPopup", new Vector2(0, LeftHiddenY), new Vector2(400, 400), UIStyle.Deep, new Vector2(0.2f, 1f));
         panel.raycastTarget = false;
         var left = panel.GameObject.AddComponent<ResultLeftPopup>();
 
@@ -153,24 +153,24 @@ public static class MatchEndLayout
     private static Label Stat(Image panel, string name, string caption, Sprite icon, int row)
     {
         float y = -196f - row * 48f;
-        var line = UIKit.Element(panel, name, new Vector2(0, y), new Vector2(380, 44), UIKit.Top);
+        var line = UIKit.Element(panel, name, new Vector2(0, y), new Vector2(360, 44), UIKit.Top);
         var back = line.GameObject.AddComponent<Image>();
         back.shape = ImageShape.Pill;
         back.color = UIStyle.Abyss.WithAlpha(row % 2 == 0 ? 0.55f : 0.35f);
         back.raycastTarget = false;
-        var img = UIKit.Element(line, "Icon", new Vector2(-166, 0), new Vector2(38, 38)).GameObject.AddComponent<Image>();
+        var img = UIKit.Element(line, "Icon", new Vector2(-156, 0), new Vector2(38, 38)).GameObject.AddComponent<Image>();
         img.sprite = icon;
         img.raycastTarget = false;
-        var label = UIKit.Label(line, "Caption", caption, new Vector2(-40, 0), new Vector2(200, 40), 26f);
+        var label = UIKit.Label(line, "Caption", caption, new Vector2(-30, 0), new Vector2(200, 40), 26f);
         label.alignment = TextAlign.Left;
-        var value = UIKit.Label(line, name + "Text", "0", new Vector2(120, 0), new Vector2(120, 40), 30f).Chunky(2.5f);
+        var value = UIKit.Label(line, name + "Text", "0", new Vector2(110, 0), new Vector2(120, 40), 30f).Chunky(2.5f);
         value.alignment = TextAlign.Right;
         return value;
     }
 
     private static (SpinRightPopup, RectTransform, RectTransform) RightPanel(RectTransform holder)
     {
-        var panel = UIKit.Panel(holder, "RightPopup", new Vector2(RightHiddenX, -10), new Vector2(620, 560), UIStyle.Deep, UIKit.Right);
+        var panel = UIKit.Panel(holder, "RightPopup", new Vector2(RightHiddenX, -24), new Vector2(600, 600), UIStyle.Deep, UIKit.Right);
         panel.raycastTarget = false;
         var spin = panel.GameObject.AddComponent<SpinRightPopup>();
 
@@ -179,16 +179,16 @@ public static class MatchEndLayout
         spin.coinText = coins;
         spin.diamondText = diamonds;
 
-        var head = UIKit.Label(panel, "BonusTitle", "BONUS SPIN", new Vector2(0, -104), new Vector2(400, 50), 36f, UIKit.Top).Chunky(3f);
+        var head = UIKit.Label(panel, "BonusTitle", "BONUS SPIN", new Vector2(0, -102), new Vector2(400, 44), 34f, UIKit.Top).Chunky(3f);
         head.color = EndArt.Caustic;
 
-        var gauge = UIKit.Element(panel, "Gauge", new Vector2(0, 44), new Vector2(460, 300)).GameObject.AddComponent<Image>();
+        var gauge = UIKit.Element(panel, "Gauge", new Vector2(0, -260), new Vector2(420, 260), UIKit.Top).GameObject.AddComponent<Image>();
         gauge.sprite = EndArt.Gauge();
         gauge.preserveAspect = false;
         gauge.raycastTarget = false;
         // The pointer turns about the gauge's centre: its pivot sits there, at the bottom of the needle.
-        var pointer = UIKit.Element(gauge, "Pointer", new Vector2(0, 300 * 0.22f - 150f), new Vector2(40, 200));
-        pointer.pivot = new Vector2(0.5f, 0.08f);
+        var pointer = UIKit.Element(gauge, "Pointer", new Vector2(0, 260f * (0.5f - EndArt.GaugeCentreDown)), new Vector2(40, 170));
+        pointer.pivot = new Vector2(0.5f, 16f / 170f);
         var needle = pointer.GameObject.AddComponent<Image>();
         needle.sprite = EndArt.Needle();
         needle.preserveAspect = false;
@@ -196,7 +196,7 @@ public static class MatchEndLayout
         pointer.Transform.LocalRotation = 20f;
         spin.pointer = pointer;
 
-        var reward = UIKit.Button(panel, "RewardButton", "", new Vector2(0, 126), new Vector2(340, 96), UIStyle.Kelp, null, UIKit.Bottom);
+        var reward = UIKit.Button(panel, "RewardButton", "", new Vector2(0, 150), new Vector2(340, 96), UIStyle.Kelp, null, UIKit.Bottom);
         UIKit.Icon(reward, "AdIcon", IconKind.Ad, new Vector2(-120, 2), 58f);
         var price = UIKit.Label(reward, "PriceText", "0", new Vector2(20, 2), new Vector2(170, 70), 48f).Chunky(3.5f);
         price.color = UIStyle.Text;
@@ -206,7 +206,7 @@ public static class MatchEndLayout
         spin.priceText = price;
         spin.coinPos = price.rectTransform;
 
-        var plain = UIKit.Button(panel, "CollectButton", "Collect", new Vector2(0, 40), new Vector2(240, 62), UIStyle.Shallow, null, UIKit.Bottom);
+        var plain = UIKit.Button(panel, "CollectButton", "Collect", new Vector2(0, 58), new Vector2(240, 62), UIStyle.Shallow, null, UIKit.Bottom);
         plain.onClick.AddListener(spin.OpenHome);
 
         return (spin, panel.rectTransform, coins.rectTransform);

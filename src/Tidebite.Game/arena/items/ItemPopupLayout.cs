@@ -8,7 +8,7 @@ namespace Tidebite.Game.Arena;
 /// <summary>Builds the item offers: a dimmed layer and one card per offer with its emblem, texts and buttons.</summary>
 public static class ItemPopupLayout
 {
-    private static readonly Vector2 CardSize = new(600, 430);
+    private static readonly Vector2 CardSize = new(600, 460);
 
     public static ItemPopup Build(Scene scene, int sortingOrder = 40) => scene.Build(() =>
     {
@@ -42,21 +42,21 @@ public static class ItemPopupLayout
         var titleLabel = UIKit.Label(ribbon, "Title", title, new Vector2(0, 2), new Vector2(390, 60), 44f).Chunky(4f);
         titleLabel.color = UIStyle.Text;
 
-        var glow = UIKit.Element(card, "Glow", new Vector2(-170, 20), new Vector2(190, 190)).GameObject.AddComponent<Image>();
+        var glow = UIKit.Element(card, "Glow", new Vector2(-170, 40), new Vector2(190, 190)).GameObject.AddComponent<Image>();
         glow.sprite = new DrawnSprite(name + "Glow", new Vector2(190, 190), (ctx, r, tint) =>
             ctx.FillCircle(r.Center, r.Width * 0.5f, accent.WithAlpha(0.35f).Multiply(tint), accent.WithAlpha(0f)));
         glow.raycastTarget = false;
-        var emblem = UIKit.Element(card, "Emblem", new Vector2(-170, 20), new Vector2(150, 150)).GameObject.AddComponent<Image>();
+        var emblem = UIKit.Element(card, "Emblem", new Vector2(-170, 40), new Vector2(150, 150)).GameObject.AddComponent<Image>();
         emblem.sprite = EmblemSprite(name + "Emblem", type);
         emblem.raycastTarget = false;
 
-        var body = UIKit.Label(card, "Text", text, new Vector2(100, 40), new Vector2(310, 170), 32f);
+        var body = UIKit.Label(card, "Text", text, new Vector2(100, 50), new Vector2(310, 170), 32f);
         body.wrap = true;
         body.alignment = TextAlign.Left;
 
-        var watch = UIKit.Button(card, "AcceptButton", "Watch", new Vector2(0, 52), new Vector2(300, 86), UIStyle.Kelp, IconKind.Ad, UIKit.Bottom);
+        var watch = UIKit.Button(card, "AcceptButton", "Watch", new Vector2(0, 104), new Vector2(300, 86), UIStyle.Kelp, IconKind.Ad, UIKit.Bottom);
         watch.onClick.AddListener(accept);
-        var decline = UIKit.Label(card, "NoThanks", "No, thanks", new Vector2(0, -22), new Vector2(240, 40), 26f, UIKit.Bottom);
+        var decline = UIKit.Label(card, "NoThanks", "No, thanks", new Vector2(0, 34), new Vector2(240, 40), 26f, UIKit.Bottom);
         decline.color = UIStyle.MutedText;
         decline.raycastTarget = true;
         var declineButton = decline.GameObject.AddComponent<Button>();

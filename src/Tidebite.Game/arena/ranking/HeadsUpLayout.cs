@@ -65,21 +65,27 @@ public static class HeadsUpLayout
 
     public static RankingManager Ranking(Scene scene, UICanvas canvas) => scene.Build(() =>
     {
-        var panel = UIKit.Panel(canvas, "Ranking", new Vector2(164, -126), new Vector2(300, 228), UIStyle.Abyss.WithAlpha(0.72f), UIKit.TopLeft);
+        var panel = UIKit.Panel(canvas, "Ranking", new Vector2(164, -122), new Vector2(300, 216), UIStyle.Abyss.WithAlpha(0.72f), UIKit.TopLeft);
         panel.cornerRadius = 18f;
         panel.raycastTarget = false;
         var ranking = panel.GameObject.AddComponent<RankingManager>();
         var head = UIKit.Label(panel, "Title", "LEADERBOARD", new Vector2(0, -20), new Vector2(260, 30), 22f, UIKit.Top).Chunky(2f);
         head.color = EndArt.Caustic;
         ranking.rows = new RowSetup[4];
-        for (int i = 0; i < 4; i++) ranking.rows[i] = Row<RowSetup>(panel, "Row" + i, -58 - i * 42, PlaceBadge(i));
+        for (int i = 0; i < 4; i++)
+        {
+            ranking.rows[i] = Row<RowSetup>(panel, "Row" + i, -58 - i * 42, PlaceBadge(i));
+            ranking.rows[i].SetActive(false);
+        }
 
-        var extra = Row<PlayerRow>(panel, "PlayerRow", -58 - 4 * 42 - 12, null);
-        var sep = UIKit.Element(extra, "Separator", new Vector2(0, 24), new Vector2(260, 2)).GameObject.AddComponent<Image>();
-        sep.color = EndArt.Caustic.WithAlpha(0.4f);
-        sep.raycastTarget = false;
+        // The player's own place hangs under the board in a plate of its own.
+        var plate = UIKit.Panel(panel, "PlayerPlate", new Vector2(0, -258), new Vector2(300, 50), UIStyle.Abyss.WithAlpha(0.72f), UIKit.Top);
+        plate.cornerRadius = 16f;
+        plate.raycastTarget = false;
+        var extra = Row<PlayerRow>(plate, "PlayerRow", -25, null);
         extra.rankText = UIKit.Label(extra, "RankText", "", new Vector2(-112, 0), new Vector2(52, 34), 22f).Chunky(2f);
         extra.rankText.color = EndArt.Gold;
+        plate.GameObject.AddComponent<FollowActive>().source = extra.GameObject;
         extra.SetActive(false);
         ranking.playerRow = extra;
         return ranking;

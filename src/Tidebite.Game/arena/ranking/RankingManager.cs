@@ -13,12 +13,22 @@ public class RankingManager : Component
     public RowSetup[] rows = Array.Empty<RowSetup>();
 
     private Action? _refresh;
+    private bool _settled;
 
     protected override void Setup()
     {
         Refresh();
         _refresh ??= Refresh;
         SpawnManager.OnFishPointChange += _refresh;
+    }
+
+    // The spawner fills its list in its own start-up, which may come after ours: look once more
+    // when every start-up of the scene has run, so the board is not empty until the first bite.
+    protected override void Tick()
+    {
+        if (_settled) return;
+        _settled = true;
+        Refresh();
     }
 
     protected override void Teardown()
