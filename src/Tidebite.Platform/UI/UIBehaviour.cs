@@ -5,7 +5,16 @@ public abstract class UIBehaviour : Component
 {
     private RectTransform? _rect;
 
-    public RectTransform rectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    public RectTransform rectTransform => _rect ??= GetComponent<RectTransform>() ?? TornDownRect() ?? GameObject.AddComponent<RectTransform>();
+
+    // A component reaching for its rectangle while its object is torn down (a button resetting
+    // its press) gets the old one; adding a new component then would break the teardown.
+    private RectTransform? TornDownRect()
+    {
+        foreach (var c in GameObject.Components)
+            if (c is RectTransform rt) return rt;
+        return null;
+    }
 
     public GameObject gameObject => GameObject;
 

@@ -115,6 +115,9 @@ internal sealed class ArenaEndFixture : IDisposable
     public void Dispose()
     {
         AudioManager.OnSoundRequested -= RecordSound;
+        // Tear the scene down so its components leave the static events they joined.
+        foreach (var root in Scene.Roots.ToArray()) root.Destroy();
+        Loop.Frame(0f);
         Folder.Dispose();
     }
 }
