@@ -62,6 +62,9 @@ internal class ArenaEndScene : IShowcaseScene
             if (GameController.Instance is { } match) match.diamond = 5;
             if (victory) Scene.FindComponent<CompleteController>()?.ShowSuccessPopup();
             else GameController.RaiseLevelFail();
+            // The banner, the result screen sliding in, a moment at the gauge, then the plain reward's coin flight.
+            yield return Wait.Seconds(4.8f);
+            Scene.FindComponent<SpinRightPopup>()?.OpenHome();
         }
     }
 }

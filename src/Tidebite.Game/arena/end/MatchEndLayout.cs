@@ -115,7 +115,7 @@ public static class MatchEndLayout
         var fishRt = UIKit.Element(holder, "FishAnim", new Vector2(FishHiddenX, 70), new Vector2(380, 150), new Vector2(0.2f, 0f));
         var plate = fishRt.GameObject.AddComponent<Image>();
         plate.sprite = new DrawnSprite("FishPlate", new Vector2(380, 150), (ctx, r, tint) =>
-            ctx.FillEllipse(new Vector2(r.Center.X, r.YMax - 34f), new Vector2(r.Width * 0.34f, 13f), new Color(0, 8, 20, 110).Multiply(tint)));
+            ctx.FillEllipse(new Vector2(r.Center.X, r.YMax - 46f), new Vector2(r.Width * 0.3f, 11f), new Color(0, 8, 20, 110).Multiply(tint)));
         plate.raycastTarget = false;
         var skin = UIKit.Element(fishRt, "FishSkin", new Vector2(0, 8), new Vector2(300, 130)).GameObject.AddComponent<FishSkinImage>();
 

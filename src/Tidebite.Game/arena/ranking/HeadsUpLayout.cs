@@ -65,7 +65,8 @@ public static class HeadsUpLayout
 
     public static RankingManager Ranking(Scene scene, UICanvas canvas) => scene.Build(() =>
     {
-        var panel = UIKit.Panel(canvas, "Ranking", new Vector2(164, -122), new Vector2(300, 216), UIStyle.Abyss.WithAlpha(0.72f), UIKit.TopLeft);
+        // Top right, under the clock: the top left holds the item timers.
+        var panel = UIKit.Panel(canvas, "Ranking", new Vector2(-164, -200), new Vector2(300, 216), UIStyle.Abyss.WithAlpha(0.72f), UIKit.TopRight);
         panel.cornerRadius = 18f;
         panel.raycastTarget = false;
         var ranking = panel.GameObject.AddComponent<RankingManager>();
