@@ -15,7 +15,7 @@ public class ArenaEndWindowTests
     // The countdown, 121 s of clock, the whistle and the 2.5 s banner, with room for a slow machine.
     private static readonly TimeSpan MatchWait = TimeSpan.FromSeconds(200);
 
-    /// <summary>A profile past its tutorials, strong enough to last a match left to itself.</summary>
+    /// <summary>A profile past its tutorials, taking the special fish into the arena.</summary>
     private static string WriteProfile(string work, string data)
     {
         var shown = GameProcess.Run(["save", "show", "profile"], Wait, dataDir: data);

@@ -45,10 +45,10 @@ internal class ArenaEndScene : IShowcaseScene
             var spawner = SpawnManager.Instance!;
             var player = spawner.player!;
             yield return Wait.Seconds(3.5f);
-            CombatItems.Of(CombatItem.Type.BOOST).Spawn(Scene, player.Transform.Position + new Vector2(3.2f, -1.2f));
-            CombatItems.Of(CombatItem.Type.LEVELDOUBLE).Spawn(Scene, player.Transform.Position + new Vector2(-3.4f, 0.6f));
-            CombatItems.Of(CombatItem.Type.HEALING).Spawn(Scene, player.Transform.Position + new Vector2(1.6f, 1.9f));
-            CombatItems.Of(CombatItem.Type.DESTROYER).Spawn(Scene, player.Transform.Position + new Vector2(-1.6f, -2.2f));
+            CombatItems.Of(CombatItem.Type.BOOST).Spawn(Scene, player.Transform.Position + new Vector2(4.6f, -2.2f));
+            CombatItems.Of(CombatItem.Type.LEVELDOUBLE).Spawn(Scene, player.Transform.Position + new Vector2(-5.2f, 2.6f));
+            CombatItems.Of(CombatItem.Type.HEALING).Spawn(Scene, player.Transform.Position + new Vector2(2.6f, 3.1f));
+            CombatItems.Of(CombatItem.Type.DESTROYER).Spawn(Scene, player.Transform.Position + new Vector2(-2.6f, -3.3f));
             yield return Wait.Seconds(1f);
             player.expSystem.GainExp(260);
             player.killStackControl?.PlayKillEvent(3);

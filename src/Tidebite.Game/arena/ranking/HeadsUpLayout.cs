@@ -20,7 +20,8 @@ public static class HeadsUpLayout
 
     public static KillStack KillBanners(Scene scene, UICanvas canvas) => scene.Build(() =>
     {
-        var holder = UIKit.Element(canvas, "KillStack", new Vector2(0, -190), new Vector2(640, 130), UIKit.Top);
+        // Low in the middle, between the stick and the boost button: the level-up banner owns the top.
+        var holder = UIKit.Element(canvas, "KillStack", new Vector2(0, 150), new Vector2(640, 130), UIKit.Bottom);
         var stack = holder.GameObject.AddComponent<KillStack>();
         var banners = new Image[Combos.Length];
         for (int i = 0; i < Combos.Length; i++)

@@ -13,7 +13,8 @@ public class RankingManager : Component
     public RowSetup[] rows = Array.Empty<RowSetup>();
 
     private Action? _refresh;
-    private bool _settled;
+    private int _shownCount = -1;
+    private bool _unnamedShown;
 
     protected override void Setup()
     {
@@ -22,13 +23,12 @@ public class RankingManager : Component
         SpawnManager.OnFishPointChange += _refresh;
     }
 
-    // The spawner fills its list in its own start-up, which may come after ours: look once more
-    // when every start-up of the scene has run, so the board is not empty until the first bite.
+    // Fish join and leave the list between experience gains (the spawner's start-up, a newcomer,
+    // a cull): rebuild then too, once their own start-up has named them, so no row sits empty or
+    // names a fish that is gone.
     protected override void Tick()
     {
-        if (_settled) return;
-        _settled = true;
-        Refresh();
+        if (SpawnManager.Instance is { } spawner && (spawner.lstFish.Count != _shownCount || _unnamedShown)) Refresh();
     }
 
     protected override void Teardown()
@@ -44,6 +44,9 @@ public class RankingManager : Component
         _playerIndex = spawner.PlayerIndexInList();
         var list = spawner.lstFish;
         int n = list.Count;
+        _shownCount = n;
+        _unnamedShown = false;
+        for (int i = 0; i < n && i < 4; i++) _unnamedShown |= list[i].Name.Length == 0;
         int shown = Math.Min(rows.Length, 4);
         bool playerInRows = _playerIndex >= 0 && _playerIndex < shown;
         if (n < 5)
