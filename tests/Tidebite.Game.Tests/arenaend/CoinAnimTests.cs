@@ -97,6 +97,21 @@ public class CoinAnimTests
     }
 
     [Fact]
+    public void A_screen_closed_mid_flight_still_pays_what_was_in_the_air()
+    {
+        using var f = new ArenaEndFixture();
+        var (anim, origin) = Build(f);
+        anim.AddCoins(origin, 10, 1000, null);
+        anim.AddDiamonds(origin, 5, 40, null);
+        f.Run(0.6f); // bursting: a few coins may have landed, most are still flying
+        Assert.True(f.Profile._currentCoin < 1000);
+        anim.GameObject.Destroy();
+        f.Run(0.1f);
+        Assert.Equal(1000, f.Profile._currentCoin);
+        Assert.Equal(40, f.Profile._currentDiamond);
+    }
+
+    [Fact]
     public void Sprites_missing_from_the_pool_are_skipped_and_their_coins_still_arrive()
     {
         using var f = new ArenaEndFixture();

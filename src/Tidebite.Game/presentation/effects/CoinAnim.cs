@@ -135,7 +135,20 @@ public class CoinAnim : Singleton<CoinAnim>
         if (amount < 0) amount = 0;
         var f = _freeFlights.Count > 0 ? _freeFlights.Pop() : new Flight();
         f.Reset(diamond, start, amount, pay, done);
+        if (diamond) _owedDiamonds += pay;
+        else _owedCoins += pay;
         _running.Add(f);
+    }
+
+    // What flights still carry; a screen closed mid-flight pays it at once, so nothing is lost.
+    private long _owedCoins;
+    private long _owedDiamonds;
+
+    protected override void Teardown()
+    {
+        base.Teardown();
+        if (_owedCoins > 0) Pay(false, (int)Math.Min(_owedCoins, int.MaxValue));
+        if (_owedDiamonds > 0) Pay(true, (int)Math.Min(_owedDiamonds, int.MaxValue));
     }
 
     protected override void Tick()
@@ -194,8 +207,10 @@ public class CoinAnim : Singleton<CoinAnim>
         Pay(diamond, share);
     }
 
-    private static void Pay(bool diamond, int value)
+    private void Pay(bool diamond, int value)
     {
+        if (diamond) _owedDiamonds -= value;
+        else _owedCoins -= value;
         var gm = GameManager.Instance;
         if (gm == null) return;
         if (diamond) gm.AddDiamond(value);
