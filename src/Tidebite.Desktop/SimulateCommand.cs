@@ -32,8 +32,19 @@ internal sealed class SimulateCommand : IConsoleCommand
         try
         {
             // Untimed matches first, until the runtime has compiled the hot paths fully, so the timing sees the game rather than the JIT.
-            var warm = System.Diagnostics.Stopwatch.StartNew();
-            for (int w = 0; warm.Elapsed.TotalSeconds < o.Warmup; w++) MatchSimulator.PlayOne(unchecked(o.Seed * 31 + 977 + w), o.Levels[0]);
+            // They save into a scratch folder of their own, never the player's.
+            string scratch = Path.Combine(Path.GetTempPath(), "tidebite-warmup-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                Game.Core.SaveFiles.Folder = new Platform.Storage.DataFolder(scratch);
+                var warm = System.Diagnostics.Stopwatch.StartNew();
+                for (int w = 0; warm.Elapsed.TotalSeconds < o.Warmup; w++) MatchSimulator.PlayOne(unchecked(o.Seed * 31 + 977 + w), o.Levels[0]);
+            }
+            finally
+            {
+                try { Directory.Delete(scratch, recursive: true); }
+                catch (IOException) { }
+            }
             int total = o.Matches * o.Levels.Count, done = 0;
             foreach (int level in o.Levels)
             {

@@ -71,13 +71,13 @@ public sealed class AudioManager : Singleton<AudioManager>
         var data = GameManager.Instance?.userData;
         if (data != null)
         {
-            SoundOn = data.isSoundOn;
-            MusicOn = data.isMusicOn;
-            VibrateOn = data.isVibrateOn;
+            // Read, not stored: writing the profile back unchanged on every scene start is wasted disk work.
+            soundOn = data.isSoundOn;
+            musicOn = data.isMusicOn;
+            vibrateOn = data.isVibrateOn;
         }
-        TurnSound(SoundOn);
-        TurnMusic(MusicOn);
-        TurnVibrate(VibrateOn);
+        if (sortSource != null) sortSource.Mute = !soundOn;
+        if (longSource != null) longSource.Mute = !musicOn;
         // First run synthesises in the background; until then plays are simply silent.
         if (useLibrary && !AudioManagerLibrary.IsReady) StartRoutine(WhenLibraryReady());
         else TakeLibrary();

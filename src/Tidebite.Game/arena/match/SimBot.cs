@@ -62,6 +62,8 @@ public sealed class SimBot : Component, ISteerSource
             input.SetTouch(1, new Vector2(640, 360), true);
             _tapping = true;
         }
+        // Item offers pause the match; the bot says no thanks as a player in a hurry would.
+        if (ItemPopup.Instance is { _currentPopup: not null } items) items.ClosePopup();
         if (revive is { IsOffering: true })
         {
             _offerSeen += Clock.DeltaTime;
