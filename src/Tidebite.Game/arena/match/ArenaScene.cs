@@ -79,7 +79,7 @@ public static class ArenaScene
         var settings = SettingGameplayPopup.Build(scene, hud.GetComponent<UICanvas>()!);
         settings.revive = revive;
         settings.breakTime = hud.breakTime;
-        scene.CreateObject("GameplayTutorial").AddComponent<GameplayTutorial>();
+        GameplayTutorial.Build(scene);
 
         if (!options.Headless) Schools(scene);
         return new ArenaParts(controller, spawner, player, hud.breakTime!, hud, revive);
