@@ -19,7 +19,7 @@ public class PlayerSessionWindowTests
         var data = Path.Combine(work, "data");
         var dumpPath = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(
-            ["--seed", "11", "--ui-dump", dumpPath, "--quit-after", "40",
+            ["--seed", "11", "--ui-dump", dumpPath, "--quit-after", "120",
              "--screenshot", "splash-60.png@1.6", "--screenshot", "splash-80.png@4.2"],
             dataDir: data, workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
@@ -37,6 +37,8 @@ public class PlayerSessionWindowTests
         Assert.DoesNotContain(Elements(arena), e => e.GetProperty("name").GetString()!.EndsWith("/Play"));
 
         // The arena's way home is its settings popup.
+        // A first match opens with the combat tutorial over the held clock; taps move it on.
+        TapUntilReady(window, dumpPath, "MatchHud/Settings", attempts: 30);
         UiDriver.ClickWhenReady(window, dumpPath, "MatchHud/Settings", Wait);
         UiDriver.ClickWhenReady(window, dumpPath, "SettingCanvas/holder/popup/Home", Wait);
         UiDriver.WaitForDump(dumpPath, d => Scene(d) == "HomeScene" && UiDriver.Find(d, "Play") != null, Wait);
@@ -64,9 +66,9 @@ public class PlayerSessionWindowTests
         }
     }
 
-    private static void TapUntilReady(string window, string dumpPath, string name)
+    private static void TapUntilReady(string window, string dumpPath, string name, int attempts = 12)
     {
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < attempts; i++)
         {
             var d = UiDriver.WaitForDump(dumpPath, _ => true, Wait);
             if (UiDriver.Find(d, name) is { } e && e.GetProperty("interactable").GetBoolean()) return;
