@@ -45,6 +45,7 @@ public class ArenaFishWindowTests
 
         // Boost: the lens widens, so the fish draws smaller.
         float before = Width(d, "Player/Body/Flip/Skeleton");
+        Xdo.Focus(window); // keys only count while the window has the keyboard
         XdoRun("keydown", "--window", window, "space");
         Thread.Sleep(900);
         d = WaitForDump(dump, x => Width(x, "Player/Body/Flip/Skeleton") < before * 0.93f);

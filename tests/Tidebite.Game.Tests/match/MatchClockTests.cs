@@ -139,15 +139,14 @@ public class MatchClockTests
     }
 
     [Fact]
-    public void A_new_profile_is_held_for_the_tutorial_and_the_stand_in_tutorial_starts_the_match()
+    public void A_new_profile_is_held_for_the_combat_tutorial()
     {
+        // The tutorial itself starts the match when it ends (see the combat tutorial's tests).
         using var f = new MatchFixture(tutorial: true);
         Assert.True(f.Controller.isPaused);
         Assert.False(f.Controller._gamePlayCounter.IsRunning);
-        f.Scene.CreateObject("Tutorial").AddComponent<Tidebite.Game.Tutorial.GameplayTutorial>();
-        f.Run(0.1f);
-        Assert.False(f.Manager.userData.hasCombatTutorial);
-        Assert.True(f.Controller._gamePlayCounter.IsRunning);
+        f.Run(3f);
+        Assert.False(f.Controller._gamePlayCounter.IsRunning);
     }
 
     [Fact]
