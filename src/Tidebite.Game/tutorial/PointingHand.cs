@@ -11,6 +11,12 @@ public static class PointingHand
     private const float W = 80f, H = 112f;
     private static readonly Vector2 Tip = new(31f, 2f);
 
+    /// <summary>The lean that points the finger up-left, so the hand never covers what it points at.</summary>
+    public const float Lean = 22f;
+
+    /// <summary>The drawn size of a hand at scale 1.</summary>
+    public static Vector2 Size => new Vector2(W, H) * 1.15f;
+
     private static readonly Color Ink = Color.FromHex("#0a2138");
     private static readonly Color Skin = Color.FromHex("#ffe4c8");
     private static readonly Color SkinShade = Color.FromHex("#f1b688");
@@ -24,14 +30,27 @@ public static class PointingHand
     /// <summary>A hand image under a parent, anchored bottom-left so its position reads in canvas pixels, y up.</summary>
     public static Image Build(GameObject parent, string name = "hand")
     {
-        var rt = UIKit.Element(parent, name, Vector2.Zero, new Vector2(W, H) * 1.15f, UIKit.BottomLeft);
+        var rt = UIKit.Element(parent, name, Vector2.Zero, Size, UIKit.BottomLeft);
         rt.pivot = Pivot;
-        // Leaning left, the finger points up-left and the hand never covers what it points at.
-        rt.Transform.LocalRotation = 22f;
+        rt.Transform.LocalRotation = Lean;
         var img = rt.GameObject.AddComponent<Image>();
         img.sprite = Sprite;
         img.raycastTarget = false;
         return img;
+    }
+
+    /// <summary>
+    /// Puts the fingertip of a hand that sits directly under the canvas (or a full-canvas parent)
+    /// on the middle of an element: from below where the hand fits under it, else from above.
+    /// </summary>
+    public static void PointAt(Image hand, RectTransform element)
+    {
+        var target = element.CanvasBounds().Center;
+        var rt = hand.rectTransform;
+        rt.sizeDelta = Size;
+        bool roomBelow = target.Y + Size.Y * 1.3f < UICanvas.ReferenceHeight;
+        rt.Transform.LocalRotation = roomBelow ? Lean : 180f + Lean;
+        rt.anchoredPosition = new Vector2(target.X, UICanvas.ReferenceHeight - target.Y);
     }
 
     private static void Draw(DrawContext ctx, Rect rect, Color tint)

@@ -46,6 +46,7 @@ public sealed class Tutorial_1 : TutorialBase
     private IEnumerator<Wait> PointAtPlay()
     {
         yield return Wait.Seconds(0.5f);
+        if (hand != null && playBtn != null) PointingHand.PointAt(hand, playBtn.rectTransform);
         hand?.SetActive(true);
         OnDone();
         yield return Wait.Routine(PulseHand());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Home;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
@@ -27,6 +28,8 @@ public sealed class Tutorial_2 : TutorialBase
     // Where the borrowed element sat among its siblings, so it goes back under the same neighbours.
     private int _lastSibling;
     private TweenHandle _stroke;
+    private RectTransform? _track;
+    private readonly List<Slot> _cells = new();
 
     public override void Active()
     {
@@ -59,6 +62,7 @@ public sealed class Tutorial_2 : TutorialBase
     private IEnumerator<Wait> PointAtBuy()
     {
         yield return Wait.Seconds(0.5f);
+        if (hand != null && buyBtn != null) PointingHand.PointAt(hand, buyBtn.rectTransform);
         tapHereText?.SetActive(true);
         hand?.SetActive(true);
         yield return Wait.Routine(PulseHand());
@@ -83,12 +87,13 @@ public sealed class Tutorial_2 : TutorialBase
     {
         tapHereText?.SetActive(false);
         mergeText?.SetActive(true);
+        StopRoutine(scaleHandCoro);
         if (hand != null)
         {
+            LayStroke(hand);
             hand.SetActive(true);
             hand.rectTransform.anchoredPosition = HandStart;
         }
-        StopRoutine(scaleHandCoro);
         while (true)
         {
             if ((Profile?.currentMergeLevel ?? 1) > 1)
@@ -104,6 +109,8 @@ public sealed class Tutorial_2 : TutorialBase
                 if (hand.Transform.LocalScale != Vector2.One) hand.Transform.LocalScale = Vector2.One;
                 if (!_stroke.IsActive)
                 {
+                    // The player may have moved fish since the last stroke.
+                    LayStroke(hand);
                     var rt = hand.rectTransform;
                     _stroke = rt.TweenAnchorPosX(HandEndX, StrokeSeconds).SetEase(Ease.InOutSine)
                         .OnComplete(() => rt.anchoredPosition = HandStart);
@@ -129,6 +136,72 @@ public sealed class Tutorial_2 : TutorialBase
     {
         fishAnim?.SetActive(false);
         chat?.Close();
+    }
+
+    /// <summary>
+    /// The stroke is authored from <see cref="HandStart"/> leftwards to <see cref="HandEndX"/>. The
+    /// hand rides a track frame that lays that line from the newest fish of a matching pair onto its
+    /// twin, wherever the board put them; the hand is sized back so it looks the same.
+    /// </summary>
+    private void LayStroke(Image hand)
+    {
+        if (canvas == null || !FindPair(out var from, out var to)) return;
+        var track = _track ??= CreateTrack(canvas.GameObject);
+        var p = CanvasUp(from);
+        var d = CanvasUp(to) - p;
+        float authored = HandStart.X - HandEndX;
+        if (d.Length() < 1f) return;
+        float scale = d.Length() / authored;
+        float degrees = MathF.Atan2(d.Y, d.X) / MathUtil.Deg2Rad - 180f;
+        track.Transform.LocalScale = new Vector2(scale, scale);
+        track.Transform.LocalRotation = degrees;
+        var turn = Matrix3x2.CreateRotation(degrees * MathUtil.Deg2Rad);
+        track.anchoredPosition = p - Vector2.Transform(HandStart * scale, turn);
+
+        var rt = hand.rectTransform;
+        if (rt.GameObject.Parent != track.GameObject) rt.SetParent(track.GameObject, keepCanvasPosition: false);
+        rt.sizeDelta = PointingHand.Size / scale;
+        rt.Transform.LocalRotation = PointingHand.Lean - degrees;
+    }
+
+    private static RectTransform CreateTrack(GameObject overlay)
+    {
+        var track = UIKit.Element(overlay, "handTrack", Vector2.Zero, Vector2.Zero, UIKit.BottomLeft);
+        track.pivot = Vector2.Zero;
+        return track;
+    }
+
+    /// <summary>The middle of a cell in canvas pixels, y up, as the hand's position reads.</summary>
+    private static Vector2 CanvasUp(Slot cell)
+    {
+        var c = cell.rectTransform.CanvasBounds().Center;
+        return new Vector2(c.X, UICanvas.ReferenceHeight - c.Y);
+    }
+
+    /// <summary>Two cells holding fish of one level, lowest level first: the later cell is the newer fish.</summary>
+    private bool FindPair(out Slot from, out Slot to)
+    {
+        from = to = null!;
+        if (mergeGroup == null) return false;
+        var cells = _cells;
+        cells.Clear();
+        mergeGroup.GameObject.GetComponentsInChildren(cells);
+        int best = int.MaxValue;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var a = cells[i].currentObject;
+            if (a == null || a.isMerging || a.data.level >= best) continue;
+            for (int j = cells.Count - 1; j > i; j--)
+            {
+                var b = cells[j].currentObject;
+                if (b == null || b.isMerging || b.data.level != a.data.level) continue;
+                best = a.data.level;
+                to = cells[i];
+                from = cells[j];
+                break;
+            }
+        }
+        return best != int.MaxValue;
     }
 
     private void TakeFromParent(RectTransform element)

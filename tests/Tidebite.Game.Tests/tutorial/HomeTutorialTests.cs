@@ -51,6 +51,7 @@ public sealed class HomeTutorialTests
 
         rig.Run(0.55f);
         Assert.True(t1.hand.GameObject.ActiveSelf);
+        Assert.True(playNow.Contains(TutorialRig.Tip(t1.hand)), "the finger is on Play");
         Assert.Equal(2, rig.Profile.tutorialIndex);
         Assert.Equal(2, rig.Saved().tutorialIndex);
 

@@ -53,4 +53,13 @@ internal sealed class TutorialRig : IDisposable
     }
 
     public void Dispose() => _gm.Dispose();
+
+    /// <summary>The fingertip (the hand image's pivot) in canvas pixels, y down.</summary>
+    public static Vector2 Tip(Image hand)
+    {
+        var rt = hand.rectTransform;
+        var r = rt.Rect;
+        var pivot = new Vector2(r.X + r.Width * rt.pivot.X, r.YMax - r.Height * rt.pivot.Y);
+        return Vector2.Transform(pivot, rt.ToCanvasMatrix());
+    }
 }
