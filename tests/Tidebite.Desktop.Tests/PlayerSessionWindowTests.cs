@@ -1,54 +1,111 @@
+using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Tidebite.Desktop.Tests;
 
 /// <summary>
-/// A player's session in the real window, from the splash to home, into the arena and back,
-/// with real clicks on elements found through --ui-dump. Each new screen extends this walk.
+/// A new player's first session in the real window, from an empty data folder, with real input on
+/// elements found through --ui-dump: the privacy notice, a typed name, the first tutorial to Play,
+/// the combat tutorial, the whole match, the reward, and the merge tutorial to a level-2 fish.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class PlayerSessionWindowTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan MatchWait = TimeSpan.FromSeconds(200);
+
+    private const string MergeOverlay = "Tutorial_2Canvas/Overlay";
 
     [Fact]
-    public void Splash_fills_to_home_then_play_opens_the_arena_and_home_returns()
+    public void A_new_players_first_session_runs_from_the_privacy_notice_to_a_level_two_fish()
     {
         WindowCollection.RequireDisplay();
         var work = GameProcess.NewTempFolder("session");
         var data = Path.Combine(work, "data");
         var dumpPath = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(
-            ["--seed", "11", "--ui-dump", dumpPath, "--quit-after", "120",
-             "--screenshot", "splash-60.png@1.6", "--screenshot", "splash-80.png@4.2"],
+            ["--seed", "11", "--ui-dump", dumpPath, "--quit-after", "330", .. Shots.Schedule(320)],
             dataDir: data, workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
+        var shots = new Shots(work, Stopwatch.StartNew());
 
         var splash = UiDriver.WaitForDump(dumpPath, d => Scene(d) == "Startup", Wait);
         Assert.Contains(Elements(splash), e => e.GetProperty("text").GetString()!.EndsWith('%'));
+        shots.Mark("session-01-splash.png");
 
         // A first run greets the player with the privacy notice and then asks for a name.
+        UiDriver.WaitForDump(dumpPath, d => Interactable(d, "accept"), Wait);
+        shots.Mark("session-02-privacy.png");
         ClickUntilGone(window, dumpPath, "accept");
+        UiDriver.WaitForDump(dumpPath, d => Interactable(d, "input"), Wait);
+        UiDriver.ClickWhenSettled(window, dumpPath, "input", Wait);
+        Xdo.Key(window, "ctrl+a");
+        Xdo.Type(window, "Marlin");
+        UiDriver.WaitForDump(dumpPath, d => Text(d, "input") == "Marlin", Wait);
+        shots.Mark("session-03-name.png");
         ClickUntilGone(window, dumpPath, "ok");
-        // The guide then greets the new player; taps move its lines on until it points at Play.
-        TapUntilReady(window, dumpPath, "Overlay/Play");
-        UiDriver.ClickWhenSettled(window, dumpPath, "Overlay/Play", Wait);
-        var arena = UiDriver.WaitForDump(dumpPath, d => Scene(d) == "GameplayScene", Wait);
-        Assert.DoesNotContain(Elements(arena), e => e.GetProperty("name").GetString()!.EndsWith("/Play"));
 
-        // The arena's way home is its settings popup.
-        // A first match opens with the combat tutorial over the held clock; taps move it on.
-        TapUntilReady(window, dumpPath, "MatchHud/Settings", attempts: 30);
-        UiDriver.ClickWhenReady(window, dumpPath, "MatchHud/Settings", Wait);
-        UiDriver.ClickWhenReady(window, dumpPath, "SettingCanvas/holder/popup/Home", Wait);
-        UiDriver.WaitForDump(dumpPath, d => Scene(d) == "HomeScene" && UiDriver.Find(d, "Play") != null, Wait);
+        // The guide greets the player by that name; taps move its lines on until it points at Play.
+        UiDriver.WaitForDump(dumpPath, d => Text(d, "Tutorial_1Canvas/Overlay/chat/chatBox/chatPanel/chatText") == "欢迎 Marlin!\n我会教你怎么玩这个游戏。", Wait);
+        shots.Mark("session-04-welcome.png");
+        TapUntilReady(window, dumpPath, "Overlay/Play");
+        shots.Mark("session-05-point-at-play.png");
+        UiDriver.ClickWhenSettled(window, dumpPath, "Overlay/Play", Wait);
+        UiDriver.WaitForDump(dumpPath, d => Scene(d) == "GameplayScene", Wait);
+
+        // The first match opens with the combat tutorial over the held clock; taps move it on.
+        UiDriver.WaitForDump(dumpPath, d => Text(d, "chatText") == "欢迎来到海底世界！", Wait);
+        shots.Mark("session-06-combat-tutorial.png");
+        const string joystickLine = "使用操纵手柄四处移动";
+        TapUntilReady(window, dumpPath, "MatchHud/Settings", attempts: 30, until: d => Text(d, "chatText")?.StartsWith(joystickLine[..2], StringComparison.Ordinal) == true,
+            then: () =>
+            {
+                UiDriver.WaitForDump(dumpPath, d => Text(d, "chatText") == joystickLine, Wait);
+                shots.Mark("session-07-joystick-lesson.png");
+            });
+        shots.Mark("session-08-match.png");
+
+        // The whole match, to the result screen and its plain reward.
+        var result = MatchWalk.PlayUntilResult(game, window, dumpPath, MatchWait);
+        int reward = int.Parse(Text(result, "CoinsText")!, System.Globalization.CultureInfo.InvariantCulture);
+        shots.Mark("session-09-result.png");
+        UiDriver.ClickWhenReady(window, dumpPath, "CollectButton", Wait);
+        UiDriver.WaitForDump(dumpPath, d => Scene(d) == "HomeScene" && Text(d, MergeOverlay + "/chat/chatBox/chatPanel/chatText") == "现在我将向你展示如何获得一条新鱼", Wait);
+        shots.Mark("session-10-merge-tutorial.png");
+
+        // Back home the guide points at the buy button, then shows the drag between the two fish.
+        TapUntilReady(window, dumpPath, MergeOverlay + "/BuyButton");
+        shots.Mark("session-11-point-at-buy.png");
+        UiDriver.ClickWhenSettled(window, dumpPath, MergeOverlay + "/BuyButton", Wait);
+        var board = UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, MergeOverlay + "/MergeController/rows/row0/Slot1/MergeObject1/chip") != null
+            && UiDriver.Find(d, MergeOverlay + "/handTrack/hand") != null, Wait);
+        Thread.Sleep(800);
+        shots.Mark("session-12-merge-stroke.png");
+        var (x1, y1) = UiDriver.Centre(UiDriver.Find(board, MergeOverlay + "/MergeController/rows/row0/Slot1")!.Value);
+        var (x0, y0) = UiDriver.Centre(UiDriver.Find(board, MergeOverlay + "/MergeController/rows/row0/Slot0")!.Value);
+        UiDriver.Drag(window, x1, y1, x0, y0);
+        UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, MergeOverlay + "/dim") == null
+            && UiDriver.Find(d, "HomeCanvas/MergeController/rows/row0/Slot0/MergeObject2/chip") != null, Wait);
+        // The first fish of a new level is introduced with its card.
+        UiDriver.WaitForDump(dumpPath, d => Elements(d).Any(e => e.GetProperty("name").GetString()!.Contains("NewFishPopup/", StringComparison.Ordinal)
+            && e.GetProperty("text").GetString() == "Clownfish"), Wait);
+        Thread.Sleep(700);
+        shots.Mark("session-13-level-two.png");
 
         game.Kill();
-        foreach (var shot in new[] { "splash-60.png", "splash-80.png" })
-            Assert.True(File.Exists(Path.Combine(work, shot)), shot + " was taken");
+        shots.Keep();
+        var saved = GameProcess.Run(["save", "show", "profile"], Wait, dataDir: data);
+        var profile = JsonNode.Parse(saved.Stdout)!.AsObject();
+        Assert.Equal("Marlin", (string?)profile["userName"]);
+        Assert.Equal(2, (int)profile["currentMergeLevel"]!);
+        Assert.Equal(3, (int)profile["tutorialIndex"]!);
+        foreach (var flag in new[] { "isFirstTimePlay", "hasCombatTutorial", "hasMergeTutorial" })
+            Assert.False((bool)profile[flag]!, flag + " is cleared");
+        // 100 to start, plus the reward and what the first fish earned on the board, less the second fish's 100.
+        Assert.InRange((int)profile["_currentCoin"]!, reward, reward + 60);
         var log = File.ReadAllText(Path.Combine(data, "tidebite.log"));
-        Assert.Contains("scene HomeScene loaded", log);
-        Assert.Contains("scene GameplayScene loaded", log);
+        Assert.DoesNotContain(" ERROR ", log);
         UiDriver.CopyForReview(work);
     }
 
@@ -60,22 +117,36 @@ public class PlayerSessionWindowTests
         {
             Thread.Sleep(700);
             var d = UiDriver.WaitForDump(dumpPath, _ => true, Wait);
-            if (UiDriver.Find(d, name) is not { } e || !e.GetProperty("interactable").GetBoolean()) return;
-            var (x, y) = UiDriver.Centre(e);
+            if (!Interactable(d, name)) return;
+            var (x, y) = UiDriver.Centre(UiDriver.Find(d, name)!.Value);
             Xdo.Click(window, x, y);
         }
     }
 
-    private static void TapUntilReady(string window, string dumpPath, string name, int attempts = 12)
+    /// <summary>Taps the guide's chat box until the named element takes taps; <paramref name="then"/> runs once when <paramref name="until"/> first holds.</summary>
+    private static void TapUntilReady(string window, string dumpPath, string name, int attempts = 12,
+        Func<JsonElement, bool>? until = null, Action? then = null)
     {
         for (int i = 0; i < attempts; i++)
         {
             var d = UiDriver.WaitForDump(dumpPath, _ => true, Wait);
-            if (UiDriver.Find(d, name) is { } e && e.GetProperty("interactable").GetBoolean()) return;
+            if (Interactable(d, name)) return;
+            if (until != null && until(d))
+            {
+                then?.Invoke();
+                until = null;
+            }
             Xdo.Click(window, 900, 200);
             Thread.Sleep(600);
         }
+        throw new TimeoutException(name + " never took taps");
     }
+
+    private static bool Interactable(JsonElement dump, string name) =>
+        UiDriver.Find(dump, name) is { } e && e.GetProperty("interactable").GetBoolean();
+
+    private static string? Text(JsonElement dump, string name) =>
+        UiDriver.Find(dump, name) is { } e && e.TryGetProperty("text", out var t) ? t.GetString() : null;
 
     private static string? Scene(JsonElement dump) => dump.GetProperty("scene").GetString();
 

@@ -48,6 +48,13 @@ internal static class Xdo
         Check(Run("keyup", key));
     }
 
+    /// <summary>Types text into the focused window, a character at a time.</summary>
+    public static void Type(string window, string text)
+    {
+        Focus(window);
+        Check(Run("type", "--delay", "120", text));
+    }
+
     private static void Check((int Code, string Output) result)
     {
         if (result.Code != 0) throw new InvalidOperationException($"xdotool failed ({result.Code}): {result.Output}");

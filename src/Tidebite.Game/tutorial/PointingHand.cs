@@ -45,11 +45,13 @@ public static class PointingHand
     /// </summary>
     public static void PointAt(Image hand, RectTransform element)
     {
-        var target = element.CanvasBounds().Center;
+        var b = element.CanvasBounds();
         var rt = hand.rectTransform;
         rt.sizeDelta = Size;
-        bool roomBelow = target.Y + Size.Y * 1.3f < UICanvas.ReferenceHeight;
+        bool roomBelow = b.YMax + Size.Y * 0.9f < UICanvas.ReferenceHeight;
         rt.Transform.LocalRotation = roomBelow ? Lean : 180f + Lean;
+        // Touch the element off its middle, on the side away from the hand, so its label stays readable.
+        var target = roomBelow ? new Vector2(b.Center.X, b.Y + b.Height * 0.8f) : new Vector2(b.X + b.Width * 0.78f, b.Y + b.Height * 0.3f);
         rt.anchoredPosition = new Vector2(target.X, UICanvas.ReferenceHeight - target.Y);
     }
 

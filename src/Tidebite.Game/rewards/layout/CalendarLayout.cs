@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Home;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
@@ -58,10 +59,7 @@ public static class CalendarLayout
         Face(go, view, Vector2.Zero, size, UIStyle.RarityEpic.Shade(-0.25f));
         PopupShell.Halo(view, "halo", new Vector2(0, 20), 230, UIStyle.Gold);
         var skinView = UIKit.Element(view, "newSkinView", new Vector2(0, 30), new Vector2(440, 300));
-        var (back, belly, fin) = RewardArt.SkinColours(CalendarDays.SkinID);
-        var fish = skinView.GameObject.AddComponent<Image>();
-        fish.sprite = RewardArt.Fish("dailySkin", back, belly, fin);
-        fish.raycastTarget = false;
+        skinView.GameObject.AddComponent<FishView>().SetSkin(CalendarDays.SkinID);
         skinView.Transform.LocalScale = new Vector2(0.45f, 0.45f);
         PopupShell.Text(skinView, "skinText", "New Skin", new Vector2(0, -190), new Vector2(400, 70), 56, UIStyle.Gold, chunky: true);
         view.newSkinView = skinView;
@@ -134,10 +132,7 @@ public static class CalendarLayout
         var title = PopupShell.Text(holderRt, "titleText", "New Skin!", new Vector2(0, 250), new Vector2(600, 90), 64, UIStyle.Gold, chunky: true);
         title.raycastTarget = false;
         var fishRt = UIKit.Element(holderRt, "fish", new Vector2(0, 40), new Vector2(420, 280));
-        var (back, belly, fin) = RewardArt.SkinColours(CalendarDays.SkinID);
-        var img = fishRt.GameObject.AddComponent<Image>();
-        img.sprite = RewardArt.Fish("dailySkinBig", back, belly, fin);
-        img.raycastTarget = false;
+        fishRt.GameObject.AddComponent<FishView>().SetSkin(CalendarDays.SkinID);
         var skin = root.GameObject.AddComponent<NewDailySkin>();
         skin.canvasGroup = group;
         skin.fishView = fishRt;

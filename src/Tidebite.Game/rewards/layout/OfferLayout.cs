@@ -72,16 +72,11 @@ public static class OfferLayout
 
         var halo = PopupShell.Halo(panel, "halo", new Vector2(-180, 40), 330, UIStyle.Caustic);
         halo.gameObject.AddComponent<Spin>();
-        var fishRt = UIKit.Element(panel, "fish", new Vector2(-180, 50), new Vector2(520, 350));
-        var fish = fishRt.GameObject.AddComponent<Image>();
-        fish.raycastTarget = false;
+        var fishRt = UIKit.Element(panel, "fish", new Vector2(-180, 50), new Vector2(760, 520));
+        var fish = fishRt.GameObject.AddComponent<FishView>();
         fishRt.GameObject.AddComponent<Swim>();
         popup.fishView = fishRt;
-        popup.onSkin = skin =>
-        {
-            var (back, belly, fin) = RewardArt.SkinColours(skin);
-            fish.sprite = RewardArt.Fish("fish" + skin, back, belly, fin);
-        };
+        popup.onSkin = fish.SetSkin;
         popup.nameText = PopupShell.Text(panel, "nameText", "", new Vector2(-180, -120), new Vector2(320, 50), 38, chunky: true);
         popup.tierText = PopupShell.Text(panel, "tierText", "", new Vector2(-180, -166), new Vector2(240, 36), 28, chunky: true);
 
