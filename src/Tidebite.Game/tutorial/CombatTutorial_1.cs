@@ -106,6 +106,8 @@ public sealed class CombatTutorial_1 : TutorialBase
         t.joystick = ControlHighlight(overlay, "joystick", new Vector2(170f, 170f), 230f, UIKit.BottomLeft, false).GameObject;
         t.boostBtn = ControlHighlight(overlay, "boostBtn", new Vector2(-160f, 160f), 172f, UIKit.BottomRight, true).GameObject;
         overlay.BindNext(t.NextStep);
+        // The arena shows its banner along the bottom; the chat box rests clear of it.
+        overlay.ChatPanel.anchoredPosition = TutorialOverlay.ChatRest + new Vector2(0f, Services.BannerView.Height);
         // The chat box and hand stay above the highlights.
         overlay.Chat.GameObject.SetAsLastSibling();
         overlay.Hand.GameObject.SetAsLastSibling();
