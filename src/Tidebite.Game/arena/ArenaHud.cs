@@ -35,6 +35,7 @@ public sealed class ArenaHud
         expBack.shape = ImageShape.Pill;
         expBack.color = UIStyle.Abyss.WithAlpha(0.82f);
         expBack.raycastTarget = false;
+        expBack.GameObject.AddComponent<PointerKeepOut>();
         var exp = UIKit.Element(expBack, "expBar", Vector2.Zero, new Vector2(428f, 24f)).GameObject.AddComponent<Image>();
         exp.shape = ImageShape.Pill;
         exp.color = ExpGold;
@@ -47,6 +48,7 @@ public sealed class ArenaHud
         badge.shape = ImageShape.Circle;
         badge.color = UIStyle.Deep;
         badge.raycastTarget = false;
+        badge.GameObject.AddComponent<PointerKeepOut>();
         var badgeRim = UIKit.Element(badge, "rim", Vector2.Zero, new Vector2(58f, 58f)).GameObject.AddComponent<Image>();
         badgeRim.shape = ImageShape.Circle;
         badgeRim.color = UIStyle.Shallow;
@@ -101,6 +103,7 @@ public sealed class ArenaHud
         // Controls: the joystick bottom left, the boost button with its energy ring bottom right.
         var stick = UIKit.Joystick(root, "joystick", new Vector2(170f, 170f), 230f, UIKit.BottomLeft);
         hud.Joystick = stick.GameObject.AddComponent<FixedJoystick>();
+        stick.GameObject.AddComponent<PointerKeepOut>();
         var ring = UIKit.Element(root, "boostDisplay", new Vector2(-160f, 160f), new Vector2(172f, 172f), UIKit.BottomRight).GameObject.AddComponent<Image>();
         ring.shape = ImageShape.Circle;
         ring.color = UIStyle.Diamond;
@@ -108,6 +111,7 @@ public sealed class ArenaHud
         ring.fillAmount = 1f;
         ring.raycastTarget = false;
         hud.BoostDisplay = ring;
+        ring.GameObject.AddComponent<PointerKeepOut>();
         var btn = UIKit.Element(root, "boostBtn", new Vector2(-160f, 160f), new Vector2(150f, 150f), UIKit.BottomRight);
         var face = btn.GameObject.AddComponent<Image>();
         face.shape = ImageShape.Circle;

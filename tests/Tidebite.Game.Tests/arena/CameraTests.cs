@@ -134,4 +134,37 @@ public class CameraTests
         f.Run(0.1f);
         Assert.False(pointer.ActiveSelf);
     }
+
+    // A camera 8.8 high at the origin: 81.8 canvas pixels a unit; the canvas middle is the world's 0.
+    [Theory]
+    [InlineData(-7.4f, 4.0f, -7.4f, 3.03f)]  // under the gear at the top left: slides down the left edge
+    [InlineData(-4.0f, 4.0f, -4.0f, 4.0f)]  // along the top edge clear of it: stays
+    [InlineData(-7.4f, -3.0f, -7.4f, 1.09f)] // on the joystick: lifted over it and the plate stacked on it, with room for the label
+    public void A_pointer_badge_slides_out_from_under_the_heads_up(float x, float y, float px, float py)
+    {
+        var f = new ArenaFixture(withCamera: false);
+        f.Loop.Camera.Position = Vector2.Zero;
+        f.Loop.Camera.HalfHeight = 4.4f;
+        var canvas = Tidebite.Platform.UI.UIKit.Canvas(f.Scene, "Hud");
+        // The gear: 64 px at the top left; the joystick: 230 px at the bottom left, a plate on top of it.
+        Tidebite.Platform.UI.UIKit.Element(canvas, "gear", new Vector2(50f, -46f), new Vector2(64f, 64f), Tidebite.Platform.UI.UIKit.TopLeft)
+            .GameObject.AddComponent<PointerKeepOut>();
+        Tidebite.Platform.UI.UIKit.Element(canvas, "plate", new Vector2(170f, 330f), new Vector2(230f, 60f), Tidebite.Platform.UI.UIKit.BottomLeft)
+            .GameObject.AddComponent<PointerKeepOut>();
+        Tidebite.Platform.UI.UIKit.Element(canvas, "stick", new Vector2(170f, 170f), new Vector2(230f, 230f), Tidebite.Platform.UI.UIKit.BottomLeft)
+            .GameObject.AddComponent<PointerKeepOut>();
+        f.Loop.Frame(0f);
+        try
+        {
+            var p = LevelPointer.KeepClear(new Vector2(x, y), 0.42f, f.Loop.Camera);
+            Assert.Equal(px, p.X, 1);
+            Assert.Equal(py, p.Y, 1);
+        }
+        finally
+        {
+            canvas.GameObject.Destroy();
+            f.Loop.Frame(0f);
+        }
+        Assert.Empty(PointerKeepOut.Shown);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Arena;
 
@@ -35,9 +36,46 @@ public sealed class LevelPointer : Renderer
     /// <summary>The pointer sits on the view's border; the badge and its label are pulled inside so they show whole.</summary>
     private Vector2 Inset(Vector2 edge, float r)
     {
-        var view = Loop.Camera.ViewRect;
+        var camera = Loop.Camera;
+        var view = camera.ViewRect;
         float m = r * 1.3f;
-        return new Vector2(Math.Clamp(edge.X, view.X + m, view.XMax - m), Math.Clamp(edge.Y, view.Y + m + r * 2.2f, view.YMax - m));
+        var p = new Vector2(Math.Clamp(edge.X, view.X + m, view.XMax - m), Math.Clamp(edge.Y, view.Y + m + r * 2.2f, view.YMax - m));
+        return KeepClear(p, r, camera);
+    }
+
+    /// <summary>
+    /// Slides a badge out from under the heads-up elements, the shorter way towards the middle of
+    /// the view; above an element it also leaves room for the label hanging under the badge.
+    /// <paramref name="r"/> is the badge radius in world units.
+    /// </summary>
+    public static Vector2 KeepClear(Vector2 p, float r, Camera2D camera)
+    {
+        var canvas = new Vector2(UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
+        var middle = camera.Position;
+        var shown = PointerKeepOut.Shown;
+        // Stacked elements can push a badge from one into the next; a few passes settle it.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < shown.Count; i++)
+            {
+                if (!shown[i].GameObject.ActiveInHierarchy) continue;
+                var b = shown[i].CanvasBounds();
+                var low = camera.ScreenToWorld(new Vector2(b.X, b.YMax), canvas);
+                var high = camera.ScreenToWorld(new Vector2(b.XMax, b.Y), canvas);
+                float x0 = low.X - r, x1 = high.X + r, y0 = low.Y - r, y1 = high.Y + r * 2.6f;
+                if (p.X <= x0 || p.X >= x1 || p.Y <= y0 || p.Y >= y1) continue;
+                // Away from the screen edge the element hangs on, so stacked elements agree on the way out.
+                var centre = (low + high) * 0.5f;
+                float dx = (middle.X > centre.X ? x1 : x0) - p.X;
+                float dy = (middle.Y > centre.Y ? y1 : y0) - p.Y;
+                if (MathF.Abs(dx) < MathF.Abs(dy)) p.X += dx;
+                else p.Y += dy;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return p;
     }
 
     public override void Draw(DrawContext ctx)

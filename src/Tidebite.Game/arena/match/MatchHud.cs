@@ -19,6 +19,7 @@ public class MatchHud : Component
 
         // Top right, clear of the experience bar along the top middle.
         var plate = UIKit.Panel(canvas, "ClockPlate", new Vector2(-130, -46), new Vector2(196, 64), Color.FromHex("#06243f").WithAlpha(0.75f), UIKit.TopRight);
+        plate.GameObject.AddComponent<PointerKeepOut>();
         hud.clock = UIKit.Label(plate, "Clock", GameController.SecondsToMinutes(120), Vector2.Zero, new Vector2(190, 56), 38f).Chunky();
 
         hud.startCount = UIKit.Label(canvas, "StartCount", "3", new Vector2(0, 40), new Vector2(400, 220), 150f).Chunky(6f);

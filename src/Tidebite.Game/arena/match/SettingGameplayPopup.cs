@@ -59,6 +59,7 @@ public class SettingGameplayPopup : SettingPopup
             var home = UIKit.Button(panel, "Home", "Leave match", new Vector2(0, -150f), new Vector2(260f, 64f), UIStyle.Coral);
             home.onClick.AddListener(popup.OpenHomeScene);
             var gear = UIKit.IconButton(hud, "Settings", IconKind.Settings, new Vector2(50f, -46f), 64f, UIKit.TopLeft);
+            gear.GameObject.AddComponent<PointerKeepOut>();
             gear.onClick.AddListener(popup.OpenPopup);
         });
         return popup;

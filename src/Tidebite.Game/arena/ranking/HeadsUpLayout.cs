@@ -69,6 +69,7 @@ public static class HeadsUpLayout
         // Top right, under the clock: the top left holds the item timers.
         var panel = UIKit.Panel(canvas, "Ranking", new Vector2(-164, -200), new Vector2(300, 216), UIStyle.Abyss.WithAlpha(0.72f), UIKit.TopRight);
         panel.cornerRadius = 18f;
+        panel.GameObject.AddComponent<PointerKeepOut>();
         panel.raycastTarget = false;
         var ranking = panel.GameObject.AddComponent<RankingManager>();
         var head = UIKit.Label(panel, "Title", "LEADERBOARD", new Vector2(0, -20), new Vector2(260, 30), 22f, UIKit.Top).Chunky(2f);
@@ -88,6 +89,8 @@ public static class HeadsUpLayout
         extra.rankText = UIKit.Label(extra, "RankText", "", new Vector2(-112, 0), new Vector2(52, 34), 22f).Chunky(2f);
         extra.rankText.color = EndArt.Gold;
         plate.GameObject.AddComponent<FollowActive>().source = extra.GameObject;
+        // The plate only fades out with its row; the row says whether it is there.
+        extra.GameObject.AddComponent<PointerKeepOut>();
         extra.SetActive(false);
         ranking.playerRow = extra;
         return ranking;
