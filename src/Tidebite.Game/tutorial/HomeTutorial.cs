@@ -46,8 +46,9 @@ public sealed class HomeTutorial : Component
         Wire(t2, merge);
         t2.buyBtn = buyBtn;
         t2.mergeGroup = mergeGroup;
-        t2.tapHereText = Hint(merge, "tapHereText", "点击这里买一条鱼", new Vector2(0f, 90f));
-        t2.mergeText = Hint(merge, "mergeText", "把两条一样的鱼拖到一起", new Vector2(0f, 90f));
+        // Each hint sits by what it names: beside the buy button, under the board.
+        t2.tapHereText = Hint(merge, "tapHereText", "点击这里买一条鱼", new Vector2(170f, 220f), new Vector2(380f, 64f));
+        t2.mergeText = Hint(merge, "mergeText", "把两条一样的鱼拖到一起", new Vector2(0f, 90f), new Vector2(900f, 64f));
         merge.BindNext(t2.NextStep);
 
         home.tutorialCanvas = first.Group;
@@ -77,9 +78,9 @@ public sealed class HomeTutorial : Component
         t.hand = o.Hand;
     }
 
-    private static Label Hint(TutorialOverlay o, string name, string text, Vector2 pos)
+    private static Label Hint(TutorialOverlay o, string name, string text, Vector2 pos, Vector2 size)
     {
-        var label = UIKit.Label(o.Group, name, text, pos, new Vector2(900f, 64f), 44f, UIKit.Bottom).Chunky(3.5f);
+        var label = UIKit.Label(o.Group, name, text, pos, size, 44f, UIKit.Bottom).Chunky(3.5f);
         label.color = UIStyle.Gold;
         label.SetActive(false);
         return label;
