@@ -360,14 +360,7 @@ public static class HomeScreen
         var row = go.AddComponent<ShopFishItem>();
         row.frame = face;
 
-        var frameRt = UIKit.Element(rt, "rarity", new Vector2(-300, 0), new Vector2(106, 106));
-        var frameImg = frameRt.GameObject.AddComponent<Image>();
-        frameImg.preserveAspect = false;
-        frameImg.raycastTarget = false;
-        var rarity = frameRt.GameObject.AddComponent<ShopFishSlot>();
-        rarity.frame = frameImg;
-        row.rarity = rarity;
-        row.fishAnim = UIKit.Element(frameRt, "fish", new Vector2(0, 2), new Vector2(90, 70)).GameObject.AddComponent<FishView>();
+        row.fishAnim = FramedFish(rt, new Vector2(-300, 0), 106f, new Vector2(90, 70), out row.rarity);
 
         row.nameText = UIKit.Label(rt, "name", "", new Vector2(-100, 18), new Vector2(280, 44), 32f).Chunky(2.5f);
         row.nameText.alignment = TextAlign.Left;
@@ -378,6 +371,19 @@ public static class HomeScreen
         row.buyButton = buy;
         row.priceIcon = UIKit.Icon(buy, "icon", IconKind.Coin, new Vector2(-70, 0), 46f);
         row.priceText = UIKit.Label(buy, "price", "", new Vector2(24, 1), new Vector2(140, 50), 32f).Chunky(2.5f);
+    }
+
+    /// <summary>A rarity frame with a rig fish in it, as the shop rows and the collection cards show a fish.</summary>
+    private static FishView FramedFish(RectTransform parent, Vector2 pos, float side, Vector2 fishSize, out ShopFishSlot? rarity)
+    {
+        var frameRt = UIKit.Element(parent, "rarity", pos, new Vector2(side, side));
+        var frameImg = frameRt.GameObject.AddComponent<Image>();
+        frameImg.preserveAspect = false;
+        frameImg.raycastTarget = false;
+        var slot = frameRt.GameObject.AddComponent<ShopFishSlot>();
+        slot.frame = frameImg;
+        rarity = slot;
+        return UIKit.Element(frameRt, "fish", new Vector2(0, 2), fishSize).GameObject.AddComponent<FishView>();
     }
 
     // ---- the collection ----
@@ -440,14 +446,7 @@ public static class HomeScreen
         card.banner = banner;
         card.button = button;
 
-        var frameRt = UIKit.Element(rt, "rarity", new Vector2(-265, 0), new Vector2(100, 100));
-        var frameImg = frameRt.GameObject.AddComponent<Image>();
-        frameImg.preserveAspect = false;
-        frameImg.raycastTarget = false;
-        var rarity = frameRt.GameObject.AddComponent<ShopFishSlot>();
-        rarity.frame = frameImg;
-        card.rarity = rarity;
-        card.fishAnim = UIKit.Element(frameRt, "fish", new Vector2(0, 2), new Vector2(86, 66)).GameObject.AddComponent<FishView>();
+        card.fishAnim = FramedFish(rt, new Vector2(-265, 0), 100f, new Vector2(86, 66), out card.rarity);
 
         card.nameText = UIKit.Label(rt, "name", "", new Vector2(-60, 20), new Vector2(280, 42), 30f).Chunky(2.5f);
         card.nameText.alignment = TextAlign.Left;
