@@ -74,12 +74,13 @@ public static class SpinLayout
         float angle = 90f - index * (360f / count);
         var dir = MathUtil.FromAngle(angle);
         var rt = UIKit.Element(wheel, "sector" + index, dir * (WheelSide * 0.31f), new Vector2(110, 120));
-        rt.Transform.LocalRotation = angle - 90f;
         var item = rt.GameObject.AddComponent<SpinDailyItem>();
         item.type = type;
         var (sprite, text) = SectorLook(type);
-        PopupShell.Picture(rt, "icon", sprite, new Vector2(0, 14), new Vector2(60, 60));
-        PopupShell.Text(rt, "valueText", text, new Vector2(0, -36), new Vector2(104, 36), 28, chunky: true);
+        // Pictures and words are drawn upright, so the icon and its value are set out along the
+        // sector's middle line, icon outside, value inside, rather than one above the other.
+        PopupShell.Picture(rt, "icon", sprite, dir * (WheelSide * 0.065f), new Vector2(60, 60));
+        PopupShell.Text(rt, "valueText", text, dir * (-WheelSide * 0.075f), new Vector2(90, 36), 28, chunky: true);
         return item;
     }
 
