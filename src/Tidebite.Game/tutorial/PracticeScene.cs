@@ -38,8 +38,8 @@ public static class PracticeScene
     public static Button AddHowToPlay(Presentation.Settings.SettingPopup settings)
     {
         var panel = settings.popup!;
-        if (settings.versionText != null) settings.versionText.rectTransform.anchoredPosition = new Vector2(0, -228f);
-        var button = UIKit.Button(panel, "howToPlay", "How to play", new Vector2(0, -160f), new Vector2(320f, 70f), UIStyle.Shallow);
+        if (settings.versionText != null) settings.versionText.rectTransform.anchoredPosition = new Vector2(0, -236f);
+        var button = UIKit.Button(panel, "howToPlay", "How to play", new Vector2(0, -170f), new Vector2(320f, 66f), UIStyle.Shallow);
         button.onClick.AddListener(() => Open(settings.Loop));
         return button;
     }
@@ -54,8 +54,11 @@ public static class PracticeScene
         camGo.AddComponent<ParallaxCamera>();
         ArenaBackdrop.Build(scene, 0);
 
-        string skin = GameManager.Instance?.userData?.SkinInUse is { Length: > 0 } s ? s : "1";
+        // The fish the arena would give the player, named, so nothing changes when the controls come on.
+        var profile = GameManager.Instance?.userData;
+        string skin = Player.ChosenFish(Content.Levels.LevelTable.Default, profile?.fishLevel ?? 1).skinID;
         var player = FishSpawn.Player(scene, Vector2.Zero, skin);
+        if (player.userNameText != null) player.userNameText.text = profile?.userName ?? "Player";
         player.GameObject.AddComponent<PlayerTutorial>();
         rig.follow = player.Transform;
         var hud = ArenaHud.Build(scene);
