@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidebite.Game.Home;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Game.Tests.Home;
 using Tidebite.Game.Tutorial;
@@ -23,7 +22,7 @@ public sealed class MergeTutorialBoardTests
             p.tutorialIndex = 2;
             p.currentMergeLevel = 1;
         });
-        var t2 = HomeTutorialLookup.Instance(home);
+        var t2 = MergeTutorial(home);
         var hand = t2.hand!;
         while (t2.chat!.IsChatting || !t2.chat.IsOpen) home.Step();
         t2.NextStep();
@@ -52,10 +51,7 @@ public sealed class MergeTutorialBoardTests
         Assert.Equal(3, home.Core.Saved().tutorialIndex);
         Assert.False(t2.canvas!.GameObject.ActiveSelf);
     }
-}
 
-internal static class HomeTutorialLookup
-{
-    public static Tutorial_2 Instance(HomeFixture home) =>
+    private static Tutorial_2 MergeTutorial(HomeFixture home) =>
         home.Loop.ActiveScene.Find("HomeTutorial")!.GetComponent<HomeTutorial>()!.mergeTutorials!;
 }
