@@ -167,4 +167,28 @@ public class CameraTests
         }
         Assert.Empty(PointerKeepOut.Shown);
     }
+
+    [Fact]
+    public void Pointers_at_one_bearing_line_up_along_the_edge_instead_of_piling_up()
+    {
+        var f = new ArenaFixture(withCamera: false);
+        f.Loop.Camera.Position = Vector2.Zero;
+        f.Loop.Camera.HalfHeight = 4.4f;
+        var view = f.Loop.Camera.ViewRect;
+        var labels = new List<WorldLabel>();
+        for (int i = 0; i < 3; i++)
+        {
+            var go = f.Scene.CreateObject("Pointer " + i);
+            go.Transform.Position = new Vector2(view.X + 0.1f, 0.5f);
+            var mark = go.AddComponent<LevelPointer>();
+            var label = go.CreateChild("Level").AddComponent<WorldLabel>();
+            mark.label = label;
+            labels.Add(label);
+        }
+        f.Loop.Frame(0.02f);
+        var ys = labels.Select(l => l.Transform.Position.Y).OrderBy(y => y).ToArray();
+        // Each badge clears the one before it and the label hanging under it, and all stay on the left edge.
+        for (int i = 1; i < ys.Length; i++) Assert.True(ys[i] - ys[i - 1] > 0.42f * 2f * 1.5f, string.Join(", ", ys));
+        Assert.All(labels, l => Assert.InRange(l.Transform.Position.X, view.X, view.X + 1f));
+    }
 }

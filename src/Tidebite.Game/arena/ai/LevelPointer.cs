@@ -30,17 +30,84 @@ public sealed class LevelPointer : Renderer
         float zoom = Loop.Camera.HalfHeight / 4.4f;
         float r = radius * zoom;
         label.size = 0.3f * zoom;
-        label.Transform.Position = Inset(Transform.Position, r) + new Vector2(0f, -r * 1.75f);
+        label.Transform.Position = Badge(r) + new Vector2(0f, -r * 1.75f);
+    }
+
+    // Badges already placed this frame, so pointers at one bearing line up along the edge
+    // instead of piling up on one spot.
+    private static readonly List<(Vector2 At, float R)> Placed = new();
+    private static long _placedFrame = -1;
+    private static GameLoop? _placedLoop;
+    private Vector2 _badge;
+    private long _badgeFrame = -1;
+
+    /// <summary>Where this frame's badge sits: on the border, clear of the heads-up and of the badges placed before it.</summary>
+    private Vector2 Badge(float r)
+    {
+        long frame = Clock.FrameCount;
+        if (_badgeFrame == frame) return _badge;
+        if (_placedFrame != frame || _placedLoop != Loop)
+        {
+            Placed.Clear();
+            _placedFrame = frame;
+            _placedLoop = Loop;
+        }
+        var camera = Loop.Camera;
+        var view = camera.ViewRect;
+        var start = Inset(Transform.Position, r);
+        var spread = InsideView(Spread(start, r, view, towardsMiddle: true), r, view);
+        var p = KeepClear(spread, r, camera);
+        // Slid into a control and pushed back onto the others: go the other way along the edge.
+        if (p != spread) p = KeepClear(InsideView(Spread(p, r, view, towardsMiddle: false), r, view), r, camera);
+        Placed.Add((p, r));
+        _badge = p;
+        _badgeFrame = frame;
+        return p;
+    }
+
+    /// <summary>
+    /// Slides a badge along its edge, towards the edge's middle and away from the heads-up in the
+    /// corners, until it no longer covers an earlier one (or its label).
+    /// </summary>
+    private static Vector2 Spread(Vector2 p, float r, Rect view, bool towardsMiddle)
+    {
+        float toSide = MathF.Min(p.X - view.X, view.XMax - p.X) / view.Width;
+        float toEnd = MathF.Min(p.Y - view.Y, view.YMax - p.Y) / view.Height;
+        bool alongY = toSide < toEnd;
+        // One way for the whole slide, so the badge moves steadily past the ones in its way.
+        var middle = view.Center;
+        float dir = alongY ? (middle.Y >= p.Y ? 1f : -1f) : (middle.X >= p.X ? 1f : -1f);
+        if (!towardsMiddle) dir = -dir;
+        for (int pass = 0; pass < 6; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < Placed.Count; i++)
+            {
+                var (q, qr) = Placed[i];
+                var d = p - q;
+                // Stacked, a badge needs room for the label that hangs under the one above.
+                float needY = (r + qr) * 1.65f, needX = (r + qr) * 1.15f;
+                if (MathF.Abs(d.X) >= needX || MathF.Abs(d.Y) >= needY) continue;
+                if (alongY) p.Y = q.Y + dir * needY;
+                else p.X = q.X + dir * needX;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return p;
     }
 
     /// <summary>The pointer sits on the view's border; the badge and its label are pulled inside so they show whole.</summary>
     private Vector2 Inset(Vector2 edge, float r)
     {
         var camera = Loop.Camera;
-        var view = camera.ViewRect;
+        return KeepClear(InsideView(edge, r, camera.ViewRect), r, camera);
+    }
+
+    private static Vector2 InsideView(Vector2 p, float r, Rect view)
+    {
         float m = r * 1.3f;
-        var p = new Vector2(Math.Clamp(edge.X, view.X + m, view.XMax - m), Math.Clamp(edge.Y, view.Y + m + r * 2.2f, view.YMax - m));
-        return KeepClear(p, r, camera);
+        return new Vector2(Math.Clamp(p.X, view.X + m, view.XMax - m), Math.Clamp(p.Y, view.Y + m + r * 2.2f, view.YMax - m));
     }
 
     /// <summary>
@@ -86,7 +153,7 @@ public sealed class LevelPointer : Renderer
         var edge = Transform.Position;
         var toFish = fish == null ? Vector2.UnitX : MathUtil.NormalizedOrZero(fish.Position - edge);
         if (toFish == Vector2.Zero) toFish = Vector2.UnitX;
-        var p = Inset(edge, r);
+        var p = Badge(r);
         var side = new Vector2(-toFish.Y, toFish.X);
         var accent = outranks ? Danger : Safe;
         float pulse = outranks ? 1f + 0.08f * MathF.Sin((float)Clock.RealTime * 8f) : 1f;
