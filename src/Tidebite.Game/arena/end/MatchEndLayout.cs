@@ -170,7 +170,8 @@ public static class MatchEndLayout
 
     private static (SpinRightPopup, RectTransform, RectTransform) RightPanel(RectTransform holder)
     {
-        var panel = UIKit.Panel(holder, "RightPopup", new Vector2(RightHiddenX, -24), new Vector2(600, 600), UIStyle.Deep, UIKit.Right);
+        // Its foot stays clear of the banner along the bottom of the screen.
+        var panel = UIKit.Panel(holder, "RightPopup", new Vector2(RightHiddenX, -10), new Vector2(600, 572), UIStyle.Deep, UIKit.Right);
         panel.raycastTarget = false;
         var spin = panel.GameObject.AddComponent<SpinRightPopup>();
 
@@ -196,7 +197,7 @@ public static class MatchEndLayout
         pointer.Transform.LocalRotation = 20f;
         spin.pointer = pointer;
 
-        var reward = UIKit.Button(panel, "RewardButton", "", new Vector2(0, 150), new Vector2(340, 96), UIStyle.Kelp, null, UIKit.Bottom);
+        var reward = UIKit.Button(panel, "RewardButton", "", new Vector2(0, 138), new Vector2(340, 86), UIStyle.Kelp, null, UIKit.Bottom);
         UIKit.Icon(reward, "AdIcon", IconKind.Ad, new Vector2(-120, 2), 58f);
         var price = UIKit.Label(reward, "PriceText", "0", new Vector2(20, 2), new Vector2(170, 70), 48f).Chunky(3.5f);
         price.color = UIStyle.Text;
@@ -206,7 +207,7 @@ public static class MatchEndLayout
         spin.priceText = price;
         spin.coinPos = price.rectTransform;
 
-        var plain = UIKit.Button(panel, "CollectButton", "Collect", new Vector2(0, 58), new Vector2(240, 62), UIStyle.Shallow, null, UIKit.Bottom);
+        var plain = UIKit.Button(panel, "CollectButton", "Collect", new Vector2(0, 50), new Vector2(240, 62), UIStyle.Shallow, null, UIKit.Bottom);
         plain.onClick.AddListener(spin.OpenHome);
 
         return (spin, panel.rectTransform, coins.rectTransform);
