@@ -33,14 +33,14 @@ public static class HomeArt
     public static readonly Sprite LegendaryFrame = Frame("frame_yellow", UIStyle.RarityLegendary);
     public static readonly Sprite MythicFrame = Frame("frame_red", UIStyle.RarityMythic);
 
-    /// <summary>The frame of a rarity; anything else is the empty frame.</summary>
-    public static Sprite FrameFor(ObjectData.Type type) => type switch
+    /// <summary>The frame of a rarity out of a holder's set; anything else is its empty frame.</summary>
+    public static Sprite FrameFor(ObjectData.Type type, Sprite empty, Sprite common, Sprite epic, Sprite legendary, Sprite mythic) => type switch
     {
-        ObjectData.Type.Common => CommonFrame,
-        ObjectData.Type.Epic => EpicFrame,
-        ObjectData.Type.Legendary => LegendaryFrame,
-        ObjectData.Type.Mythic => MythicFrame,
-        _ => EmptyFrame,
+        ObjectData.Type.Common => common,
+        ObjectData.Type.Epic => epic,
+        ObjectData.Type.Legendary => legendary,
+        ObjectData.Type.Mythic => mythic,
+        _ => empty,
     };
 
     private static Sprite Frame(string name, Color rim) => new DrawnSprite(name, new Vector2(180, 180), (ctx, r, tint) =>

@@ -323,16 +323,27 @@ public static class HomeScreen
         return home;
     }
 
+    /// <summary>
+    /// The frame of a home popup: a root that stays active for the popup's logic, a dimmed holder
+    /// that fades, and a rounded panel on it.
+    /// </summary>
+    private static (RectTransform Root, RectTransform Holder, CanvasGroup Group, Image Panel) PopupFrame(
+        UICanvas popups, string name, string panelName, Vector2 pos, Vector2 size, Vector2? anchor = null)
+    {
+        var root = UIKit.Fill(popups.GameObject, name);
+        var holder = UIKit.Fill(root.GameObject, "holder");
+        var group = holder.GameObject.AddComponent<CanvasGroup>();
+        UIKit.Scrim(holder);
+        var panel = UIKit.Panel(holder, panelName, pos, size, UIStyle.Deep, anchor);
+        panel.cornerRadius = 30f;
+        return (root, holder, group, panel);
+    }
+
     // ---- the shop ----
 
     private static ShopFish BuildShop(UICanvas popups, LevelMergeListData levels)
     {
-        var root = UIKit.Fill(popups.GameObject, "ShopFish");
-        var holder = UIKit.Fill(root.GameObject, "holder");
-        var group = holder.GameObject.AddComponent<CanvasGroup>();
-        UIKit.Scrim(holder);
-        var panel = UIKit.Panel(holder, "popup", new Vector2(0, PopupMotion.SlideFrom), new Vector2(820, 620), UIStyle.Deep);
-        panel.cornerRadius = 30f;
+        var (root, holder, group, panel) = PopupFrame(popups, "ShopFish", "popup", new Vector2(0, PopupMotion.SlideFrom), new Vector2(820, 620));
         UIKit.Label(panel, "title", "FISH SHOP", new Vector2(0, 266), new Vector2(500, 60), 44f).Chunky(4f);
         var close = UIKit.IconButton(panel, "CloseShop", IconKind.Close, new Vector2(372, 272), 64f);
         UIKit.List(panel, "shopList", new Vector2(0, -30), new Vector2(760, 510), out var content);
@@ -390,12 +401,7 @@ public static class HomeScreen
 
     private static SelectCharacterPopup BuildCollection(UICanvas popups, LevelMergeListData levels, ChooseCharacter display)
     {
-        var root = UIKit.Fill(popups.GameObject, "SelectCharacterPopup");
-        var holder = UIKit.Fill(root.GameObject, "holder");
-        var group = holder.GameObject.AddComponent<CanvasGroup>();
-        UIKit.Scrim(holder);
-        var panel = UIKit.Panel(holder, "movingPanel", new Vector2(600, 0), new Vector2(1120, 620), UIStyle.Deep, UIKit.Right);
-        panel.cornerRadius = 30f;
+        var (root, holder, group, panel) = PopupFrame(popups, "SelectCharacterPopup", "movingPanel", new Vector2(600, 0), new Vector2(1120, 620), UIKit.Right);
         UIKit.Label(panel, "title", "FISH COLLECTION", new Vector2(170, 266), new Vector2(600, 60), 44f).Chunky(4f);
         var spot = UIKit.Element(panel, "displaySpot", new Vector2(-360, 20), new Vector2(300, 330));
         UIKit.List(panel, "characterList", new Vector2(170, -30), new Vector2(700, 510), out var content);
@@ -471,12 +477,7 @@ public static class HomeScreen
 
     private static void BuildBonusPopup(UICanvas popups, LevelMergeListData levels)
     {
-        var root = UIKit.Fill(popups.GameObject, "BonusFishPopup");
-        var holder = UIKit.Fill(root.GameObject, "holder");
-        var group = holder.GameObject.AddComponent<CanvasGroup>();
-        UIKit.Scrim(holder);
-        var panel = UIKit.Panel(holder, "panel", new Vector2(0, PopupMotion.SlideFrom), new Vector2(560, 470), UIStyle.Deep);
-        panel.cornerRadius = 30f;
+        var (root, holder, group, panel) = PopupFrame(popups, "BonusFishPopup", "panel", new Vector2(0, PopupMotion.SlideFrom), new Vector2(560, 470));
         UIKit.Label(panel, "title", "BONUS FISH", new Vector2(0, 190), new Vector2(460, 56), 42f).Chunky(4f);
         var frameRt = UIKit.Element(panel, "frame", new Vector2(0, 40), new Vector2(200, 200));
         var frame = frameRt.GameObject.AddComponent<Image>();

@@ -15,13 +15,6 @@ public class ShopFishSlot : UIBehaviour
     public void SetType(ObjectData.Type type)
     {
         if (frame == null) return;
-        frame.sprite = type switch
-        {
-            ObjectData.Type.Common => commonSprite,
-            ObjectData.Type.Epic => epicSprite,
-            ObjectData.Type.Legendary => legendarySprite,
-            ObjectData.Type.Mythic => mythicSprite,
-            _ => emptySprite,
-        };
+        frame.sprite = HomeArt.FrameFor(type, emptySprite, commonSprite, epicSprite, legendarySprite, mythicSprite);
     }
 }

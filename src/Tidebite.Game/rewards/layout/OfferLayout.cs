@@ -16,11 +16,7 @@ public static class OfferLayout
         var shell = PopupShell.Create(parent, "AdsGoldPopup", "Out of Coins", OfferSize);
         var popup = Attach<AdsGoldPopup>(shell);
         Prize(shell, IconKind.Coin, out popup.goldText, UIStyle.Gold);
-        var ad = UIKit.Button(shell.Panel, "adsBtn", "Free", new Vector2(-130, -140), new Vector2(220, 76), UIStyle.Kelp, IconKind.Ad);
-        ad.onClick.AddListener(popup.OnCollectAdsGold);
-        var pay = UIKit.Button(shell.Panel, "diamondBtn", "100", new Vector2(130, -140), new Vector2(220, 76), UIStyle.Shallow, IconKind.Diamond);
-        pay.onClick.AddListener(popup.OnCollectByDiamond);
-        popup.notEnoughDiamond = Warning(shell.Panel, "Not enough diamonds");
+        popup.notEnoughDiamond = AdOrDiamonds(shell, popup.OnCollectAdsGold, popup.OnCollectByDiamond);
         return popup;
     }
 
@@ -42,11 +38,7 @@ public static class OfferLayout
         Prize(shell, IconKind.Energy, out var amount, UIStyle.Gold);
         amount.text = "+30s";
         PopupShell.Text(shell.Panel, "noteText", "Every fish pays double", new Vector2(0, -66), new Vector2(480, 34), 26, UIStyle.Caustic);
-        var ad = UIKit.Button(shell.Panel, "adsBtn", "Free", new Vector2(-130, -140), new Vector2(220, 76), UIStyle.Kelp, IconKind.Ad);
-        ad.onClick.AddListener(popup.OnCollectBonusTime);
-        var pay = UIKit.Button(shell.Panel, "diamondBtn", "100", new Vector2(130, -140), new Vector2(220, 76), UIStyle.Shallow, IconKind.Diamond);
-        pay.onClick.AddListener(popup.OnCollectDiamond);
-        popup.notEnoughDiamond = Warning(shell.Panel, "Not enough diamonds");
+        popup.notEnoughDiamond = AdOrDiamonds(shell, popup.OnCollectBonusTime, popup.OnCollectDiamond);
         return popup;
     }
 
@@ -133,6 +125,16 @@ public static class OfferLayout
         popup.panel = shell.PanelRect;
         shell.Close.onClick.AddListener(popup.ClosePopup);
         return popup;
+    }
+
+    /// <summary>The two ways to take an offer side by side: a free ad, or 100 diamonds; returns the warning shown when they are short.</summary>
+    private static OutSlotWarning AdOrDiamonds(PopupShell shell, Action onAd, Action onDiamonds)
+    {
+        var ad = UIKit.Button(shell.Panel, "adsBtn", "Free", new Vector2(-130, -140), new Vector2(220, 76), UIStyle.Kelp, IconKind.Ad);
+        ad.onClick.AddListener(onAd);
+        var pay = UIKit.Button(shell.Panel, "diamondBtn", "100", new Vector2(130, -140), new Vector2(220, 76), UIStyle.Shallow, IconKind.Diamond);
+        pay.onClick.AddListener(onDiamonds);
+        return Warning(shell.Panel, "Not enough diamonds");
     }
 
     private static void Prize(PopupShell shell, IconKind icon, out Label amount, Color colour)
