@@ -1,5 +1,4 @@
 using Tidebite.Game.Arena;
-using Tidebite.Game.Core;
 using Tidebite.Platform;
 
 namespace Tidebite.Desktop.Showcase;
@@ -11,14 +10,7 @@ public sealed class MatchBotScene : IShowcaseScene
 
     public void Build(Scene scene)
     {
-        GameContent.Register();
-        if (GameManager.Instance == null)
-        {
-            var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
-            gm.userData = new UserData { userName = "Bot", fishLevel = 1, hasCombatTutorial = false };
-        }
-        if (Tidebite.Game.Presentation.AudioManager.Instance == null) scene.CreateObject("AudioManager").AddComponent<Tidebite.Game.Presentation.AudioManager>();
-        var parts = ArenaScene.Build(scene, ArenaOptions.Windowed);
+        var parts = ShowcaseMatch.Build(scene, "Bot");
         var bot = scene.CreateObject("Bot").AddComponent<SimBot>();
         bot.decideInTick = true;
         bot.declineAfter = 3f;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Flocking;
-using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 
@@ -17,14 +16,7 @@ public sealed class MatchMomentsScene : IShowcaseScene
 
     public void Build(Scene scene)
     {
-        GameContent.Register();
-        if (GameManager.Instance == null)
-        {
-            var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
-            gm.userData = new UserData { userName = "You", fishLevel = 1, hasCombatTutorial = false };
-        }
-        if (Tidebite.Game.Presentation.AudioManager.Instance == null) scene.CreateObject("AudioManager").AddComponent<Tidebite.Game.Presentation.AudioManager>();
-        var parts = ArenaScene.Build(scene, ArenaOptions.Windowed);
+        var parts = ShowcaseMatch.Build(scene, "You");
         scene.CreateObject("Director").AddComponent<Director>().parts = parts;
     }
 

@@ -1,5 +1,3 @@
-using Tidebite.Game.Arena;
-using Tidebite.Game.Core;
 using Tidebite.Platform;
 
 namespace Tidebite.Desktop.Showcase;
@@ -9,15 +7,5 @@ public sealed class MatchScene : IShowcaseScene
 {
     public string Name => "match";
 
-    public void Build(Scene scene)
-    {
-        GameContent.Register();
-        if (GameManager.Instance == null)
-        {
-            var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
-            gm.userData = new UserData { userName = "You", fishLevel = 1, hasCombatTutorial = false };
-        }
-        if (Tidebite.Game.Presentation.AudioManager.Instance == null) scene.CreateObject("AudioManager").AddComponent<Tidebite.Game.Presentation.AudioManager>();
-        ArenaScene.Build(scene, ArenaOptions.Windowed);
-    }
+    public void Build(Scene scene) => ShowcaseMatch.Build(scene, "You");
 }
