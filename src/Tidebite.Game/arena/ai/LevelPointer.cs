@@ -33,11 +33,13 @@ public sealed class LevelPointer : Renderer
         label.Transform.Position = Badge(r) + new Vector2(0f, -r * 1.75f);
     }
 
-    // Badges already placed this frame, so pointers at one bearing line up along the edge
-    // instead of piling up on one spot.
+    // What the pointers share within a frame: the heads-up elements in world units, found once,
+    // and the badges already placed, so pointers at one bearing line up along the edge instead of
+    // piling up on one spot.
+    private static readonly List<(Vector2 Low, Vector2 High)> Zones = new();
     private static readonly List<(Vector2 At, float R)> Placed = new();
-    private static long _placedFrame = -1;
-    private static GameLoop? _placedLoop;
+    private static long _sharedFrame = -1;
+    private static GameLoop? _sharedLoop;
     private Vector2 _badge;
     private long _badgeFrame = -1;
 
@@ -46,19 +48,21 @@ public sealed class LevelPointer : Renderer
     {
         long frame = Clock.FrameCount;
         if (_badgeFrame == frame) return _badge;
-        if (_placedFrame != frame || _placedLoop != Loop)
+        var camera = Loop.Camera;
+        if (_sharedFrame != frame || _sharedLoop != Loop)
         {
             Placed.Clear();
-            _placedFrame = frame;
-            _placedLoop = Loop;
+            FindZones(camera, Zones);
+            _sharedFrame = frame;
+            _sharedLoop = Loop;
         }
-        var camera = Loop.Camera;
         var view = camera.ViewRect;
-        var start = Inset(Transform.Position, r);
+        var middle = camera.Position;
+        var start = KeepClear(InsideView(Transform.Position, r, view), r, middle, Zones);
         var spread = InsideView(Spread(start, r, view, towardsMiddle: true), r, view);
-        var p = KeepClear(spread, r, camera);
+        var p = KeepClear(spread, r, middle, Zones);
         // Slid into a control and pushed back onto the others: go the other way along the edge.
-        if (p != spread) p = KeepClear(InsideView(Spread(p, r, view, towardsMiddle: false), r, view), r, camera);
+        if (p != spread) p = KeepClear(InsideView(Spread(p, r, view, towardsMiddle: false), r, view), r, middle, Zones);
         Placed.Add((p, r));
         _badge = p;
         _badgeFrame = frame;
@@ -98,16 +102,24 @@ public sealed class LevelPointer : Renderer
     }
 
     /// <summary>The pointer sits on the view's border; the badge and its label are pulled inside so they show whole.</summary>
-    private Vector2 Inset(Vector2 edge, float r)
-    {
-        var camera = Loop.Camera;
-        return KeepClear(InsideView(edge, r, camera.ViewRect), r, camera);
-    }
-
     private static Vector2 InsideView(Vector2 p, float r, Rect view)
     {
         float m = r * 1.3f;
         return new Vector2(Math.Clamp(p.X, view.X + m, view.XMax - m), Math.Clamp(p.Y, view.Y + m + r * 2.2f, view.YMax - m));
+    }
+
+    /// <summary>The shown heads-up elements that pointers keep clear of, as world corners for this camera.</summary>
+    private static void FindZones(Camera2D camera, List<(Vector2 Low, Vector2 High)> zones)
+    {
+        zones.Clear();
+        var canvas = new Vector2(UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
+        var shown = PointerKeepOut.Shown;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            if (!shown[i].GameObject.ActiveInHierarchy) continue;
+            var b = shown[i].CanvasBounds();
+            zones.Add((camera.ScreenToWorld(new Vector2(b.X, b.YMax), canvas), camera.ScreenToWorld(new Vector2(b.XMax, b.Y), canvas)));
+        }
     }
 
     /// <summary>
@@ -115,21 +127,22 @@ public sealed class LevelPointer : Renderer
     /// the view; above an element it also leaves room for the label hanging under the badge.
     /// <paramref name="r"/> is the badge radius in world units.
     /// </summary>
-    public static Vector2 KeepClear(Vector2 p, float r, Camera2D camera)
+    internal static Vector2 KeepClear(Vector2 p, float r, Camera2D camera)
     {
-        var canvas = new Vector2(UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
-        var middle = camera.Position;
-        var shown = PointerKeepOut.Shown;
+        var zones = new List<(Vector2 Low, Vector2 High)>();
+        FindZones(camera, zones);
+        return KeepClear(p, r, camera.Position, zones);
+    }
+
+    private static Vector2 KeepClear(Vector2 p, float r, Vector2 middle, List<(Vector2 Low, Vector2 High)> zones)
+    {
         // Stacked elements can push a badge from one into the next; a few passes settle it.
         for (int pass = 0; pass < 4; pass++)
         {
             bool moved = false;
-            for (int i = 0; i < shown.Count; i++)
+            for (int i = 0; i < zones.Count; i++)
             {
-                if (!shown[i].GameObject.ActiveInHierarchy) continue;
-                var b = shown[i].CanvasBounds();
-                var low = camera.ScreenToWorld(new Vector2(b.X, b.YMax), canvas);
-                var high = camera.ScreenToWorld(new Vector2(b.XMax, b.Y), canvas);
+                var (low, high) = zones[i];
                 float x0 = low.X - r, x1 = high.X + r, y0 = low.Y - r, y1 = high.Y + r * 2.6f;
                 if (p.X <= x0 || p.X >= x1 || p.Y <= y0 || p.Y >= y1) continue;
                 // Away from the screen edge the element hangs on, so stacked elements agree on the way out.
