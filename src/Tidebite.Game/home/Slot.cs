@@ -112,6 +112,11 @@ public class Slot : UIBehaviour, IDropHandler
 
     private void BeginMerge(MergeObject token, MergeObject other, Slot source)
     {
+        // The profile takes the merge now, not when the slide ends: the source cell is free on screen
+        // from this moment, and a fish bought or dropped into it during the slide must not be overwritten.
+        GameManager.Instance!.OnMerge(other.Data.level + 1, slotIndex, source.slotIndex);
+        if (source.currentObject == token) source.currentObject = null;
+        source.SetTypeEmpty();
         isMerging = true;
         token.isMerging = true;
         other.isMerging = true;
@@ -131,10 +136,10 @@ public class Slot : UIBehaviour, IDropHandler
         Loop.Tweens.Kill(other.Rect);
         Loop.Tweens.Kill(token.Rect);
         other.Rect.TweenAnchorPosX(mid, mergeDuration).SetEase(easeType);
-        token.Rect.TweenAnchorPosX(mid, mergeDuration).SetEase(easeType).OnComplete(() => CompleteMerge(token, other, source));
+        token.Rect.TweenAnchorPosX(mid, mergeDuration).SetEase(easeType).OnComplete(() => CompleteMerge(token, other));
     }
 
-    private void CompleteMerge(MergeObject token, MergeObject other, Slot source)
+    private void CompleteMerge(MergeObject token, MergeObject other)
     {
         var gm = GameManager.Instance;
         var board = MergeController.Instance;
@@ -146,16 +151,13 @@ public class Slot : UIBehaviour, IDropHandler
             return;
         }
         SetType(newData.type);
-        source.SetTypeEmpty();
         HomeSounds.Merge();
-        gm.OnMerge(newLevel, slotIndex, source.slotIndex);
         if (gm.userData.currentMergeLevel < newLevel)
         {
             gm.OnLevelMergeUp(newLevel);
             ChooseCharacter.RaiseGetNewSkin(newLevel);
         }
         board?.CountMerge();
-        if (source.currentObject == token) source.currentObject = null;
         board?.OnCellFreed();
 
         token.GameObject.Destroy();

@@ -14,6 +14,7 @@ internal sealed class HomeFixture : IDisposable
 {
     private Vector2 _mouse = new(5, 5);
     private bool _down;
+    private readonly Dictionary<int, (Vector2 At, bool Down)> _fingers = new();
 
     public HomeFixture(Action<Tidebite.Game.Core.UserData>? profile = null, int seed = 7)
     {
@@ -63,6 +64,7 @@ internal sealed class HomeFixture : IDisposable
             var input = Loop.Input();
             input.BeginFrame();
             input.SetMouse(_mouse, _down);
+            foreach (var (id, f) in _fingers) input.SetTouch(id, f.At, f.Down);
             Loop.UI().ProcessInput();
             Loop.Frame(1f / 60f);
         }
@@ -91,6 +93,16 @@ internal sealed class HomeFixture : IDisposable
     }
 
     public void DragCell(int from, int to) => Drag(CellCentre(from), CellCentre(to));
+
+    /// <summary>Presses the mouse at a point and holds it there for the next frames.</summary>
+    public void MouseTo(Vector2 at, bool down)
+    {
+        _mouse = at;
+        _down = down;
+    }
+
+    /// <summary>Puts a finger (id 1 and up) at a point, down or lifted, from the next frame on.</summary>
+    public void Finger(int id, Vector2 at, bool down) => _fingers[id] = (at, down);
 
     public void Click(Vector2 at)
     {

@@ -111,6 +111,95 @@ public class MergeBoardTests
         Assert.Equal(5, f.Board.slotLst.Count);
     }
 
+    // Each case starts from [1, 1, 0, 3] with a merge of cell 0 into cell 1 (by the mouse, or by a finger
+    // while the mouse holds the level-3 fish), then acts while the 0.35 s slide runs. Steps:
+    // "buy"; "drag a b" (mouse); "finger a b" (a second finger); "drop b" (the held mouse lets go over cell b).
+    [Theory]
+    [InlineData("mouse", "buy", new[] { 1, 2, 0, 3 })]
+    [InlineData("mouse", "buy,buy", new[] { 1, 2, 1, 3 })]
+    [InlineData("mouse", "drag 3 0", new[] { 3, 2, 0, 0 })]
+    [InlineData("mouse", "finger 3 0", new[] { 3, 2, 0, 0 })]
+    [InlineData("mouse", "drag 3 1", new[] { 0, 2, 0, 3 })]
+    [InlineData("mouse", "drag 3 0,drag 0 2", new[] { 0, 2, 3, 0 })]
+    [InlineData("finger", "drop 0", new[] { 3, 2, 0, 0 })]
+    public void Taps_and_drags_during_a_merge_slide_leave_screen_and_save_in_agreement(string merger, string steps, int[] expected)
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(3, 1, 1, 0, 3));
+        f.Profile._currentCoin = 100_000;
+        if (merger == "finger")
+        {
+            f.MouseTo(f.CellCentre(3), true);
+            f.Step(2);
+            f.MouseTo(f.CellCentre(3) + new System.Numerics.Vector2(30, -40), true);
+            f.Step(2);
+            FingerDrag(f, 0, 1);
+        }
+        else QuickDrag(f, f.CellCentre(0), f.CellCentre(1));
+        Assert.True(f.Cell(1).isMerging);
+
+        foreach (var step in steps.Split(','))
+        {
+            var w = step.Split(' ');
+            switch (w[0])
+            {
+                case "buy": f.Click("HomeCanvas/BuyButton"); break;
+                case "drag": QuickDrag(f, f.CellCentre(int.Parse(w[1])), f.CellCentre(int.Parse(w[2]))); break;
+                case "finger": FingerDrag(f, int.Parse(w[1]), int.Parse(w[2])); break;
+                case "drop":
+                    f.MouseTo(f.CellCentre(int.Parse(w[1])), true);
+                    f.Step();
+                    f.MouseTo(f.CellCentre(int.Parse(w[1])), false);
+                    f.Step();
+                    break;
+            }
+            Assert.True(f.Cell(1).isMerging, step + " came after the slide ended");
+        }
+        f.Seconds(1f);
+
+        Assert.Equal(expected, TokenLevels(f));
+        Assert.Equal(expected, f.Saved);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            var want = expected[i] == 0 ? HomeArt.EmptyFrame
+                : HomeArt.FrameFor(HomeFixture.Levels.ForLevel(expected[i])!.type, HomeArt.EmptyFrame, HomeArt.CommonFrame, HomeArt.EpicFrame, HomeArt.LegendaryFrame, HomeArt.MythicFrame);
+            Assert.Equal(want, f.Cell(i).FrameSprite);
+            if (f.Cell(i).ChildToken() is { } token) Assert.Same(f.Cell(i), token.CurrentSlot);
+        }
+
+        // The board built again from the file is the board the player saw.
+        f.Close();
+        f.Build();
+        Assert.Equal(expected, TokenLevels(f));
+    }
+
+    private static void QuickDrag(HomeFixture f, System.Numerics.Vector2 from, System.Numerics.Vector2 to)
+    {
+        f.MouseTo(from, true);
+        f.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            f.MouseTo(from + (to - from) * i / 3f, true);
+            f.Step();
+        }
+        f.MouseTo(to, false);
+        f.Step();
+    }
+
+    private static void FingerDrag(HomeFixture f, int from, int to)
+    {
+        var a = f.CellCentre(from);
+        var b = f.CellCentre(to);
+        f.Finger(1, a, true);
+        f.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            f.Finger(1, a + (b - a) * i / 3f, true);
+            f.Step();
+        }
+        f.Finger(1, b, false);
+        f.Step();
+    }
+
     [Fact]
     public void Drops_on_the_own_cell_outside_the_board_or_on_a_gift_change_nothing()
     {
