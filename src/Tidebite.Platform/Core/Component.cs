@@ -15,6 +15,7 @@ public abstract class Component
     internal bool ActiveCallbackState;
     internal int RegistryIndex = -1;
     internal List<Routines.Routine>? OwnedRoutines;
+    private List<Action>? _unsubscribes;
     internal readonly FrameCallbacks Callbacks;
 
     // In the scene's list of components waiting for Setup, or set aside there until it is active.
@@ -65,6 +66,32 @@ public abstract class Component
 
     protected internal virtual void OnAppPause(bool paused) { }
     protected internal virtual void OnAppQuit() { }
+
+    /// <summary>
+    /// Subscribes now and unsubscribes when the component is torn down, after its own
+    /// <see cref="Teardown"/>, latest first. Ignored once the teardown has finished, so nothing
+    /// outlives the component.
+    /// </summary>
+    /// <example><c>Listen(() => GameManager.OnMoneyChange += UpdateGold, () => GameManager.OnMoneyChange -= UpdateGold);</c></example>
+    protected void Listen(Action subscribe, Action unsubscribe)
+    {
+        if (TornDown) return;
+        subscribe();
+        (_unsubscribes ??= new List<Action>(2)).Add(unsubscribe);
+    }
+
+    // Each unsubscribe runs once: the list is emptied as it goes, so a second call does nothing.
+    internal void ReleaseListeners()
+    {
+        var list = _unsubscribes;
+        if (list == null) return;
+        while (list.Count > 0)
+        {
+            var undo = list[^1];
+            list.RemoveAt(list.Count - 1);
+            undo();
+        }
+    }
 
     /// <summary>
     /// Starts a routine owned by this component and runs it to its first wait at once.

@@ -337,6 +337,7 @@ public sealed class Scene
             Loop.Routines.StopOwnedBy(c);
             if (c.InitDone) c.Teardown();
             c.TornDown = true;
+            c.ReleaseListeners();
             GameObject.StructureChanged();
             Loop.Tweens.KillTarget(c);
             if (c.RegistryIndex >= 0)
