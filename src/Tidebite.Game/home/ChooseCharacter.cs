@@ -34,17 +34,11 @@ public class ChooseCharacter : UIBehaviour
 
     protected override void Init()
     {
-        OnGetNewSkin += OnUpSkin;
-        OnChangeSkin += OnSwapSkin;
+        Listen(() => OnGetNewSkin += OnUpSkin, () => OnGetNewSkin -= OnUpSkin);
+        Listen(() => OnChangeSkin += OnSwapSkin, () => OnChangeSkin -= OnSwapSkin);
     }
 
     protected override void Setup() => Initialize();
-
-    protected override void Teardown()
-    {
-        OnGetNewSkin -= OnUpSkin;
-        OnChangeSkin -= OnSwapSkin;
-    }
 
     public void Initialize()
     {

@@ -63,16 +63,10 @@ public partial class MergeController : Singleton<MergeController>
         if (IsDuplicate) return;
         Initialize();
         UpdateBuyBtn(0);
-        OnLevelUp += OnAddNewSlot;
-        OnBuyFish += UpdateBuyBtn;
+        Listen(() => OnLevelUp += OnAddNewSlot, () => OnLevelUp -= OnAddNewSlot);
+        Listen(() => OnBuyFish += UpdateBuyBtn, () => OnBuyFish -= UpdateBuyBtn);
         mergeCount = 0;
         giftStackCount = 0;
-    }
-
-    protected override void Teardown()
-    {
-        OnLevelUp -= OnAddNewSlot;
-        OnBuyFish -= UpdateBuyBtn;
     }
 
     public void Initialize()

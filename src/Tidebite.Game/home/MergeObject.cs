@@ -50,16 +50,11 @@ public class MergeObject : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDra
         Transform.LocalScale = Vector2.Zero;
         Rect.TweenScale(1f, _durationUI).SetEase(easeType);
         _makeGold = StartRoutine(MakeGold());
-        MergeController.OnBonus += OnBonusTime;
-        MergeController.OnBonusEnd += OnBonusEnd;
+        Listen(() => MergeController.OnBonus += OnBonusTime, () => MergeController.OnBonus -= OnBonusTime);
+        Listen(() => MergeController.OnBonusEnd += OnBonusEnd, () => MergeController.OnBonusEnd -= OnBonusEnd);
     }
 
-    protected override void Teardown()
-    {
-        StopRoutine(_makeGold);
-        MergeController.OnBonus -= OnBonusTime;
-        MergeController.OnBonusEnd -= OnBonusEnd;
-    }
+    protected override void Teardown() => StopRoutine(_makeGold);
 
     public void OnBeginDrag(PointerEventData e) => BeginCarry();
 

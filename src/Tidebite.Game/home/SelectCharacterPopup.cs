@@ -29,14 +29,8 @@ public class SelectCharacterPopup : UIBehaviour
     protected override void Setup()
     {
         Initialize();
-        ChooseCharacter.OnChangeSkin += OnChangeSkin;
-        ChooseCharacter.OnGetNewSkin += OnChangeSkin;
-    }
-
-    protected override void Teardown()
-    {
-        ChooseCharacter.OnChangeSkin -= OnChangeSkin;
-        ChooseCharacter.OnGetNewSkin -= OnChangeSkin;
+        Listen(() => ChooseCharacter.OnChangeSkin += OnChangeSkin, () => ChooseCharacter.OnChangeSkin -= OnChangeSkin);
+        Listen(() => ChooseCharacter.OnGetNewSkin += OnChangeSkin, () => ChooseCharacter.OnGetNewSkin -= OnChangeSkin);
     }
 
     public void Initialize()

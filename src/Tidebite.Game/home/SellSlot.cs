@@ -20,14 +20,8 @@ public class SellSlot : UIBehaviour, IDropHandler, IPointerEnterHandler, IPointe
 
     protected override void Init()
     {
-        MergeController.OnCarrying += OnDraging;
-        MergeController.OnEndDrag += OnEndDrag;
-    }
-
-    protected override void Teardown()
-    {
-        MergeController.OnCarrying -= OnDraging;
-        MergeController.OnEndDrag -= OnEndDrag;
+        Listen(() => MergeController.OnCarrying += OnDraging, () => MergeController.OnCarrying -= OnDraging);
+        Listen(() => MergeController.OnEndDrag += OnEndDrag, () => MergeController.OnEndDrag -= OnEndDrag);
     }
 
     public void OnDraging(int level) => _canSell = true;

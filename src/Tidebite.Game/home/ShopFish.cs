@@ -22,14 +22,8 @@ public class ShopFish : UIBehaviour
     protected override void Setup()
     {
         Initialize();
-        MergeController.OnLevelUp += UpdateShopFish;
-        MergeController.OnBuyFish += UpdateItem;
-    }
-
-    protected override void Teardown()
-    {
-        MergeController.OnLevelUp -= UpdateShopFish;
-        MergeController.OnBuyFish -= UpdateItem;
+        Listen(() => MergeController.OnLevelUp += UpdateShopFish, () => MergeController.OnLevelUp -= UpdateShopFish);
+        Listen(() => MergeController.OnBuyFish += UpdateItem, () => MergeController.OnBuyFish -= UpdateItem);
     }
 
     /// <summary>The state of the row at index <paramref name="i"/> (level i + 1) at merge level <paramref name="m"/>.</summary>

@@ -29,8 +29,8 @@ public class StatusBar : Singleton<StatusBar>
 
     protected override void OnInit()
     {
-        GameManager.OnMoneyChange += UpdateGold;
-        GameManager.OnDiamondChange += UpdateDiamond;
+        Listen(() => GameManager.OnMoneyChange += UpdateGold, () => GameManager.OnMoneyChange -= UpdateGold);
+        Listen(() => GameManager.OnDiamondChange += UpdateDiamond, () => GameManager.OnDiamondChange -= UpdateDiamond);
     }
 
     protected override void Setup()
@@ -42,12 +42,6 @@ public class StatusBar : Singleton<StatusBar>
         if (goldText != null) goldText.text = CustomLib.ToMoney(p._currentCoin);
         if (diamondText != null) diamondText.text = p._currentDiamond.ToString(CultureInfo.InvariantCulture);
         _lastCoin = p._currentCoin;
-    }
-
-    protected override void Teardown()
-    {
-        GameManager.OnMoneyChange -= UpdateGold;
-        GameManager.OnDiamondChange -= UpdateDiamond;
     }
 
     public void UpdateGold()
