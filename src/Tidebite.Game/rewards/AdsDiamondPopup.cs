@@ -7,9 +7,8 @@ public class AdsDiamondPopup : OfferPopup
 {
     public int value = 200;
 
-    protected override void Init() => GameManager.OnOutOfDiamond += OpenPopup;
+    protected override void Init() => Listen(() => GameManager.OnOutOfDiamond += OpenPopup, () => GameManager.OnOutOfDiamond -= OpenPopup);
 
-    protected override void Teardown() => GameManager.OnOutOfDiamond -= OpenPopup;
 
     public void OpenPopup() => Show();
 

@@ -12,9 +12,8 @@ public class AdsGoldPopup : OfferPopup
     public Label? goldText;
     public OutSlotWarning? notEnoughDiamond;
 
-    protected override void Init() => GameManager.OnOutOfMoney += OpenPopup;
+    protected override void Init() => Listen(() => GameManager.OnOutOfMoney += OpenPopup, () => GameManager.OnOutOfMoney -= OpenPopup);
 
-    protected override void Teardown() => GameManager.OnOutOfMoney -= OpenPopup;
 
     public void OpenPopup()
     {

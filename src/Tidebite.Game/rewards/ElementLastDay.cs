@@ -19,20 +19,14 @@ public class ElementLastDay : RewardElementView
         base.InitializeView(data, state, index);
         if (!_subscribed)
         {
-            DailyRewardManager.OnCloseDaily += OnClose;
-            DailyRewardManager.OnOpenDaily += OnOpen;
+            Listen(() => DailyRewardManager.OnCloseDaily += OnClose, () => DailyRewardManager.OnCloseDaily -= OnClose);
+            Listen(() => DailyRewardManager.OnOpenDaily += OnOpen, () => DailyRewardManager.OnOpenDaily -= OnOpen);
             _subscribed = true;
         }
         if (!data.isSkinReward) return;
         bool owned = GameManager.Instance?.userData?.HasSkin(CalendarDays.SkinID) ?? false;
         newSkinView?.GameObject.SetActive(!owned);
         priceView?.SetActive(owned);
-    }
-
-    protected override void Teardown()
-    {
-        DailyRewardManager.OnCloseDaily -= OnClose;
-        DailyRewardManager.OnOpenDaily -= OnOpen;
     }
 
     public void OnOpen() => newSkinView?.TweenScale(0.45f, 0.25f).SetEase(Ease.OutBack);

@@ -32,9 +32,8 @@ public class NewFishPopup : UIBehaviour
 
     public bool IsOpen => canvasGroup != null && canvasGroup.gameObject.ActiveSelf;
 
-    protected override void Setup() => MergeController.OnLevelUp += OpenPopup;
+    protected override void Setup() => Listen(() => MergeController.OnLevelUp += OpenPopup, () => MergeController.OnLevelUp -= OpenPopup);
 
-    protected override void Teardown() => MergeController.OnLevelUp -= OpenPopup;
 
     public void OpenPopup(int nextLevel)
     {

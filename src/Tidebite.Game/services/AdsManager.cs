@@ -12,20 +12,12 @@ public sealed class AdsManager : Singleton<AdsManager>
     public static event Action OnRewardAdsNotLoaded = delegate { };
 
     private RoutineHandle _poll;
-    private bool _subscribed;
-
     protected override void OnInit()
     {
-        AdsController.OnRewardAdReload += CheckRewardLoaded;
-        _subscribed = true;
+        Listen(() => AdsController.OnRewardAdReload += CheckRewardLoaded, () => AdsController.OnRewardAdReload -= CheckRewardLoaded);
     }
 
     protected override void Setup() => CheckRewardLoaded();
-
-    protected override void Teardown()
-    {
-        if (_subscribed) AdsController.OnRewardAdReload -= CheckRewardLoaded;
-    }
 
     public void ShowInterAds(string placement) => GameManager.Instance?.ShowInterAds(placement);
 

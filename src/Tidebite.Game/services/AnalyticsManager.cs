@@ -12,8 +12,6 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     public bool isRemoteDataReady;
     public readonly Dictionary<string, object> remoteDiction = new(StringComparer.Ordinal);
 
-    private bool _subscribed;
-
     private static GameServices? S => GameServices.Current;
 
     public void Initialize()
@@ -36,9 +34,8 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
                 return;
             }
             s.Analytics.SetAnalyticsCollectionEnabled(true);
-            s.Push.TokenReceived += OnTokenReceived;
-            s.Push.MessageReceived += OnMessageReceived;
-            _subscribed = true;
+            Listen(() => s.Push.TokenReceived += OnTokenReceived, () => s.Push.TokenReceived -= OnTokenReceived);
+            Listen(() => s.Push.MessageReceived += OnMessageReceived, () => s.Push.MessageReceived -= OnMessageReceived);
             s.Push.SetTokenRegistrationOnInit(true);
             isInitialized = true;
             s.RemoteConfig.SetDefaultsAsync(remoteDiction, FetchRemote);
@@ -93,13 +90,6 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     }
 
     private static void OnMessageReceived(PushMessage message) => Log.Info("Received a new message from: " + message.From);
-
-    protected override void Teardown()
-    {
-        if (!_subscribed || S is not { } s) return;
-        s.Push.TokenReceived -= OnTokenReceived;
-        s.Push.MessageReceived -= OnMessageReceived;
-    }
 
     public void SendNormalEvent(string eventKey, params AnalyticsParameter[] parameters)
     {

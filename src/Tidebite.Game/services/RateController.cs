@@ -15,14 +15,10 @@ public sealed class RateController : Component
     {
         for (int i = 0; i < m_RateItems.Count; i++)
         {
-            m_RateItems[i].m_Index = i;
-            m_RateItems[i].OnRateClick += OnRateItemClick;
+            var item = m_RateItems[i];
+            item.m_Index = i;
+            Listen(() => item.OnRateClick += OnRateItemClick, () => item.OnRateClick -= OnRateItemClick);
         }
-    }
-
-    protected override void Teardown()
-    {
-        foreach (var item in m_RateItems) item.OnRateClick -= OnRateItemClick;
     }
 
     public void OnRateItemClick(int index)

@@ -7,9 +7,7 @@ public sealed class ServicesHost : Component
 {
     public GameServices? services;
 
-    protected override void Init() => Loop.HeldFrame += OnHeldFrame;
-
-    protected override void Teardown() => Loop.HeldFrame -= OnHeldFrame;
+    protected override void Init() => Listen(() => Loop.HeldFrame += OnHeldFrame, () => Loop.HeldFrame -= OnHeldFrame);
 
     protected override void Tick() => Current?.Update(Clock.UnscaledDeltaTime);
 
