@@ -26,7 +26,7 @@ public static class DeviceClock
         }
     }
 
-    /// <summary>The culture dates are written and read in: the device's, unless a test set one.</summary>
+    /// <summary>The culture older stored dates are first tried in: the device's, unless a test set one.</summary>
     public static CultureInfo Culture
     {
         get => _culture ?? CultureInfo.CurrentCulture;
@@ -65,15 +65,50 @@ public static class DeviceClock
         _culture = null;
     }
 
-    /// <summary>General date-and-time text (short date, long time) in <see cref="Culture"/>.</summary>
-    public static string Format(DateTime date) => date.ToString("G", Culture);
+    /// <summary>
+    /// Stored date text: the local date and time in the ISO 8601 round-trip form, the same under every
+    /// system language, so a language change between sessions reads every date back unchanged. No
+    /// offset is written: the calendar counts local days, as the player's wall clock shows them.
+    /// </summary>
+    public static string Format(DateTime date)
+    {
+        var local = date.Kind == DateTimeKind.Utc ? date.ToLocalTime() : date;
+        return DateTime.SpecifyKind(local, DateTimeKind.Unspecified).ToString("O", CultureInfo.InvariantCulture);
+    }
 
-    /// <summary>Reads a date text leniently in <see cref="Culture"/>; one that does not parse is the earliest date.</summary>
+    /// <summary>
+    /// Reads a stored date: the fixed form first, then the culture forms older files hold. The culture
+    /// that wrote those is unknown, so the current one is tried before the invariant and US ones.
+    /// A value that reads in none is the earliest date, with a warning naming the key.
+    /// </summary>
     public static DateTime Parse(string? text, string what)
     {
-        if (text != null && DateTime.TryParse(text, Culture, DateTimeStyles.AllowWhiteSpaces, out var date)) return date;
-        Log.Warning($"clock: {what} holds '{text}', not a date; it reads as the earliest date");
+        if (TryParseStored(text, out var date)) return date;
+        Log.Warning($"clock: {what} holds '{Clip(text)}', not a date; it reads as the earliest date");
         return DateTime.MinValue;
+    }
+
+    /// <summary>The readings <see cref="Parse"/> tries, without the warning.</summary>
+    public static bool TryParseStored(string? text, out DateTime date)
+    {
+        date = default;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        if (DateTime.TryParseExact(text.Trim(), "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out date)) return true;
+        foreach (var culture in (ReadOnlySpan<CultureInfo>)[Culture, CultureInfo.InvariantCulture, UsCulture])
+            if (DateTime.TryParse(text, culture, DateTimeStyles.AllowWhiteSpaces, out date)) return true;
+        return false;
+    }
+
+    private static readonly CultureInfo UsCulture = CultureInfo.GetCultureInfo("en-US");
+
+    private static string Clip(string? text) => text is { Length: > 200 } ? text[..200] + "…" : text ?? "";
+
+    /// <summary>A date moved by whole or part days, held at the calendar's ends instead of throwing there.</summary>
+    public static DateTime AddDays(DateTime date, double days)
+    {
+        double room = days >= 0 ? (DateTime.MaxValue - date).TotalDays : (DateTime.MinValue - date).TotalDays;
+        if (days >= 0 ? days >= room : days <= room) return DateTime.SpecifyKind(days >= 0 ? DateTime.MaxValue : DateTime.MinValue, date.Kind);
+        return date.AddDays(days);
     }
 
     /// <summary>Parses a local ISO time from the command line (2025-12-30T23:00 or with seconds).</summary>

@@ -124,9 +124,11 @@ public class GameManager : Singleton<GameManager>
     {
         if (level < 1 || userData.lastBuyCost.Length < level) return originPrice;
         int last = userData.lastBuyCost[level - 1];
-        if (last == 0) return originPrice;
-        int n = level <= userData.buyCount.Length ? userData.buyCount[level - 1] : 0;
+        // A negative last price is damage, not a purchase: charging it would pay the player for buying.
+        if (last <= 0) return originPrice;
+        int n = level <= userData.buyCount.Length ? Math.Max(0, userData.buyCount[level - 1]) : 0;
         float price = MathF.Pow(n, B) * A + last;
+        if (!(price >= 0f)) return Math.Max(originPrice, last);
         // A price past the int range would wrap negative and pay the player for buying.
         return price >= int.MaxValue ? int.MaxValue : (int)price;
     }

@@ -61,7 +61,8 @@ public class DailyRewardManager : UIBehaviour
     public void UpdateAllView()
     {
         var elapsed = DeviceClock.Now - _rewardController.FirstDayDate;
-        long d = (long)Math.Floor(elapsed.TotalDays);
+        // A clock set back within the first day still shows that day as taken, not locked.
+        long d = Math.Max(0, (long)Math.Floor(elapsed.TotalDays));
         foreach (var v in _listElementView)
             v.SetState(v.Index <= d ? RewardElementView.ViewState.Claimed : RewardElementView.ViewState.Lock);
     }
@@ -72,6 +73,7 @@ public class DailyRewardManager : UIBehaviour
     {
         var now = DeviceClock.Now;
         long a = (long)(now.Date - _rewardController.FirstDayDate.Date).TotalDays;
+        if (a < 0) a = Reanchor(now);
         int index = a > 0 ? (int)Math.Min(a, int.MaxValue) : 0;
         if (a > 0 && (index >= TotalDays || _rewardController.GetDayClaimStatus(index - 1) == 0))
         {
@@ -106,7 +108,23 @@ public class DailyRewardManager : UIBehaviour
                 claimx2Btn.SetActive(!element.Data.isSkinReward);
             }
         }
-        _rewardController.NextClaimDay = now.AddDays(1);
+        _rewardController.NextClaimDay = DeviceClock.AddDays(now, 1);
+    }
+
+    /// <summary>
+    /// The cycle began after today: the clock went back, or a day was claimed under a clock set far
+    /// ahead. The cycle is moved so that its latest claimed day is today; that day stays claimed and
+    /// the next one comes tomorrow, so a wrong clock neither pays a day again nor holds the cycle off.
+    /// </summary>
+    private long Reanchor(DateTime now)
+    {
+        int reached = 0;
+        for (int i = TotalDays - 1; i > 0; i--)
+            if (_rewardController.GetDayClaimStatus(i) != 0) { reached = i; break; }
+        _rewardController.FirstDayDate = DeviceClock.AddDays(now, -reached);
+        Log.Warning("daily reward: the cycle began after today (the clock went back); day " + (reached + 1) + " is moved to today");
+        UpdateAllView();
+        return (long)(now.Date - _rewardController.FirstDayDate.Date).TotalDays;
     }
 
     public void ResetDaily()

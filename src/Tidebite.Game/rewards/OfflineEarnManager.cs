@@ -68,6 +68,9 @@ public class OfflineEarnManager : Singleton<OfflineEarnManager>
         var last = PrefDates.GetDate(PrefsConfig.LAST_OFFLINE);
         int result;
         if (now.Year > last.Year) result = maxOffline;
+        // A clock set back across a new year: the day-of-year difference means nothing then, and a
+        // clock that went back is no absence.
+        else if (now.Year < last.Year) result = 0;
         else
         {
             int d = now.DayOfYear - last.DayOfYear;

@@ -21,7 +21,9 @@ public static class QuestDailyReset
             return false;
         }
         var last = PrefDates.GetDate(QUEST_DAY).Date;
-        // A clock set back keeps today's quests rather than handing out a second day.
+        // A clock set back keeps today's quests rather than handing out a second day; the stored day
+        // follows it back, so a reset made under a clock set far ahead does not hold the next one off.
+        if (today < last) PrefDates.SetDate(QUEST_DAY, today);
         if (today <= last) return false;
         manager.questData!.ResetDaily();
         manager.QuestSave();

@@ -24,7 +24,7 @@ public static class NotificationHandler
     public static DateTime NextDelivery(DateTime localNow)
     {
         var today = localNow.Date.AddHours(10).AddMinutes(30);
-        return today > localNow ? today : today.AddDays(1);
+        return today > localNow ? today : Core.DeviceClock.AddDays(today, 1);
     }
 
     public static void NotificationInitialize()

@@ -97,6 +97,9 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(new[] { 1 }, new[] { 100 }, 2, 100)]    // level beyond the arrays: the base price
     [InlineData(new[] { 0, 3 }, new[] { 0, 500 }, 2, 551)] // 3^1.5*10 = 51.96
     [InlineData(new[] { 1 }, new[] { int.MaxValue - 1 }, 1, int.MaxValue)]
+    [InlineData(new[] { 1 }, new[] { -100000 }, 1, 100)] // a damaged negative price never pays the player
+    [InlineData(new[] { 1 }, new[] { -1 }, 1, 100)]
+    [InlineData(new[] { -4 }, new[] { 200 }, 1, 200)]    // a negative count: no growth, and no NaN
     public void ItemPrice(int[] buyCount, int[] lastBuyCost, int level, int expected)
     {
         M.userData.buyCount = buyCount;

@@ -1,3 +1,4 @@
+using Tidebite.Game.Core;
 using Tidebite.Game.Rewards;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
@@ -49,9 +50,9 @@ public sealed class DailyRewardTests : IDisposable
         Assert.True(_calendar.claimx2Btn!.gameObject.ActiveSelf);
         Assert.Equal("天数 1", Element(0).dayText!.text);
         Assert.Equal("+20", Element(0).valueText!.text);
-        // Stored in the device culture's general date-and-time form.
-        Assert.Equal("30/12/2025 23:00:00", Prefs.Current.GetString("FirstDayDate"));
-        Assert.Equal("31/12/2025 23:00:00", Prefs.Current.GetString("NextClaimDay"));
+        // Stored in the fixed round-trip form, whatever the device culture.
+        Assert.Equal(DeviceClock.Format(Dec30At2300), Prefs.Current.GetString("FirstDayDate"));
+        Assert.StartsWith("2025-12-31T23:00:00.0000000", Prefs.Current.GetString("NextClaimDay"));
     }
 
     [Fact]
@@ -91,8 +92,8 @@ public sealed class DailyRewardTests : IDisposable
         Visit(new DateTime(2026, 1, 1, 10, 0, 0));
         Assert.Equal(State.UnClaimed, Element(0).State);
         Assert.Equal(0, Prefs.Current.GetInt("DayClaim0"));
-        Assert.Equal("01/01/2026 10:00:00", Prefs.Current.GetString("FirstDayDate"));
-        Assert.Equal("01/01/2026 10:00:00", Prefs.Current.GetString("LastClaimDay"));
+        Assert.Equal(DeviceClock.Format(DeviceClock.Now), Prefs.Current.GetString("FirstDayDate"));
+        Assert.StartsWith("2026-01-01T10:00:00", Prefs.Current.GetString("LastClaimDay"));
     }
 
     [Fact]
@@ -147,6 +148,41 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(!owned, skinDay.newDailySkin!.canvasGroup!.gameObject.ActiveSelf);
     }
 
+    /// <summary>Claims whatever is on offer at each visit; the diamonds paid in all.</summary>
+    private int ClaimAt(params DateTime[] visits)
+    {
+        foreach (var when in visits)
+        {
+            Visit(when);
+            if (ClaimShown) _calendar.claimBtn!.onClick.Invoke();
+        }
+        return _f.Profile._currentDiamond;
+    }
+
+    public static TheoryData<string, DateTime[], int, int> WrongClocks() => new()
+    {
+        // Real days 0 to 2, then the clock a day back, then real day 3: no extra claim, no lost day.
+        { "set back", [Dec30At2300, Dec30At2300.AddDays(1), Dec30At2300.AddDays(2), Dec30At2300.AddDays(1), Dec30At2300.AddDays(3)], 20 + 30 + 40 + 50, 3 },
+        // The same day again and again with the clock set back an hour pays once.
+        { "back an hour", [Dec30At2300, Dec30At2300.AddHours(-1), Dec30At2300.AddHours(-2)], 20, 0 },
+        // A claim under a clock set ten years ahead; back to the real clock, that claim stands for today,
+        // and the next real day offers the next element.
+        { "far ahead", [Dec30At2300, Dec30At2300.AddYears(10), Dec30At2300.AddMinutes(30), Dec30At2300.AddDays(1)], 20 + 20 + 30, 1 },
+        // The clock set back before the cycle began: the latest claim stands for today.
+        { "before the cycle", [Dec30At2300, Dec30At2300.AddDays(1), Dec30At2300.AddDays(-30), Dec30At2300.AddDays(-29)], 20 + 30 + 40, 2 },
+        { "to the calendar's end", [Dec30At2300, new DateTime(9000, 12, 31, 23, 59, 0), Dec30At2300.AddMinutes(30), Dec30At2300.AddDays(1)], 20 + 20 + 30, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongClocks))]
+    public void A_clock_set_back_or_far_ahead_neither_pays_a_day_twice_nor_loses_the_cycle(string why, DateTime[] visits, int diamonds, int reachedDay)
+    {
+        Assert.Equal(diamonds, ClaimAt(visits));
+        Assert.Equal(State.Claimed, Element(reachedDay).State);
+        Assert.False(ClaimShown, why);
+        Assert.Equal(diamonds, ClaimAt(visits[^1]));
+    }
+
     [Theory]
     [InlineData("not a date")]
     [InlineData("")]
@@ -157,7 +193,7 @@ public sealed class DailyRewardTests : IDisposable
         Prefs.Current.SetInt("DayClaim0", 1);
         Visit(Dec30At2300);
         Assert.Equal(State.UnClaimed, Element(0).State);
-        Assert.Equal("30/12/2025 23:00:00", Prefs.Current.GetString("FirstDayDate"));
+        Assert.StartsWith("2025-12-30T23:00:00", Prefs.Current.GetString("FirstDayDate"));
         Assert.True(_f.Log.Contains("FirstDayDate"));
     }
 }

@@ -33,6 +33,10 @@ public sealed class OfflineEarnTests : IDisposable
         { new(2025, 12, 31, 23, 50, 0), new(2026, 1, 1, 0, 10, 0), 480 },
         { Ten, Ten.AddHours(-1), -60 },
         { Ten, Ten.AddDays(-1), 0 },
+        // A clock set back across a new year is no absence, however the days of the year fall.
+        { new(2026, 1, 2, 10, 0, 0), new(2025, 12, 31, 10, 0, 0), 0 },
+        { new(2026, 3, 1, 10, 0, 0), new(2025, 5, 20, 10, 0, 0), 0 },
+        { new(2026, 1, 1, 0, 5, 0), new(2025, 12, 31, 23, 55, 0), 0 },
     };
 
     [Theory]

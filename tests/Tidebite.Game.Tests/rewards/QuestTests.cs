@@ -166,6 +166,13 @@ public sealed class QuestTests : IDisposable
         // A clock set back does not hand out another day.
         _f.At(Morning);
         Assert.False(QuestDailyReset.CheckNewDay(_f.Manager));
+        // Nor does a reset under a clock set far ahead hold the next real day off.
+        _f.At(Morning.AddYears(5));
+        Assert.True(QuestDailyReset.CheckNewDay(_f.Manager));
+        _f.At(Morning.AddDays(1));
+        Assert.False(QuestDailyReset.CheckNewDay(_f.Manager));
+        _f.At(Morning.AddDays(2));
+        Assert.True(QuestDailyReset.CheckNewDay(_f.Manager));
         Prefs.Current.SetString(QuestDailyReset.QUEST_DAY, "garbage");
         Assert.True(QuestDailyReset.CheckNewDay(_f.Manager));
     }
