@@ -23,8 +23,6 @@ public class CameraSetup : Singleton<CameraSetup>
     public int currentLevel = 1;
     public CameraRig? virtualCamera;
 
-    private Action<int>? _zoomOut;
-
     /// <summary>The lens half-height the rig shows.</summary>
     public float LensSize
     {
@@ -46,13 +44,7 @@ public class CameraSetup : Singleton<CameraSetup>
     protected override void Setup()
     {
         CaculateCameraBox();
-        _zoomOut ??= ZoomOutCam;
-        Player.OnPlayerLevelUp += _zoomOut;
-    }
-
-    protected override void Teardown()
-    {
-        if (_zoomOut != null) Player.OnPlayerLevelUp -= _zoomOut;
+        Listen(() => Player.OnPlayerLevelUp += ZoomOutCam, () => Player.OnPlayerLevelUp -= ZoomOutCam);
     }
 
     public void ZoomOutCam(int level)

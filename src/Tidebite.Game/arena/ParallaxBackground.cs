@@ -8,22 +8,11 @@ public class ParallaxBackground : Component
     public ParallaxCamera? parallaxCamera;
     public readonly List<ParallaxLayer> parallaxLayers = new();
 
-    private Action<float>? _move;
-
     protected override void Setup()
     {
         parallaxCamera ??= Scene.FindComponent<ParallaxCamera>();
-        if (parallaxCamera != null)
-        {
-            _move ??= Move;
-            parallaxCamera.onCameraTranslate += _move;
-        }
+        if (parallaxCamera is { } cam) Listen(() => cam.onCameraTranslate += Move, () => cam.onCameraTranslate -= Move);
         SetLayers();
-    }
-
-    protected override void Teardown()
-    {
-        if (parallaxCamera != null && _move != null) parallaxCamera.onCameraTranslate -= _move;
     }
 
     public void SetLayers()

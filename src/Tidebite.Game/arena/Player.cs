@@ -39,14 +39,12 @@ public class Player : AttackAbleFish
 
     public int FoodCount => foodCount;
 
-    private Action? _onRevive;
     private static readonly Func<bool> NotPaused = static () => !GameController.IsMatchPaused;
 
     protected override void Setup()
     {
         movement = GetComponent<PlayerMovement>();
-        _onRevive ??= OnPlayerRevive;
-        RevivePopup.OnPlayerRevive += _onRevive;
+        Listen(() => RevivePopup.OnPlayerRevive += OnPlayerRevive, () => RevivePopup.OnPlayerRevive -= OnPlayerRevive);
         if (boostEffect != null) boostOrigin = boostEffect.Transform.LocalScale;
         base.Setup();
         Initialize();
@@ -54,12 +52,6 @@ public class Player : AttackAbleFish
         RefreshExp();
         if (currentLevelText != null) currentLevelText.text = LevelLabel(expSystem.level);
         killCounter = 0;
-    }
-
-    protected override void Teardown()
-    {
-        base.Teardown();
-        if (_onRevive != null) RevivePopup.OnPlayerRevive -= _onRevive;
     }
 
     private void Initialize()

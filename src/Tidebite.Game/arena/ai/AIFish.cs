@@ -13,20 +13,12 @@ public class AIFish : Fish
     public WorldLabel? pointerText;
     public WorldLabel? fishNameText;
 
-    private Action<int>? _showPoints;
-
     protected override void Init()
     {
-        _showPoints ??= ShowPoints;
-        OnPointChange += _showPoints;
+        Listen(() => OnPointChange += ShowPoints, () => OnPointChange -= ShowPoints);
         ShowPoints(point);
         Transform.LocalScale = new System.Numerics.Vector2(PointToSize(point));
         ChangeFishName(RandomNameUtils.GetRandomName());
-    }
-
-    protected override void Teardown()
-    {
-        if (_showPoints != null) OnPointChange -= _showPoints;
     }
 
     public void ChangeFishName(string newName)

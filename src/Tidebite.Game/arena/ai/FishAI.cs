@@ -16,8 +16,6 @@ public class FishAI : AttackAbleFish
     /// <summary>The pointer's shape mark, read without colour: a fang while this fish outranks the player.</summary>
     public LevelPointer? pointerMark;
 
-    private Action<int>? _updateIndicator;
-
     /// <summary>The player's fish is of a lower level than this one.</summary>
     public bool OutranksPlayer { get; private set; }
 
@@ -29,14 +27,7 @@ public class FishAI : AttackAbleFish
         if (fishNameText != null) fishNameText.text = name;
         ShowLevel();
         UpdateIndicator(0);
-        _updateIndicator ??= UpdateIndicator;
-        Player.OnPlayerLevelUp += _updateIndicator;
-    }
-
-    protected override void Teardown()
-    {
-        base.Teardown();
-        if (_updateIndicator != null) Player.OnPlayerLevelUp -= _updateIndicator;
+        Listen(() => Player.OnPlayerLevelUp += UpdateIndicator, () => Player.OnPlayerLevelUp -= UpdateIndicator);
     }
 
     public override void OnLevelUp(int level)

@@ -9,17 +9,9 @@ public class CompleteController : MatchEndBanner
     public CanvasGroup? canvas;
     public Label? vitoryText;
 
-    private Action? _onComplete;
-
     protected override void Init()
     {
-        _onComplete ??= OnLevelComplete;
-        GameController.OnLevelComplete += _onComplete;
-    }
-
-    protected override void Teardown()
-    {
-        if (_onComplete != null) GameController.OnLevelComplete -= _onComplete;
+        Listen(() => GameController.OnLevelComplete += OnLevelComplete, () => GameController.OnLevelComplete -= OnLevelComplete);
     }
 
     public void OnLevelComplete() => ShowSuccessPopup();

@@ -10,17 +10,9 @@ public class FailController : MatchEndBanner
     public Label? loseText;
     public Ease easeType = Ease.OutBounce;
 
-    private Action? _onFail;
-
     protected override void Init()
     {
-        _onFail ??= OnLevelFail;
-        GameController.OnLevelFail += _onFail;
-    }
-
-    protected override void Teardown()
-    {
-        if (_onFail != null) GameController.OnLevelFail -= _onFail;
+        Listen(() => GameController.OnLevelFail += OnLevelFail, () => GameController.OnLevelFail -= OnLevelFail);
     }
 
     public void OnLevelFail() => ShowFailPopup();

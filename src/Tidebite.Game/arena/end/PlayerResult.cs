@@ -22,8 +22,6 @@ public class PlayerResult : Component
     public RectTransform? leftPopup, rightPopup, fishAnim;
     public float duration = 0.5f;
 
-    private Action? _open;
-
     /// <summary>The screen has been opened in this match.</summary>
     public bool IsOpen { get; private set; }
 
@@ -31,13 +29,7 @@ public class PlayerResult : Component
 
     protected override void Setup()
     {
-        _open ??= OpenPopup;
-        OnShowResult += _open;
-    }
-
-    protected override void Teardown()
-    {
-        if (_open != null) OnShowResult -= _open;
+        Listen(() => OnShowResult += OpenPopup, () => OnShowResult -= OpenPopup);
     }
 
     public void OpenPopup()

@@ -33,7 +33,7 @@ public class SpinRightPopup : UIBehaviour
     public RoutineHandle spinCoro;
     public bool isAnimAction;
 
-    private Action? _delayOpenHome, _raiseComplete, _refreshCoins;
+    private Action? _raiseComplete;
     private bool _leaving;
 
     protected override void Setup()
@@ -44,18 +44,10 @@ public class SpinRightPopup : UIBehaviour
         spinCoro = StartRoutine(Swing());
         total = PlayerResult.MatchReward();
         Set(priceText, CustomLib.ToMoney(total));
-        _delayOpenHome ??= DelayOpenHome;
-        OnAnimationComplete += _delayOpenHome;
+        Listen(() => OnAnimationComplete += DelayOpenHome, () => OnAnimationComplete -= DelayOpenHome);
         isAnimAction = false;
-        _refreshCoins ??= RefreshCoins;
-        GameManager.OnMoneyChange += _refreshCoins;
+        Listen(() => GameManager.OnMoneyChange += RefreshCoins, () => GameManager.OnMoneyChange -= RefreshCoins);
         rewardBtn?.rectTransform.TweenScale(1.1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-    }
-
-    protected override void Teardown()
-    {
-        if (_delayOpenHome != null) OnAnimationComplete -= _delayOpenHome;
-        if (_refreshCoins != null) GameManager.OnMoneyChange -= _refreshCoins;
     }
 
     /// <summary>The pointer's angle, 0 to 360 degrees counter-clockwise from straight up.</summary>

@@ -27,15 +27,12 @@ public class CombatItem : Component
     public Type type;
     public float duration = 0.25f;
 
-    private Action? _onPause, _onContinue;
     private bool _picked;
 
     protected override void Setup()
     {
-        _onPause ??= OnGamePause;
-        _onContinue ??= OnGameContinue;
-        GameController.OnGamePause += _onPause;
-        GameController.OnGameContinue += _onContinue;
+        Listen(() => GameController.OnGamePause += OnGamePause, () => GameController.OnGamePause -= OnGamePause);
+        Listen(() => GameController.OnGameContinue += OnGameContinue, () => GameController.OnGameContinue -= OnGameContinue);
         itemRb = GetComponent<Body2D>();
         if (itemRb == null)
         {
@@ -43,12 +40,6 @@ public class CombatItem : Component
             return;
         }
         itemRb.Velocity = GameController.IsMatchPaused ? Vector2.Zero : new Vector2(0f, speed);
-    }
-
-    protected override void Teardown()
-    {
-        if (_onPause != null) GameController.OnGamePause -= _onPause;
-        if (_onContinue != null) GameController.OnGameContinue -= _onContinue;
     }
 
     public void OnGamePause()

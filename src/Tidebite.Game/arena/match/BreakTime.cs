@@ -21,19 +21,12 @@ public class BreakTime : Component
     /// <summary>Seconds the break holds back after a death that may still be revived.</summary>
     public float deathDelay = 10f;
 
-    private Action? _onPlayerDead;
     private static readonly Func<bool> NotPaused = static () => !GameController.IsMatchPaused;
 
     protected override void Init()
     {
         isActive = false;
-        _onPlayerDead ??= OnPlayerDead;
-        Player.OnPlayerDead += _onPlayerDead;
-    }
-
-    protected override void Teardown()
-    {
-        if (_onPlayerDead != null) Player.OnPlayerDead -= _onPlayerDead;
+        Listen(() => Player.OnPlayerDead += OnPlayerDead, () => Player.OnPlayerDead -= OnPlayerDead);
     }
 
     private void OnPlayerDead()

@@ -35,8 +35,6 @@ public class GameController : Singleton<GameController>
     public int index;
     public RoutineHandle _gamePlayCounter;
 
-    private Action? _onFailure;
-
     public int Diamond { get => diamond; set => diamond = value; }
 
     /// <summary>Whether a match controller exists and holds the match paused.</summary>
@@ -48,16 +46,10 @@ public class GameController : Singleton<GameController>
     protected override void Setup()
     {
         AdsController.Instance?.ShowBanner();
-        _onFailure ??= OnFailure;
-        OnLevelFail += _onFailure;
+        Listen(() => OnLevelFail += OnFailure, () => OnLevelFail -= OnFailure);
         if (GameManager.Instance?.userData is { hasCombatTutorial: true }) PauseGame();
         else Play();
         factor = CaculatorFactor();
-    }
-
-    protected override void Teardown()
-    {
-        if (_onFailure != null) OnLevelFail -= _onFailure;
     }
 
     public void PauseGame()

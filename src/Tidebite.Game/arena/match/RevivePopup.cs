@@ -32,8 +32,6 @@ public class RevivePopup : Component
     public Slider? slider;
     public RoutineHandle reviveCountingCoro;
 
-    private Action? _onPlayerDead;
-
     /// <summary>The offer is on screen (it may be fading out).</summary>
     public bool IsShown => popupHolder != null && popupHolder.GameObject.ActiveSelf;
 
@@ -45,13 +43,11 @@ public class RevivePopup : Component
     protected override void Init()
     {
         counter = reviveTime;
-        _onPlayerDead ??= OnPlayerDead;
-        Player.OnPlayerDead += _onPlayerDead;
+        Listen(() => Player.OnPlayerDead += OnPlayerDead, () => Player.OnPlayerDead -= OnPlayerDead);
     }
 
     protected override void Teardown()
     {
-        if (_onPlayerDead != null) Player.OnPlayerDead -= _onPlayerDead;
         // Slow motion must not outlive the arena.
         if (Clock.TimeScale == SlowMotion) Clock.TimeScale = 1f;
     }

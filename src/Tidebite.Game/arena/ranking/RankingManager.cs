@@ -12,15 +12,13 @@ public class RankingManager : Component
     public int _playerIndex;
     public RowSetup[] rows = Array.Empty<RowSetup>();
 
-    private Action? _refresh;
     private int _shownCount = -1;
     private bool _unnamedShown;
 
     protected override void Setup()
     {
         Refresh();
-        _refresh ??= Refresh;
-        SpawnManager.OnFishPointChange += _refresh;
+        Listen(() => SpawnManager.OnFishPointChange += Refresh, () => SpawnManager.OnFishPointChange -= Refresh);
     }
 
     // Fish join and leave the list between experience gains (the spawner's start-up, a newcomer,
@@ -29,11 +27,6 @@ public class RankingManager : Component
     protected override void Tick()
     {
         if (SpawnManager.Instance is { } spawner && (spawner.lstFish.Count != _shownCount || _unnamedShown)) Refresh();
-    }
-
-    protected override void Teardown()
-    {
-        if (_refresh != null) SpawnManager.OnFishPointChange -= _refresh;
     }
 
     public void Refresh()
