@@ -15,7 +15,7 @@ internal sealed class SimulateCommand : IConsoleCommand
 {
     public string Name => "simulate";
 
-    public string Summary => "simulate --matches N --seed S [--fish-level L|L1,L2,...] [--json] [--plot FILE.png] [--warmup SECONDS]: play matches headless and summarise them";
+    public string Summary => "simulate --matches N --seed S [--fish-level L|L1,L2,...] [--bot skilled|novice] [--json] [--plot FILE.png] [--warmup SECONDS]: play matches headless and summarise them";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -38,7 +38,7 @@ internal sealed class SimulateCommand : IConsoleCommand
             {
                 Game.Core.SaveFiles.Folder = new Platform.Storage.DataFolder(scratch);
                 var warm = System.Diagnostics.Stopwatch.StartNew();
-                for (int w = 0; warm.Elapsed.TotalSeconds < o.Warmup; w++) MatchSimulator.PlayOne(unchecked(o.Seed * 31 + 977 + w), o.Levels[0]);
+                for (int w = 0; warm.Elapsed.TotalSeconds < o.Warmup; w++) MatchSimulator.PlayOne(unchecked(o.Seed * 31 + 977 + w), o.Levels[0], bot: o.Bot);
             }
             finally
             {
@@ -52,7 +52,7 @@ internal sealed class SimulateCommand : IConsoleCommand
                 {
                     done++;
                     Progress(stderr, done, total, level);
-                }));
+                }, o.Bot));
             }
             stderr.WriteLine();
         }
@@ -64,7 +64,7 @@ internal sealed class SimulateCommand : IConsoleCommand
         return ExitCodes.Ok;
     }
 
-    internal sealed record Options(int Matches, int Seed, List<int> Levels, bool Json, string? Plot, double Warmup);
+    internal sealed record Options(int Matches, int Seed, List<int> Levels, bool Json, string? Plot, double Warmup, BotSkill Bot);
 
     internal static bool TryParse(IReadOnlyList<string> args, out Options options, out string? error)
     {
@@ -73,6 +73,7 @@ internal sealed class SimulateCommand : IConsoleCommand
         var levels = new List<int> { 1 };
         bool json = false;
         string? plot = null;
+        var bot = BotSkill.Skilled;
         options = null!;
         error = null;
         for (int i = 0; i < args.Count; i++)
@@ -122,6 +123,20 @@ internal sealed class SimulateCommand : IConsoleCommand
                 case "--json":
                     json = true;
                     break;
+                case "--bot":
+                    switch (Value())
+                    {
+                        case "skilled":
+                            bot = BotSkill.Skilled;
+                            break;
+                        case "novice":
+                            bot = BotSkill.Novice;
+                            break;
+                        default:
+                            error = "--bot takes skilled or novice";
+                            return false;
+                    }
+                    break;
                 case "--data-dir":
                     // Accepted like every command's, and never used: matches play in a temporary folder of their own.
                     Value();
@@ -139,7 +154,7 @@ internal sealed class SimulateCommand : IConsoleCommand
                     return false;
             }
         }
-        options = new Options(matches, seed, levels, json, plot, warmup);
+        options = new Options(matches, seed, levels, json, plot, warmup, bot);
         return true;
     }
 
@@ -155,6 +170,7 @@ internal sealed class SimulateCommand : IConsoleCommand
     {
         var o = new JsonObject();
         if (withLevel) o["fishLevel"] = r.FishLevel;
+        o["bot"] = r.Bot == BotSkill.Novice ? "novice" : "skilled";
         o["matches"] = r.Matches;
         o["wins"] = r.Wins;
         o["losses"] = r.Losses;
@@ -162,6 +178,10 @@ internal sealed class SimulateCommand : IConsoleCommand
         o["meanKills"] = Math.Round(r.MeanKills, 3);
         o["meanFood"] = Math.Round(r.MeanFood, 3);
         o["deaths"] = new JsonObject { ["bite"] = r.Deaths["bite"], ["boss"] = r.Deaths["boss"], ["pearl"] = r.Deaths["pearl"] };
+        o["meanFishInView"] = Math.Round(r.MeanFishInView, 3);
+        o["meanFoodInView"] = Math.Round(r.MeanFoodInView, 3);
+        o["medianSecondsToFirstLevelUp"] = r.MedianSecondsToFirstLevelUp is { } m ? Math.Round(m, 2) : null;
+        o["meanPointsAt30s"] = new JsonObject { ["player"] = Math.Round(r.MeanPlayerPointsAt30, 1), ["leader"] = Math.Round(r.MeanLeaderPointsAt30, 1) };
         o["simulatedSeconds"] = Math.Round(r.SimulatedSeconds, 2);
         o["wallSeconds"] = Math.Round(r.WallSeconds, 3);
         o["speedRatio"] = Math.Round(r.SpeedRatio, 1);
@@ -172,10 +192,13 @@ internal sealed class SimulateCommand : IConsoleCommand
     private static void WriteText(TextWriter w, SimulationSummary r)
     {
         var inv = CultureInfo.InvariantCulture;
-        w.WriteLine(string.Format(inv, "fish level {0}", r.FishLevel));
+        w.WriteLine(string.Format(inv, "fish level {0}, {1} bot", r.FishLevel, r.Bot == BotSkill.Novice ? "novice" : "skilled"));
         w.WriteLine(string.Format(inv, "  matches {0}, wins {1}, losses {2} ({3:P0} won)", r.Matches, r.Wins, r.Losses, r.Matches > 0 ? (double)r.Wins / r.Matches : 0));
         w.WriteLine(string.Format(inv, "  mean rank {0:F2}, mean kills {1:F2}, mean food {2:F2}", r.MeanRank, r.MeanKills, r.MeanFood));
         w.WriteLine(string.Format(inv, "  deaths: bite {0}, boss {1}, pearl shell {2}", r.Deaths["bite"], r.Deaths["boss"], r.Deaths["pearl"]));
+        w.WriteLine(string.Format(inv, "  in view: {0:F2} fish, {1:F2} food on average", r.MeanFishInView, r.MeanFoodInView));
+        w.WriteLine(string.Format(inv, "  first level-up: median {0}", r.MedianSecondsToFirstLevelUp is { } m ? m.ToString("F1", inv) + " s after GO" : "never"));
+        w.WriteLine(string.Format(inv, "  points 30 s after GO: player {0:F0}, leader {1:F0}", r.MeanPlayerPointsAt30, r.MeanLeaderPointsAt30));
         w.WriteLine(string.Format(inv, "  simulated {0:F1} s in {1:F2} s of wall time, speedRatio {2:F0}", r.SimulatedSeconds, r.WallSeconds, r.SpeedRatio));
         w.WriteLine(string.Format(inv, "  exceptions {0}", r.Exceptions));
     }

@@ -7,7 +7,19 @@ using Tidebite.Platform.Storage;
 namespace Tidebite.Game.Arena;
 
 /// <summary>What one simulated match came to.</summary>
-public readonly record struct MatchOutcome(bool Won, int Rank, int Kills, int Food, string? DeathCause, double SimulatedSeconds, int Exceptions);
+public readonly record struct MatchOutcome(bool Won, int Rank, int Kills, int Food, string? DeathCause, double SimulatedSeconds, int Exceptions)
+{
+    /// <summary>Rivals and food pieces inside the camera view, averaged over the frames from "GO" to the end.</summary>
+    public double FishInView { get; init; }
+    public double FoodInView { get; init; }
+
+    /// <summary>Seconds from "GO" to the player's first level-up; null when it never came.</summary>
+    public double? FirstLevelUpSeconds { get; init; }
+
+    /// <summary>Points 30 s after "GO" (or at the end, if the match ended sooner) of the player and of the leader then.</summary>
+    public int PlayerPointsAt30 { get; init; }
+    public int LeaderPointsAt30 { get; init; }
+}
 
 /// <summary>The summary of a run of matches at one fish level.</summary>
 public sealed class SimulationSummary
@@ -24,6 +36,14 @@ public sealed class SimulationSummary
     public double WallSeconds { get; set; }
     public double SpeedRatio => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
     public int Exceptions { get; set; }
+    public BotSkill Bot { get; init; }
+    public double MeanFishInView { get; set; }
+    public double MeanFoodInView { get; set; }
+
+    /// <summary>Matches without a level-up count as never; null when half or more of them never levelled up.</summary>
+    public double? MedianSecondsToFirstLevelUp { get; set; }
+    public double MeanPlayerPointsAt30 { get; set; }
+    public double MeanLeaderPointsAt30 { get; set; }
 }
 
 /// <summary>
@@ -37,9 +57,12 @@ public static class MatchSimulator
     /// <summary>A match still undecided after this long has stalled.</summary>
     public const double MaxMatchSeconds = 240;
 
-    public static SimulationSummary Run(int matches, int seed, int fishLevel, Action<int>? progress = null)
+    /// <summary>Seconds after "GO" at which the points are compared.</summary>
+    public const double PointsCheckSeconds = 30;
+
+    public static SimulationSummary Run(int matches, int seed, int fishLevel, Action<int>? progress = null, BotSkill bot = BotSkill.Skilled)
     {
-        var summary = new SimulationSummary { FishLevel = fishLevel };
+        var summary = new SimulationSummary { FishLevel = fishLevel, Bot = bot };
         string folder = Path.Combine(Path.GetTempPath(), "tidebite-sim-" + Guid.NewGuid().ToString("N"));
         var previousPrefs = Prefs.Current;
         var errors = new ErrorCounter();
@@ -49,10 +72,16 @@ public static class MatchSimulator
             SaveFiles.Folder = new DataFolder(folder);
             GameContent.Register();
             long wall = Stopwatch.GetTimestamp();
-            double rankSum = 0, killSum = 0, foodSum = 0;
+            double rankSum = 0, killSum = 0, foodSum = 0, fishView = 0, foodView = 0, playerAt30 = 0, leaderAt30 = 0;
+            var firstLevelUps = new List<double>(matches);
             for (int i = 0; i < matches; i++)
             {
-                var o = PlayOne(seed * 7919 + i, fishLevel, errors);
+                var o = PlayOne(seed * 7919 + i, fishLevel, errors, bot);
+                fishView += o.FishInView;
+                foodView += o.FoodInView;
+                playerAt30 += o.PlayerPointsAt30;
+                leaderAt30 += o.LeaderPointsAt30;
+                firstLevelUps.Add(o.FirstLevelUpSeconds ?? double.PositiveInfinity);
                 summary.Matches++;
                 if (o.Won) summary.Wins++;
                 else summary.Losses++;
@@ -70,6 +99,11 @@ public static class MatchSimulator
                 summary.MeanRank = rankSum / summary.Matches;
                 summary.MeanKills = killSum / summary.Matches;
                 summary.MeanFood = foodSum / summary.Matches;
+                summary.MeanFishInView = fishView / summary.Matches;
+                summary.MeanFoodInView = foodView / summary.Matches;
+                summary.MeanPlayerPointsAt30 = playerAt30 / summary.Matches;
+                summary.MeanLeaderPointsAt30 = leaderAt30 / summary.Matches;
+                summary.MedianSecondsToFirstLevelUp = Median(firstLevelUps);
             }
         }
         finally
@@ -82,8 +116,18 @@ public static class MatchSimulator
         return summary;
     }
 
+    /// <summary>The middle value (the mean of the two middle ones for an even count); null when it is never.</summary>
+    internal static double? Median(List<double> values)
+    {
+        if (values.Count == 0) return null;
+        values.Sort();
+        int n = values.Count;
+        double m = n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
+        return double.IsFinite(m) ? m : null;
+    }
+
     /// <summary>One match from its first frame to its win or loss.</summary>
-    public static MatchOutcome PlayOne(int seed, int fishLevel, ErrorCounter? errors = null)
+    public static MatchOutcome PlayOne(int seed, int fishLevel, ErrorCounter? errors = null, BotSkill bot = BotSkill.Skilled)
     {
         // The names list and trees must be there before the first fish asks for them.
         GameContent.Register();
@@ -94,7 +138,7 @@ public static class MatchSimulator
         var loop = new GameLoop();
         var scene = loop.ActiveScene;
         ArenaParts parts = null!;
-        SimBot bot = null!;
+        SimBot driver = null!;
         scene.Build(() =>
         {
             var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
@@ -102,15 +146,17 @@ public static class MatchSimulator
             // Silent: nothing is heard headless, so the sound library is never synthesised.
             scene.CreateObject("AudioManager").AddComponent<AudioManager>().useLibrary = false;
             parts = ArenaScene.Build(scene, new ArenaOptions { Headless = true });
-            bot = scene.CreateObject("Bot").AddComponent<SimBot>();
+            driver = scene.CreateObject("Bot").AddComponent<SimBot>();
         });
-        bot.player = parts.Player;
-        bot.spawner = parts.Spawner;
-        bot.breakTime = parts.Break;
-        bot.revive = parts.Revive;
+        driver.skill = bot;
+        driver.player = parts.Player;
+        driver.spawner = parts.Spawner;
+        driver.breakTime = parts.Break;
+        driver.revive = parts.Revive;
         var shells = new List<PearlItem>();
         scene.FindComponents(shells, includeInactive: true);
-        bot.shells = shells;
+        driver.shells = shells;
+        var watch = new MatchWatch(loop, parts);
 
         bool? won = null;
         string? cause = null;
@@ -136,6 +182,8 @@ public static class MatchSimulator
         BossFish.OnBossBite += BossBite;
         PearlItem.OnSnapKill += Snap;
         Player.OnPlayerDead += Dead;
+        GameController.OnGameContinue += watch.Continued;
+        Player.OnPlayerLevelUp += watch.LevelledUp;
         var input = loop.Input();
         try
         {
@@ -143,7 +191,7 @@ public static class MatchSimulator
             for (int f = 0; f < maxFrames && won == null; f++)
             {
                 input.BeginFrame();
-                bot.Decide();
+                driver.Decide();
                 // The named actions, as the shell's input pass updates them; the bot taps no widget.
                 input.Actions.Update();
                 try { loop.Frame(FrameSeconds); }
@@ -152,6 +200,7 @@ public static class MatchSimulator
                     exceptions++;
                     Log.Error("simulated frame failed: " + e);
                 }
+                if (won == null) watch.Frame();
             }
             if (won == null)
             {
@@ -160,8 +209,16 @@ public static class MatchSimulator
             }
             parts.Spawner.SortFishList();
             int rank = parts.Spawner.PlayerIndexInList() + 1;
+            watch.TakePoints();
             var outcome = new MatchOutcome(won == true, rank, parts.Player.killCount, parts.Player.foodCount,
-                won == true ? null : cause ?? "bite", loop.Clock.Time, exceptions + (errors?.Count ?? 0) - errorsBefore);
+                won == true ? null : cause ?? "bite", loop.Clock.Time, exceptions + (errors?.Count ?? 0) - errorsBefore)
+            {
+                FishInView = watch.MeanFishInView,
+                FoodInView = watch.MeanFoodInView,
+                FirstLevelUpSeconds = watch.FirstLevelUp,
+                PlayerPointsAt30 = watch.PlayerPoints,
+                LeaderPointsAt30 = watch.LeaderPoints,
+            };
             return outcome;
         }
         finally
@@ -171,9 +228,62 @@ public static class MatchSimulator
             BossFish.OnBossBite -= BossBite;
             PearlItem.OnSnapKill -= Snap;
             Player.OnPlayerDead -= Dead;
+            GameController.OnGameContinue -= watch.Continued;
+            Player.OnPlayerLevelUp -= watch.LevelledUp;
             foreach (var root in scene.Roots.ToArray()) root.Destroy();
             loop.Frame(0f);
         }
+    }
+}
+
+/// <summary>What the simulator reads off a match as it runs: the crowd in view, the first level-up, the points at 30 s.</summary>
+internal sealed class MatchWatch(GameLoop loop, ArenaParts parts)
+{
+    private double? _goAt;
+    private long _frames;
+    private long _fishSeen, _foodSeen;
+    private bool _pointsTaken;
+
+    public double? FirstLevelUp { get; private set; }
+    public int PlayerPoints { get; private set; }
+    public int LeaderPoints { get; private set; }
+    public double MeanFishInView => _frames == 0 ? 0 : (double)_fishSeen / _frames;
+    public double MeanFoodInView => _frames == 0 ? 0 : (double)_foodSeen / _frames;
+
+    /// <summary>The first time the match carries on is "GO"; later ones end a pause.</summary>
+    public void Continued() => _goAt ??= loop.Clock.Time;
+
+    public void LevelledUp(int level)
+    {
+        if (_goAt is { } go) FirstLevelUp ??= loop.Clock.Time - go;
+    }
+
+    public void Frame()
+    {
+        if (_goAt is not { } go) return;
+        if (!_pointsTaken && loop.Clock.Time - go >= MatchSimulator.PointsCheckSeconds) TakePoints();
+        var view = loop.Camera.ViewRect;
+        _frames++;
+        var fishes = parts.Spawner.fishSpawn?.Children;
+        if (fishes != null)
+            for (int i = 0; i < fishes.Count; i++)
+                if (fishes[i].ActiveInHierarchy && view.Contains(fishes[i].Transform.Position)
+                    && fishes[i].GetComponent<FishAI>() is { } f && !f.healthSystem.IsDead())
+                    _fishSeen++;
+        foreach (var food in parts.Spawner.lstFood)
+            if (food != null && food.isAble && view.Contains(food.Transform.Position)) _foodSeen++;
+    }
+
+    /// <summary>Once: the player's points and the best of everyone's at that moment.</summary>
+    public void TakePoints()
+    {
+        if (_pointsTaken) return;
+        _pointsTaken = true;
+        PlayerPoints = parts.Player.expSystem.currentExp;
+        int best = PlayerPoints;
+        foreach (var f in parts.Spawner.lstFish)
+            if (f != null && !f.healthSystem.IsDead()) best = Math.Max(best, f.expSystem.currentExp);
+        LeaderPoints = best;
     }
 }
 

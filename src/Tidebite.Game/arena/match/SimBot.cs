@@ -4,13 +4,25 @@ using Tidebite.Platform.Input;
 
 namespace Tidebite.Game.Arena;
 
+/// <summary>How well the simulator's bot plays.</summary>
+public enum BotSkill
+{
+    /// <summary>Sees the whole arena and reacts at once.</summary>
+    Skilled,
+
+    /// <summary>A newcomer: sees only the camera view and reacts a quarter of a second late.</summary>
+    Novice,
+}
+
 /// <summary>
 /// A player at the controls for headless matches: it steers through the same action input a
 /// joystick feeds, toward food and smaller fish and away from bigger fish, bosses and closing
 /// shells, holds boost to escape, taps through the break and declines revive offers.
 /// </summary>
-public sealed class SimBot : Component, ISteerSource
+public sealed partial class SimBot : Component, ISteerSource
 {
+    public BotSkill skill = BotSkill.Skilled;
+
     public Player? player;
     public SpawnManager? spawner;
     public BreakTime? breakTime;
@@ -74,9 +86,11 @@ public sealed class SimBot : Component, ISteerSource
         {
             _direction = Vector2.Zero;
             HoldBoost(false);
+            _pending.Clear();
             return;
         }
-        Steer();
+        if (skill == BotSkill.Novice) SteerLikeNovice();
+        else Steer();
     }
 
     private void Steer()
