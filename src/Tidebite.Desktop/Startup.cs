@@ -49,6 +49,7 @@ internal sealed class Startup : IDisposable
         }
 
         Prefs.Current = new Prefs(folder);
+        Game.Core.GameLanguage.Start(Prefs.Current, Environment.GetEnvironmentVariable, options.Lang);
         Game.Core.SaveFiles.Folder = folder;
 
         int seed = options.Seed ?? Environment.TickCount;

@@ -41,6 +41,8 @@ internal static class CommandLineParser
             (o, v) => { o.UiDumpPath = v; return v.Length == 0 ? "needs a file path" : null; }),
         new("--now", "LOCAL-ISO-TIME", "start the game's clock at this local moment, for example 2025-12-30T23:00 (it then runs on)",
             (o, v) => Game.Core.DeviceClock.TryParseIso(v, out var t) ? Set(() => o.Now = t) : "needs a local time like 2025-12-30T23:00"),
+        new("--lang", "en|zh", "interface language for this run (default: the one chosen in the settings, else the system's)",
+            (o, v) => v is "en" or "zh" ? Set(() => o.Lang = Platform.UI.Lang.FromCode(v)) : "needs en or zh"),
         new("--help", null, "show this help",
             (o, _) => Set(() => o.Help = true)),
     ];

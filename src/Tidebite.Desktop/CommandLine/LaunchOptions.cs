@@ -17,4 +17,5 @@ internal sealed class LaunchOptions
     public string Scene { get; set; } = DefaultScene;
     public string? UiDumpPath { get; set; }
     public DateTime? Now { get; set; }
+    public Platform.UI.Language? Lang { get; set; }
 }

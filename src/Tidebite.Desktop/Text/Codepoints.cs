@@ -31,7 +31,10 @@ internal static class Codepoints
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(CjkResource);
         if (stream == null) return [];
         using var reader = new StreamReader(stream);
-        return FromText(reader.ReadToEnd()).Where(IsCjk).ToArray();
+        // The Chinese column of the text table is loaded up front too, so no line waits on a glyph.
+        var table = Game.Core.GameTexts.Read(Platform.Storage.EmbeddedText.Read(typeof(Game.Core.GameTexts).Assembly, Game.Core.GameTexts.ResourceName));
+        string all = reader.ReadToEnd() + string.Concat(table.Values.Select(r => r.Zh));
+        return FromText(all).Where(IsCjk).ToArray();
     }
 
     /// <summary>Distinct codepoints of a text, surrogate pairs joined, whitespace left out.</summary>

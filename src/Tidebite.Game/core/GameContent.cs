@@ -15,6 +15,7 @@ public static class GameContent
     {
         var assembly = typeof(GameContent).Assembly;
         EmbeddedText.RegisterAll(assembly, NamesList);
+        GameTexts.Install();
         Resources.Register(VaskGameConfigSO.ResourceName, () => ParseConfig(EmbeddedText.Read(assembly, ConfigText))!);
     }
 

@@ -32,7 +32,7 @@ public class BonusFishPopup : Singleton<BonusFishPopup>
         if (listData.ForLevel(level) is { } data)
         {
             fishAnim?.SetSkin(data.skinID);
-            if (levelText != null) levelText.text = "等级 " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (levelText != null) levelText.text = Lang.F("等级 {0}", level);
             if (fishFrame != null)
             {
                 fishFrame.sprite = data.type switch

@@ -45,7 +45,7 @@ public class CharacterInforItem : UIBehaviour
         if (nameText != null) nameText.text = name;
         if (levelText != null)
         {
-            levelText.text = "等级 " + level.ToString(CultureInfo.InvariantCulture);
+            levelText.text = Lang.F("等级 {0}", level);
             levelText.SetActive(level >= 0);
         }
         rarity?.SetType(type);

@@ -149,6 +149,6 @@ public class ChooseCharacter : UIBehaviour
         anim?.SetSkin(skinID);
         ObjectData? data = skinID == listData.specialData.skinID ? listData.specialData : Array.Find(listData.listLevelData, d => d.skinID == skinID);
         if (nameText != null) nameText.text = data?.fishName ?? "";
-        if (levelText != null) levelText.text = data is { level: > 0 } ? "等级 " + data.level.ToString(CultureInfo.InvariantCulture) : "";
+        if (levelText != null) levelText.text = data is { level: > 0 } ? Lang.F("等级 {0}", data.level) : "";
     }
 }

@@ -139,7 +139,7 @@ public partial class MergeController : Singleton<MergeController>
         if (profile == null) return;
         nextBuyLevel = BuyLevelFor(profile.currentMergeLevel);
         if (listData.TopLevel > 0) nextBuyLevel = Math.Clamp(nextBuyLevel, 1, listData.TopLevel);
-        if (levelBuyText != null) levelBuyText.text = "等级 " + nextBuyLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (levelBuyText != null) levelBuyText.text = Lang.F("等级 {0}", nextBuyLevel);
         if (goldText != null && listData.DataOf(nextBuyLevel) is { } data)
             goldText.text = CustomLib.ToMoney(Price(data));
     }

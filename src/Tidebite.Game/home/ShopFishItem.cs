@@ -90,11 +90,11 @@ public class ShopFishItem : UIBehaviour
         }
     }
 
-    public void OnLock() => Draw(UnlockType.Lock, false, "未解锁", Color.Black, lockSprite, silhouette: true, ads: false, unlocked: false);
+    public void OnLock() => Draw(UnlockType.Lock, false, Lang.T("未解锁"), Color.Black, lockSprite, silhouette: true, ads: false, unlocked: false);
 
     public void OnUnLock() => Draw(UnlockType.Unlocked, true, CustomLib.ToMoney(price), Color.White, goldSprite, silhouette: false, ads: false, unlocked: true);
 
-    public void OnBuyWithAds() => Draw(UnlockType.Ads, true, "免费", Color.White, adsSprite, silhouette: false, ads: true, unlocked: false);
+    public void OnBuyWithAds() => Draw(UnlockType.Ads, true, Lang.T("免费"), Color.White, adsSprite, silhouette: false, ads: true, unlocked: false);
 
     public void OnReview() => Draw(UnlockType.Review, false, "----", Color.Black, lockSprite, silhouette: false, ads: false, unlocked: false);
 
@@ -130,7 +130,7 @@ public class ShopFishItem : UIBehaviour
     {
         if (nameText != null) nameText.text = name;
         fishAnim?.SetSkin(skinID);
-        if (levelText != null) levelText.text = "等级 " + level.ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.text = Lang.F("等级 {0}", level);
         rarity?.SetType(type);
     }
 

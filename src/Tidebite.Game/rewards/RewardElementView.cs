@@ -38,7 +38,7 @@ public class RewardElementView : UIBehaviour
         _elementData = data;
         _elemIndex = index;
         SetState(state);
-        if (dayText != null) dayText.text = "天数 " + data.day.ToString(CultureInfo.InvariantCulture);
+        if (dayText != null) dayText.text = Lang.F("天数 {0}", data.day);
         if (valueText != null) valueText.text = "+" + data.coinBonus.ToString(CultureInfo.InvariantCulture);
         elementBtn?.onClick.RemoveAllListeners();
         elementBtn?.onClick.AddListener(OnClick);

@@ -16,12 +16,19 @@ public static class ConnectionHandler
         return config.InternetProbeUrl;
     }
 
+    /// <summary>The system's interface language (LC_ALL, LC_MESSAGES, LANG), else the installed culture's.</summary>
+    public static string InterfaceLanguageCode()
+    {
+        string code = Core.GameLanguage.SystemCode(Environment.GetEnvironmentVariable);
+        return code.Length > 0 ? code : CultureInfo.InstalledUICulture.TwoLetterISOLanguageName;
+    }
+
     /// <summary>Any answer counts as online; an error or no answer within the timeout as offline.</summary>
     public static Task<bool> CheckForInternetConnection(int timeoutMs = DefaultTimeoutMs, string? url = null)
     {
         var services = GameServices.Current;
         var config = services?.Config ?? ServicesConfig.Defaults();
-        url ??= ProbeUrlFor(config, CultureInfo.InstalledUICulture.TwoLetterISOLanguageName);
+        url ??= ProbeUrlFor(config, InterfaceLanguageCode());
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return Task.FromResult(false);
         return (services?.Http ?? HttpSeam.Shared).ProbeAsync(uri, TimeSpan.FromMilliseconds(timeoutMs));
     }

@@ -47,8 +47,8 @@ public sealed class HomeTutorial : Component
         t2.buyBtn = buyBtn;
         t2.mergeGroup = mergeGroup;
         // Each hint sits by what it names: beside the buy button, under the board.
-        t2.tapHereText = Hint(merge, "tapHereText", "点击这里买一条鱼", new Vector2(170f, 220f), new Vector2(380f, 64f));
-        t2.mergeText = Hint(merge, "mergeText", "把两条一样的鱼拖到一起", new Vector2(0f, 90f), new Vector2(900f, 64f));
+        t2.tapHereText = Hint(merge, "tapHereText", Lang.T("点击这里买一条鱼"), new Vector2(170f, 220f), new Vector2(380f, 64f));
+        t2.mergeText = Hint(merge, "mergeText", Lang.T("把两条一样的鱼拖到一起"), new Vector2(0f, 90f), new Vector2(900f, 64f));
         merge.BindNext(t2.NextStep);
 
         home.tutorialCanvas = first.Group;

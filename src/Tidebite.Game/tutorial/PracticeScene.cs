@@ -39,7 +39,7 @@ public static class PracticeScene
     {
         var panel = settings.popup!;
         if (settings.versionText != null) settings.versionText.rectTransform.anchoredPosition = new Vector2(0, -236f);
-        var button = UIKit.Button(panel, "howToPlay", "How to play", new Vector2(0, -170f), new Vector2(320f, 66f), UIStyle.Shallow);
+        var button = UIKit.Button(panel, "howToPlay", Lang.T("How to play"), new Vector2(0, -170f), new Vector2(320f, 66f), UIStyle.Shallow);
         button.onClick.AddListener(() => Open(settings.Loop));
         return button;
     }
@@ -69,7 +69,7 @@ public static class PracticeScene
         hud.Boost.GameObject.SetActive(false);
         hud.BoostDisplay.GameObject.SetActive(false);
 
-        var home = UIKit.Button(hud.Canvas, "Home", "HOME", new Vector2(100f, -50f), new Vector2(160f, 64f), UIStyle.Coral, anchor: UIKit.TopLeft);
+        var home = UIKit.Button(hud.Canvas, "Home", Lang.T("HOME"), new Vector2(100f, -50f), new Vector2(160f, 64f), UIStyle.Coral, anchor: UIKit.TopLeft);
         home.onClick.AddListener(() =>
         {
             scene.Loop.Scenes.LoadSceneAsync(Core.SplashController.HomeSceneName);
@@ -115,7 +115,7 @@ public static class PracticeScene
         text.wrap = true;
         text.outlineWidth = 2f;
         character.chatText = text;
-        var hint = UIKit.Label(panel, "hint", "tap to continue", new Vector2(-150f, 24f), new Vector2(240f, 30f), 22f, UIKit.BottomRight);
+        var hint = UIKit.Label(panel, "hint", Lang.T("tap to continue"), new Vector2(-150f, 24f), new Vector2(240f, 30f), 22f, UIKit.BottomRight);
         hint.alignment = TextAlign.Right;
         hint.color = UIStyle.Caustic.WithAlpha(0.8f);
         chat.GameObject.SetActive(false);

@@ -34,14 +34,35 @@ public sealed class Label : Graphic
 
     public string text
     {
-        get => _text;
+        get
+        {
+            FollowLanguage();
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (value == _text) return;
+            _langVersion = Lang.Version;
+            if (ReferenceEquals(value, _text)) return;
+            // An equal text from another lookup still takes its place, so a language change re-reads the right key.
+            bool same = value == _text;
             _text = value;
-            Reparse();
+            if (!same) Reparse();
         }
+    }
+
+    private int _langVersion = -1;
+
+    // The text is kept as the lookup returned it; after a language change it is asked again.
+    private void FollowLanguage()
+    {
+        if (_langVersion == Lang.Version) return;
+        _langVersion = Lang.Version;
+        string now = Lang.Reread(_text);
+        if (ReferenceEquals(now, _text)) return;
+        bool same = now == _text;
+        _text = now;
+        if (!same) Reparse();
     }
 
     /// <summary>When false, tags show as written.</summary>
@@ -75,7 +96,14 @@ public sealed class Label : Graphic
     public Color outlineColor { get; set; } = UIStyle.Ink;
 
     /// <summary>The text without tags, as shown.</summary>
-    public string PlainText => _parsed.Plain;
+    public string PlainText
+    {
+        get
+        {
+            FollowLanguage();
+            return _parsed.Plain;
+        }
+    }
 
     public IReadOnlyList<RichLink> links => _parsed.Links;
 
@@ -87,6 +115,7 @@ public sealed class Label : Graphic
 
     protected internal override void Draw(DrawContext ctx, Rect rect)
     {
+        FollowLanguage();
         if (_parsed.Plain.Length == 0 || color.A == 0) return;
         Layout(ctx, rect);
         var origin = rect.Min;

@@ -20,7 +20,7 @@ public class MergeBoardTests
         Assert.Equal([1, 0, 0], TokenLevels(f));
         Assert.Equal(HomeArt.CommonFrame, f.Cell(0).FrameSprite);
         Assert.Equal(HomeArt.EmptyFrame, f.Cell(1).FrameSprite);
-        Assert.Equal("等级 1", f.Board.levelBuyText!.text);
+        Assert.Equal("Level 1", f.Board.levelBuyText!.text);
     }
 
     [Theory]

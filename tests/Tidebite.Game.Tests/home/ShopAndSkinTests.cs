@@ -34,7 +34,7 @@ public class ShopAndSkinTests
         var faces = rows.Take(expected.Length).Select(r => r.priceText!.text).ToArray();
         for (int i = 0; i < expected.Length; i++)
         {
-            string face = expected[i] switch { Locked => "未解锁", Ads => "免费", Review => "----", Diamond => "100", _ => CustomLib.ToMoney(rows[i].Price) };
+            string face = expected[i] switch { Locked => "Locked", Ads => "Free", Review => "----", Diamond => "100", _ => CustomLib.ToMoney(rows[i].Price) };
             Assert.Equal(face, faces[i]);
             Assert.Equal(expected[i] is Unlocked or Ads or Diamond, rows[i].buyButton!.interactable);
         }

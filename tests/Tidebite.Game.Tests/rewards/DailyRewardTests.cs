@@ -48,7 +48,7 @@ public sealed class DailyRewardTests : IDisposable
         Assert.True(_ping.ActiveSelf);
         Assert.True(ClaimShown);
         Assert.True(_calendar.claimx2Btn!.gameObject.ActiveSelf);
-        Assert.Equal("天数 1", Element(0).dayText!.text);
+        Assert.Equal("Day 1", Element(0).dayText!.text);
         Assert.Equal("+20", Element(0).valueText!.text);
         // Stored in the fixed round-trip form, whatever the device culture.
         Assert.Equal(DeviceClock.Format(Dec30At2300), Prefs.Current.GetString("FirstDayDate"));

@@ -3,6 +3,7 @@ using Tidebite.Game.Presentation.Fish;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Game.Tests.Match;
 using Tidebite.Game.Tutorial;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Tests.Tutorial;
 
@@ -34,6 +35,8 @@ public sealed class CombatTutorialTests
     [Fact]
     public void Five_steps_hold_the_clock_then_start_the_match_once()
     {
+        // The guide speaks the game\'s own lines in Chinese.
+        Lang.Set(Language.Chinese);
         var (m, _, t) = Arena();
         using var _m = m;
         Assert.True(m.Controller.isPaused);
