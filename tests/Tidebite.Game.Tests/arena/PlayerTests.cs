@@ -97,15 +97,13 @@ public class PlayerTests
         Assert.Equal(4, p.expSystem.level);
         int levelUps = 0, raised = -1;
         Action<int> onUp = l => { levelUps++; raised = l; };
-        Player.OnPlayerLevelUp += onUp;
-        try
+        using (Listening.To(() => Player.OnPlayerLevelUp += onUp, () => Player.OnPlayerLevelUp -= onUp))
         {
             p.ActiveDoubleLevel();
             f.Run(0.4f);
             Assert.Equal(4, p.expSystem.level);
             f.Run(0.2f);
         }
-        finally { Player.OnPlayerLevelUp -= onUp; }
         Assert.Equal(9, p.expSystem.level);
         Assert.Equal("10", p.levelText!.text);
         Assert.Equal(230, p.damage);
@@ -167,14 +165,12 @@ public class PlayerTests
         var m = p.GetComponent<PlayerMovement>()!;
         int deaths = 0;
         Action onDead = () => deaths++;
-        Player.OnPlayerDead += onDead;
-        try
+        using (Listening.To(() => Player.OnPlayerDead += onDead, () => Player.OnPlayerDead -= onDead))
         {
             p.ActiveDestroyer(30f);
             m.OnPointerDown();
             p.healthSystem.TakeDame(100000);
         }
-        finally { Player.OnPlayerDead -= onDead; }
         Assert.Equal(1, deaths);
         Assert.False(p.GameObject.ActiveSelf);
         Assert.False(p.hasDestroyer);

@@ -30,11 +30,10 @@ public class CoinAnimTests
             payments.Add(f.Profile._currentCoin - last);
             last = f.Profile._currentCoin;
         }
-        GameManager.OnMoneyChange += OnChange;
         bool done = false;
         int paidBeforeDone = -1;
         float seconds;
-        try
+        using (Listening.To(() => GameManager.OnMoneyChange += OnChange, () => GameManager.OnMoneyChange -= OnChange))
         {
             anim.AddCoins(origin, sprites, coins, () =>
             {
@@ -44,7 +43,6 @@ public class CoinAnimTests
             seconds = f.RunUntil(() => done, 10f);
             f.Run(1.5f);
         }
-        finally { GameManager.OnMoneyChange -= OnChange; }
         return new Flight(payments, paidBeforeDone, seconds, done);
     }
 

@@ -26,9 +26,11 @@ public sealed class GameManagerTests : IDisposable
             File.Delete(_f.Folder.Profile);
             var events = new List<string>();
             Action change = () => events.Add("change"), outOf = () => events.Add("out");
-            if (diamonds) { GameManager.OnDiamondChange += change; GameManager.OnOutOfDiamond += outOf; }
-            else { GameManager.OnMoneyChange += change; GameManager.OnOutOfMoney += outOf; }
-            try
+            using (diamonds
+                ? Listening.To(() => { GameManager.OnDiamondChange += change; GameManager.OnOutOfDiamond += outOf; },
+                               () => { GameManager.OnDiamondChange -= change; GameManager.OnOutOfDiamond -= outOf; })
+                : Listening.To(() => { GameManager.OnMoneyChange += change; GameManager.OnOutOfMoney += outOf; },
+                               () => { GameManager.OnMoneyChange -= change; GameManager.OnOutOfMoney -= outOf; }))
             {
                 M.userData = new UserData();
                 if (diamonds) { M.userData._currentDiamond = start; M.AddDiamond(add); }
@@ -39,11 +41,6 @@ public sealed class GameManagerTests : IDisposable
                 Assert.Equal(saved, _f.ProfileSaved);
                 if (saved) Assert.Equal(expected, diamonds ? _f.Saved()._currentDiamond : _f.Saved()._currentCoin);
             }
-            finally
-            {
-                GameManager.OnMoneyChange -= change; GameManager.OnOutOfMoney -= outOf;
-                GameManager.OnDiamondChange -= change; GameManager.OnOutOfDiamond -= outOf;
-            }
         }
     }
 
@@ -52,8 +49,7 @@ public sealed class GameManagerTests : IDisposable
     {
         var levels = new List<int>();
         Action<int> onLevelUp = levels.Add;
-        MergeController.OnLevelUp += onLevelUp;
-        try
+        using (Listening.To(() => MergeController.OnLevelUp += onLevelUp, () => MergeController.OnLevelUp -= onLevelUp))
         {
             for (int level = 2; level <= 14; level++)
             {
@@ -64,7 +60,6 @@ public sealed class GameManagerTests : IDisposable
                 Assert.Null(saved.CheckInvariants());
             }
         }
-        finally { MergeController.OnLevelUp -= onLevelUp; }
         Assert.Equal(12, M.userData.slotsMergeData.Length);
         Assert.Equal(14, M.userData.buyCount.Length);
         Assert.Equal(Enumerable.Range(2, 13), levels);

@@ -40,8 +40,7 @@ public class MatchClockTests
         c.Play();
         double start = f.Time;
         int wins = 0;
-        GameController.OnLevelComplete += Win;
-        try
+        using (Listening.To(() => GameController.OnLevelComplete += Win, () => GameController.OnLevelComplete -= Win))
         {
             Assert.True(c.isPaused, "the countdown holds the match from its first step");
             f.Run(3.9f);
@@ -59,7 +58,6 @@ public class MatchClockTests
             Assert.Equal(1, wins);
             Assert.Contains("WHISTLE", f.Sounds);
         }
-        finally { GameController.OnLevelComplete -= Win; }
         void Win() => wins++;
         _ = start;
     }

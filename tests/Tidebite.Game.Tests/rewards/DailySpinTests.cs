@@ -88,8 +88,7 @@ public sealed class DailySpinTests : IDisposable
     {
         int outOfDiamond = 0;
         void Count() => outOfDiamond++;
-        GameManager.OnOutOfDiamond += Count;
-        try
+        using (Listening.To(() => GameManager.OnOutOfDiamond += Count, () => GameManager.OnOutOfDiamond -= Count))
         {
             _f.Profile._currentDiamond = 99;
             _popup.OnSpinByDiamond();
@@ -106,7 +105,6 @@ public sealed class DailySpinTests : IDisposable
             _popup.ClosePopup();
             Assert.True(_popup.IsOpen);
         }
-        finally { GameManager.OnOutOfDiamond -= Count; }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Tidebite.Game.Core;
 using Tidebite.Game.Services;
+using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Services;
@@ -73,19 +74,13 @@ public sealed class AdsControllerTests
         using var rig = new ServicesRig(new SimulatedAdsConfig { FillRate = 0f, LoadDelaySeconds = 0.2f });
         int notReady = 0, reload = 0, calls = 0;
         Action a = () => notReady++, b = () => reload++;
-        AdsController.AdsRewardNotReady += a;
-        AdsController.OnRewardAdReload += b;
-        try
+        using (Listening.To(() => AdsController.AdsRewardNotReady += a, () => AdsController.AdsRewardNotReady -= a))
+        using (Listening.To(() => AdsController.OnRewardAdReload += b, () => AdsController.OnRewardAdReload -= b))
         {
             rig.Run(1f);
             rig.Ads.ShowRewardedAd(() => calls++, () => calls++, "ClaimOffline");
             Assert.Equal((1, 1, 0), (notReady, reload, calls));
             Assert.True(rig.LogSink.Contains("Show Reward Ads Failed : ads no ready"));
-        }
-        finally
-        {
-            AdsController.AdsRewardNotReady -= a;
-            AdsController.OnRewardAdReload -= b;
         }
     }
 
@@ -220,9 +215,8 @@ public sealed class AdsControllerTests
     {
         int loaded = 0, notLoaded = 0;
         Action a = () => loaded++, b = () => notLoaded++;
-        AdsManager.OnRewardAdsLoaded += a;
-        AdsManager.OnRewardAdsNotLoaded += b;
-        try
+        using (Listening.To(() => AdsManager.OnRewardAdsLoaded += a, () => AdsManager.OnRewardAdsLoaded -= a))
+        using (Listening.To(() => AdsManager.OnRewardAdsNotLoaded += b, () => AdsManager.OnRewardAdsNotLoaded -= b))
         {
             using var rig = new ServicesRig(new SimulatedAdsConfig { LoadDelaySeconds = 1f }, adsManager: true);
             rig.Run(0.1f);
@@ -231,11 +225,6 @@ public sealed class AdsControllerTests
             rig.RunUntil(() => rig.Ads.IsRewardAdsReady(), 5f);
             rig.Run(0.5f);
             Assert.True(loaded >= 1);
-        }
-        finally
-        {
-            AdsManager.OnRewardAdsLoaded -= a;
-            AdsManager.OnRewardAdsNotLoaded -= b;
         }
     }
 
