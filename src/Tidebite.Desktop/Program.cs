@@ -1,9 +1,11 @@
 using Tidebite.Desktop.Audio;
 using Tidebite.Desktop.CommandLine;
+using Tidebite.Desktop.Packaging;
 using Tidebite.Desktop.Shell;
 using Tidebite.Desktop.Showcase;
 using Tidebite.Platform;
 using Tidebite.Platform.Audio;
+using Tidebite.Platform.Storage;
 
 namespace Tidebite.Desktop;
 
@@ -29,6 +31,13 @@ internal static class Program
             foreach (var c in ConsoleCommands.Discover()) Console.Out.WriteLine($"  {c.Name,-28}{c.Summary}");
             return ExitCodes.Ok;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"{AppInfo.ProductName} {AppInfo.Version}");
+            return ExitCodes.Ok;
+        }
+        if (options.Install != InstallAction.None)
+            return DesktopInstall.Run(options.Install, AppContext.BaseDirectory, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
         return RunGame(options, Console.Error, Environment.GetEnvironmentVariable);
     }
 

@@ -55,7 +55,7 @@ internal sealed class Startup : IDisposable
         int seed = options.Seed ?? Environment.TickCount;
         Rng.Seed(seed);
         if (options.Now is { } now) Game.Core.DeviceClock.StartAt(now);
-        Log.Info($"start: data folder {folder.Root}, seed {seed}, scene {options.Scene}");
+        Log.Info($"start: {AppInfo.ProductName} {AppInfo.Version}, data folder {folder.Root}, seed {seed}, scene {options.Scene}");
         return session;
     }
 

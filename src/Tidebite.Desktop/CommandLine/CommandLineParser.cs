@@ -43,6 +43,12 @@ internal static class CommandLineParser
             (o, v) => Game.Core.DeviceClock.TryParseIso(v, out var t) ? Set(() => o.Now = t) : "needs a local time like 2025-12-30T23:00"),
         new("--lang", "en|zh", "interface language for this run (default: the one chosen in the settings, else the system's)",
             (o, v) => v is "en" or "zh" ? Set(() => o.Lang = Platform.UI.Lang.FromCode(v)) : "needs en or zh"),
+        new("--version", null, "print the game's version and quit",
+            (o, _) => Set(() => o.Version = true)),
+        new("--install", null, "add Tidebite to the desktop's menu (run from the unpacked release)",
+            (o, _) => Set(() => o.Install = InstallAction.Install)),
+        new("--uninstall", null, "take Tidebite off the desktop's menu again",
+            (o, _) => Set(() => o.Install = InstallAction.Uninstall)),
         new("--help", null, "show this help",
             (o, _) => Set(() => o.Help = true)),
     ];

@@ -18,4 +18,14 @@ internal sealed class LaunchOptions
     public string? UiDumpPath { get; set; }
     public DateTime? Now { get; set; }
     public Platform.UI.Language? Lang { get; set; }
+    public bool Version { get; set; }
+    public InstallAction Install { get; set; }
+}
+
+/// <summary>What --install and --uninstall ask of the desktop's menu.</summary>
+internal enum InstallAction
+{
+    None,
+    Install,
+    Uninstall,
 }
