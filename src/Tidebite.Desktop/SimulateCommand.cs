@@ -182,12 +182,15 @@ internal sealed class SimulateCommand : IConsoleCommand
         o["meanFoodInView"] = Math.Round(r.MeanFoodInView, 3);
         o["medianSecondsToFirstLevelUp"] = r.MedianSecondsToFirstLevelUp is { } m ? Math.Round(m, 2) : null;
         o["meanPointsAt30s"] = new JsonObject { ["player"] = Math.Round(r.MeanPlayerPointsAt30, 1), ["leader"] = Math.Round(r.MeanLeaderPointsAt30, 1) };
+        o["bossVisitSeconds"] = new JsonObject { ["first"] = Rounded(r.MeanFirstBossVisit), ["second"] = Rounded(r.MeanSecondBossVisit) };
         o["simulatedSeconds"] = Math.Round(r.SimulatedSeconds, 2);
         o["wallSeconds"] = Math.Round(r.WallSeconds, 3);
         o["speedRatio"] = Math.Round(r.SpeedRatio, 1);
         o["exceptions"] = r.Exceptions;
         return o;
     }
+
+    private static double? Rounded(double? seconds) => seconds is { } s ? Math.Round(s, 2) : null;
 
     private static void WriteText(TextWriter w, SimulationSummary r)
     {
@@ -199,6 +202,9 @@ internal sealed class SimulateCommand : IConsoleCommand
         w.WriteLine(string.Format(inv, "  in view: {0:F2} fish, {1:F2} food on average", r.MeanFishInView, r.MeanFoodInView));
         w.WriteLine(string.Format(inv, "  first level-up: median {0}", r.MedianSecondsToFirstLevelUp is { } m ? m.ToString("F1", inv) + " s after GO" : "never"));
         w.WriteLine(string.Format(inv, "  points 30 s after GO: player {0:F0}, leader {1:F0}", r.MeanPlayerPointsAt30, r.MeanLeaderPointsAt30));
+        w.WriteLine(string.Format(inv, "  boss visits: first {0} ({1} ended), second {2} ({3} ended)",
+            r.MeanFirstBossVisit is { } a ? a.ToString("F1", inv) + " s" : "-", r.FirstBossVisits,
+            r.MeanSecondBossVisit is { } b ? b.ToString("F1", inv) + " s" : "-", r.SecondBossVisits));
         w.WriteLine(string.Format(inv, "  simulated {0:F1} s in {1:F2} s of wall time, speedRatio {2:F0}", r.SimulatedSeconds, r.WallSeconds, r.SpeedRatio));
         w.WriteLine(string.Format(inv, "  exceptions {0}", r.Exceptions));
     }

@@ -16,7 +16,7 @@ public class SimulateCommandTests
         var args = new[] { "simulate", "--matches", "2", "--seed", "3", "--json", "--warmup", "0" };
         var a = Json(GameProcess.Run(args, TimeSpan.FromSeconds(120)));
         var b = Json(GameProcess.Run(args, TimeSpan.FromSeconds(120)));
-        foreach (var key in new[] { "matches", "wins", "losses", "meanRank", "meanKills", "meanFood", "deaths", "simulatedSeconds", "wallSeconds", "speedRatio", "exceptions", "meanFishInView", "meanFoodInView", "medianSecondsToFirstLevelUp", "meanPointsAt30s" })
+        foreach (var key in new[] { "matches", "wins", "losses", "meanRank", "meanKills", "meanFood", "deaths", "simulatedSeconds", "wallSeconds", "speedRatio", "exceptions", "meanFishInView", "meanFoodInView", "medianSecondsToFirstLevelUp", "meanPointsAt30s", "bossVisitSeconds" })
             Assert.True(a.TryGetProperty(key, out _), key);
         Assert.Equal(2, a.GetProperty("matches").GetInt32());
         Assert.Equal(2, a.GetProperty("wins").GetInt32() + a.GetProperty("losses").GetInt32());
@@ -25,6 +25,7 @@ public class SimulateCommandTests
         foreach (var key in new[] { "wins", "meanRank", "meanKills", "meanFood", "simulatedSeconds" })
             Assert.Equal(a.GetProperty(key).GetRawText(), b.GetProperty(key).GetRawText());
         Assert.Equal(a.GetProperty("deaths").GetRawText(), b.GetProperty("deaths").GetRawText());
+        Assert.Equal(a.GetProperty("bossVisitSeconds").GetRawText(), b.GetProperty("bossVisitSeconds").GetRawText());
         var points = a.GetProperty("meanPointsAt30s");
         Assert.True(points.GetProperty("leader").GetDouble() >= points.GetProperty("player").GetDouble());
     }

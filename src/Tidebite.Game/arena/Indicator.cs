@@ -30,6 +30,12 @@ public class Indicator : Component
         pointer?.Destroy();
     }
 
+    // The pointer is an object of its own: it would stay on the border after its fish is gone.
+    protected override void OnDeactivated()
+    {
+        if (pointer != null && pointer.ActiveSelf) pointer.SetActive(false);
+    }
+
     protected override void PhysicsStep()
     {
         if (renderer == null || pointer == null || camera == null) return;

@@ -123,16 +123,21 @@ public class AIFishTests
     }
 
     [Fact]
-    public void A_leaving_boss_shrinks_away_in_half_a_second_and_stays_in_the_scene()
+    public void A_boss_hunting_a_player_out_of_reach_still_leaves_after_its_visit_and_stays_in_the_scene()
     {
         using var f = Running();
         var boss = Boss(f, new Vector2(20, 10));
-        boss.OnDead();
-        f.Run(0.3f);
-        Assert.True(boss.GameObject.ActiveSelf);
-        f.Run(0.3f);
-        Assert.False(boss.GameObject.ActiveSelf);
+        var player = f.Spawner.player!;
+        // The player keeps far away, so the boss's tree keeps closing in; its visit must run out all the same.
+        bool Far()
+        {
+            player.Transform.Position = boss.Transform.Position + new Vector2(30, 0);
+            return !boss.GameObject.ActiveSelf;
+        }
+        Assert.False(f.RunUntil(Far, 10.8f), "the first wave's boss stays 11 s");
+        Assert.True(f.RunUntil(Far, 6f), "then it leaves within the 5 s of leaving and the 0.5 s shrink");
         Assert.False(boss.GameObject.IsDestroyed);
         Assert.Equal(0f, boss.Transform.LocalScale.X, 3);
+        Assert.True(boss.IsLeaving);
     }
 }

@@ -283,7 +283,8 @@ public class TaskTests
         int done = s.IndexOf(NodeStatus.Success);
         Assert.InRange(done, Frames(5f) - 2, Frames(5f) + 2);
         Assert.All(s.Take(done), x => Assert.Equal(NodeStatus.Running, x));
-        rig.F.Run(0.6f);
+        // The tree starts over and asks the boss to go every frame; the shrink must still end on time.
+        rig.Ticks(Frames(0.55f));
         Assert.False(rig.Boss!.GameObject.ActiveSelf);
     }
 
@@ -294,6 +295,12 @@ public class TaskTests
         using var rig = new TaskRig(task, boss: true);
         rig.Boss!.Transform.Position = rig.F.Loop.Camera.Position + new Vector2(30, 0);
         Assert.Equal(NodeStatus.Success, rig.Tick());
+        Assert.True(rig.Boss.IsLeaving);
+        Assert.All(rig.Ticks(Frames(0.45f)), x => Assert.Equal(NodeStatus.Success, x));
+        Assert.True(rig.Boss.GameObject.ActiveSelf, "the shrink takes half a second");
+        rig.Ticks(Frames(0.1f));
+        Assert.False(rig.Boss.GameObject.ActiveSelf);
+        Assert.Equal(0f, rig.Boss.Transform.LocalScale.X, 3);
     }
 
     [Fact]

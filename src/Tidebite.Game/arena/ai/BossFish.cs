@@ -15,6 +15,18 @@ public class BossFish : AttackAbleFish
     /// <summary>A boss bit a fish (the simulator counts the deaths it causes).</summary>
     public static event Action<BossFish, AttackAbleFish>? OnBossBite;
 
+    /// <summary>A boss's visit is over: it has shrunk away and is deactivated.</summary>
+    public static event Action<BossFish>? OnBossGone;
+
+    /// <summary>Which announcement brought it: 1 or 2 (0 for a boss placed by hand).</summary>
+    public int wave;
+
+    /// <summary>The loop time of its first frame in the arena.</summary>
+    public double SpawnedAt { get; private set; }
+
+    /// <summary>Its visit is over and it is shrinking away.</summary>
+    public bool IsLeaving { get; private set; }
+
     protected override void Setup()
     {
         anim?.SetSkin((10 + 2 * Rng.Range(1, 4)).ToString(CultureInfo.InvariantCulture));
@@ -23,11 +35,14 @@ public class BossFish : AttackAbleFish
         damage = BossDamage;
         base.Setup();
         SetUniformScale(BossScale);
+        SpawnedAt = Clock.Time;
+        IsLeaving = false;
     }
 
     public override void OnFishAttack(AttackAbleFish fish)
     {
-        if (fish == this) return;
+        // A boss on its way out bites nobody.
+        if (fish == this || IsLeaving) return;
         anim?.PlayAttack();
         OnBossBite?.Invoke(this, fish);
         fish.healthSystem.TakeDame(damage);
@@ -36,8 +51,15 @@ public class BossFish : AttackAbleFish
 
     public override void OnDead()
     {
+        // Its tree starts over after leaving and asks again each frame; a second call would restart the shrink.
+        if (IsLeaving) return;
+        IsLeaving = true;
         Loop.Tweens.Kill(Transform);
-        Transform.TweenScale(0f, 0.5f).OnComplete(() => GameObject.SetActive(false));
+        Transform.TweenScale(0f, 0.5f).OnComplete(() =>
+        {
+            GameObject.SetActive(false);
+            OnBossGone?.Invoke(this);
+        });
     }
 
     public override void OnEatFood(int exp) { }

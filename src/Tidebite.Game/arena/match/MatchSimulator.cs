@@ -19,6 +19,9 @@ public readonly record struct MatchOutcome(bool Won, int Rank, int Kills, int Fo
     /// <summary>Points 30 s after "GO" (or at the end, if the match ended sooner) of the player and of the leader then.</summary>
     public int PlayerPointsAt30 { get; init; }
     public int LeaderPointsAt30 { get; init; }
+    /// <summary>Seconds from spawn to deactivation of the first and the second wave's boss; null for a visit that did not end in the match.</summary>
+    public double? FirstBossVisit { get; init; }
+    public double? SecondBossVisit { get; init; }
 }
 
 /// <summary>The summary of a run of matches at one fish level.</summary>
@@ -44,6 +47,14 @@ public sealed class SimulationSummary
     public double? MedianSecondsToFirstLevelUp { get; set; }
     public double MeanPlayerPointsAt30 { get; set; }
     public double MeanLeaderPointsAt30 { get; set; }
+
+    /// <summary>Mean seconds from a boss's spawn to its deactivation, per wave, over the visits that ended; null when none did.</summary>
+    public double? MeanFirstBossVisit { get; set; }
+    public double? MeanSecondBossVisit { get; set; }
+
+    /// <summary>Visits that ended, per wave.</summary>
+    public int FirstBossVisits { get; set; }
+    public int SecondBossVisits { get; set; }
 }
 
 /// <summary>
@@ -72,7 +83,7 @@ public static class MatchSimulator
             SaveFiles.Folder = new DataFolder(folder);
             GameContent.Register();
             long wall = Stopwatch.GetTimestamp();
-            double rankSum = 0, killSum = 0, foodSum = 0, fishView = 0, foodView = 0, playerAt30 = 0, leaderAt30 = 0;
+            double rankSum = 0, killSum = 0, foodSum = 0, fishView = 0, foodView = 0, playerAt30 = 0, leaderAt30 = 0, firstVisitSum = 0, secondVisitSum = 0;
             var firstLevelUps = new List<double>(matches);
             for (int i = 0; i < matches; i++)
             {
@@ -91,6 +102,16 @@ public static class MatchSimulator
                 if (o.DeathCause != null) summary.Deaths[o.DeathCause]++;
                 summary.SimulatedSeconds += o.SimulatedSeconds;
                 summary.Exceptions += o.Exceptions;
+                if (o.FirstBossVisit is { } v1)
+                {
+                    firstVisitSum += v1;
+                    summary.FirstBossVisits++;
+                }
+                if (o.SecondBossVisit is { } v2)
+                {
+                    secondVisitSum += v2;
+                    summary.SecondBossVisits++;
+                }
                 progress?.Invoke(i + 1);
             }
             summary.WallSeconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
@@ -105,6 +126,8 @@ public static class MatchSimulator
                 summary.MeanLeaderPointsAt30 = leaderAt30 / summary.Matches;
                 summary.MedianSecondsToFirstLevelUp = Median(firstLevelUps);
             }
+            if (summary.FirstBossVisits > 0) summary.MeanFirstBossVisit = firstVisitSum / summary.FirstBossVisits;
+            if (summary.SecondBossVisits > 0) summary.MeanSecondBossVisit = secondVisitSum / summary.SecondBossVisits;
         }
         finally
         {
@@ -162,6 +185,13 @@ public static class MatchSimulator
         string? cause = null;
         double bossBiteAt = double.NegativeInfinity;
         bool pearlSnap = false;
+        double? firstVisit = null, secondVisit = null;
+        void BossGone(BossFish b)
+        {
+            double seconds = loop.Clock.Time - b.SpawnedAt;
+            if (b.wave == 1) firstVisit ??= seconds;
+            else if (b.wave == 2) secondVisit ??= seconds;
+        }
         void Win() => won = true;
         void Fail() => won = false;
         void BossBite(BossFish b, AttackAbleFish f)
@@ -184,6 +214,7 @@ public static class MatchSimulator
         Player.OnPlayerDead += Dead;
         GameController.OnGameContinue += watch.Continued;
         Player.OnPlayerLevelUp += watch.LevelledUp;
+        BossFish.OnBossGone += BossGone;
         var input = loop.Input();
         try
         {
@@ -218,6 +249,8 @@ public static class MatchSimulator
                 FirstLevelUpSeconds = watch.FirstLevelUp,
                 PlayerPointsAt30 = watch.PlayerPoints,
                 LeaderPointsAt30 = watch.LeaderPoints,
+                FirstBossVisit = firstVisit,
+                SecondBossVisit = secondVisit,
             };
             return outcome;
         }
@@ -230,6 +263,7 @@ public static class MatchSimulator
             Player.OnPlayerDead -= Dead;
             GameController.OnGameContinue -= watch.Continued;
             Player.OnPlayerLevelUp -= watch.LevelledUp;
+            BossFish.OnBossGone -= BossGone;
             foreach (var root in scene.Roots.ToArray()) root.Destroy();
             loop.Frame(0f);
         }

@@ -181,14 +181,14 @@ public class SpawnManager : Singleton<SpawnManager>
         _ => RandomInt(PlayerLevel - 2, PlayerLevel + 4),
     };
 
-    public void SpawnBossFirstWave() => SpawnBoss(bossTemplate_1);
+    public void SpawnBossFirstWave() => SpawnBoss(bossTemplate_1, 1);
 
-    public void SpawnBossSecondWave() => SpawnBoss(bossTemplate_2);
+    public void SpawnBossSecondWave() => SpawnBoss(bossTemplate_2, 2);
 
-    private void SpawnBoss(Template<BossFish>? template)
+    private void SpawnBoss(Template<BossFish>? template, int wave)
     {
         if (template == null || fishSpawn == null) return;
-        template.Spawn(Scene, RandomOutCameraPos(), fishSpawn);
+        template.Spawn(Scene, RandomOutCameraPos(), fishSpawn).wave = wave;
     }
 
     public void OnFoodEaten(Food food)
