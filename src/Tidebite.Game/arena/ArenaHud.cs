@@ -43,7 +43,7 @@ public sealed class ArenaHud
         exp.fillAmount = 0f;
         exp.raycastTarget = false;
         hud.ExpBar = exp;
-        hud.ProcessText = UIKit.Label(expBack, "processText", "0/100 EXP", new Vector2(0f, 1f), new Vector2(400f, 30f), 21f).Chunky(2.5f);
+        hud.ProcessText = UIKit.Label(expBack, "processText", Lang.F("{0} EXP", "0/100"), new Vector2(0f, 1f), new Vector2(400f, 30f), 21f).Chunky(2.5f);
         var badge = UIKit.Element(root, "levelBadge", new Vector2(-218f, -44f), new Vector2(70f, 70f), UIKit.Top).GameObject.AddComponent<Image>();
         badge.shape = ImageShape.Circle;
         badge.color = UIStyle.Deep;
@@ -53,7 +53,7 @@ public sealed class ArenaHud
         badgeRim.shape = ImageShape.Circle;
         badgeRim.color = UIStyle.Shallow;
         badgeRim.raycastTarget = false;
-        UIKit.Label(badge, "lvCaption", "LV", new Vector2(0f, 19f), new Vector2(40f, 18f), 14f).Chunky(2f).color = UIStyle.Caustic;
+        UIKit.Label(badge, "lvCaption", Lang.T("LV"), new Vector2(0f, 19f), new Vector2(40f, 18f), 14f).Chunky(2f).color = UIStyle.Caustic;
         hud.LevelText = UIKit.Label(badge, "currentLevelText", "1", new Vector2(0f, -4f), new Vector2(56f, 36f), 32f).Chunky(3f);
 
         // Item timers, top left, each shown only while its item runs.
@@ -83,7 +83,7 @@ public sealed class ArenaHud
         ribbon.color = Color.FromHex("#e89a1c");
         ribbon.raycastTarget = false;
         var word = UIKit.Element(ribbon, "caption", new Vector2(0f, 2f), new Vector2(400f, 70f)).GameObject.AddComponent<BannerCaption>();
-        word.text = "LEVEL UP!";
+        word.text = Lang.T("LEVEL UP!");
         word.color = Color.FromHex("#fff6d8");
         var levelUp = banner.GameObject.AddComponent<LevelUpText>();
         levelUp.canvas = group;
@@ -95,7 +95,7 @@ public sealed class ArenaHud
         var warning = scene.CreateObject("boundWarning", root.GameObject);
         warning.AddComponent<BoundWarningGlow>();
         var warnRt = warning.AddComponent<RectTransform>().Place(UIKit.Center, new Vector2(0f, -150f), new Vector2(360f, 50f), UIKit.Center);
-        var warnText = UIKit.Label(warnRt, "text", "Turn back!", Vector2.Zero, new Vector2(360f, 50f), 34f).Chunky(3f);
+        var warnText = UIKit.Label(warnRt, "text", Lang.T("Turn back!"), Vector2.Zero, new Vector2(360f, 50f), 34f).Chunky(3f);
         warnText.color = Color.FromHex("#ffd8d0");
         warning.SetActive(false);
         hud.BoundWarning = warning;
@@ -118,7 +118,7 @@ public sealed class ArenaHud
         face.color = UIStyle.Deep;
         hud.Boost = btn.GameObject.AddComponent<BoostButton>();
         UIKit.Icon(btn, "icon", IconKind.Energy, new Vector2(0f, 8f), 74f);
-        UIKit.Label(btn, "caption", "BOOST", new Vector2(0f, -44f), new Vector2(120f, 26f), 20f).Chunky(2f);
+        UIKit.Label(btn, "caption", Lang.T("BOOST"), new Vector2(0f, -44f), new Vector2(120f, 26f), 20f).Chunky(2f);
         return hud;
     });
 

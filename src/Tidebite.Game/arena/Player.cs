@@ -301,7 +301,7 @@ public class Player : AttackAbleFish
     private void RefreshExp()
     {
         if (expBar != null) expBar.fillAmount = expSystem.GetCurrentProcess();
-        if (processText != null) processText.text = expSystem.DisplayProcess() + " EXP";
+        if (processText != null) processText.text = Lang.F("{0} EXP", expSystem.DisplayProcess());
     }
 
     private static void Show(ParticleEffect? fx)

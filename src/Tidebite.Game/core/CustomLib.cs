@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Core;
 
@@ -45,10 +46,10 @@ public static class CustomLib
     /// <summary>Ordinal of a 0-based rank position: 1st, 2nd, 3rd, then 4th, 11th, 21th.</summary>
     public static string RankIntToText(int index) => index switch
     {
-        0 => "1st",
-        1 => "2nd",
-        2 => "3rd",
-        _ => (index + 1).ToString(CultureInfo.InvariantCulture) + "th",
+        0 => Lang.T("1st"),
+        1 => Lang.T("2nd"),
+        2 => Lang.T("3rd"),
+        _ => Lang.F("{0}th", index + 1),
     };
 
     public static float CameraHeight() => 2f * (GameLoop.Current?.Camera.HalfHeight ?? 0f);

@@ -27,8 +27,8 @@ public static class GameScenes
 
         var canvas = UIKit.Canvas(scene, "SplashCanvas");
         UIKit.Fill(canvas.GameObject, "Water").GameObject.AddComponent<SeaBackdrop>();
-        UIKit.Label(canvas, "Title", "Tidebite", new Vector2(0, 120), new Vector2(900, 150), 120f).Chunky(6f);
-        var tagline = UIKit.Label(canvas, "Tagline", "Bite, grow and rule the reef", new Vector2(0, 30), new Vector2(900, 50), 32f);
+        UIKit.Label(canvas, "Title", Lang.T("Tidebite"), new Vector2(0, 120), new Vector2(900, 150), 120f).Chunky(6f);
+        var tagline = UIKit.Label(canvas, "Tagline", Lang.T("Bite, grow and rule the reef"), new Vector2(0, 30), new Vector2(900, 50), 32f);
         tagline.color = UIStyle.Caustic;
 
         var barBack = UIKit.Panel(canvas, "BarFrame", new Vector2(0, -170), new Vector2(680, 58), UIStyle.Ink.WithAlpha(0.85f));
@@ -64,7 +64,7 @@ public static class GameScenes
         group.alpha = 0f;
         UIKit.Scrim(holder);
         var pill = UIKit.Panel(holder, "Pill", new Vector2(0, 0), new Vector2(340, 92), UIStyle.Deep);
-        var text = UIKit.Label(pill, "Text", "Loading", new Vector2(-120, 0), new Vector2(240, 60), 36f, UIKit.Center).Chunky(3f);
+        var text = UIKit.Label(pill, "Text", Lang.T("Loading"), new Vector2(-120, 0), new Vector2(240, 60), 36f, UIKit.Center).Chunky(3f);
         text.alignment = Platform.Rendering.TextAlign.Left;
         text.rectTransform.pivot = new Vector2(0f, 0.5f);
         holder.GameObject.SetActive(false);
@@ -97,8 +97,8 @@ public static class GameScenes
 
     public static void BuildArenaPlaceholder(Scene scene)
     {
-        var canvas = PlaceholderScreen(scene, "Arena", "The match is being built; head back home for now");
-        var home = UIKit.Button(canvas, "Home", "HOME", new Vector2(0, -170), new Vector2(300, 96), UIStyle.Coral);
+        var canvas = PlaceholderScreen(scene, "Arena", Lang.T("The match is being built; head back home for now"));
+        var home = UIKit.Button(canvas, "Home", Lang.T("HOME"), new Vector2(0, -170), new Vector2(300, 96), UIStyle.Coral);
         home.onClick.AddListener(() =>
         {
             GameManager.Instance?.ShowInterAds("");

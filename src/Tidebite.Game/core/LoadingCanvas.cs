@@ -40,7 +40,7 @@ public class LoadingCanvas : Singleton<LoadingCanvas>
         {
             yield return Wait.RealSeconds(1f);
             counter++;
-            if (loadingText != null) loadingText.text = "Loading " + new string('.', counter);
+            if (loadingText != null) loadingText.text = Lang.T("Loading") + " " + new string('.', counter);
             if (counter > 2) counter = 0;
         }
     }

@@ -128,7 +128,7 @@ public static class HomeScreen
 
         var warn = root.GameObject.AddComponent<StateAnimator>();
         board.outSlotAnim = warn;
-        var fullNote = UIKit.Label(root, "boardFull", "Board full: merge or sell a fish", new Vector2(0, 0), new Vector2(760, 70), 44f).Chunky(4f);
+        var fullNote = UIKit.Label(root, "boardFull", Lang.T("Board full: merge or sell a fish"), new Vector2(0, 0), new Vector2(760, 70), 44f).Chunky(4f);
         fullNote.color = UIStyle.Coral;
         fullNote.SetActive(false);
         warn.Triggered += name =>
@@ -274,7 +274,7 @@ public static class HomeScreen
         bonusPill.cornerRadius = 32f;
         bonusPill.raycastTarget = false;
         UIKit.Icon(bonusPill, "icon", IconKind.Energy, new Vector2(-80, 0), 44f);
-        var bonusText = UIKit.Label(bonusPill, "bonusCountText", "BONUS", new Vector2(20, 0), new Vector2(150, 48), 32f).Chunky(3f);
+        var bonusText = UIKit.Label(bonusPill, "bonusCountText", Lang.T("BONUS"), new Vector2(20, 0), new Vector2(150, 48), 32f).Chunky(3f);
         bonusText.color = UIStyle.Gold;
         board.bonusCountText = bonusText;
 
@@ -283,7 +283,7 @@ public static class HomeScreen
         sellImg.sprite = HomeArt.SellCell;
         sellImg.preserveAspect = false;
         UIKit.Icon(sellRt, "icon", IconKind.Coin, new Vector2(0, 14), 62f);
-        var sellLabel = UIKit.Label(sellRt, "label", "SELL", new Vector2(0, -40), new Vector2(120, 34), 28f).Chunky(3f);
+        var sellLabel = UIKit.Label(sellRt, "label", Lang.T("SELL"), new Vector2(0, -40), new Vector2(120, 34), 28f).Chunky(3f);
         sellLabel.raycastTarget = false;
         var sell = sellRt.GameObject.AddComponent<SellSlot>();
         var sellAnim = sellRt.GameObject.AddComponent<StateAnimator>();
@@ -308,15 +308,15 @@ public static class HomeScreen
         buyFishUpdater.board = board;
         buyFishUpdater.fish = buyFish;
 
-        var shopBtn = UIKit.Button(canvas, "ShopButton", "SHOP", new Vector2(500, -268), new Vector2(200, 76), UIStyle.Shallow, IconKind.Shop);
+        var shopBtn = UIKit.Button(canvas, "ShopButton", Lang.T("SHOP"), new Vector2(500, -268), new Vector2(200, 76), UIStyle.Shallow, IconKind.Shop);
         shopBtn.onClick.AddListener(shop.OpenFishShop);
 
-        var collectionBtn = UIKit.Button(canvas, "CollectionButton", "FISH", new Vector2(-350, -175), new Vector2(220, 76), UIStyle.Shallow, IconKind.Quests);
+        var collectionBtn = UIKit.Button(canvas, "CollectionButton", Lang.T("FISH"), new Vector2(-350, -175), new Vector2(220, 76), UIStyle.Shallow, IconKind.Quests);
         collectionBtn.onClick.AddListener(collection.OpenPopup);
 
         var home = canvas.GameObject.AddComponent<HomeController>();
         home.statusBar = bar;
-        var play = UIKit.Button(canvas, "Play", "PLAY", new Vector2(-350, -275), new Vector2(280, 100), UIStyle.Coral);
+        var play = UIKit.Button(canvas, "Play", Lang.T("PLAY"), new Vector2(-350, -275), new Vector2(280, 100), UIStyle.Coral);
         play.onClick.AddListener(home.Play);
         home.playButton = play;
         home.buyButton = buy;
@@ -344,7 +344,7 @@ public static class HomeScreen
     private static ShopFish BuildShop(UICanvas popups, LevelMergeListData levels)
     {
         var (root, holder, group, panel) = PopupFrame(popups, "ShopFish", "popup", new Vector2(0, PopupMotion.SlideFrom), new Vector2(820, 620));
-        UIKit.Label(panel, "title", "FISH SHOP", new Vector2(0, 266), new Vector2(500, 60), 44f).Chunky(4f);
+        UIKit.Label(panel, "title", Lang.T("FISH SHOP"), new Vector2(0, 266), new Vector2(500, 60), 44f).Chunky(4f);
         var close = UIKit.IconButton(panel, "CloseShop", IconKind.Close, new Vector2(372, 272), 64f);
         UIKit.List(panel, "shopList", new Vector2(0, -30), new Vector2(760, 510), out var content);
         content.GetComponent<LayoutGroup>()!.spacing = 10f;
@@ -402,13 +402,13 @@ public static class HomeScreen
     private static SelectCharacterPopup BuildCollection(UICanvas popups, LevelMergeListData levels, ChooseCharacter display)
     {
         var (root, holder, group, panel) = PopupFrame(popups, "SelectCharacterPopup", "movingPanel", new Vector2(600, 0), new Vector2(1120, 620), UIKit.Right);
-        UIKit.Label(panel, "title", "FISH COLLECTION", new Vector2(170, 266), new Vector2(600, 60), 44f).Chunky(4f);
+        UIKit.Label(panel, "title", Lang.T("FISH COLLECTION"), new Vector2(170, 266), new Vector2(600, 60), 44f).Chunky(4f);
         var spot = UIKit.Element(panel, "displaySpot", new Vector2(-360, 20), new Vector2(300, 330));
         UIKit.List(panel, "characterList", new Vector2(170, -30), new Vector2(700, 510), out var content);
         content.GetComponent<LayoutGroup>()!.spacing = 10f;
 
         var bottom = UIKit.Element(panel, "bottomBar", new Vector2(-360, -230), new Vector2(360, 100));
-        var done = UIKit.Button(bottom, "CloseCollection", "DONE", Vector2.Zero, new Vector2(240, 84), UIStyle.Kelp, IconKind.Tick);
+        var done = UIKit.Button(bottom, "CloseCollection", Lang.T("DONE"), Vector2.Zero, new Vector2(240, 84), UIStyle.Kelp, IconKind.Tick);
         bottom.GameObject.SetActive(false);
 
         var popup = root.GameObject.AddComponent<SelectCharacterPopup>();
@@ -458,9 +458,9 @@ public static class HomeScreen
         card.nameText.alignment = TextAlign.Left;
         card.levelText = UIKit.Label(rt, "level", "", new Vector2(-120, -24), new Vector2(160, 32), 24f);
         card.levelText.alignment = TextAlign.Left;
-        StatLabel(rt, "hpTag", "HP", new Vector2(140, 20), UIStyle.Coral);
+        StatLabel(rt, "hpTag", Lang.T("HP"), new Vector2(140, 20), UIStyle.Coral);
         card.healthText = UIKit.Label(rt, "health", "", new Vector2(215, 20), new Vector2(110, 36), 28f).Chunky(2.5f);
-        StatLabel(rt, "atkTag", "ATK", new Vector2(140, -22), UIStyle.Gold);
+        StatLabel(rt, "atkTag", Lang.T("ATK"), new Vector2(140, -22), UIStyle.Gold);
         card.damageText = UIKit.Label(rt, "damage", "", new Vector2(215, -22), new Vector2(110, 36), 28f).Chunky(2.5f);
         card.tick = UIKit.Icon(rt, "tick", IconKind.Tick, new Vector2(295, 30), 44f).GameObject;
         card.lockIcon = UIKit.Icon(rt, "lock", IconKind.Lock, new Vector2(295, 0), 50f).GameObject;
@@ -478,7 +478,7 @@ public static class HomeScreen
     private static void BuildBonusPopup(UICanvas popups, LevelMergeListData levels)
     {
         var (root, holder, group, panel) = PopupFrame(popups, "BonusFishPopup", "panel", new Vector2(0, PopupMotion.SlideFrom), new Vector2(560, 470));
-        UIKit.Label(panel, "title", "BONUS FISH", new Vector2(0, 190), new Vector2(460, 56), 42f).Chunky(4f);
+        UIKit.Label(panel, "title", Lang.T("BONUS FISH"), new Vector2(0, 190), new Vector2(460, 56), 42f).Chunky(4f);
         var frameRt = UIKit.Element(panel, "frame", new Vector2(0, 40), new Vector2(200, 200));
         var frame = frameRt.GameObject.AddComponent<Image>();
         frame.sprite = HomeArt.CommonFrame;
@@ -486,8 +486,8 @@ public static class HomeScreen
         frame.raycastTarget = false;
         var fish = UIKit.Element(frameRt, "fish", new Vector2(0, 4), new Vector2(170, 130)).GameObject.AddComponent<FishView>();
         var level = UIKit.Label(panel, "level", "", new Vector2(0, -88), new Vector2(300, 40), 30f).Chunky(3f);
-        var claim = UIKit.Button(panel, "ClaimFish", "CLAIM", new Vector2(0, -150), new Vector2(260, 84), UIStyle.Kelp, IconKind.Ad);
-        var skip = UIKit.Button(panel, "SkipFish", "NO THANKS", new Vector2(0, -214), new Vector2(220, 44), UIStyle.Abyss);
+        var claim = UIKit.Button(panel, "ClaimFish", Lang.T("CLAIM"), new Vector2(0, -150), new Vector2(260, 84), UIStyle.Kelp, IconKind.Ad);
+        var skip = UIKit.Button(panel, "SkipFish", Lang.T("NO THANKS"), new Vector2(0, -214), new Vector2(220, 44), UIStyle.Abyss);
 
         var popup = root.GameObject.AddComponent<BonusFishPopup>();
         popup.canvas = group;

@@ -263,7 +263,7 @@ public partial class MergeController : Singleton<MergeController>
             bonusTime--;
             yield return Wait.Seconds(1f);
         }
-        if (bonusCountText != null) bonusCountText.text = "BONUS";
+        if (bonusCountText != null) bonusCountText.text = Lang.T("BONUS");
         _isBonusTime = false;
         goldShow?.SetActive(false);
         bonus = 1;

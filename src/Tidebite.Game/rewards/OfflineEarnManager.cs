@@ -41,7 +41,7 @@ public class OfflineEarnManager : Singleton<OfflineEarnManager>
             int minutes = OfflineTime();
             if (minutes > 20)
             {
-                if (timeText != null) timeText.text = (minutes == maxOffline ? "Max " : "") + CustomLib.MinuteToHour(minutes);
+                if (timeText != null) timeText.text = (minutes == maxOffline ? Lang.T("Max") + " " : "") + CustomLib.MinuteToHour(minutes);
                 totalCoin = Offer(minutes);
                 if (coinText != null) coinText.text = CustomLib.ToMoney(totalCoin);
                 OpenPopup();

@@ -50,7 +50,7 @@ public abstract class QuestItem : UIBehaviour
         requestCount = questData.requestCount;
         if (rewardIcon != null) rewardIcon.sprite = rewardType == QuestData.RewardType.DIAMOND ? diamondSprite : coinSprite;
         if (rewardText != null) rewardText.text = CustomLib.ToMoney(rewardAmount);
-        if (descriptionText != null) descriptionText.text = description;
+        if (descriptionText != null) descriptionText.text = Lang.T(description);
         if (userProgress == null)
         {
             Log.Warning("quest " + id + " has no progress record; shown as not started");
@@ -76,7 +76,7 @@ public abstract class QuestItem : UIBehaviour
         {
             case UserQuestData.Task.Status.INPROGRESS:
                 notifyIcon?.SetActive(false);
-                ShowButton(pressable: false, "GET IT", null);
+                ShowButton(pressable: false, Lang.T("GET IT"), null);
                 adsIcon?.SetActive(false);
                 passIcon?.SetActive(false);
                 break;
@@ -88,7 +88,7 @@ public abstract class QuestItem : UIBehaviour
                 break;
             case UserQuestData.Task.Status.ISCLAIMED:
                 notifyIcon?.SetActive(false);
-                ShowButton(pressable: true, "CLAIM AGAIN", OnDoubleClaim);
+                ShowButton(pressable: true, Lang.T("CLAIM AGAIN"), OnDoubleClaim);
                 adsIcon?.SetActive(true);
                 passIcon?.SetActive(false);
                 break;

@@ -50,12 +50,12 @@ public sealed class AdOverlay : Graphic, IPointerClickHandler
         HouseAdArt.Fish(ctx, new Vector2(160f + (t * 60f % 200f), 520f - bob * 0.5f), 42f, HouseAdArt.Surface.Shade(0.2f), HouseAdArt.Light, t + 1f);
         HouseAdArt.Fish(ctx, new Vector2(250f + (t * 45f % 160f), 250f + bob * 0.4f), 30f, HouseAdArt.Cyan.Shade(-0.2f), Color.White, t + 2f);
 
-        string title = ad.Format == AdFormat.AppOpen ? "Welcome back!" : "TIDEBITE";
+        string title = ad.Format == AdFormat.AppOpen ? Lang.T("Welcome back!") : Lang.T("TIDEBITE");
         string line = ad.Format switch
         {
-            AdFormat.Rewarded => "Watch to the end to earn your reward",
-            AdFormat.AppOpen => "The reef missed you. Dive back in!",
-            _ => "Eat, grow and rule the reef!",
+            AdFormat.Rewarded => Lang.T("Watch to the end to earn your reward"),
+            AdFormat.AppOpen => Lang.T("The reef missed you. Dive back in!"),
+            _ => Lang.T("Eat, grow and rule the reef!"),
         };
         HouseAdArt.OutlinedText(ctx, title, new Vector2(930f, 200f), 76f, HouseAdArt.Gold.Faded(fade));
         HouseAdArt.OutlinedText(ctx, line, new Vector2(930f, 290f), 28f, Color.White.Faded(fade));
@@ -64,7 +64,7 @@ public sealed class AdOverlay : Graphic, IPointerClickHandler
         var cta = Rect.FromCenter(new Vector2(930f, 420f), new Vector2(300f * pulse, 86f * pulse));
         ctx.FillRoundedRect(new Rect(cta.X, cta.Y + 8f, cta.Width, cta.Height), 36f, HouseAdArt.Abyss.WithAlpha(0.45f));
         ctx.FillRoundedRectGradient(cta, 36f, HouseAdArt.Coral.Shade(0.25f), HouseAdArt.Coral.Shade(-0.15f));
-        HouseAdArt.OutlinedText(ctx, "PLAY FREE", cta.Center - new Vector2(0, 20f), 38f, Color.White);
+        HouseAdArt.OutlinedText(ctx, Lang.T("PLAY FREE"), cta.Center - new Vector2(0, 20f), 38f, Color.White);
 
         DrawTopBar(ctx, ad);
         if (ad.Format == AdFormat.Rewarded) DrawProgress(ctx, ad);
@@ -74,11 +74,11 @@ public sealed class AdOverlay : Graphic, IPointerClickHandler
     {
         var chip = new Rect(24f, 28f, 66f, 36f);
         ctx.FillRoundedRect(chip, 12f, HouseAdArt.Abyss.WithAlpha(0.7f));
-        ctx.Text("Ad", chip.Center - new Vector2(0, 13f), 24f, HouseAdArt.Gold, TextAlign.Center);
+        ctx.Text(Lang.T("Ad"), chip.Center - new Vector2(0, 13f), 24f, HouseAdArt.Gold, TextAlign.Center);
 
         string status = ad.Format == AdFormat.Rewarded
-            ? ad.Completed ? "Reward earned! Close to collect" : $"Reward in {ad.SecondsLeft} s"
-            : ad.CanClose ? "You can close this ad" : $"Close in {(int)MathF.Ceiling(ad.CloseAfterSeconds - ad.ElapsedSeconds)} s";
+            ? ad.Completed ? Lang.T("Reward earned! Close to collect") : Lang.F("Reward in {0} s", ad.SecondsLeft)
+            : ad.CanClose ? Lang.T("You can close this ad") : Lang.F("Close in {0} s", (int)MathF.Ceiling(ad.CloseAfterSeconds - ad.ElapsedSeconds));
         var size = ctx.MeasureText(status, 26f);
         var pill = new Rect(104f, 28f, size.X + 36f, 36f);
         ctx.FillRoundedRect(pill, 18f, HouseAdArt.Abyss.WithAlpha(0.6f));

@@ -28,13 +28,13 @@ public sealed class BannerView : Graphic, IPointerClickHandler
         ctx.FillRectGradient(a, HouseAdArt.Deep, HouseAdArt.Abyss);
         ctx.FillRect(a with { Height = 2f }, HouseAdArt.Light.WithAlpha(0.5f));
         HouseAdArt.Fish(ctx, new Vector2(a.X + 56f + MathF.Sin(t * 1.5f) * 4f, a.Center.Y), 22f, HouseAdArt.Coral, HouseAdArt.Gold.Shade(0.35f), t);
-        ctx.Text("TIDEBITE", new Vector2(a.X + 100f, a.Y + 8f), 24f, HouseAdArt.Gold);
-        ctx.Text("Grow the biggest fish in the sea", new Vector2(a.X + 100f, a.Y + 34f), 18f, Color.White.WithAlpha(0.9f));
+        ctx.Text(Lang.T("TIDEBITE"), new Vector2(a.X + 100f, a.Y + 8f), 24f, HouseAdArt.Gold);
+        ctx.Text(Lang.T("Grow the biggest fish in the sea"), new Vector2(a.X + 100f, a.Y + 34f), 18f, Color.White.WithAlpha(0.9f));
         var cta = new Rect(a.XMax - 150f, a.Y + 14f, 110f, 36f);
         ctx.FillRoundedRectGradient(cta, 16f, HouseAdArt.Coral.Shade(0.2f), HouseAdArt.Coral.Shade(-0.15f));
-        ctx.Text("PLAY", cta.Center - new Vector2(0, 11f), 22f, Color.White, TextAlign.Center);
+        ctx.Text(Lang.T("PLAY"), cta.Center - new Vector2(0, 11f), 22f, Color.White, TextAlign.Center);
         ctx.FillRoundedRect(new Rect(a.XMax - 30f, a.Y + 4f, 26f, 16f), 4f, HouseAdArt.Abyss.WithAlpha(0.8f));
-        ctx.Text("Ad", new Vector2(a.XMax - 17f, a.Y + 4f), 12f, HouseAdArt.Gold, TextAlign.Center);
+        ctx.Text(Lang.T("Ad"), new Vector2(a.XMax - 17f, a.Y + 4f), 12f, HouseAdArt.Gold, TextAlign.Center);
         ctx.PopClip();
     }
 }

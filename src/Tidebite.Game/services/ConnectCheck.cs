@@ -68,7 +68,7 @@ public sealed class ConnectCheck : Singleton<ConnectCheck>
                 yield break;
             }
             dots += " .";
-            if (checkingText != null) checkingText.text = "Checking" + dots;
+            if (checkingText != null) checkingText.text = Lang.T("Checking") + dots;
             if (dots == " . . ." || dots.Length > 6) dots = "";
         }
     }
@@ -92,8 +92,8 @@ public sealed class ConnectCheck : Singleton<ConnectCheck>
         pill.shape = ImageShape.Pill;
         pill.color = UIStyle.Abyss.WithAlpha(0.9f);
         pill.raycastTarget = false;
-        UIKit.Label(holder, "title", "No internet connection", new Vector2(0, 14f), new Vector2(480f, 34f), 26f).Chunky(2f);
-        var text = UIKit.Label(holder, "checking", "Checking", new Vector2(0, -18f), new Vector2(300f, 30f), 24f);
+        UIKit.Label(holder, "title", Lang.T("No internet connection"), new Vector2(0, 14f), new Vector2(480f, 34f), 26f).Chunky(2f);
+        var text = UIKit.Label(holder, "checking", Lang.T("Checking"), new Vector2(0, -18f), new Vector2(300f, 30f), 24f);
         text.color = CheckingColor;
         var check = canvas.GameObject.AddComponent<ConnectCheck>();
         check.isDontDestroyOnLoad = true;

@@ -47,13 +47,13 @@ public sealed class ExitGamePopup : Component
 
     public static ExitGamePopup Build(Scene scene, int sortingOrder = 900) => scene.Build(() =>
     {
-        var (root, group, panel) = SystemPopupLook.Popup(scene, "ExitCanvas", "LEAVING?", new Vector2(560f, 380f), sortingOrder);
+        var (root, group, panel) = SystemPopupLook.Popup(scene, "ExitCanvas", Lang.T("LEAVING?"), new Vector2(560f, 380f), sortingOrder);
         var p = root.GameObject.AddComponent<ExitGamePopup>();
         p.canvas = group;
         p.popup = panel.GetComponent<RectTransform>();
-        SystemPopupLook.Body(panel, "Your fish will wait for you.\nDo you really want to quit?", new Vector2(0, 40f), new Vector2(480f, 120f));
-        UIKit.Button(panel, "stay", "STAY", new Vector2(-120f, -110f), new Vector2(200f, 76f), UIStyle.Kelp).onClick.AddListener(p.ClosePopup);
-        UIKit.Button(panel, "quit", "QUIT", new Vector2(120f, -110f), new Vector2(200f, 76f), UIStyle.Coral).onClick.AddListener(p.OnExitApp);
+        SystemPopupLook.Body(panel, Lang.T("Your fish will wait for you.\nDo you really want to quit?"), new Vector2(0, 40f), new Vector2(480f, 120f));
+        UIKit.Button(panel, "stay", Lang.T("STAY"), new Vector2(-120f, -110f), new Vector2(200f, 76f), UIStyle.Kelp).onClick.AddListener(p.ClosePopup);
+        UIKit.Button(panel, "quit", Lang.T("QUIT"), new Vector2(120f, -110f), new Vector2(200f, 76f), UIStyle.Coral).onClick.AddListener(p.OnExitApp);
         group.GameObject.SetActive(false);
         return p;
     });

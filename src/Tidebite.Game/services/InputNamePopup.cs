@@ -96,16 +96,16 @@ public sealed class InputNamePopup : Component
 
     public static InputNamePopup Build(Scene scene, int sortingOrder = 801) => scene.Build(() =>
     {
-        var (root, group, panel) = SystemPopupLook.Popup(scene, "NameCanvas", "YOUR NAME", new Vector2(620f, 400f), sortingOrder);
+        var (root, group, panel) = SystemPopupLook.Popup(scene, "NameCanvas", Lang.T("YOUR NAME"), new Vector2(620f, 400f), sortingOrder);
         var p = root.GameObject.AddComponent<InputNamePopup>();
         p.popupHolder = group;
         p.popup = panel.rectTransform;
-        SystemPopupLook.Body(panel, "What should the reef call you?", new Vector2(0, 90f), new Vector2(540f, 50f), 30f);
-        p.inputField = UIKit.Input(panel, "input", "Type your name", new Vector2(0, 0f), new Vector2(460f, 76f));
+        SystemPopupLook.Body(panel, Lang.T("What should the reef call you?"), new Vector2(0, 90f), new Vector2(540f, 50f), 30f);
+        p.inputField = UIKit.Input(panel, "input", Lang.T("Type your name"), new Vector2(0, 0f), new Vector2(460f, 76f));
         p.inputField.characterLimit = NameLimit;
-        UIKit.Button(panel, "ok", "OK", new Vector2(0, -120f), new Vector2(240f, 80f), UIStyle.Kelp).onClick.AddListener(p.OnNameAccept);
+        UIKit.Button(panel, "ok", Lang.T("OK"), new Vector2(0, -120f), new Vector2(240f, 80f), UIStyle.Kelp).onClick.AddListener(p.OnNameAccept);
         var toast = UIKit.Panel(root, "toast", ToastHidden, new Vector2(520f, 70f), UIStyle.Coral, UIKit.Top);
-        UIKit.Label(toast, "text", "Please enter a name", new Vector2(0, 2f), new Vector2(480f, 50f), 30f).Chunky(2.5f);
+        UIKit.Label(toast, "text", Lang.T("Please enter a name"), new Vector2(0, 2f), new Vector2(480f, 50f), 30f).Chunky(2.5f);
         p.toastPopup = toast.rectTransform;
         toast.GameObject.SetActive(false);
         group.GameObject.SetActive(false);

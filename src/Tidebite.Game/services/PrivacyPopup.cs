@@ -53,18 +53,18 @@ public sealed class PrivacyPopup : Component
     public static PrivacyPopup Build(Scene scene, string privacyUrl, int sortingOrder = 800) => scene.Build(() =>
     {
         var names = InputNamePopup.Build(scene, sortingOrder + 1);
-        var (root, group, panel) = SystemPopupLook.Popup(scene, "PrivacyCanvas", "WELCOME", new Vector2(680f, 460f), sortingOrder);
+        var (root, group, panel) = SystemPopupLook.Popup(scene, "PrivacyCanvas", Lang.T("WELCOME"), new Vector2(680f, 460f), sortingOrder);
         var p = root.GameObject.AddComponent<PrivacyPopup>();
         p.holder = group;
         p.popup = panel.rectTransform;
         p.namePopup = names;
         var text = SystemPopupLook.Body(panel,
-            $"Tidebite keeps your progress on this computer. Read how we handle your data in our <color=#ffc93c><link=\"{privacyUrl}\">Privacy Policy</link></color>.",
+            Lang.F("Tidebite keeps your progress on this computer. Read how we handle your data in our <color=#ffc93c><link=\"{0}\">Privacy Policy</link></color>.", privacyUrl),
             new Vector2(0, 40f), new Vector2(600f, 190f), 30f);
         text.richText = true;
         text.raycastTarget = true;
         text.GameObject.AddComponent<PrivacyText>().privacyText = text;
-        UIKit.Button(panel, "accept", "ACCEPT", new Vector2(0, -150f), new Vector2(260f, 80f), UIStyle.Kelp).onClick.AddListener(p.OnAcceptPrivacy);
+        UIKit.Button(panel, "accept", Lang.T("ACCEPT"), new Vector2(0, -150f), new Vector2(260f, 80f), UIStyle.Kelp).onClick.AddListener(p.OnAcceptPrivacy);
         group.GameObject.SetActive(false);
         return p;
     });

@@ -16,15 +16,15 @@ public static class SystemDialogCanvas
 
     private static readonly (PopupController.PopupType Type, string Title, string Text, string? Button, bool Closeable)[] Panels =
     [
-        (PopupController.PopupType.SIMPLE, "THANK YOU", "Thanks for your rating!\nWe read every one.", "OK", true),
-        (PopupController.PopupType.LACK_OF_RESOURCE, "NOT ENOUGH", "You need more coins or diamonds for that.", "OK", true),
-        (PopupController.PopupType.PROGRESS, "PLEASE WAIT", "Working on it…", null, false),
-        (PopupController.PopupType.CONFIRM_PURCHASED, "PURCHASED", "Your purchase is ready.", "OK", true),
-        (PopupController.PopupType.BONUS, "BONUS", "A bonus has been added to your account.", "OK", true),
-        (PopupController.PopupType.REWARD, "REWARD", "Here is your reward!", "COLLECT", true),
-        (PopupController.PopupType.RATE, "RATE US", "Enjoying Tidebite? Rate it on the store.", "RATE", true),
-        (PopupController.PopupType.UPDATE, "UPDATE", "A new version of Tidebite is available.", "UPDATE", true),
-        (PopupController.PopupType.CONNECTION_REQUIRED, "NO CONNECTION", "Tidebite needs an internet connection.\nCheck your network and try again.", "RETRY", false),
+        (PopupController.PopupType.SIMPLE, Lang.T("THANK YOU"), Lang.T("Thanks for your rating!\nWe read every one."), Lang.T("OK"), true),
+        (PopupController.PopupType.LACK_OF_RESOURCE, Lang.T("NOT ENOUGH"), Lang.T("You need more coins or diamonds for that."), Lang.T("OK"), true),
+        (PopupController.PopupType.PROGRESS, Lang.T("PLEASE WAIT"), Lang.T("Working on it…"), null, false),
+        (PopupController.PopupType.CONFIRM_PURCHASED, Lang.T("PURCHASED"), Lang.T("Your purchase is ready."), Lang.T("OK"), true),
+        (PopupController.PopupType.BONUS, Lang.T("BONUS"), Lang.T("A bonus has been added to your account."), Lang.T("OK"), true),
+        (PopupController.PopupType.REWARD, Lang.T("REWARD"), Lang.T("Here is your reward!"), Lang.T("COLLECT"), true),
+        (PopupController.PopupType.RATE, Lang.T("RATE US"), Lang.T("Enjoying Tidebite? Rate it on the store."), Lang.T("RATE"), true),
+        (PopupController.PopupType.UPDATE, Lang.T("UPDATE"), Lang.T("A new version of Tidebite is available."), Lang.T("UPDATE"), true),
+        (PopupController.PopupType.CONNECTION_REQUIRED, Lang.T("NO CONNECTION"), Lang.T("Tidebite needs an internet connection.\nCheck your network and try again."), Lang.T("RETRY"), false),
     ];
 
     private static PopupController Build(GameObject root)

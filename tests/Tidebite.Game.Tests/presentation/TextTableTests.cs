@@ -103,4 +103,13 @@ public sealed class TextTableTests
         Lang.Set(Language.English);
         Assert.Equal("Level 3", level.text);
     }
+
+    [Fact]
+    public void Quest_descriptions_shown_from_the_catalogue_have_both_languages()
+    {
+        var table = Table();
+        var catalogue = QuestCatalog.Default();
+        foreach (var quest in catalogue.dailyList.Concat(catalogue.mainList))
+            Assert.True(table.ContainsKey(quest.description), $"no text row for the quest \"{quest.description}\"");
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Arena;
 
@@ -52,7 +53,7 @@ public class FishAI : AttackAbleFish
 
     private void ShowLevel()
     {
-        if (pointerText != null) pointerText.text = "LV " + (expSystem.level + 1).ToString(CultureInfo.InvariantCulture);
+        if (pointerText != null) pointerText.text = Lang.F("LV {0}", expSystem.level + 1);
     }
 
     private void UpdateIndicator(int level)

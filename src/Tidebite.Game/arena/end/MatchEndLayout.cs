@@ -43,9 +43,9 @@ public static class MatchEndLayout
         var ribbon = UIKit.Element(title, "Ribbon", Vector2.Zero, new Vector2(760, 150)).GameObject.AddComponent<Image>();
         ribbon.sprite = EndArt.Ribbon(Color.FromHex("#f0a81e"), Color.FromHex("#b36a10"));
         ribbon.raycastTarget = false;
-        var text = UIKit.Label(title, "Text", "VICTORY!", new Vector2(0, 6), new Vector2(600, 110), 88f).Chunky(6f);
+        var text = UIKit.Label(title, "Text", Lang.T("VICTORY!"), new Vector2(0, 6), new Vector2(600, 110), 88f).Chunky(6f);
         text.color = Color.FromHex("#fff6d8");
-        var sub = UIKit.Label(holder, "Subtitle", "You ruled the reef to the last second", new Vector2(0, -90), new Vector2(800, 50), 32f).Chunky(2.5f);
+        var sub = UIKit.Label(holder, "Subtitle", Lang.T("You ruled the reef to the last second"), new Vector2(0, -90), new Vector2(800, 50), 32f).Chunky(2.5f);
         sub.color = EndArt.Caustic;
 
         controller.canvas = group;
@@ -74,9 +74,9 @@ public static class MatchEndLayout
         var ribbon = UIKit.Element(title, "Ribbon", Vector2.Zero, new Vector2(760, 150)).GameObject.AddComponent<Image>();
         ribbon.sprite = EndArt.Ribbon(Color.FromHex("#d8443a"), Color.FromHex("#8a1f24"));
         ribbon.raycastTarget = false;
-        var text = UIKit.Label(title, "Text", "DEFEATED", new Vector2(0, 6), new Vector2(600, 110), 88f).Chunky(6f);
+        var text = UIKit.Label(title, "Text", Lang.T("DEFEATED"), new Vector2(0, 6), new Vector2(600, 110), 88f).Chunky(6f);
         text.color = Color.FromHex("#ffe9e4");
-        var sub = UIKit.Label(holder, "Subtitle", "A bigger fish got you this time", new Vector2(0, -90), new Vector2(800, 50), 32f).Chunky(2.5f);
+        var sub = UIKit.Label(holder, "Subtitle", Lang.T("A bigger fish got you this time"), new Vector2(0, -90), new Vector2(800, 50), 32f).Chunky(2.5f);
         sub.color = Color.FromHex("#ffb3a6");
 
         controller._failHolder = group;
@@ -106,7 +106,7 @@ public static class MatchEndLayout
         });
         back.preserveAspect = false;
 
-        var title = UIKit.Label(holder, "Title", "MATCH RESULT", new Vector2(0, -44), new Vector2(600, 70), 50f, UIKit.Top).Chunky(4f);
+        var title = UIKit.Label(holder, "Title", Lang.T("MATCH RESULT"), new Vector2(0, -44), new Vector2(600, 70), 50f, UIKit.Top).Chunky(4f);
         title.color = EndArt.Gold;
 
         var (left, leftRt) = LeftPanel(holder);
@@ -138,14 +138,14 @@ public static class MatchEndLayout
         var medal = UIKit.Element(panel, "Medal", new Vector2(0, -78), new Vector2(118, 118), UIKit.Top).GameObject.AddComponent<Image>();
         medal.sprite = EndArt.Medal();
         medal.raycastTarget = false;
-        left.rankText = UIKit.Label(medal, "RankText", "1st", new Vector2(0, 2), new Vector2(104, 70), 46f).Chunky(3.5f);
-        var caption = UIKit.Label(panel, "RankCaption", "YOUR PLACE", new Vector2(0, -152), new Vector2(300, 30), 22f, UIKit.Top);
+        left.rankText = UIKit.Label(medal, "RankText", Lang.T("1st"), new Vector2(0, 2), new Vector2(104, 70), 46f).Chunky(3.5f);
+        var caption = UIKit.Label(panel, "RankCaption", Lang.T("YOUR PLACE"), new Vector2(0, -152), new Vector2(300, 30), 22f, UIKit.Top);
         caption.color = UIStyle.MutedText;
 
-        left.killCountText = Stat(panel, "Kills", "Kills", EndArt.KillIcon(), 0);
-        left.foodCountText = Stat(panel, "Food", "Food eaten", EndArt.FoodIcon(), 1);
-        left.diamondText = Stat(panel, "Diamonds", "Diamonds", new IconSprite(IconKind.Diamond), 2);
-        left.coinText = Stat(panel, "Coins", "Coins earned", new IconSprite(IconKind.Coin), 3);
+        left.killCountText = Stat(panel, "Kills", Lang.T("Kills"), EndArt.KillIcon(), 0);
+        left.foodCountText = Stat(panel, "Food", Lang.T("Food eaten"), EndArt.FoodIcon(), 1);
+        left.diamondText = Stat(panel, "Diamonds", Lang.T("Diamonds"), new IconSprite(IconKind.Diamond), 2);
+        left.coinText = Stat(panel, "Coins", Lang.T("Coins earned"), new IconSprite(IconKind.Coin), 3);
         left.coinText.color = EndArt.Gold;
         return (left, panel.rectTransform);
     }
@@ -180,7 +180,7 @@ public static class MatchEndLayout
         spin.coinText = coins;
         spin.diamondText = diamonds;
 
-        var head = UIKit.Label(panel, "BonusTitle", "BONUS SPIN", new Vector2(0, -102), new Vector2(400, 44), 34f, UIKit.Top).Chunky(3f);
+        var head = UIKit.Label(panel, "BonusTitle", Lang.T("BONUS SPIN"), new Vector2(0, -102), new Vector2(400, 44), 34f, UIKit.Top).Chunky(3f);
         head.color = EndArt.Caustic;
 
         var gauge = UIKit.Element(panel, "Gauge", new Vector2(0, -260), new Vector2(420, 260), UIKit.Top).GameObject.AddComponent<Image>();
@@ -207,7 +207,7 @@ public static class MatchEndLayout
         spin.priceText = price;
         spin.coinPos = price.rectTransform;
 
-        var plain = UIKit.Button(panel, "CollectButton", "Collect", new Vector2(0, 50), new Vector2(240, 62), UIStyle.Shallow, null, UIKit.Bottom);
+        var plain = UIKit.Button(panel, "CollectButton", Lang.T("Collect"), new Vector2(0, 50), new Vector2(240, 62), UIStyle.Shallow, null, UIKit.Bottom);
         plain.onClick.AddListener(spin.OpenHome);
 
         return (spin, panel.rectTransform, coins.rectTransform);

@@ -20,12 +20,12 @@ public static class ItemPopupLayout
         UIKit.Scrim(holder);
         popup.canvas = group;
 
-        popup.sheildPopup = Card(holder, popup, "SheildPopup", CombatItem.Type.SHIELD, "SHIELD", "No bite can hurt you for 20 seconds.", popup.OnRewardSheild);
-        popup.boostPopup = Card(holder, popup, "BoostPopup", CombatItem.Type.BOOST, "BOOST", "Swim one and a half times as fast for 20 seconds.", popup.OnRewardBoost);
-        popup.destroyerPopup = Card(holder, popup, "DestroyerPopup", CombatItem.Type.DESTROYER, "DESTROYER", "Every bite is a kill for 15 seconds.", popup.OnRewardHuge);
-        popup.doubleLevelPopup = Card(holder, popup, "DoubleLevelPopup", CombatItem.Type.LEVELDOUBLE, "LEVEL DOUBLE", "Double your level right now!", popup.OnRewardLevelDouble);
-        popup.healingPopup = Card(holder, popup, "HealingPopup", CombatItem.Type.HEALING, "HEALING", "Heal a tenth of your health every second for 15 seconds.", popup.OnRewardHealing);
-        popup.chestPopup = Card(holder, popup, "ChestPopup", null, "TREASURE CHEST", "Watch a video to open the chest.", popup.OnRewardChest);
+        popup.sheildPopup = Card(holder, popup, "SheildPopup", CombatItem.Type.SHIELD, Lang.T("SHIELD"), Lang.T("No bite can hurt you for 20 seconds."), popup.OnRewardSheild);
+        popup.boostPopup = Card(holder, popup, "BoostPopup", CombatItem.Type.BOOST, Lang.T("BOOST"), Lang.T("Swim one and a half times as fast for 20 seconds."), popup.OnRewardBoost);
+        popup.destroyerPopup = Card(holder, popup, "DestroyerPopup", CombatItem.Type.DESTROYER, Lang.T("DESTROYER"), Lang.T("Every bite is a kill for 15 seconds."), popup.OnRewardHuge);
+        popup.doubleLevelPopup = Card(holder, popup, "DoubleLevelPopup", CombatItem.Type.LEVELDOUBLE, Lang.T("LEVEL DOUBLE"), Lang.T("Double your level right now!"), popup.OnRewardLevelDouble);
+        popup.healingPopup = Card(holder, popup, "HealingPopup", CombatItem.Type.HEALING, Lang.T("HEALING"), Lang.T("Heal a tenth of your health every second for 15 seconds."), popup.OnRewardHealing);
+        popup.chestPopup = Card(holder, popup, "ChestPopup", null, Lang.T("TREASURE CHEST"), Lang.T("Watch a video to open the chest."), popup.OnRewardChest);
         holder.GameObject.SetActive(false);
         return popup;
     });
@@ -54,9 +54,9 @@ public static class ItemPopupLayout
         body.wrap = true;
         body.alignment = TextAlign.Left;
 
-        var watch = UIKit.Button(card, "AcceptButton", "Watch", new Vector2(0, 104), new Vector2(300, 86), UIStyle.Kelp, IconKind.Ad, UIKit.Bottom);
+        var watch = UIKit.Button(card, "AcceptButton", Lang.T("Watch"), new Vector2(0, 104), new Vector2(300, 86), UIStyle.Kelp, IconKind.Ad, UIKit.Bottom);
         watch.onClick.AddListener(accept);
-        var decline = UIKit.Label(card, "NoThanks", "No, thanks", new Vector2(0, 34), new Vector2(240, 40), 26f, UIKit.Bottom);
+        var decline = UIKit.Label(card, "NoThanks", Lang.T("No, thanks"), new Vector2(0, 34), new Vector2(240, 40), 26f, UIKit.Bottom);
         decline.color = UIStyle.MutedText;
         decline.raycastTarget = true;
         var declineButton = decline.GameObject.AddComponent<Button>();

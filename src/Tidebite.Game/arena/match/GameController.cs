@@ -160,7 +160,7 @@ public class GameController : Singleton<GameController>
             count--;
             yield return Wait.Seconds(1f);
         }
-        SetText(startCountText, "GO");
+        SetText(startCountText, Lang.T("GO"));
         Pop(startCountText, 1.3f);
         AudioManager.Instance?.PlayWhistle();
         yield return Wait.Seconds(1f);

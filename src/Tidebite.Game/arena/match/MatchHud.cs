@@ -26,7 +26,7 @@ public class MatchHud : Component
         hud.startCount.color = Color.FromHex("#ffc93c");
         hud.startCount.GameObject.SetActive(false);
 
-        hud.bossComing = UIKit.Label(canvas, "BossComing", "BOSS INCOMING!", new Vector2(0, -150), new Vector2(640, 80), 54f, UIKit.Top).Chunky(5f);
+        hud.bossComing = UIKit.Label(canvas, "BossComing", Lang.T("BOSS INCOMING!"), new Vector2(0, -150), new Vector2(640, 80), 54f, UIKit.Top).Chunky(5f);
         hud.bossComing.color = Color.FromHex("#ff6b57");
         hud.bossComing.GameObject.AddComponent<Pulse>();
         hud.bossComing.GameObject.SetActive(false);
@@ -34,12 +34,12 @@ public class MatchHud : Component
         var breakGo = scene.CreateObject("BreakTime", canvas.GameObject);
         breakGo.AddComponent<RectTransform>().Stretch();
         var breakTime = breakGo.AddComponent<BreakTime>();
-        var breakBanner = UIKit.Label(breakGo.GetComponent<RectTransform>()!, "BreakTime", "BREAK TIME", new Vector2(0, 120), new Vector2(600, 90), 64f).Chunky(5f);
+        var breakBanner = UIKit.Label(breakGo.GetComponent<RectTransform>()!, "BreakTime", Lang.T("BREAK TIME"), new Vector2(0, 120), new Vector2(600, 90), 64f).Chunky(5f);
         breakBanner.color = Color.FromHex("#9fe3ff");
         var breakCount = UIKit.Label(breakBanner, "Count", "5", new Vector2(0, -110), new Vector2(200, 140), 110f).Chunky(6f);
         breakCount.color = Color.FromHex("#ffc93c");
         breakBanner.GameObject.SetActive(false);
-        var tap = UIKit.Label(breakGo.GetComponent<RectTransform>()!, "TapAnywhere", "Tap anywhere to continue", new Vector2(0, -40), new Vector2(700, 70), 44f).Chunky(4f);
+        var tap = UIKit.Label(breakGo.GetComponent<RectTransform>()!, "TapAnywhere", Lang.T("Tap anywhere to continue"), new Vector2(0, -40), new Vector2(700, 70), 44f).Chunky(4f);
         tap.GameObject.AddComponent<Pulse>();
         tap.GameObject.SetActive(false);
         breakTime.breakTimeText = breakBanner;

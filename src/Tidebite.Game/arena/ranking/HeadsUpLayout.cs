@@ -11,11 +11,11 @@ public static class HeadsUpLayout
     /// <summary>Combo banners for 2, 3, 4, 5 and 6 or more kills: words and colours climb with the streak.</summary>
     public static readonly (string Text, Color Face, Color Fold)[] Combos =
     [
-        ("DOUBLE BITE!", Color.FromHex("#1f8fb8"), Color.FromHex("#0d4d7a")),
-        ("TRIPLE BITE!", Color.FromHex("#3fcf7a"), Color.FromHex("#1e7a44")),
-        ("FEEDING FRENZY!", Color.FromHex("#f0a81e"), Color.FromHex("#9a5f08")),
-        ("SEA MONSTER!", Color.FromHex("#ff6b57"), Color.FromHex("#a3262a")),
-        ("APEX PREDATOR!", Color.FromHex("#a45bff"), Color.FromHex("#4e1f99")),
+        (Lang.T("DOUBLE BITE!"), Color.FromHex("#1f8fb8"), Color.FromHex("#0d4d7a")),
+        (Lang.T("TRIPLE BITE!"), Color.FromHex("#3fcf7a"), Color.FromHex("#1e7a44")),
+        (Lang.T("FEEDING FRENZY!"), Color.FromHex("#f0a81e"), Color.FromHex("#9a5f08")),
+        (Lang.T("SEA MONSTER!"), Color.FromHex("#ff6b57"), Color.FromHex("#a3262a")),
+        (Lang.T("APEX PREDATOR!"), Color.FromHex("#a45bff"), Color.FromHex("#4e1f99")),
     ];
 
     public static KillStack KillBanners(Scene scene, UICanvas canvas) => scene.Build(() =>
@@ -72,7 +72,7 @@ public static class HeadsUpLayout
         panel.GameObject.AddComponent<PointerKeepOut>();
         panel.raycastTarget = false;
         var ranking = panel.GameObject.AddComponent<RankingManager>();
-        var head = UIKit.Label(panel, "Title", "LEADERBOARD", new Vector2(0, -20), new Vector2(260, 30), 22f, UIKit.Top).Chunky(2f);
+        var head = UIKit.Label(panel, "Title", Lang.T("LEADERBOARD"), new Vector2(0, -20), new Vector2(260, 30), 22f, UIKit.Top).Chunky(2f);
         head.color = EndArt.Caustic;
         ranking.rows = new RowSetup[4];
         for (int i = 0; i < 4; i++)

@@ -77,8 +77,8 @@ public sealed class SettingBtn : Component
         s.switchImage = track;
         s.onSprite = new DrawnSprite("switch on", new Vector2(220, 64), (ctx, r, tint) => Track(ctx, r, UIStyle.Kelp.Multiply(tint)));
         s.offSprite = new DrawnSprite("switch off", new Vector2(220, 64), (ctx, r, tint) => Track(ctx, r, UIStyle.Disabled.Multiply(tint)));
-        s.onText = UIKit.Label(root, "on", "ON", new Vector2(-40f, 2f), new Vector2(90f, 44f), 28f).Chunky(2.5f);
-        s.offText = UIKit.Label(root, "off", "OFF", new Vector2(40f, 2f), new Vector2(90f, 44f), 28f).Chunky(2.5f);
+        s.onText = UIKit.Label(root, "on", Lang.T("ON"), new Vector2(-40f, 2f), new Vector2(90f, 44f), 28f).Chunky(2.5f);
+        s.offText = UIKit.Label(root, "off", Lang.T("OFF"), new Vector2(40f, 2f), new Vector2(90f, 44f), 28f).Chunky(2.5f);
         s.onText.raycastTarget = false;
         s.offText.raycastTarget = false;
         var knob = UIKit.Element(root, "knob", new Vector2(-s.offset, 0f), new Vector2(56f, 56f));

@@ -92,15 +92,15 @@ public class SettingPopup : Component
             p.canvas = group;
             p.popup = panel.GetComponent<RectTransform>();
             var title = UIKit.Panel(panel, "title", new Vector2(0, 250f), new Vector2(320f, 72f), UIStyle.Shallow);
-            UIKit.Label(title, "text", "SETTINGS", new Vector2(0, 2f), new Vector2(290f, 56f), 38f).Chunky(3f);
+            UIKit.Label(title, "text", Lang.T("SETTINGS"), new Vector2(0, 2f), new Vector2(290f, 56f), 38f).Chunky(3f);
             var close = UIKit.IconButton(panel, "close", IconKind.Close, new Vector2(262f, 232f), 64f);
             close.onClick.AddListener(p.ClosePopup);
 
-            (string Caption, float Y)[] rows = [("Music", 120f), ("Sound", 20f), ("Vibration", -80f)];
+            (string Name, string Caption, float Y)[] rows = [("Music", Lang.T("Music"), 120f), ("Sound", Lang.T("Sound"), 20f), ("Vibration", Lang.T("Vibration"), -80f)];
             var switches = new SettingBtn[3];
             for (int i = 0; i < rows.Length; i++)
             {
-                var row = UIKit.Panel(panel, rows[i].Caption + "Row", new Vector2(0, rows[i].Y), new Vector2(500f, 86f), UIStyle.Abyss.WithAlpha(0.55f));
+                var row = UIKit.Panel(panel, rows[i].Name + "Row", new Vector2(0, rows[i].Y), new Vector2(500f, 86f), UIStyle.Abyss.WithAlpha(0.55f));
                 row.raycastTarget = false;
                 var caption = UIKit.Label(row, "caption", rows[i].Caption, new Vector2(-120f, 2f), new Vector2(220f, 50f), 32f).Chunky(2.5f);
                 caption.alignment = Platform.Rendering.TextAlign.Left;

@@ -13,7 +13,7 @@ public static class CalendarLayout
     /// <summary>Builds the panel under <paramref name="parent"/>; <paramref name="pingIcon"/> is the mark on the home button.</summary>
     public static DailyRewardManager Build(Component parent, GameObject? pingIcon)
     {
-        var shell = PopupShell.Create(parent, "DailyRewardPanel", "Daily Reward", new Vector2(1000, 600));
+        var shell = PopupShell.Create(parent, "DailyRewardPanel", Lang.T("Daily Reward"), new Vector2(1000, 600));
         var panel = shell.Panel;
         var content = UIKit.Element(panel, "content", new Vector2(-140, 14), new Vector2(620, 420));
         var grid = content.GameObject.AddComponent<LayoutGroup>();
@@ -30,8 +30,8 @@ public static class CalendarLayout
         manager.contentHolder = content.GameObject;
         manager.specialHolder = special.GameObject;
         manager.pingIcon = pingIcon;
-        manager.claimBtn = UIKit.Button(panel, "claimBtn", "Claim", new Vector2(-150, -244), new Vector2(240, 76), UIStyle.Kelp);
-        manager.claimx2Btn = UIKit.Button(panel, "claimx2Btn", "Claim x2", new Vector2(130, -244), new Vector2(260, 76), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
+        manager.claimBtn = UIKit.Button(panel, "claimBtn", Lang.T("Claim"), new Vector2(-150, -244), new Vector2(240, 76), UIStyle.Kelp);
+        manager.claimx2Btn = UIKit.Button(panel, "claimx2Btn", Lang.T("Claim x2"), new Vector2(130, -244), new Vector2(260, 76), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
         manager.claimBtn.SetActive(false);
         manager.claimx2Btn.SetActive(false);
         shell.Close.onClick.AddListener(manager.ClosePanel);
@@ -61,7 +61,7 @@ public static class CalendarLayout
         var skinView = UIKit.Element(view, "newSkinView", new Vector2(0, 30), new Vector2(440, 300));
         skinView.GameObject.AddComponent<FishView>().SetSkin(CalendarDays.SkinID);
         skinView.Transform.LocalScale = new Vector2(0.45f, 0.45f);
-        PopupShell.Text(skinView, "skinText", "New Skin", new Vector2(0, -190), new Vector2(400, 70), 56, UIStyle.Gold, chunky: true);
+        PopupShell.Text(skinView, "skinText", Lang.T("New Skin"), new Vector2(0, -190), new Vector2(400, 70), 56, UIStyle.Gold, chunky: true);
         view.newSkinView = skinView;
         var price = UIKit.Element(view, "priceView", new Vector2(0, 20), new Vector2(200, 200));
         PopupShell.Picture(price, "icon", new IconSprite(IconKind.Diamond), new Vector2(0, 20), new Vector2(120, 120));
@@ -129,7 +129,7 @@ public static class CalendarLayout
         var group = holderRt.GameObject.AddComponent<CanvasGroup>();
         UIKit.Scrim(holderRt);
         PopupShell.Halo(holderRt, "halo", new Vector2(0, 40), 520, UIStyle.Gold);
-        var title = PopupShell.Text(holderRt, "titleText", "New Skin!", new Vector2(0, 250), new Vector2(600, 90), 64, UIStyle.Gold, chunky: true);
+        var title = PopupShell.Text(holderRt, "titleText", Lang.T("New Skin!"), new Vector2(0, 250), new Vector2(600, 90), 64, UIStyle.Gold, chunky: true);
         title.raycastTarget = false;
         var fishRt = UIKit.Element(holderRt, "fish", new Vector2(0, 40), new Vector2(420, 280));
         fishRt.GameObject.AddComponent<FishView>().SetSkin(CalendarDays.SkinID);
@@ -138,7 +138,7 @@ public static class CalendarLayout
         skin.fishView = fishRt;
         skin.onAnimation = a => fishRt.GameObject.GetComponent<Swim>()!.biting = a == "attack";
         fishRt.GameObject.AddComponent<Swim>();
-        skin.collectBtn = UIKit.Button(holderRt, "collectBtn", "Collect", new Vector2(0, -210), new Vector2(260, 80), UIStyle.Kelp);
+        skin.collectBtn = UIKit.Button(holderRt, "collectBtn", Lang.T("Collect"), new Vector2(0, -210), new Vector2(260, 80), UIStyle.Kelp);
         skin.collectBtn.onClick.AddListener(skin.OnCollect);
         holderRt.GameObject.SetActive(false);
         return skin;

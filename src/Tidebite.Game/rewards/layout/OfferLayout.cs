@@ -13,7 +13,7 @@ public static class OfferLayout
 
     public static AdsGoldPopup BuildGold(Component parent)
     {
-        var shell = PopupShell.Create(parent, "AdsGoldPopup", "Out of Coins", OfferSize);
+        var shell = PopupShell.Create(parent, "AdsGoldPopup", Lang.T("Out of Coins"), OfferSize);
         var popup = Attach<AdsGoldPopup>(shell);
         Prize(shell, IconKind.Coin, out popup.goldText, UIStyle.Gold);
         popup.notEnoughDiamond = AdOrDiamonds(shell, popup.OnCollectAdsGold, popup.OnCollectByDiamond);
@@ -22,40 +22,40 @@ public static class OfferLayout
 
     public static AdsDiamondPopup BuildDiamond(Component parent)
     {
-        var shell = PopupShell.Create(parent, "AdsDiamondPopup", "Out of Diamonds", OfferSize);
+        var shell = PopupShell.Create(parent, "AdsDiamondPopup", Lang.T("Out of Diamonds"), OfferSize);
         var popup = Attach<AdsDiamondPopup>(shell);
         Prize(shell, IconKind.Diamond, out var amount, UIStyle.Diamond);
         amount.text = "+" + popup.value;
-        var ad = UIKit.Button(shell.Panel, "adsBtn", "Free", new Vector2(0, -140), new Vector2(260, 76), UIStyle.Kelp, IconKind.Ad);
+        var ad = UIKit.Button(shell.Panel, "adsBtn", Lang.T("Free"), new Vector2(0, -140), new Vector2(260, 76), UIStyle.Kelp, IconKind.Ad);
         ad.onClick.AddListener(popup.OnCollectAdsGold);
         return popup;
     }
 
     public static AdsBonusPopup BuildBonus(Component parent)
     {
-        var shell = PopupShell.Create(parent, "AdsBonusPopup", "Bonus Time", OfferSize);
+        var shell = PopupShell.Create(parent, "AdsBonusPopup", Lang.T("Bonus Time"), OfferSize);
         var popup = Attach<AdsBonusPopup>(shell);
         Prize(shell, IconKind.Energy, out var amount, UIStyle.Gold);
         amount.text = "+30s";
-        PopupShell.Text(shell.Panel, "noteText", "Every fish pays double", new Vector2(0, -66), new Vector2(480, 34), 26, UIStyle.Caustic);
+        PopupShell.Text(shell.Panel, "noteText", Lang.T("Every fish pays double"), new Vector2(0, -66), new Vector2(480, 34), 26, UIStyle.Caustic);
         popup.notEnoughDiamond = AdOrDiamonds(shell, popup.OnCollectBonusTime, popup.OnCollectDiamond);
         return popup;
     }
 
     public static AdsEnergyPopup BuildEnergy(Component parent)
     {
-        var shell = PopupShell.Create(parent, "AdsEnergyPopup", "Energy", OfferSize);
+        var shell = PopupShell.Create(parent, "AdsEnergyPopup", Lang.T("Energy"), OfferSize);
         var popup = Attach<AdsEnergyPopup>(shell);
         Prize(shell, IconKind.Energy, out var amount, UIStyle.Kelp);
         amount.text = "+30";
-        var take = UIKit.Button(shell.Panel, "collectBtn", "Collect", new Vector2(0, -140), new Vector2(260, 76), UIStyle.Kelp);
+        var take = UIKit.Button(shell.Panel, "collectBtn", Lang.T("Collect"), new Vector2(0, -140), new Vector2(260, 76), UIStyle.Kelp);
         take.onClick.AddListener(popup.OnCollectAdsEnergy);
         return popup;
     }
 
     public static NewFishPopup BuildNewFish(Component parent, LevelMergeListData levels)
     {
-        var shell = PopupShell.Create(parent, "NewFishPopup", "New Fish!", new Vector2(760, 560));
+        var shell = PopupShell.Create(parent, "NewFishPopup", Lang.T("New Fish!"), new Vector2(760, 560));
         var panel = shell.Panel;
         var popup = shell.Root.AddComponent<NewFishPopup>();
         popup.canvasGroup = shell.Holder;
@@ -73,8 +73,8 @@ public static class OfferLayout
         popup.tierText = PopupShell.Text(panel, "tierText", "", new Vector2(-180, -166), new Vector2(240, 36), 28, chunky: true);
 
         var stats = UIKit.Panel(panel, "stats", new Vector2(180, 40), new Vector2(340, 290), UIStyle.Abyss.WithAlpha(0.55f));
-        popup.healthText = Stat(stats, "health", "HP", new Vector2(0, 90));
-        popup.damageText = Stat(stats, "damage", "ATK", new Vector2(0, 0));
+        popup.healthText = Stat(stats, "health", Lang.T("HP"), new Vector2(0, 90));
+        popup.damageText = Stat(stats, "damage", Lang.T("ATK"), new Vector2(0, 0));
         popup.coinText = Stat(stats, "coin", null, new Vector2(0, -90));
 
         popup.rewardBtn = UIKit.Button(panel, "rewardBtn", "", new Vector2(180, -176), new Vector2(280, 80), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
@@ -96,14 +96,14 @@ public static class OfferLayout
 
     public static OpenHomePopup BuildOpenHome(Component parent)
     {
-        var shell = PopupShell.Create(parent, "OpenHomePopup", "Back Home?", new Vector2(560, 360));
+        var shell = PopupShell.Create(parent, "OpenHomePopup", Lang.T("Back Home?"), new Vector2(560, 360));
         var popup = shell.Root.AddComponent<OpenHomePopup>();
         popup.canvasGroup = shell.Holder;
         popup.panel = shell.PanelRect;
-        PopupShell.Text(shell.Panel, "noteText", "This match will end", new Vector2(0, 40), new Vector2(460, 40), 30, UIStyle.Caustic);
-        var home = UIKit.Button(shell.Panel, "homeBtn", "Home", new Vector2(-120, -90), new Vector2(200, 76), UIStyle.Coral);
+        PopupShell.Text(shell.Panel, "noteText", Lang.T("This match will end"), new Vector2(0, 40), new Vector2(460, 40), 30, UIStyle.Caustic);
+        var home = UIKit.Button(shell.Panel, "homeBtn", Lang.T("Home"), new Vector2(-120, -90), new Vector2(200, 76), UIStyle.Coral);
         home.onClick.AddListener(popup.OpenHome);
-        var stay = UIKit.Button(shell.Panel, "stayBtn", "Stay", new Vector2(120, -90), new Vector2(200, 76), UIStyle.Kelp);
+        var stay = UIKit.Button(shell.Panel, "stayBtn", Lang.T("Stay"), new Vector2(120, -90), new Vector2(200, 76), UIStyle.Kelp);
         stay.onClick.AddListener(popup.ClosePopup);
         shell.Close.onClick.AddListener(popup.ClosePopup);
         return popup;
@@ -114,7 +114,7 @@ public static class OfferLayout
     {
         var host = UIKit.Element(parent, "CommingSoonPopup", new Vector2(0, -220), new Vector2(10, 10));
         var popup = host.GameObject.AddComponent<CommingSoonPopup>();
-        popup.panel = Toast(host, "Coming soon", Vector2.Zero);
+        popup.panel = Toast(host, Lang.T("Coming soon"), Vector2.Zero);
         return popup;
     }
 
@@ -130,11 +130,11 @@ public static class OfferLayout
     /// <summary>The two ways to take an offer side by side: a free ad, or 100 diamonds; returns the warning shown when they are short.</summary>
     private static OutSlotWarning AdOrDiamonds(PopupShell shell, Action onAd, Action onDiamonds)
     {
-        var ad = UIKit.Button(shell.Panel, "adsBtn", "Free", new Vector2(-130, -140), new Vector2(220, 76), UIStyle.Kelp, IconKind.Ad);
+        var ad = UIKit.Button(shell.Panel, "adsBtn", Lang.T("Free"), new Vector2(-130, -140), new Vector2(220, 76), UIStyle.Kelp, IconKind.Ad);
         ad.onClick.AddListener(onAd);
         var pay = UIKit.Button(shell.Panel, "diamondBtn", "100", new Vector2(130, -140), new Vector2(220, 76), UIStyle.Shallow, IconKind.Diamond);
         pay.onClick.AddListener(onDiamonds);
-        return Warning(shell.Panel, "Not enough diamonds");
+        return Warning(shell.Panel, Lang.T("Not enough diamonds"));
     }
 
     private static void Prize(PopupShell shell, IconKind icon, out Label amount, Color colour)

@@ -10,13 +10,13 @@ public static class OfflineLayout
 {
     public static OfflineEarnManager Build(Component parent, LevelMergeListData levels)
     {
-        var shell = PopupShell.Create(parent, "OfflineEarnPopup", "Welcome Back!", new Vector2(640, 500));
+        var shell = PopupShell.Create(parent, "OfflineEarnPopup", Lang.T("Welcome Back!"), new Vector2(640, 500));
         var panel = shell.Panel;
         var manager = shell.Root.AddComponent<OfflineEarnManager>();
         manager.listData = levels;
         manager.canvasGroup = shell.Holder;
         manager.popupPanel = shell.PanelRect;
-        PopupShell.Text(panel, "awayText", "Your fish kept working while you were away", new Vector2(0, 170), new Vector2(560, 36), 26, UIStyle.Caustic);
+        PopupShell.Text(panel, "awayText", Lang.T("Your fish kept working while you were away"), new Vector2(0, 170), new Vector2(560, 36), 26, UIStyle.Caustic);
         PopupShell.Picture(panel, "clock", RewardArt.Clock(), new Vector2(-120, 110), new Vector2(56, 56));
         manager.timeText = PopupShell.Text(panel, "timeText", "", new Vector2(40, 110), new Vector2(260, 52), 40, chunky: true);
         var pot = UIKit.Element(panel, "coinPot", new Vector2(0, 10), new Vector2(420, 110));
@@ -27,7 +27,7 @@ public static class OfflineLayout
         manager.coinIconPos = UIKit.Icon(pot, "coinIcon", IconKind.Coin, new Vector2(-140, 0), 86).rectTransform;
         manager.coinText = PopupShell.Text(pot, "coinText", "", new Vector2(40, 2), new Vector2(300, 80), 64, UIStyle.Gold, chunky: true);
 
-        manager.claimBtn = UIKit.Button(panel, "claimBtn", "Claim", new Vector2(-200, -140), new Vector2(180, 76), UIStyle.Shallow);
+        manager.claimBtn = UIKit.Button(panel, "claimBtn", Lang.T("Claim"), new Vector2(-200, -140), new Vector2(180, 76), UIStyle.Shallow);
         manager.adsClaimBtn = UIKit.Button(panel, "adsClaimBtn", "x3", new Vector2(0, -140), new Vector2(180, 76), UIStyle.Kelp, IconKind.Ad);
         var byDiamond = UIKit.Button(panel, "diamondClaimBtn", "x3", new Vector2(200, -140), new Vector2(180, 76), UIStyle.Gold.Shade(-0.1f), IconKind.Diamond);
         PopupShell.Text(panel, "priceText", "100", new Vector2(200, -200), new Vector2(160, 30), 24, UIStyle.Diamond, chunky: true);

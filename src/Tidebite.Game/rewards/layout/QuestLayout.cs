@@ -12,21 +12,21 @@ public static class QuestLayout
 
     public static QuestPopup Build(Component parent)
     {
-        var shell = PopupShell.Create(parent, "QuestPopup", "Quests", new Vector2(940, 640));
+        var shell = PopupShell.Create(parent, "QuestPopup", Lang.T("Quests"), new Vector2(940, 640));
         var panel = shell.Panel;
         var popup = shell.Root.AddComponent<QuestPopup>();
         popup.canvasGroup = shell.Holder;
         popup.panel = shell.PanelRect;
         shell.Close.onClick.AddListener(popup.ClosePopup);
 
-        (popup.dailyBtn, popup.dailyBtnSelected) = Tab(panel, "dailyBtn", "Daily", new Vector2(-130, 222));
-        (popup.mainBtn, popup.mainBtnSelected) = Tab(panel, "mainBtn", "Main", new Vector2(130, 222));
+        (popup.dailyBtn, popup.dailyBtnSelected) = Tab(panel, "dailyBtn", Lang.T("Daily"), new Vector2(-130, 222));
+        (popup.mainBtn, popup.mainBtnSelected) = Tab(panel, "mainBtn", Lang.T("Main"), new Vector2(130, 222));
         popup.dailyBtn.onClick.AddListener(popup.OpenDailyTask);
         popup.mainBtn.onClick.AddListener(popup.OpenMainTask);
 
         var progress = UIKit.Element(panel, "progressGroup", new Vector2(0, 162), new Vector2(840, 40));
         PopupShell.Picture(progress, "icon", new IconSprite(IconKind.Calendar), new Vector2(-170, 0), new Vector2(34, 34));
-        PopupShell.Text(progress, "text", "Daily quests start over every day", new Vector2(20, 0), new Vector2(380, 34), 24, UIStyle.Caustic);
+        PopupShell.Text(progress, "text", Lang.T("Daily quests start over every day"), new Vector2(20, 0), new Vector2(380, 34), 24, UIStyle.Caustic);
         popup.progressGroup = progress.GameObject;
 
         popup.dailyContent = List(panel, "dailyList");
@@ -85,7 +85,7 @@ public static class QuestLayout
         row.progressText = PopupShell.Text(row, "progressText", "", new Vector2(120, -22), new Vector2(100, 32), 26, chunky: true);
 
         row.getBtn = UIKit.Button(row, "getBtn", "", new Vector2(300, 0), new Vector2(210, 72), UIStyle.Kelp);
-        row.getBtnText = PopupShell.Text(row.getBtn, "label", "GET IT", new Vector2(14, 2), new Vector2(150, 50), 28, chunky: true);
+        row.getBtnText = PopupShell.Text(row.getBtn, "label", Lang.T("GET IT"), new Vector2(14, 2), new Vector2(150, 50), 28, chunky: true);
         row.adsIcon = UIKit.Icon(row.getBtn, "adsIcon", IconKind.Ad, new Vector2(-78, 2), 40).gameObject;
         row.adsIcon.SetActive(false);
         var notify = UIKit.Element(row.getBtn, "notifyIcon", new Vector2(98, 30), new Vector2(26, 26));

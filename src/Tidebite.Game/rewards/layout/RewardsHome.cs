@@ -31,9 +31,9 @@ public sealed class RewardsHome
     public static RewardsHome Build(UICanvas canvas, LevelMergeListData levels)
     {
         var column = UIKit.Element(canvas, "RewardButtons", new Vector2(70, 40), new Vector2(110, 380), UIKit.Left);
-        var calendarBtn = SideButton(column, "calendarBtn", IconKind.Calendar, "Daily", new Vector2(0, 130));
-        var wheelBtn = SideButton(column, "wheelBtn", IconKind.Wheel, "Spin", new Vector2(0, 0));
-        var questBtn = SideButton(column, "questBtn", IconKind.Quests, "Quests", new Vector2(0, -130));
+        var calendarBtn = SideButton(column, "calendarBtn", IconKind.Calendar, Lang.T("Daily"), new Vector2(0, 130));
+        var wheelBtn = SideButton(column, "wheelBtn", IconKind.Wheel, Lang.T("Spin"), new Vector2(0, 0));
+        var questBtn = SideButton(column, "questBtn", IconKind.Quests, Lang.T("Quests"), new Vector2(0, -130));
         var ping = UIKit.Element(calendarBtn, "pingIcon", new Vector2(34, 34), new Vector2(30, 30));
         var pingDot = ping.GameObject.AddComponent<Image>();
         pingDot.shape = ImageShape.Circle;

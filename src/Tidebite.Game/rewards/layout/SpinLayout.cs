@@ -23,7 +23,7 @@ public static class SpinLayout
         luckyImg.shape = ImageShape.Panel;
         luckyImg.color = UIStyle.Coral;
         luckyImg.cornerRadius = 30f;
-        PopupShell.Text(lucky, "titleText", "Lucky Spin", new Vector2(0, 2), new Vector2(380, 64), 46, chunky: true);
+        PopupShell.Text(lucky, "titleText", Lang.T("Lucky Spin"), new Vector2(0, 2), new Vector2(380, 64), 46, chunky: true);
         popup.luckyPanel = lucky;
 
         var wheelRect = UIKit.Element(holderRt, "wheelRect", new Vector2(-120, -24), new Vector2(WheelSide + 40, WheelSide + 40));
@@ -56,8 +56,8 @@ public static class SpinLayout
         popup.spin = spin;
 
         var side = UIKit.Panel(holderRt, "side", new Vector2(330, -24), new Vector2(320, 330), UIStyle.Deep);
-        PopupShell.Text(side, "hintText", "Every sector wins!", new Vector2(0, 118), new Vector2(280, 40), 28, UIStyle.Caustic);
-        var byAd = UIKit.Button(side, "spinAdsBtn", "Spin", new Vector2(0, 36), new Vector2(250, 80), UIStyle.Kelp, IconKind.Ad);
+        PopupShell.Text(side, "hintText", Lang.T("Every sector wins!"), new Vector2(0, 118), new Vector2(280, 40), 28, UIStyle.Caustic);
+        var byAd = UIKit.Button(side, "spinAdsBtn", Lang.T("Spin"), new Vector2(0, 36), new Vector2(250, 80), UIStyle.Kelp, IconKind.Ad);
         byAd.onClick.AddListener(popup.OnSpinAds);
         var byDiamond = UIKit.Button(side, "spinDiamondBtn", "100", new Vector2(0, -70), new Vector2(250, 80), UIStyle.Shallow, IconKind.Diamond);
         byDiamond.onClick.AddListener(popup.OnSpinByDiamond);
@@ -98,7 +98,7 @@ public static class SpinLayout
 
     private static SpinRewardPopup BuildReward(Component parent)
     {
-        var shell = PopupShell.Create(parent, "SpinRewardPopup", "You Won!", new Vector2(560, 460));
+        var shell = PopupShell.Create(parent, "SpinRewardPopup", Lang.T("You Won!"), new Vector2(560, 460));
         var popup = shell.Root.AddComponent<SpinRewardPopup>();
         popup.canvasGroup = shell.Holder;
         popup.panel = shell.PanelRect;
@@ -111,7 +111,7 @@ public static class SpinLayout
         popup.offlineSprite = RewardArt.Clock(150f);
         popup.itemImage = PopupShell.Picture(shell.Panel, "itemImage", popup.coinSprite, new Vector2(0, 60), new Vector2(140, 140));
         popup.priceText = PopupShell.Text(shell.Panel, "priceText", "", new Vector2(0, -50), new Vector2(400, 70), 58, UIStyle.Gold, chunky: true);
-        var take = UIKit.Button(shell.Panel, "rewardBtn", "Claim", new Vector2(-120, -160), new Vector2(210, 76), UIStyle.Kelp);
+        var take = UIKit.Button(shell.Panel, "rewardBtn", Lang.T("Claim"), new Vector2(-120, -160), new Vector2(210, 76), UIStyle.Kelp);
         take.onClick.AddListener(popup.OnReward);
         var twice = UIKit.Button(shell.Panel, "doubleBtn", "x2", new Vector2(120, -160), new Vector2(210, 76), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
         twice.onClick.AddListener(popup.OnDoubleReward);
