@@ -19,10 +19,10 @@ public class FrameStatsTests
     {
         var stats = new FrameStats(capacity: 3);
         stats.Start();
-        stats.Record(10, 1, 100);
-        stats.Record(30, 3, 300);
-        stats.Record(20, 2, 200);
-        stats.Record(1000, 900, 400); // beyond capacity: counted, not kept
+        stats.Record(10, 1, 4, 5, 100);
+        stats.Record(30, 3, 9, 18, 300);
+        stats.Record(20, 2, 6, 12, 200);
+        stats.Record(1000, 900, 50, 50, 400); // beyond capacity: counted, not kept
         using var doc = JsonDocument.Parse(stats.ToJson(1.5));
         var root = doc.RootElement;
         Assert.Equal(4, root.GetProperty("frames").GetInt32());
@@ -30,8 +30,11 @@ public class FrameStatsTests
         Assert.Equal(20, root.GetProperty("medianFrameMs").GetDouble());
         Assert.Equal(30, root.GetProperty("p99FrameMs").GetDouble());
         Assert.Equal(2, root.GetProperty("medianUpdateMs").GetDouble());
+        Assert.Equal(6, root.GetProperty("medianRenderMs").GetDouble());
+        Assert.Equal(12, root.GetProperty("medianPresentMs").GetDouble());
+        Assert.Equal(18, root.GetProperty("p99PresentMs").GetDouble());
         Assert.Equal(250, root.GetProperty("drawCalls").GetDouble());
-        foreach (var key in new[] { "gc0", "gc1", "gc2", "allocatedBytesPerFrame" })
+        foreach (var key in new[] { "gc0", "gc1", "gc2", "allocatedBytesPerFrame", "residentMB", "managedHeapMB" })
             Assert.True(root.GetProperty(key).GetDouble() >= 0, key);
     }
 
@@ -40,9 +43,9 @@ public class FrameStatsTests
     {
         var stats = new FrameStats(capacity: 1000);
         stats.Start();
-        stats.Record(1, 1, 1);
+        stats.Record(1, 1, 1, 1, 1);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) stats.Record(i, i, i);
+        for (int i = 0; i < 500; i++) stats.Record(i, i, i, i, i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

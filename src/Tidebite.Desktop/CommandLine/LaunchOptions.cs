@@ -14,6 +14,12 @@ internal sealed class LaunchOptions
     public List<ScreenshotRequest> Screenshots { get; } = new();
     public double? QuitAfterSeconds { get; set; }
     public bool Stats { get; set; }
+
+    /// <summary>Seconds after the window opened from which <c>--stats</c> counts frames (loading is skipped).</summary>
+    public double StatsFromSeconds { get; set; }
+
+    /// <summary>Multisampling asked for on the command line (0 or 4); null leaves it to the "Smooth edges" setting.</summary>
+    public int? Msaa { get; set; }
     public string Scene { get; set; } = DefaultScene;
     public string? UiDumpPath { get; set; }
     public DateTime? Now { get; set; }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tidebite.Desktop.CommandLine;
 using Tidebite.Desktop.Rendering;
+using Tidebite.Desktop.Showcase;
 using Tidebite.Desktop.Text;
 using Tidebite.Platform;
 
@@ -55,6 +56,9 @@ internal sealed class DesktopShell : IDisposable
     /// <summary>Wall-clock seconds since the window opened.</summary>
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
+    /// <summary>Samples a pixel the window was opened with: 4, or 0 when edges are left to our shaders.</summary>
+    public int Multisampling { get; private set; }
+
     /// <summary>Where the canvas sits in the window this frame.</summary>
     public Letterbox Layout { get; private set; }
 
@@ -66,14 +70,16 @@ internal sealed class DesktopShell : IDisposable
     public bool Open()
     {
         RaylibLog.Install();
-        if (!TryInitWindow(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint))
+        Multisampling = _options.Msaa ?? 4;
+        if (Multisampling == 4 && !TryInitWindow(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint))
         {
             Log.Warning("window: could not open with 4x multisampling; trying without");
-            if (!TryInitWindow(ConfigFlags.ResizableWindow))
-            {
-                Log.Error("window: could not open a window" + (RaylibLog.FatalMessage is { } m ? ": " + m : ""));
-                return false;
-            }
+            Multisampling = 0;
+        }
+        if (Multisampling == 0 && !TryInitWindow(ConfigFlags.ResizableWindow))
+        {
+            Log.Error("window: could not open a window" + (RaylibLog.FatalMessage is { } m ? ": " + m : ""));
+            return false;
         }
         _open = true;
         // Escape is the game's back key, not a quit key.
@@ -82,12 +88,13 @@ internal sealed class DesktopShell : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         if (_options.Fullscreen) ToggleFullscreen();
         _fonts = FontSet.Load();
-        _draw = new RaylibDrawContext(_fonts);
+        // Without multisampling our own fringes smooth the edges.
+        _draw = new RaylibDrawContext(_fonts) { SmoothEdges = Multisampling == 0 };
         _focused = Raylib.IsWindowFocused();
         _renderWidth = Raylib.GetRenderWidth();
         _renderHeight = Raylib.GetRenderHeight();
         _wall.Start();
-        Log.Info($"window: {_renderWidth}x{_renderHeight} open");
+        Log.Info($"window: {_renderWidth}x{_renderHeight} open, multisampling {(Multisampling == 4 ? "4x" : "off")}");
         return true;
     }
 
@@ -105,7 +112,8 @@ internal sealed class DesktopShell : IDisposable
         if (!_open) throw new InvalidOperationException("the window is not open");
         long freq = Stopwatch.Frequency;
         long previous = Stopwatch.GetTimestamp();
-        _stats?.Start();
+        double countFrom = _options.StatsFromSeconds;
+        if (countFrom <= 0) _stats?.Start();
         int exit = ExitCodes.Ok;
         while (true)
         {
@@ -131,11 +139,18 @@ internal sealed class DesktopShell : IDisposable
 
             Render();
             long shotTicks = TakeDueScreenshots();
+            long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long presentEnd = Stopwatch.GetTimestamp();
             for (int i = 0; i < AfterRender.Count; i++) AfterRender[i]();
 
             long frameEnd = Stopwatch.GetTimestamp();
-            _stats?.Record((frameEnd - frameStart - shotTicks) * 1000.0 / freq, (updateEnd - updateStart) * 1000.0 / freq, _draw!.DrawCalls);
+            if (_stats != null && WallSeconds >= countFrom)
+            {
+                double ms = 1000.0 / freq;
+                _stats.Record((frameEnd - frameStart - shotTicks) * ms, (updateEnd - updateStart) * ms,
+                    (presentStart - updateEnd - shotTicks) * ms, (presentEnd - presentStart) * ms, _draw!.DrawCalls);
+            }
 
             if (_options.QuitAfterSeconds is { } quitAt && WallSeconds >= quitAt) break;
             FrameLimiter.WaitForNextFrame(frameStart, _loop.TargetFrameRate);
@@ -144,7 +159,7 @@ internal sealed class DesktopShell : IDisposable
         NotifyQuit();
         foreach (var shot in _screenshots.Pending)
             Log.Warning($"screenshot {shot.Path} not taken: the game ended at {wall:0.00} s, before {shot.AtSeconds:0.00} s");
-        if (_stats != null) Console.Out.WriteLine(_stats.ToJson(wall));
+        if (_stats != null) Console.Out.WriteLine(_stats.ToJson(wall, countFrom));
         return exit;
     }
 
@@ -180,6 +195,7 @@ internal sealed class DesktopShell : IDisposable
         Layout = Letterbox.Fit(new Vector2(width, height), draw.CanvasSize);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(BarColor.R, BarColor.G, BarColor.B, (byte)255));
+        if (_options.Scene == FloorScene.SceneName) return;
         draw.Begin(Layout.Root, height);
         var canvas = new Rect(0, 0, draw.CanvasSize.X, draw.CanvasSize.Y);
         draw.PushClip(canvas);

@@ -11,6 +11,8 @@ internal sealed class FrameStats
 {
     private readonly float[] _frameMs;
     private readonly float[] _updateMs;
+    private readonly float[] _renderMs;
+    private readonly float[] _presentMs;
     private long _frames;
     private long _drawCalls;
     private int _gc0, _gc1, _gc2;
@@ -21,6 +23,8 @@ internal sealed class FrameStats
     {
         _frameMs = new float[Math.Max(1, capacity)];
         _updateMs = new float[Math.Max(1, capacity)];
+        _renderMs = new float[Math.Max(1, capacity)];
+        _presentMs = new float[Math.Max(1, capacity)];
     }
 
     public long Frames => _frames;
@@ -35,20 +39,24 @@ internal sealed class FrameStats
         _started = true;
     }
 
-    public void Record(double frameMs, double updateMs, int drawCalls)
+    /// <param name="renderMs">Recording the frame's drawing and handing it to the GPU.</param>
+    /// <param name="presentMs">The swap, where a software rasteriser fills the pixels.</param>
+    public void Record(double frameMs, double updateMs, double renderMs, double presentMs, int drawCalls)
     {
         if (!_started) Start();
         if (_frames < _frameMs.Length)
         {
             _frameMs[_frames] = (float)frameMs;
             _updateMs[_frames] = (float)updateMs;
+            _renderMs[_frames] = (float)renderMs;
+            _presentMs[_frames] = (float)presentMs;
         }
         _frames++;
         _drawCalls += drawCalls;
     }
 
     /// <summary>The one-line JSON summary; wallSeconds is measured by the caller.</summary>
-    public string ToJson(double wallSeconds)
+    public string ToJson(double wallSeconds, double countedFromSeconds = 0)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         int kept = (int)Math.Min(_frames, _frameMs.Length);
@@ -60,11 +68,19 @@ internal sealed class FrameStats
         sb.Append(",\"medianFrameMs\":").Append(Round(Percentile(_frameMs, kept, 0.5)));
         sb.Append(",\"p99FrameMs\":").Append(Round(Percentile(_frameMs, kept, 0.99)));
         sb.Append(",\"medianUpdateMs\":").Append(Round(Percentile(_updateMs, kept, 0.5)));
+        sb.Append(",\"medianRenderMs\":").Append(Round(Percentile(_renderMs, kept, 0.5)));
+        sb.Append(",\"p99RenderMs\":").Append(Round(Percentile(_renderMs, kept, 0.99)));
+        sb.Append(",\"medianPresentMs\":").Append(Round(Percentile(_presentMs, kept, 0.5)));
+        sb.Append(",\"p99PresentMs\":").Append(Round(Percentile(_presentMs, kept, 0.99)));
         sb.Append(",\"drawCalls\":").Append(Round(_frames > 0 ? (double)_drawCalls / _frames : 0));
         sb.Append(",\"gc0\":").Append((GC.CollectionCount(0) - _gc0).ToString(inv));
         sb.Append(",\"gc1\":").Append((GC.CollectionCount(1) - _gc1).ToString(inv));
         sb.Append(",\"gc2\":").Append((GC.CollectionCount(2) - _gc2).ToString(inv));
         sb.Append(",\"allocatedBytesPerFrame\":").Append(Round(_frames > 0 ? (double)Math.Max(0, allocated) / _frames : 0));
+        sb.Append(",\"countedFromSeconds\":").Append(Round(countedFromSeconds));
+        // What the process holds at quit: all of it, and the part that is the managed heap.
+        sb.Append(",\"residentMB\":").Append(Round(Environment.WorkingSet / 1048576.0));
+        sb.Append(",\"managedHeapMB\":").Append(Round(GC.GetTotalMemory(false) / 1048576.0));
         sb.Append('}');
         return sb.ToString();
     }

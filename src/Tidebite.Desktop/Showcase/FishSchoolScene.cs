@@ -11,11 +11,14 @@ namespace Tidebite.Desktop.Showcase;
 /// A school of procedural fish in every skin and several sizes: idling, biting, boosting, flashing
 /// when hurt, one locked silhouette, and a row of board tokens drawn on the canvas by the same rig.
 /// </summary>
-public sealed class FishSchoolScene : IShowcaseScene
+public class FishSchoolScene : IShowcaseScene
 {
     public const int SchoolSize = 30;
 
-    public string Name => "fish";
+    public virtual string Name => "fish";
+
+    /// <summary>How many swimming fish the school holds (the locked silhouette comes on top).</summary>
+    protected virtual int Size => SchoolSize;
 
     public void Build(Scene scene)
     {
@@ -29,11 +32,11 @@ public sealed class FishSchoolScene : IShowcaseScene
             scene.CreateObject("sea").AttachComponent(new SeaBackdrop { SortingLayer = -10 });
             scene.CreateObject("floor").AttachComponent(new SeaFloor { SortingLayer = -5 });
             // Every fish sorts between these two, so their timestamps bracket the school's drawing.
-            var timing = new SchoolTimer();
+            var timing = new SchoolTimer(Size + 1);
             scene.CreateObject("timer-start").AttachComponent(new TimerMark(timing, start: true) { SortingLayer = -4 });
             scene.CreateObject("timer-end").AttachComponent(new TimerMark(timing, start: false) { SortingLayer = 1 });
             var skins = FishSkins.All;
-            for (int i = 0; i < SchoolSize; i++)
+            for (int i = 0; i < Size; i++)
             {
                 var skin = skins[i % skins.Count];
                 float size = 0.8f + 0.9f * Rng.Value + (i % 7 == 0 ? 0.8f : 0f);
@@ -60,6 +63,14 @@ public sealed class FishSchoolScene : IShowcaseScene
                 if (i == 3) anim.Skeleton.Tint = FishRig.Silhouette;
             }
         });
+    }
+
+    /// <summary>A crowd twice the school, to see what each fish costs a frame.</summary>
+    public sealed class Crowd : FishSchoolScene
+    {
+        public override string Name => "fish-60";
+
+        protected override int Size => 60;
     }
 
     internal enum Role
@@ -97,7 +108,7 @@ public sealed class FishSchoolScene : IShowcaseScene
     }
 
     /// <summary>Times the drawing of the school and logs the median once, after sixty frames.</summary>
-    internal sealed class SchoolTimer
+    internal sealed class SchoolTimer(int fish)
     {
         private readonly List<double> _ms = new(256);
         private long _start;
@@ -112,7 +123,7 @@ public sealed class FishSchoolScene : IShowcaseScene
             if (_ms.Count < 60) return;
             _ms.Sort();
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"fish: drawing {SchoolSize + 1} fish took a median {_ms[_ms.Count / 2]:0.00} ms a frame (slowest {_ms[^1]:0.00} ms) over {_ms.Count} frames"));
+                $"fish: drawing {fish} fish took a median {_ms[_ms.Count / 2]:0.00} ms a frame (slowest {_ms[^1]:0.00} ms) over {_ms.Count} frames"));
             _reported = true;
         }
     }

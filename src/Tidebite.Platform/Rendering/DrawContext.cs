@@ -22,6 +22,12 @@ public abstract class DrawContext
     private readonly Stack<Matrix3x2> _stack = new();
     private Vertex[] _scratch = new Vertex[1024];
     private Vector2[] _pts = new Vector2[256];
+    private Vector2[] _px = new Vector2[256];
+    private Color[] _pc = new Color[256];
+
+    // Half the width of the feathered fringe, in pixels: coverage runs from 1 half a pixel
+    // inside an edge to 0 half a pixel outside, so an edge on a pixel boundary stays sharp.
+    private const float Feather = 0.5f;
 
     /// <summary>The current transform from drawing coordinates to the backend's pixels.</summary>
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
@@ -33,6 +39,12 @@ public abstract class DrawContext
 
     /// <summary>The weight the backend draws and measures text with; prefer the overloads that take one.</summary>
     public FontWeight Weight { get; set; }
+
+    /// <summary>
+    /// When on, fills and strokes get a one-pixel fringe whose coverage falls off with the distance
+    /// to the edge: smooth edges without multisampling. Off, shapes are their bare triangles.
+    /// </summary>
+    public bool SmoothEdges { get; set; }
 
     /// <summary>The reference size of the interface canvas.</summary>
     public virtual Vector2 CanvasSize => new(1280, 720);
@@ -103,10 +115,22 @@ public abstract class DrawContext
     {
         int n = outline.Length;
         if (n < 3) return;
-        var dst = Scratch(n * 3);
         var m = Transform;
         var c = new Vertex(Vector2.Transform(centerPoint, m), Tint(center));
         var e = Tint(edge);
+        if (SmoothEdges)
+        {
+            var px = PixelOutline(n);
+            var pc = _pc.AsSpan(0, n);
+            for (int i = 0; i < n; i++)
+            {
+                px[i] = Vector2.Transform(outline[i], m);
+                pc[i] = e;
+            }
+            SmoothFan(c, px, pc);
+            return;
+        }
+        var dst = Scratch(n * 3);
         for (int i = 0; i < n; i++)
         {
             dst[i * 3] = c;
@@ -121,10 +145,22 @@ public abstract class DrawContext
     {
         int n = outline.Length;
         if (n < 3) return;
-        var dst = Scratch(n * 3);
         var m = Transform;
         Color At(Vector2 p) => Tint(Color.Lerp(bottom, top, MathUtil.InverseLerp(minY, maxY, p.Y)));
         var c = new Vertex(Vector2.Transform(centerPoint, m), At(centerPoint));
+        if (SmoothEdges)
+        {
+            var px = PixelOutline(n);
+            var pc = _pc.AsSpan(0, n);
+            for (int i = 0; i < n; i++)
+            {
+                px[i] = Vector2.Transform(outline[i], m);
+                pc[i] = At(outline[i]);
+            }
+            SmoothFan(c, px, pc);
+            return;
+        }
+        var dst = Scratch(n * 3);
         for (int i = 0; i < n; i++)
         {
             var a = outline[i];
@@ -155,6 +191,17 @@ public abstract class DrawContext
         var b = V(r.XMax, r.Y, top);
         var c2 = V(r.XMax, r.YMax, bottom);
         var d = V(r.X, r.YMax, bottom);
+        // A rectangle on whole pixels has no partly covered pixel to smooth.
+        if (SmoothEdges && !OnPixelGrid(a.Position, c2.Position, m))
+        {
+            var px = PixelOutline(4);
+            var pc = _pc.AsSpan(0, 4);
+            px[0] = a.Position; px[1] = b.Position; px[2] = c2.Position; px[3] = d.Position;
+            pc[0] = a.Color; pc[1] = b.Color; pc[2] = c2.Color; pc[3] = d.Color;
+            var mid = new Vertex((a.Position + c2.Position) * 0.5f, Color.Lerp(a.Color, d.Color, 0.5f));
+            SmoothFan(mid, px, pc);
+            return;
+        }
         dst[0] = a; dst[1] = b; dst[2] = c2;
         dst[3] = a; dst[4] = c2; dst[5] = d;
         Emit(dst);
@@ -218,9 +265,14 @@ public abstract class DrawContext
     {
         float sweep = endDeg - startDeg;
         int seg = Math.Max(2, SegmentsFor(outerRadius, MathF.Abs(sweep)));
-        var dst = Scratch(seg * 6);
         var m = Transform;
         var col = Tint(color);
+        if (SmoothEdges)
+        {
+            SmoothRing(center, innerRadius, outerRadius, startDeg, sweep, seg, col);
+            return;
+        }
+        var dst = Scratch(seg * 6);
         for (int i = 0; i < seg; i++)
         {
             float a0 = (startDeg + sweep * i / seg) * MathUtil.Deg2Rad, a1 = (startDeg + sweep * (i + 1) / seg) * MathUtil.Deg2Rad;
@@ -241,6 +293,12 @@ public abstract class DrawContext
         var d = b - a;
         float len = d.Length();
         if (len < 1e-5f) return;
+        if (SmoothEdges)
+        {
+            Span<Vector2> ends = [a, b];
+            Polyline(ends, thickness, color, closed: false);
+            return;
+        }
         var n = new Vector2(-d.Y, d.X) / len * (thickness * 0.5f);
         var dst = Scratch(6);
         var m = Transform;
@@ -260,10 +318,19 @@ public abstract class DrawContext
         int n = points.Length;
         if (n < 2) return;
         int segs = closed ? n : n - 1;
-        var dst = Scratch(segs * 6);
         var m = Transform;
         var col = Tint(color);
         float h = thickness * 0.5f;
+        // Smooth strokes: a core narrower by the feather and a fringe either side fading out.
+        float scale = Scale;
+        bool smooth = SmoothEdges && h > 0 && scale > 1e-6f;
+        float feather = smooth ? Feather / scale : 0f;
+        float core = smooth ? MathF.Max(0f, h - feather) / h : 1f;
+        float rim = smooth ? (h + feather) / h : 1f;
+        // A stroke thinner than a pixel covers only part of each pixel it crosses.
+        if (smooth && h < feather) col = col.Faded(h / feather);
+        var clear = col with { A = 0 };
+        var dst = Scratch(segs * (smooth ? 18 : 6));
         static Vector2 Offset(ReadOnlySpan<Vector2> points, int i, int n, bool closed, float h)
         {
             Vector2 prev = closed || i > 0 ? points[(i - 1 + n) % n] : points[i];
@@ -284,6 +351,22 @@ public abstract class DrawContext
             int i = s, j = (s + 1) % n;
             var oi = Offset(points, i, n, closed, h);
             var oj = Offset(points, j, n, closed, h);
+            if (smooth)
+            {
+                var ci0 = new Vertex(Vector2.Transform(points[i] + oi * core, m), col);
+                var ci1 = new Vertex(Vector2.Transform(points[i] - oi * core, m), col);
+                var cj0 = new Vertex(Vector2.Transform(points[j] + oj * core, m), col);
+                var cj1 = new Vertex(Vector2.Transform(points[j] - oj * core, m), col);
+                var ri0 = new Vertex(Vector2.Transform(points[i] + oi * rim, m), clear);
+                var ri1 = new Vertex(Vector2.Transform(points[i] - oi * rim, m), clear);
+                var rj0 = new Vertex(Vector2.Transform(points[j] + oj * rim, m), clear);
+                var rj1 = new Vertex(Vector2.Transform(points[j] - oj * rim, m), clear);
+                var q = dst.Slice(s * 18, 18);
+                Quad(q, ci0, cj0, cj1, ci1);
+                Quad(q[6..], ri0, rj0, cj0, ci0);
+                Quad(q[12..], ci1, cj1, rj1, ri1);
+                continue;
+            }
             var a0 = new Vertex(Vector2.Transform(points[i] + oi, m), col);
             var a1 = new Vertex(Vector2.Transform(points[i] - oi, m), col);
             var b0 = new Vertex(Vector2.Transform(points[j] + oj, m), col);
@@ -355,6 +438,133 @@ public abstract class DrawContext
         Alpha = 1f;
         Weight = FontWeight.Regular;
         DrawCalls = 0;
+    }
+
+    private Span<Vector2> PixelOutline(int n)
+    {
+        if (_px.Length < n)
+        {
+            _px = new Vector2[Math.Max(n, _px.Length * 2)];
+            _pc = new Color[_px.Length];
+        }
+        return _px.AsSpan(0, n);
+    }
+
+    private static void Quad(Span<Vertex> dst, in Vertex a, in Vertex b, in Vertex c, in Vertex d)
+    {
+        dst[0] = a; dst[1] = b; dst[2] = c;
+        dst[3] = a; dst[4] = c; dst[5] = d;
+    }
+
+    private static bool OnPixelGrid(Vector2 a, Vector2 c, Matrix3x2 m)
+    {
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
+        return m.M12 == 0 && m.M21 == 0 && Whole(a.X) && Whole(a.Y) && Whole(c.X) && Whole(c.Y);
+    }
+
+    /// <summary>
+    /// A fan around the centre over an outline pulled in by the feather, and a one-pixel fringe
+    /// from there to the outline pushed out by it, fading to clear. Outline in pixels, either winding.
+    /// </summary>
+    private void SmoothFan(in Vertex center, Span<Vector2> px, ReadOnlySpan<Color> colors)
+    {
+        int n = px.Length;
+        float area = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = px[i];
+            var q = px[(i + 1) % n];
+            area += p.X * q.Y - q.X * p.Y;
+        }
+        float side = area >= 0f ? 1f : -1f;
+        var dst = Scratch(n * 9);
+        // Each vertex moves along its mitre by the feather: inward for the fill, outward for the rim.
+        var first = px[0];
+        var offset = MitreAt(px, n - 1, 0, 1, side);
+        var prevInner = first - offset;
+        var prevOuter = first + offset;
+        var firstInner = prevInner;
+        var firstOuter = prevOuter;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Vector2 inner, outer;
+            if (j == 0)
+            {
+                inner = firstInner;
+                outer = firstOuter;
+            }
+            else
+            {
+                var o = MitreAt(px, i, j, (j + 1) % n, side);
+                inner = px[j] - o;
+                outer = px[j] + o;
+            }
+            var ci = colors[i];
+            var cj = colors[j];
+            var vi = new Vertex(prevInner, ci);
+            var vj = new Vertex(inner, cj);
+            dst[i * 9] = center;
+            dst[i * 9 + 1] = vi;
+            dst[i * 9 + 2] = vj;
+            Quad(dst.Slice(i * 9 + 3, 6), vi, new Vertex(prevOuter, ci with { A = 0 }), new Vertex(outer, cj with { A = 0 }), vj);
+            prevInner = inner;
+            prevOuter = outer;
+        }
+        Emit(dst);
+    }
+
+    /// <summary>The feather offset at vertex b between edges a→b and b→c: along the outward mitre, capped at sharp tips.</summary>
+    private static Vector2 MitreAt(ReadOnlySpan<Vector2> px, int a, int b, int c, float side)
+    {
+        var nIn = EdgeNormal(px[a], px[b], side);
+        var nOut = EdgeNormal(px[b], px[c], side);
+        if (nIn == Vector2.Zero) nIn = nOut;
+        if (nOut == Vector2.Zero) nOut = nIn;
+        var mitre = MathUtil.NormalizedOrZero(nIn + nOut);
+        if (mitre == Vector2.Zero) return nIn * Feather;
+        float dot = Vector2.Dot(mitre, nIn);
+        return mitre * (Feather / MathF.Max(dot, 0.5f));
+    }
+
+    private static Vector2 EdgeNormal(Vector2 a, Vector2 b, float side)
+    {
+        var d = b - a;
+        float len = d.Length();
+        return len < 1e-4f ? Vector2.Zero : new Vector2(d.Y, -d.X) * (side / len);
+    }
+
+    private void SmoothRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float sweep, int seg, Color col)
+    {
+        var m = Transform;
+        float scale = Scale;
+        float feather = scale > 1e-6f ? Feather / scale : 0f;
+        float r0 = MathF.Max(0f, innerRadius - feather), r1 = innerRadius + feather;
+        float r2 = MathF.Max(r1, outerRadius - feather), r3 = outerRadius + feather;
+        // A band thinner than a pixel: no full core, the fringes carry it at part coverage.
+        if (outerRadius - innerRadius < 2f * feather) col = col.Faded((outerRadius - innerRadius) / (2f * feather));
+        var clear = col with { A = 0 };
+        bool innerEdge = innerRadius > 0f;
+        var dst = Scratch(seg * 18);
+        int k = 0;
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = (startDeg + sweep * i / seg) * MathUtil.Deg2Rad, a1 = (startDeg + sweep * (i + 1) / seg) * MathUtil.Deg2Rad;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            Vertex V(Vector2 d, float r, Color c) => new(Vector2.Transform(center + d * r, m), c);
+            float coreIn = innerEdge ? r1 : 0f;
+            Quad(dst.Slice(k, 6), V(d0, coreIn, col), V(d0, r2, col), V(d1, r2, col), V(d1, coreIn, col));
+            k += 6;
+            Quad(dst.Slice(k, 6), V(d0, r2, col), V(d0, r3, clear), V(d1, r3, clear), V(d1, r2, col));
+            k += 6;
+            if (innerEdge)
+            {
+                Quad(dst.Slice(k, 6), V(d0, r0, clear), V(d0, r1, col), V(d1, r1, col), V(d1, r0, clear));
+                k += 6;
+            }
+        }
+        Emit(dst[..k]);
     }
 
     private int SegmentsFor(float radius, float degrees)
