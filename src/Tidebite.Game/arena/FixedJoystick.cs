@@ -16,4 +16,13 @@ public class FixedJoystick : Component
 
     public float Horizontal => Direction.X;
     public float Vertical => Direction.Y;
+
+    protected override void Init()
+    {
+        Listen(() => GameController.OnLevelComplete += Hide, () => GameController.OnLevelComplete -= Hide);
+        Listen(() => GameController.OnLevelFail += Hide, () => GameController.OnLevelFail -= Hide);
+    }
+
+    /// <summary>The match is over: the stick goes with the rest of the controls.</summary>
+    public void Hide() => GameObject.SetActive(false);
 }

@@ -147,6 +147,81 @@ public class MatchClockTests
         Assert.False(f.Controller._gamePlayCounter.IsRunning);
     }
 
+    /// <summary>A death at the final whistle: by a bite (health 0) or by a trap (health kept, fish gone).</summary>
+    [Theory]
+    [InlineData(0.3f, false)]
+    [InlineData(0.3f, true)]
+    [InlineData(1.3f, false)]
+    [InlineData(1.3f, true)]
+    public void A_death_just_after_the_clock_shows_zero_gives_the_loss_and_only_the_loss(float after, bool trap)
+    {
+        using var f = new MatchFixture(withPlayer: true);
+        RevivePopup.Build(f.Scene);
+        var c = f.Controller;
+        var clock = UIKit.Label(UIKit.Canvas(f.Scene, "Hud"), "Clock", "", default, new(100, 40));
+        c.countText = clock;
+        c.time = 10;
+        c.phases = [];
+        c.Play();
+        int wins = 0, losses = 0;
+        void Win() => wins++;
+        void Lose() => losses++;
+        using (Listening.To(() => GameController.OnLevelComplete += Win, () => GameController.OnLevelComplete -= Win))
+        using (Listening.To(() => GameController.OnLevelFail += Lose, () => GameController.OnLevelFail -= Lose))
+        {
+            Assert.True(f.RunUntil(() => clock.text == "00 : 00", 20f));
+            f.Run(after);
+            var health = f.Spawner.player!.healthSystem;
+            if (trap) health.Die();
+            else health.TakeDame(health.health);
+            f.Run(6f);
+            Assert.Equal((0, 1), (wins, losses));
+            Assert.Equal(GameController.MatchResult.Lost, c.result);
+        }
+    }
+
+    [Fact]
+    public void A_won_match_stays_won_when_the_player_dies_afterwards()
+    {
+        using var f = new MatchFixture(withPlayer: true);
+        RevivePopup.Build(f.Scene);
+        f.Controller.time = 3;
+        f.Controller.phases = [];
+        f.Controller.Play();
+        int wins = 0, losses = 0;
+        void Win() => wins++;
+        void Lose() => losses++;
+        using (Listening.To(() => GameController.OnLevelComplete += Win, () => GameController.OnLevelComplete -= Win))
+        using (Listening.To(() => GameController.OnLevelFail += Lose, () => GameController.OnLevelFail -= Lose))
+        {
+            Assert.True(f.RunUntil(() => wins > 0, 15f));
+            // A boss bite ignores the pause that follows the win.
+            f.Spawner.player!.healthSystem.TakeDame(100_000);
+            f.Run(3f);
+            Assert.Equal((1, 0), (wins, losses));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_joystick_goes_when_the_match_is_decided(bool won)
+    {
+        using var f = new MatchFixture(withPlayer: true);
+        var hud = ArenaHud.Build(f.Scene);
+        f.Loop.Frame(0f);
+        Assert.True(hud.Joystick.GameObject.ActiveInHierarchy);
+        if (won)
+        {
+            f.Controller.time = 1;
+            f.Controller.phases = [];
+            f.Controller.Play();
+            Assert.True(f.RunUntil(() => f.Controller.result == GameController.MatchResult.Won, 10f));
+        }
+        else GameController.RaiseLevelFail();
+        Assert.False(hud.Joystick.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_lost_match_stops_the_clock()
     {

@@ -22,6 +22,9 @@ public class GameController : Singleton<GameController>
     public static event Action? OnGamePause;
     public static event Action? OnGameContinue;
 
+    /// <summary>How the match came out; it is decided once, and the other outcome is never raised after it.</summary>
+    public enum MatchResult { Undecided, Won, Lost }
+
     public int diamond;
     public bool isPaused;
     public int factor = 1;
@@ -34,14 +37,27 @@ public class GameController : Singleton<GameController>
     public int[] phases = MatchContent.Phases;
     public int index;
     public RoutineHandle _gamePlayCounter;
+    public MatchResult result;
 
     public int Diamond { get => diamond; set => diamond = value; }
 
     /// <summary>Whether a match controller exists and holds the match paused.</summary>
     public static bool IsMatchPaused => Instance is { isPaused: true };
 
-    /// <summary>The defeat; only the revive offer decides it.</summary>
-    public static void RaiseLevelFail() => OnLevelFail?.Invoke();
+    /// <summary>The defeat; only the revive offer decides it. A match already won stays won.</summary>
+    public static void RaiseLevelFail()
+    {
+        if (Instance is { } gc)
+        {
+            if (gc.result != MatchResult.Undecided)
+            {
+                Log.Info($"GameController: the match is already {gc.result}; the defeat is not raised");
+                return;
+            }
+            gc.result = MatchResult.Lost;
+        }
+        OnLevelFail?.Invoke();
+    }
 
     protected override void Setup()
     {
@@ -71,6 +87,7 @@ public class GameController : Singleton<GameController>
         StopRoutine(_gamePlayCounter);
         _gamePlayCounter = StartRoutine(Counting());
         diamond = 0;
+        result = MatchResult.Undecided;
     }
 
     public void CountToStart() => StartRoutine(CountStartCoro(3));
@@ -195,13 +212,20 @@ public class GameController : Singleton<GameController>
             AudioManager.Instance?.PauseLongSound();
             AudioManager.Instance?.PlayWhistle();
             yield return Wait.Seconds(1f);
-            PauseGame();
-            OnLevelComplete?.Invoke();
+            // A death during the whistle's second wins over the win: its revive routine raises the loss.
+            if (result == MatchResult.Undecided && PlayerAlive())
+            {
+                result = MatchResult.Won;
+                PauseGame();
+                OnLevelComplete?.Invoke();
+            }
         }
         Log.Info("Win");
     }
 
-    private static bool PlayerAlive() => SpawnManager.Instance?.player is not { } p || !p.healthSystem.IsDead();
+    /// <summary>Alive is on the field with health left: a fish a trap killed keeps its health but is gone.</summary>
+    public static bool PlayerAlive() =>
+        SpawnManager.Instance?.player is not { } p || (p.GameObject.ActiveInHierarchy && p.healthSystem.health > 0);
 
     private IEnumerator<Wait> FisrtBoss() => BossComing(first: true);
 
