@@ -128,19 +128,14 @@ internal sealed class ArenaFishScene : IShowcaseScene
     private sealed class Director : Component
     {
         public Player? player;
-        private Action? _onDead;
 
         protected override void Setup()
         {
-            _onDead = () => Tween(2f, () => RevivePopup.RaisePlayerRevive());
-            Player.OnPlayerDead += _onDead;
+            Listen(() => Player.OnPlayerDead += ReviveSoon, () => Player.OnPlayerDead -= ReviveSoon);
             StartRoutine(Beats());
         }
 
-        protected override void Teardown()
-        {
-            if (_onDead != null) Player.OnPlayerDead -= _onDead;
-        }
+        private void ReviveSoon() => Tween(2f, () => RevivePopup.RaisePlayerRevive());
 
         private void Tween(float delay, Action then) => Tidebite.Platform.Tweens.Tween.DelayedCall(delay, then, this);
 
