@@ -59,5 +59,20 @@ for project in tests/*/*.csproj; do
   run_project "$project"
 done
 
+# The release as a player downloads it: packaged, unpacked and started like a player would.
+echo "test.sh: the release package"
+PACKAGE_OUT="$RESULTS/package.txt"
+scripts/package-test.sh 2>&1 | tee "$PACKAGE_OUT"
+package_line="$(grep '^package: [0-9]* passed, [0-9]* failed$' "$PACKAGE_OUT" | tail -1)"
+if [ -z "$package_line" ]; then
+  echo "test.sh: the package test ended without a result; counted as one failure"
+  failed=$((failed + 1))
+else
+  p="$(sed 's/^package: \([0-9]*\) passed.*/\1/' <<<"$package_line")"
+  f="$(sed 's/.* \([0-9]*\) failed$/\1/' <<<"$package_line")"
+  passed=$((passed + p))
+  failed=$((failed + f))
+fi
+
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ] && [ "$passed" -gt 0 ]

@@ -4,7 +4,8 @@ namespace Tidebite.Desktop.Text;
 
 /// <summary>
 /// Finds font files by file name: fontconfig's list first, then the usual font folders.
-/// Matching by file name (not by family) keeps fontconfig from handing us a substitute.
+/// Matching by file name (not by family) keeps fontconfig from handing us a substitute. A release
+/// carries its own copies in "fonts" beside its lib folder, searched last: the system's fonts win.
 /// </summary>
 internal static class FontLocator
 {
@@ -14,7 +15,11 @@ internal static class FontLocator
         "/usr/local/share/fonts",
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts"),
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"),
+        BundledFolder,
     ];
+
+    /// <summary>An unpacked release's own fonts: the program runs from lib/, the fonts sit in fonts/.</summary>
+    public static string BundledFolder => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "fonts"));
 
     private static string[]? _fontconfigFiles;
 

@@ -1,0 +1,139 @@
+#!/usr/bin/env bash
+# Tests the release as a player gets it: packages, unpacks into a temporary folder (with a space
+# in its path), starts the packaged game under a virtual display from a fresh data folder, and
+# installs and uninstalls the menu entry with HOME pointed at a temporary folder.
+# Ends with one line "package: N passed, N failed".
+set -uo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")/.."
+
+SCRIPT_NAME=package-test.sh
+# shellcheck source=scripts/setup.sh
+source scripts/setup.sh
+install_packages xvfb xauth python3 procps
+DOTNET="$(find_dotnet)" || { echo "package-test.sh: the .NET 10 SDK (dotnet) is needed"; echo "package: 0 passed, 1 failed"; exit 1; }
+
+# Seconds from one "date +%s.%N" reading to another.
+since() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", b - a }'; }
+
+passed=0
+failed=0
+check() {
+  local what="$1"
+  shift
+  if "$@"; then
+    passed=$((passed + 1))
+    echo "package test: ok    $what"
+  else
+    failed=$((failed + 1))
+    echo "package test: FAIL  $what"
+  fi
+}
+finish() {
+  echo "package: $passed passed, $failed failed"
+  [ "$failed" -eq 0 ] && [ "$passed" -gt 0 ]
+  exit
+}
+
+TMP="$(mktemp -d)"
+trap 'rm -rf "$TMP"' EXIT
+
+start=$(date +%s.%N)
+if ! ARCHIVE="$(scripts/package.sh)"; then
+  failed=$((failed + 1))
+  echo "package test: FAIL  scripts/package.sh"
+  finish
+fi
+echo "package test: packaging took $(since "$start" "$(date +%s.%N)") s; archive $(du -h "$ARCHIVE" | cut -f1)"
+
+VERSION="$("$DOTNET" msbuild src/Tidebite.Desktop/Tidebite.Desktop.csproj -nologo -getProperty:Version)"
+check "the archive is named after the project's version $VERSION" test "$(basename "$ARCHIVE")" = "tidebite-$VERSION-linux-x64.tar.gz"
+
+UNPACK="$TMP/My Games"
+mkdir -p "$UNPACK"
+check "the archive unpacks" tar -C "$UNPACK" -xzf "$ARCHIVE"
+GAME="$UNPACK/tidebite-$VERSION-linux-x64"
+
+has_layout() {
+  local f
+  for f in tidebite lib/Tidebite lib/libraylib.so README fonts/README LICENSES/Tidebite.txt LICENSES/raylib.txt \
+    LICENSES/Raylib-cs.txt LICENSES/dotnet-runtime.txt; do
+    [ -e "$GAME/$f" ] || { echo "missing $f"; return 1; }
+  done
+  [ -x "$GAME/tidebite" ] && [ -x "$GAME/lib/Tidebite" ]
+}
+check "the folder holds the launcher, the program, raylib, the README and the licences" has_layout
+
+icons_ok() {
+  local size dims
+  for size in 16 22 24 32 48 64 128 256 512; do
+    dims="$(python3 scripts/png-check.py size "$GAME/icons/tidebite-$size.png")" || return 1
+    [ "$dims" = "$size $size 6" ] || { echo "icon $size is $dims"; return 1; }
+  done
+}
+check "the icon set is RGBA PNGs of 16 to 512 px" icons_ok
+
+self_contained() {
+  grep -q '"includedFrameworks"' "$GAME/lib/Tidebite.runtimeconfig.json"
+}
+check "the build is self-contained" self_contained
+check "--version prints the project's version" test "$("$GAME/tidebite" --version)" = "Tidebite $VERSION"
+
+# A first start from a fresh data folder; a .NET elsewhere on the machine must not be asked for.
+DATA="$TMP/data"
+SHOT="$TMP/shot.png"
+launched=$(date +%s.%N)
+DOTNET_ROOT=/nonexistent xvfb-run -a -s "-screen 0 1280x720x24" \
+  "$GAME/tidebite" --data-dir "$DATA" --quit-after 8 --screenshot "$SHOT@7" --ui-dump "$TMP/ui.json" >"$TMP/out.txt" 2>"$TMP/err.txt" &
+runner=$!
+pid=""
+for _ in $(seq 1 100); do
+  pid="$(pgrep -f -- "lib/Tidebite --data-dir $DATA" | head -1 || true)"
+  [ -n "$pid" ] && grep -q "window: .* open" "$DATA/tidebite.log" 2>/dev/null && break
+  sleep 0.1
+done
+runtime_is_bundled() {
+  [ -n "$pid" ] && grep -q "$GAME/lib/libcoreclr.so" "/proc/$pid/maps" && grep -q "$GAME/lib/libraylib.so" "/proc/$pid/maps"
+}
+check "the running game uses the bundled runtime and raylib" runtime_is_bundled
+wait "$runner"
+code=$?
+check "the packaged game exits 0 after --quit-after" test "$code" -eq 0
+[ "$code" -eq 0 ] || { cat "$TMP/err.txt"; tail -20 "$DATA/tidebite.log" 2>/dev/null; }
+check "the log's start line names the version" grep -q "start: Tidebite $VERSION, data folder $DATA" "$DATA/tidebite.log"
+scene_ok() {
+  python3 -c 'import json,sys; s=json.load(open(sys.argv[1]))["scene"]; print("scene", s); sys.exit(s not in ("Startup", "HomeScene"))' "$TMP/ui.json"
+}
+check "the screen shows the splash or the home" scene_ok
+check "the screenshot is a 1280x720 undersea frame" python3 scripts/png-check.py undersea "$SHOT"
+home_line="$(grep -m1 "scene HomeScene loaded" "$DATA/tidebite.log" | cut -d' ' -f1)"
+if [ -n "$home_line" ]; then
+  echo "package test: home scene loaded $(since "$launched" "$(date -d "$home_line" +%s.%N)") s after launch"
+fi
+
+# The menu entry, with HOME pointed at a temporary folder and no XDG_DATA_HOME.
+HOMEDIR="$TMP/home"
+mkdir -p "$HOMEDIR"
+check "--install succeeds" env -u XDG_DATA_HOME HOME="$HOMEDIR" "$GAME/tidebite" --install
+installed_files() {
+  local expected actual size
+  expected="$( {
+    echo "$HOMEDIR/.local/share/applications/tidebite.desktop"
+    for size in 16 22 24 32 48 64 128 256 512; do echo "$HOMEDIR/.local/share/icons/hicolor/${size}x$size/apps/tidebite.png"; done
+  } | sort)"
+  actual="$(find "$HOMEDIR" -type f | sort)"
+  [ "$expected" = "$actual" ] || { diff <(echo "$expected") <(echo "$actual"); return 1; }
+  cmp -s "$GAME/icons/tidebite-48.png" "$HOMEDIR/.local/share/icons/hicolor/48x48/apps/tidebite.png"
+}
+check "--install writes the entry and the nine icons and nothing else" installed_files
+exec_ok() {
+  local entry="$HOMEDIR/.local/share/applications/tidebite.desktop"
+  grep -qx "Exec=\"$GAME/tidebite\"" "$entry" && grep -qx "Icon=tidebite" "$entry" && grep -qx "Type=Application" "$entry"
+}
+check "the entry's Exec line runs the unpacked launcher, quoted" exec_ok
+if command -v desktop-file-validate >/dev/null; then
+  check "the entry validates" desktop-file-validate "$HOMEDIR/.local/share/applications/tidebite.desktop"
+fi
+check "--uninstall succeeds" env -u XDG_DATA_HOME HOME="$HOMEDIR" "$GAME/tidebite" --uninstall
+check "--uninstall leaves no file behind" test -z "$(find "$HOMEDIR" -type f)"
+
+finish
