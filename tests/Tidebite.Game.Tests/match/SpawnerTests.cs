@@ -49,20 +49,23 @@ public class SpawnerTests
     }
 
     [Theory]
-    // eaten, remaining then, pieces after the refill
-    [InlineData(4, 11, 15)]
-    [InlineData(3, 12, 12)]
-    public void Eating_food_refills_once_three_quarters_or_less_remain(int eaten, int remaining, int after)
+    // pieces eaten one at a time, pieces left after the last: a quarter of the maximum comes back
+    // each time no more than three quarters remain
+    [InlineData(3, 12)]
+    [InlineData(4, 15)]
+    [InlineData(5, 14)]
+    [InlineData(8, 15)]
+    public void Eating_food_refills_once_three_quarters_or_less_remain(int eaten, int left)
     {
         using var f = Arena(food: 15);
         var s = f.Spawner;
-        for (int i = 0; i < eaten - 1; i++) s.lstFood[i].GameObject.Destroy();
-        f.Loop.Frame(0f);
-        Assert.Equal(15 - eaten + 1, s.lstFood.Count);
-        s.lstFood[0].GameObject.Destroy();
-        f.Loop.Frame(0f);
-        Assert.Equal(remaining, 15 - eaten);
-        Assert.Equal(after, s.lstFood.Count);
+        for (int i = 0; i < eaten; i++)
+        {
+            s.lstFood[0].GameObject.Destroy();
+            f.Loop.Frame(0f);
+        }
+        Assert.Equal(left, s.lstFood.Count);
+        Assert.Equal(left, s.foodSpawn!.Children.Count(c => !c.IsDestroyed));
     }
 
     [Fact]
@@ -106,24 +109,24 @@ public class SpawnerTests
     }
 
     [Theory]
-    // player level, phase, expected level range
+    // player level (0-based), phase, the lowest and highest level a new fish gets
     [InlineData(1, 3, 0, 0)]
     [InlineData(0, 3, 0, 0)]
     [InlineData(8, 3, 2, 6)]
     [InlineData(6, 4, 3, 6)]
+    [InlineData(6, 5, 3, 6)]
     [InlineData(0, 6, 0, 4)]
     [InlineData(10, 6, 8, 14)]
     [InlineData(3, 2, 0, 5)]
-    public void Phase_levels_follow_the_player(int playerLevel, int phase, int min, int max)
+    [InlineData(12, 2, 0, 5)]
+    public void Phase_levels_follow_the_player_over_their_whole_range(int playerLevel, int phase, int min, int max)
     {
         using var f = Arena();
         var s = f.Spawner;
         s.player!.expSystem.level = playerLevel;
-        for (int i = 0; i < 60; i++)
-        {
-            int l = s.LevelForPhase(phase);
-            Assert.InRange(l, min, max);
-        }
+        var seen = new SortedSet<int>();
+        for (int i = 0; i < 400; i++) seen.Add(s.LevelForPhase(phase));
+        Assert.Equal(Enumerable.Range(min, max - min + 1), seen);
     }
 
     [Fact]
@@ -138,7 +141,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void A_phase_spawns_its_kinds_out_of_view_and_waits_while_paused()
+    public void A_phase_spawns_its_kinds_out_of_view_and_counts_no_paused_time()
     {
         using var f = Arena();
         var s = f.Spawner;
@@ -150,11 +153,45 @@ public class SpawnerTests
         f.Run(10f);
         Assert.Single(s.lstFish);
         f.Controller.ContinueGame();
-        f.Run(6.1f);
+        f.Run(2.9f);
+        // A pause that begins during the wait holds the spawn back by its length.
+        f.Controller.PauseGame();
+        f.Run(10f);
+        Assert.Single(s.lstFish);
+        f.Controller.ContinueGame();
+        Assert.False(f.RunUntil(() => s.lstFish.Count > 1, 0.05f), "three seconds of play have not passed yet");
+        Assert.True(f.RunUntil(() => s.lstFish.Count > 1, 3.2f));
         var rivals = s.lstFish.Skip(1).ToList();
-        Assert.NotEmpty(rivals);
         Assert.All(rivals, x => Assert.Matches("Kind[34]", x.GameObject.Name));
         Assert.All(rivals, x => Assert.False(f.Loop.Camera.ViewRect.Contains(x.Transform.Position)));
+    }
+
+    [Fact]
+    public void The_first_combat_item_comes_thirty_seconds_of_play_after_GO()
+    {
+        var clock = (Platform.UI.Label?)null;
+        using var f = new MatchFixture(withPlayer: true, spawner: sp =>
+        {
+            sp.listItems = CombatItems.listItems;
+            sp.itemSpawn = sp.Scene.CreateObject("Items");
+            clock = Platform.UI.UIKit.Label(Platform.UI.UIKit.Canvas(sp.Scene, "Hud"), "Clock", "", default, new(100, 40));
+        });
+        var c = f.Controller;
+        c.countText = clock;
+        c.phases = [];
+        int Items() => f.Spawner.itemSpawn!.Children.Count(x => !x.IsDestroyed);
+        Assert.True(f.RunUntil(() => !c.isPaused, 6f), "the countdown ends with GO");
+        double go = f.Time;
+        Assert.True(f.RunUntil(() => Items() > 0, 40f));
+        Assert.InRange(f.Time - go, 29.9, 30.1);
+        // A popup pause during the next wait holds it back by its length.
+        f.Run(10f);
+        c.PauseGame();
+        f.Run(15f);
+        c.ContinueGame();
+        double resumed = f.Time;
+        Assert.True(f.RunUntil(() => Items() > 1, 30f));
+        Assert.InRange(f.Time - resumed, 19.9, 20.1);
     }
 
     [Theory]

@@ -42,7 +42,6 @@ public class SpawnManager : Singleton<SpawnManager>
 
     private Action<Food>? _onFoodEaten;
     private Action? _onLevelComplete, _onLevelEnd;
-    private static readonly Func<bool> NotPaused = static () => !GameController.IsMatchPaused;
 
     /// <summary>The background shown this match.</summary>
     public int BackgroundIndex { get; private set; }
@@ -255,8 +254,7 @@ public class SpawnManager : Singleton<SpawnManager>
     {
         while (true)
         {
-            if (GameController.IsMatchPaused) yield return Wait.Until(NotPaused);
-            yield return Wait.Seconds(Rng.Range(5, 8));
+            yield return Wait.Routine(MatchSeconds(Rng.Range(5, 8)));
             if (lstFish.Count < numFishMax) SpawnRival(Rng.Range(0, 2), level: null);
         }
     }
@@ -265,8 +263,7 @@ public class SpawnManager : Singleton<SpawnManager>
     {
         while (true)
         {
-            if (GameController.IsMatchPaused) yield return Wait.Until(NotPaused);
-            yield return Wait.Seconds(Rng.Range(3, 6));
+            yield return Wait.Routine(MatchSeconds(Rng.Range(3, 6)));
             if (lstFish.Count < CapForPhase(6)) SpawnRival(Rng.Range(6, 8), LevelForPhase(6));
         }
     }
@@ -275,8 +272,7 @@ public class SpawnManager : Singleton<SpawnManager>
     {
         while (true)
         {
-            if (GameController.IsMatchPaused) yield return Wait.Until(NotPaused);
-            yield return Wait.Seconds(Rng.Range(3f, 6f));
+            yield return Wait.Routine(MatchSeconds(Rng.Range(3f, 6f)));
             if (lstFish.Count >= CapForPhase(phase)) CullOneUnseen();
             SpawnRival(Rng.Range(kindMin, kindMax + 1), LevelForPhase(phase));
         }
@@ -307,12 +303,25 @@ public class SpawnManager : Singleton<SpawnManager>
         lstFish.Add(fish);
     }
 
+    /// <summary>
+    /// Waits this many seconds of play: the countdown, the break and popups do not count, so a pause
+    /// that begins during the wait holds the spawn back too.
+    /// </summary>
+    private IEnumerator<Wait> MatchSeconds(float seconds)
+    {
+        float played = 0f;
+        while (played < seconds)
+        {
+            yield return Wait.NextFrame;
+            if (!GameController.IsMatchPaused) played += Clock.DeltaTime;
+        }
+    }
+
     private IEnumerator<Wait> SpawnItems()
     {
         while (true)
         {
-            if (GameController.IsMatchPaused) yield return Wait.Until(NotPaused);
-            yield return Wait.Seconds(spawnItemTime);
+            yield return Wait.Routine(MatchSeconds(spawnItemTime));
             if (listItems.Length == 0 || itemSpawn == null) continue;
             var at = new Vector2(Rng.Range(1f - xBound, xBound - 1f), -1f - yBound);
             Rng.Pick(listItems).Spawn(Scene, at, itemSpawn);
