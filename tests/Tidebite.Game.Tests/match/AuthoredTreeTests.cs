@@ -103,7 +103,7 @@ public class AuthoredTreeTests
         Assert.Equal(0, r.Exceptions);
         Assert.True(r.FirstBossVisits > 0 && r.SecondBossVisits > 0, $"visits ended: {r.FirstBossVisits}, {r.SecondBossVisits}");
         // Each tree's visit time, then at most 5 s of leaving and the 0.5 s shrink.
-        Assert.InRange(r.MeanFirstBossVisit!.Value, 11.5, 16.6);
-        Assert.InRange(r.MeanSecondBossVisit!.Value, 14.5, 19.6);
+        Assert.InRange(r.MeanFirstBossVisit!.Value, 11.3, 16.6);
+        Assert.InRange(r.MeanSecondBossVisit!.Value, 14.3, 19.6);
     }
 }

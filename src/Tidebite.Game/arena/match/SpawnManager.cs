@@ -254,7 +254,7 @@ public class SpawnManager : Singleton<SpawnManager>
     {
         while (true)
         {
-            yield return Wait.Routine(MatchSeconds(Rng.Range(5, 8)));
+            for (float played = 0f, wait = Rng.Range(5, 8); played < wait; played += PlayedThisFrame) yield return Wait.NextFrame;
             if (lstFish.Count < numFishMax) SpawnRival(Rng.Range(0, 2), level: null);
         }
     }
@@ -263,7 +263,7 @@ public class SpawnManager : Singleton<SpawnManager>
     {
         while (true)
         {
-            yield return Wait.Routine(MatchSeconds(Rng.Range(3, 6)));
+            for (float played = 0f, wait = Rng.Range(3, 6); played < wait; played += PlayedThisFrame) yield return Wait.NextFrame;
             if (lstFish.Count < CapForPhase(6)) SpawnRival(Rng.Range(6, 8), LevelForPhase(6));
         }
     }
@@ -272,7 +272,7 @@ public class SpawnManager : Singleton<SpawnManager>
     {
         while (true)
         {
-            yield return Wait.Routine(MatchSeconds(Rng.Range(3f, 6f)));
+            for (float played = 0f, wait = Rng.Range(3f, 6f); played < wait; played += PlayedThisFrame) yield return Wait.NextFrame;
             if (lstFish.Count >= CapForPhase(phase)) CullOneUnseen();
             SpawnRival(Rng.Range(kindMin, kindMax + 1), LevelForPhase(phase));
         }
@@ -304,24 +304,16 @@ public class SpawnManager : Singleton<SpawnManager>
     }
 
     /// <summary>
-    /// Waits this many seconds of play: the countdown, the break and popups do not count, so a pause
-    /// that begins during the wait holds the spawn back too.
+    /// The spawn waits count only time in play: the countdown, the break and popups do not count,
+    /// so a pause that begins during a wait holds the spawn back too.
     /// </summary>
-    private IEnumerator<Wait> MatchSeconds(float seconds)
-    {
-        float played = 0f;
-        while (played < seconds)
-        {
-            yield return Wait.NextFrame;
-            if (!GameController.IsMatchPaused) played += Clock.DeltaTime;
-        }
-    }
+    private float PlayedThisFrame => GameController.IsMatchPaused ? 0f : Clock.DeltaTime;
 
     private IEnumerator<Wait> SpawnItems()
     {
         while (true)
         {
-            yield return Wait.Routine(MatchSeconds(spawnItemTime));
+            for (float played = 0f; played < spawnItemTime; played += PlayedThisFrame) yield return Wait.NextFrame;
             if (listItems.Length == 0 || itemSpawn == null) continue;
             var at = new Vector2(Rng.Range(1f - xBound, xBound - 1f), -1f - yBound);
             Rng.Pick(listItems).Spawn(Scene, at, itemSpawn);
