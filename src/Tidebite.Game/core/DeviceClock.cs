@@ -84,7 +84,7 @@ public static class DeviceClock
     public static DateTime Parse(string? text, string what)
     {
         if (TryParseStored(text, out var date)) return date;
-        Log.Warning($"clock: {what} holds '{Clip(text)}', not a date; it reads as the earliest date");
+        Log.Warning($"clock: {what} holds '{Log.Clip(text)}', not a date; it reads as the earliest date");
         return DateTime.MinValue;
     }
 
@@ -100,8 +100,6 @@ public static class DeviceClock
     }
 
     private static readonly CultureInfo UsCulture = CultureInfo.GetCultureInfo("en-US");
-
-    private static string Clip(string? text) => text is { Length: > 200 } ? text[..200] + "…" : text ?? "";
 
     /// <summary>A date moved by whole or part days, held at the calendar's ends instead of throwing there.</summary>
     public static DateTime AddDays(DateTime date, double days)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tidebite.Platform;
 using Tidebite.Platform.Serialization;
 using static Tidebite.Platform.Serialization.NrbfMember;
 using K = Tidebite.Platform.Serialization.NrbfMemberKind;
@@ -43,11 +44,16 @@ public static class SaveFormats
     public static byte[] Write(UserQuestData data) => NrbfWriter.Serialize(UserQuestDataBinding.ToNrbf(data), LibraryName);
     public static byte[] Write(VaskGameConfig data) => NrbfWriter.Serialize(VaskGameConfigBinding.ToNrbf(data), LibraryName);
 
-    /// <summary>Reads a profile; members the file lacks keep their defaults and missing arrays are repaired.</summary>
+    /// <summary>
+    /// Reads a profile; members the file lacks keep their defaults, and unsound values are moved to the
+    /// nearest sound one with a warning each. The file itself keeps them until the next save.
+    /// </summary>
     public static UserData ReadUserData(Stream s)
     {
-        var data = (UserData)UserDataBinding.FromNrbf(NrbfReader.Read(s, UserDataShape));
-        data.CheckNullableObject();
+        var record = NrbfReader.Read(s, UserDataShape);
+        var data = (UserData)UserDataBinding.FromNrbf(record);
+        foreach (var fix in ProfileRepair.Apply(data, Content.Levels.LevelTable.Default, skinsListed: record.Has("UnlockSkins")))
+            Log.Warning($"profile: {fix.Problem}; repaired to {fix.Repaired} (the file keeps the old value until the next save)");
         return data;
     }
 
@@ -105,9 +111,10 @@ internal sealed class RecordBinding
         return o;
     }
 
-    public object FromNrbf(NrbfObject o)
+    /// <summary>A record from the members <paramref name="o"/> holds, laid over <paramref name="into"/> or a new record's defaults.</summary>
+    public object FromNrbf(NrbfObject o, object? into = null)
     {
-        object record = Activator.CreateInstance(Type)!;
+        object record = into ?? Activator.CreateInstance(Type)!;
         for (int i = 0; i < _fields.Length; i++)
         {
             var m = Shape.Members[i];

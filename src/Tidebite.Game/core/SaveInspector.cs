@@ -23,6 +23,9 @@ public static class SaveInspector
 
     private static readonly string[] Kinds = ["profile", "quest", "settings", "prefs"];
 
+    /// <summary>Largest file an import reads; a save is a few kilobytes, and an endless file must not fill the memory.</summary>
+    public const int MaxImportBytes = 1024 * 1024;
+
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var positional = new List<string>();
@@ -66,18 +69,22 @@ public static class SaveInspector
         Log.AddSink(sink);
         string json;
         SaveSource source = SaveSource.File;
+        var notes = new List<string>();
         try
         {
             json = kind switch
             {
-                "profile" => ToJson(SaveFormats.UserDataBinding, SaveFiles.Load(PrefsConfig.PLAYER_DATA, SaveFormats.ReadUserData, () => new UserData(), out source, keepDamagedAside: false)),
-                "quest" => ToJson(SaveFormats.UserQuestDataBinding, SaveFiles.Load(PrefsConfig.PLAYER_QUEST_DATA, SaveFormats.ReadUserQuestData, () => new UserQuestData(), out source, keepDamagedAside: false)),
-                "settings" => ToJson(SaveFormats.VaskGameConfigBinding, SaveFiles.Load(PrefsConfig.VASK_SETTINGS, SaveFormats.ReadVaskGameConfig, GameUtils.ZeroSettings, out source, keepDamagedAside: false)),
-                _ => PrefsToJson(new Prefs(folder)),
+                "profile" => ToJson(SaveFormats.UserDataBinding, SaveFiles.Load(PrefsConfig.PLAYER_DATA, SaveFormats.ReadUserData, () => new UserData(), out source, keepDamagedAside: false), notes),
+                "quest" => ToJson(SaveFormats.UserQuestDataBinding, SaveFiles.Load(PrefsConfig.PLAYER_QUEST_DATA, SaveFormats.ReadUserQuestData, () => new UserQuestData(), out source, keepDamagedAside: false), notes),
+                "settings" => ToJson(SaveFormats.VaskGameConfigBinding, SaveFiles.Load(PrefsConfig.VASK_SETTINGS, SaveFormats.ReadVaskGameConfig, GameUtils.ZeroSettings, out source, keepDamagedAside: false), notes),
+                // Showing never writes: a damaged file is neither moved aside nor recovered in place.
+                _ => PrefsToJson(Prefs.ReadOnly(folder), notes),
             };
         }
         finally { Log.RemoveSink(sink); }
-        foreach (var line in sink.Lines.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal))) stderr.WriteLine(line);
+        foreach (var line in sink.Lines.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal) || l.StartsWith("WARNING profile:", StringComparison.Ordinal) || l.StartsWith("WARNING prefs:", StringComparison.Ordinal)))
+            stderr.WriteLine(line);
+        foreach (var note in notes) stderr.WriteLine(note);
         string file = kind == "prefs" ? folder.Resolve(Prefs.FileName) : SaveFiles.PathOf(FileOf(kind));
         stderr.WriteLine(kind == "prefs"
             ? (File.Exists(file) ? "read " + file : "no " + file + "; no stored settings")
@@ -100,27 +107,62 @@ public static class SaveInspector
 
     private static JsonWriterOptions WriterOptions => new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private static string ToJson(RecordBinding binding, object record)
+    private static string ToJson(RecordBinding binding, object record, List<string> notes)
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, WriterOptions)) WriteRecord(w, binding.ToNrbf(record));
+        using (var w = new Utf8JsonWriter(ms, WriterOptions)) WriteRecord(w, binding.ToNrbf(record), "", notes);
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 
-    private static void WriteRecord(Utf8JsonWriter w, NrbfObject o)
+    /// <summary>JSON has no NaN or infinity: such a float is shown as null, and said so.</summary>
+    private static void WriteFloat(Utf8JsonWriter w, float f, string at, List<string> notes)
+    {
+        if (float.IsFinite(f))
+        {
+            w.WriteNumberValue(f);
+            return;
+        }
+        w.WriteNullValue();
+        notes.Add($"{at} holds {f.ToString(CultureInfo.InvariantCulture)}, which JSON cannot hold; shown as null");
+    }
+
+    /// <summary>Text with a lone surrogate cannot be written as JSON; it is shown with U+FFFD in its place, and said so.</summary>
+    private static void WriteText(Utf8JsonWriter w, string? s, string at, List<string> notes)
+    {
+        if (s != null && !IsWellFormed(s))
+        {
+            notes.Add($"{at} holds text that is not valid Unicode; shown with U+FFFD in its place");
+            s = Encoding.UTF8.GetString(new UTF8Encoding(false, false).GetBytes(s));
+        }
+        w.WriteStringValue(s);
+    }
+
+    private static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else return false;
+        }
+        return true;
+    }
+
+    private static void WriteRecord(Utf8JsonWriter w, NrbfObject o, string path, List<string> notes)
     {
         w.WriteStartObject();
         foreach (var m in o.Shape.Members)
         {
             w.WritePropertyName(m.Name);
             object? v = o[m.Name];
+            string at = path + m.Name;
             switch (v)
             {
                 case null: w.WriteNullValue(); break;
                 case bool b: w.WriteBooleanValue(b); break;
                 case int i: w.WriteNumberValue(i); break;
-                case float f: w.WriteNumberValue(f); break;
-                case string s: w.WriteStringValue(s); break;
+                case float f: WriteFloat(w, f, at, notes); break;
+                case string s: WriteText(w, s, at, notes); break;
                 case int[] ints:
                     w.WriteStartArray();
                     foreach (int i in ints) w.WriteNumberValue(i);
@@ -128,15 +170,17 @@ public static class SaveInspector
                     break;
                 case string?[] strings:
                     w.WriteStartArray();
-                    foreach (var s in strings) w.WriteStringValue(s);
+                    foreach (var s in strings) WriteText(w, s, at, notes);
                     w.WriteEndArray();
                     break;
                 case NrbfObject?[] items:
                     w.WriteStartArray();
+                    int k = 0;
                     foreach (var item in items)
                     {
                         if (item == null) w.WriteNullValue();
-                        else WriteRecord(w, item);
+                        else WriteRecord(w, item, $"{at}[{k}].", notes);
+                        k++;
                     }
                     w.WriteEndArray();
                     break;
@@ -145,7 +189,7 @@ public static class SaveInspector
         w.WriteEndObject();
     }
 
-    private static string PrefsToJson(Prefs prefs)
+    private static string PrefsToJson(Prefs prefs, List<string> notes)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, WriterOptions))
@@ -156,8 +200,8 @@ public static class SaveInspector
                 switch (prefs.KindOf(key))
                 {
                     case PrefKind.Int: w.WriteNumber(key, prefs.GetInt(key)); break;
-                    case PrefKind.Float: w.WriteNumber(key, prefs.GetFloat(key)); break;
-                    default: w.WriteString(key, prefs.GetString(key)); break;
+                    case PrefKind.Float: w.WritePropertyName(key); WriteFloat(w, prefs.GetFloat(key), key, notes); break;
+                    default: w.WritePropertyName(key); WriteText(w, prefs.GetString(key), key, notes); break;
                 }
             }
             w.WriteEndObject();
@@ -172,7 +216,9 @@ public static class SaveInspector
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            byte[]? raw = ReadCapped(file);
+            if (raw == null) return Fail(stderr, $"{file} is larger than {MaxImportBytes / 1024} KiB, not a save; nothing was written");
+            doc = JsonDocument.Parse(raw);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -188,31 +234,48 @@ public static class SaveInspector
             byte[]? bytes = null;
             string? error;
             Dictionary<string, object>? prefs = null;
-            switch (kind)
+            int given = 0;
+            foreach (var _ in doc.RootElement.EnumerateObject()) given++;
+            try
             {
-                case "profile":
-                    error = TryRecord(SaveFormats.UserDataBinding, doc.RootElement, "", out object? profile);
-                    if (error == null)
-                    {
-                        var u = (UserData)profile!;
-                        u.CheckNullableObject();
-                        error = u.CheckInvariants();
-                        bytes = SaveFormats.Write(u);
-                    }
-                    break;
-                case "quest":
-                    error = TryRecord(SaveFormats.UserQuestDataBinding, doc.RootElement, "", out object? quest);
-                    if (error == null) bytes = SaveFormats.Write((UserQuestData)quest!);
-                    break;
-                case "settings":
-                    error = TryRecord(SaveFormats.VaskGameConfigBinding, doc.RootElement, "", out object? settings);
-                    if (error == null) bytes = SaveFormats.Write((VaskGameConfig)settings!);
-                    break;
-                default:
-                    error = TryPrefs(doc.RootElement, out prefs);
-                    break;
+                switch (kind)
+                {
+                    case "profile":
+                        // Keys the file leaves out keep the stored profile's values rather than resetting to a new profile's.
+                        var stored = SaveFiles.Load(PrefsConfig.PLAYER_DATA, SaveFormats.ReadUserData, () => new UserData(), out _, keepDamagedAside: false);
+                        error = TryRecord(SaveFormats.UserDataBinding, doc.RootElement, "", stored, out object? profile);
+                        if (error == null)
+                        {
+                            var u = (UserData)profile!;
+                            u.CheckNullableObject();
+                            error = ProfileRepair.Apply(u, Content.Levels.LevelTable.Default).FirstOrDefault()?.Problem ?? u.CheckInvariants();
+                            bytes = SaveFormats.Write(u);
+                        }
+                        break;
+                    case "quest":
+                        var storedQuests = SaveFiles.Load(PrefsConfig.PLAYER_QUEST_DATA, SaveFormats.ReadUserQuestData, () => new UserQuestData(), out _, keepDamagedAside: false);
+                        error = TryRecord(SaveFormats.UserQuestDataBinding, doc.RootElement, "", storedQuests, out object? quest);
+                        error ??= CheckQuests((UserQuestData)quest!);
+                        if (error == null) bytes = SaveFormats.Write((UserQuestData)quest!);
+                        break;
+                    case "settings":
+                        var storedSettings = SaveFiles.Load(PrefsConfig.VASK_SETTINGS, SaveFormats.ReadVaskGameConfig, GameUtils.ZeroSettings, out _, keepDamagedAside: false);
+                        error = TryRecord(SaveFormats.VaskGameConfigBinding, doc.RootElement, "", storedSettings, out object? settings);
+                        if (error == null) bytes = SaveFormats.Write((VaskGameConfig)settings!);
+                        break;
+                    default:
+                        error = TryPrefs(doc.RootElement, out prefs);
+                        break;
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                // A lone surrogate escape or bad UTF-8 inside a string only shows when the text is read.
+                error = "it holds text that is not valid Unicode (" + e.Message + ")";
             }
             if (error != null) return Fail(stderr, $"{file}: {error}; nothing was written");
+            if (kind != "prefs" && given < (kind == "profile" ? SaveFormats.UserDataShape : kind == "quest" ? SaveFormats.UserQuestDataShape : SaveFormats.VaskGameConfigShape).Members.Count)
+                stderr.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} gives {1} keys; the others keep their stored values", file, given));
 
             using var hold = InstanceLock.TryAcquire(folder);
             if (hold == null)
@@ -231,7 +294,39 @@ public static class SaveInspector
         return ExitOk;
     }
 
-    private static string? TryRecord(RecordBinding binding, JsonElement json, string path, out object? record)
+    /// <summary>The whole file, or null when it runs past <see cref="MaxImportBytes"/>.</summary>
+    private static byte[]? ReadCapped(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > MaxImportBytes) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Each list names a quest once, and no count is below 0.</summary>
+    private static string? CheckQuests(UserQuestData data)
+    {
+        foreach (var (name, tasks) in new[] { ("dailyTasks", data.dailyTasks), ("mainTasks", data.mainTasks) })
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < tasks.Length; i++)
+            {
+                var t = tasks[i];
+                if (t == null) return $"\"{name}[{i}]\" must be an object";
+                if (!seen.Add(t.id ?? "")) return $"\"{name}[{i}].id\" repeats the quest \"{t.id}\"";
+                if (t.processCount < 0) return $"\"{name}[{i}].processCount\" is {t.processCount}, below 0";
+            }
+        }
+        return null;
+    }
+
+    private static string? TryRecord(RecordBinding binding, JsonElement json, string path, object? into, out object? record)
     {
         record = null;
         var o = new NrbfObject(binding.Shape);
@@ -245,7 +340,7 @@ public static class SaveInspector
             if (error != null) return error;
             o[p.Name] = value;
         }
-        record = binding.FromNrbf(o);
+        record = binding.FromNrbf(o, into);
         return null;
     }
 

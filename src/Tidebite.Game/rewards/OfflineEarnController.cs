@@ -25,6 +25,6 @@ public class OfflineEarnController : Singleton<OfflineEarnController>
     protected override void OnAppQuit()
     {
         LastOffline = DeviceClock.Now;
-        Log.Info("Offline time " + GetDateString(PrefsConfig.LAST_OFFLINE));
+        Log.Info("Offline time " + Log.Clip(GetDateString(PrefsConfig.LAST_OFFLINE)));
     }
 }

@@ -20,10 +20,18 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Longest line written; anything past it is cut, so one huge stored value cannot flood the log.</summary>
+    public const int MaxLineLength = 16 * 1024;
+
+    /// <summary>A value from outside (a stored setting, a file) cut to a length fit for a log line.</summary>
+    public static string Clip(string? value, int max = 300) =>
+        value == null ? "" : value.Length <= max ? value : string.Concat(value.AsSpan(0, max), $"… ({value.Length} characters)");
+
     public static void Write(LogLevel level, string message)
     {
         var sinks = _sinks;
         if (sinks.Length == 0) return;
+        if (message.Length > MaxLineLength) message = Clip(message, MaxLineLength);
         var now = DateTime.UtcNow;
         lock (Gate)
         {

@@ -38,11 +38,19 @@ public sealed class Prefs
     {
     }
 
-    private Prefs(string? path)
+    private Prefs(string? path, bool readOnly = false)
     {
         _path = path;
+        _readOnly = readOnly;
         if (path != null) Load(path);
     }
+
+    /// <summary>
+    /// What "prefs.json" of the folder holds, read without touching the folder: a damaged file is
+    /// neither moved aside nor rewritten, and changes stay in memory (for tools that only look).
+    /// </summary>
+    public static Prefs ReadOnly(DataFolder folder) =>
+        new((folder ?? throw new ArgumentNullException(nameof(folder))).Resolve(FileName), readOnly: true);
 
     /// <summary>The settings the game reads. The shell installs the stored ones at start; until then they live in memory only.</summary>
     public static Prefs Current
@@ -226,7 +234,7 @@ public sealed class Prefs
 
     private void Load(string path)
     {
-        AtomicFile.DeleteLeftovers(path);
+        if (!_readOnly) AtomicFile.DeleteLeftovers(path);
         if (!File.Exists(path)) return;
         byte[] bytes;
         try
@@ -236,6 +244,7 @@ public sealed class Prefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"prefs: cannot read {path}: {e.Message}");
+            if (_readOnly) return;
             // Writing now would replace settings we could not read; move them out of the way first.
             if (KeepAside(path) == null) _readOnly = true;
             return;
@@ -243,6 +252,11 @@ public sealed class Prefs
 
         string? damage = PrefsRecovery.Parse(bytes, _values);
         if (damage == null) return;
+        if (_readOnly)
+        {
+            Log.Warning($"prefs: {FileName} is damaged ({damage}); {_values.Count} keys read; the file is left as it is");
+            return;
+        }
 
         string? aside = KeepAside(path);
         if (aside == null)

@@ -80,6 +80,7 @@ public sealed class GameManagerTests : IDisposable
         M.OnSellObject(2);
         M.OnBuyMergeObject(0, 5);
         Assert.Equal([5, 0, 0, 2], _f.Saved().slotsMergeData);
+        M.userData.AddSkin("42");
         M.OnChangeSkin("42");
         M.OnChangeFishLevel(4);
         Assert.Equal(("42", 4), (_f.Saved().SkinInUse, _f.Saved().fishLevel));

@@ -96,6 +96,18 @@ public sealed class StoredDateTests : IDisposable
         Assert.Equal(expected == null, _f.Log.Contains("clock: LastOffline holds"));
     }
 
+    [Fact]
+    public void A_five_megabyte_stored_value_reaches_the_log_cut_short()
+    {
+        Prefs.Current.SetString(PrefsConfig.LAST_OFFLINE, new string('7', 5_000_000));
+        _f.Build(() => _f.Scene.CreateObject("OfflineEarnController").AddComponent<OfflineEarnController>());
+        _f.Frame();
+        Assert.Equal(DateTime.MinValue, PrefDates.GetDate(PrefsConfig.LAST_OFFLINE));
+        _f.Loop.NotifyQuit();
+        Assert.Contains(_f.Log.Lines, l => l.Contains("LastOffline holds", StringComparison.Ordinal));
+        Assert.All(_f.Log.Lines, l => Assert.InRange(l.Length, 0, 999));
+    }
+
     [Theory]
     [InlineData("en-US")]
     [InlineData("th-TH")]
