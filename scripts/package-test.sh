@@ -9,7 +9,7 @@ cd "$(dirname "${BASH_SOURCE[0]}")/.."
 SCRIPT_NAME=package-test.sh
 # shellcheck source=scripts/setup.sh
 source scripts/setup.sh
-install_packages xvfb xauth python3 procps
+install_packages xvfb xauth python3 procps desktop-file-utils libglib2.0-bin
 DOTNET="$(find_dotnet)" || { echo "package-test.sh: the .NET 10 SDK (dotnet) is needed"; echo "package: 0 passed, 1 failed"; exit 1; }
 
 # Seconds from one "date +%s.%N" reading to another.
@@ -110,14 +110,20 @@ if [ -n "$home_line" ]; then
   echo "package test: home scene loaded $(since "$launched" "$(date -d "$home_line" +%s.%N)") s after launch"
 fi
 
-# The menu entry, with HOME pointed at a temporary folder and no XDG_DATA_HOME.
+# The menu entry, with HOME pointed at a temporary folder and no XDG_DATA_HOME, from a copy of the
+# release in a folder whose name needs every kind of quoting the entry's Exec line knows.
 HOMEDIR="$TMP/home"
 mkdir -p "$HOMEDIR"
-check "--install succeeds" env -u XDG_DATA_HOME HOME="$HOMEDIR" "$GAME/tidebite" --install
+ODD="$TMP/Tide \"bite\" \$HOME \`x\` back\\slash"
+mkdir -p "$ODD"
+cp -a "$GAME" "$ODD/"
+RELEASE="$ODD/$(basename "$GAME")"
+check "--install succeeds" env -u XDG_DATA_HOME HOME="$HOMEDIR" "$RELEASE/tidebite" --install
+ENTRY="$HOMEDIR/.local/share/applications/tidebite.desktop"
 installed_files() {
   local expected actual size
   expected="$( {
-    echo "$HOMEDIR/.local/share/applications/tidebite.desktop"
+    echo "$ENTRY"
     for size in 16 22 24 32 48 64 128 256 512; do echo "$HOMEDIR/.local/share/icons/hicolor/${size}x$size/apps/tidebite.png"; done
   } | sort)"
   actual="$(find "$HOMEDIR" -type f | sort)"
@@ -126,14 +132,28 @@ installed_files() {
 }
 check "--install writes the entry and the nine icons and nothing else" installed_files
 exec_ok() {
-  local entry="$HOMEDIR/.local/share/applications/tidebite.desktop"
-  grep -qx "Exec=\"$GAME/tidebite\"" "$entry" && grep -qx "Icon=tidebite" "$entry" && grep -qx "Type=Application" "$entry"
+  local want
+  # Inside the quotes ", $, ` and \ take a backslash; the file's own escaping then doubles every backslash.
+  want="Exec=\"$TMP/Tide \\\\\"bite\\\\\" \\\\\$HOME \\\\\`x\\\\\` back\\\\\\\\slash/$(basename "$GAME")/tidebite\""
+  grep -qxF "$want" "$ENTRY" || { grep '^Exec=' "$ENTRY"; echo "wanted $want"; return 1; }
+  grep -qx "Icon=tidebite" "$ENTRY" && grep -qx "Type=Application" "$ENTRY"
 }
-check "the entry's Exec line runs the unpacked launcher, quoted" exec_ok
-if command -v desktop-file-validate >/dev/null; then
-  check "the entry validates" desktop-file-validate "$HOMEDIR/.local/share/applications/tidebite.desktop"
+check "the entry's Exec line names the unpacked launcher, quoted" exec_ok
+check "the entry validates" desktop-file-validate "$ENTRY"
+# A real desktop launcher reads the entry and starts what it names: a stand-in launcher records it.
+launches_it() {
+  mv "$RELEASE/tidebite" "$RELEASE/tidebite.real"
+  printf '#!/bin/sh\nprintf %%s "$0" > "%s"\n' "$TMP/launched" >"$RELEASE/tidebite"
+  chmod +x "$RELEASE/tidebite"
+  HOME="$HOMEDIR" timeout 30 gio launch "$ENTRY" >/dev/null 2>&1
+  for _ in $(seq 1 50); do [ -s "$TMP/launched" ] && break; sleep 0.1; done
+  mv "$RELEASE/tidebite.real" "$RELEASE/tidebite"
+  [ "$(cat "$TMP/launched" 2>/dev/null)" = "$RELEASE/tidebite" ]
+}
+if command -v gio >/dev/null; then
+  check "the desktop's launcher (gio) starts the unpacked launcher from the entry" launches_it
 fi
-check "--uninstall succeeds" env -u XDG_DATA_HOME HOME="$HOMEDIR" "$GAME/tidebite" --uninstall
+check "--uninstall succeeds" env -u XDG_DATA_HOME HOME="$HOMEDIR" "$RELEASE/tidebite" --uninstall
 check "--uninstall leaves no file behind" test -z "$(find "$HOMEDIR" -type f)"
 
 finish

@@ -20,7 +20,7 @@ internal static class DesktopEntry
         var sb = new StringBuilder();
         sb.Append("[Desktop Entry]\n");
         sb.Append("Type=Application\n");
-        sb.Append("Version=1.5\n");
+        sb.Append("Version=1.4\n");
         sb.Append("Name=Tidebite\n");
         sb.Append("GenericName=Fish game\n");
         sb.Append("Comment=Steer a fish through a 120-second arena, then grow your idle merge home\n");
