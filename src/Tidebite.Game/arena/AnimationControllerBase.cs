@@ -53,7 +53,12 @@ public abstract class AnimationControllerBase : Component
         if (anim is not { IsValid: true }) yield break;
         var entry = anim.State.SetAnimation(0, animName, isLoop);
         currentAnim = animName;
-        if (entry != null) yield return entry.WaitForComplete();
+        if (entry != null)
+        {
+            yield return entry.WaitForComplete();
+            // Replaced before it finished (a second bite): the newer mark hides the object when it ends.
+            if (!entry.IsComplete) yield break;
+        }
         GameObject.SetActive(false);
     }
 }

@@ -60,6 +60,21 @@ public class BiteTests
     }
 
     [Fact]
+    public void A_second_bite_within_the_mark_keeps_it_showing_to_the_second_marks_end()
+    {
+        var (f, p, r) = Pair();
+        f.Run(0.04f);
+        var mark = r.attackAnim!.GameObject;
+        Assert.True(mark.ActiveSelf);
+        f.Run(0.26f);
+        r.healthSystem.TakeDame(10);
+        f.Run(0.2f);
+        Assert.True(mark.ActiveSelf, "the first mark's end must not hide the second");
+        f.Run(0.25f);
+        Assert.False(mark.ActiveSelf);
+    }
+
+    [Fact]
     public void A_fish_that_stays_in_the_mouth_is_bitten_once_per_attack_interval()
     {
         var (f, p, r) = Pair();
