@@ -8,10 +8,13 @@ public sealed class MatchBotScene : IShowcaseScene
 {
     public string Name => "match-bot";
 
-    public void Build(Scene scene)
+    public void Build(Scene scene) => Watch(scene, BotSkill.Skilled);
+
+    internal static void Watch(Scene scene, BotSkill skill)
     {
         var parts = ShowcaseMatch.Build(scene, "Bot");
         var bot = scene.CreateObject("Bot").AddComponent<SimBot>();
+        bot.skill = skill;
         bot.decideInTick = true;
         bot.declineAfter = 3f;
         bot.player = parts.Player;
@@ -22,4 +25,12 @@ public sealed class MatchBotScene : IShowcaseScene
         scene.FindComponents(shells, includeInactive: true);
         bot.shells = shells;
     }
+}
+
+/// <summary>The same match with the newcomer bot at the controls: a first match as a new player sees it.</summary>
+public sealed class MatchNoviceScene : IShowcaseScene
+{
+    public string Name => "match-novice";
+
+    public void Build(Scene scene) => MatchBotScene.Watch(scene, BotSkill.Novice);
 }

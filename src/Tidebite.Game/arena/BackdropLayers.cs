@@ -4,67 +4,161 @@ using Tidebite.Platform.Rendering;
 
 namespace Tidebite.Game.Arena;
 
-/// <summary>Shared bits of the background layers: the sea's extent and a stable per-index noise.</summary>
+/// <summary>Shared bits of the background layers: the sea's extent, the set's seed and a stable per-index noise.</summary>
 public abstract class BackdropLayer : Renderer
 {
     /// <summary>How far the scenery runs either side of the arena's centre, in world units.</summary>
     public const float Span = 80f;
-    public const float SeaTop = 24f;
-    public const float SeaFloor = -19.6f;
+    public const float SeaTop = ArenaBounds.HalfHeight + 5f;
+    public const float SeaFloor = -ArenaBounds.HalfHeight - 0.6f;
 
     public BackdropPalette palette = BackdropPalette.OpenWater;
+
+    /// <summary>Sets apart the layout of one background set from the other's.</summary>
+    public int seed;
 
     protected BackdropLayer() => SortingLayer = ArenaLayers.Background;
 
     protected float Time => (float)Clock.Time;
 
-    protected static float Noise(int i)
-    {
-        uint x = (uint)i * 747796405u + 2891336453u;
-        x = ((x >> (int)((x >> 28) + 4u)) ^ x) * 277803737u;
-        return ((x >> 22) ^ x) / (float)uint.MaxValue;
-    }
+    protected float Noise(int i) => ReefArt.Noise(i + seed * 7717);
 
     protected Vector2 Origin => Transform.Position;
+
+    /// <summary>Whether a piece standing at x, this wide either side, can show in the view.</summary>
+    protected static bool InView(Rect view, float x, float halfWidth) => x + halfWidth >= view.X && x - halfWidth <= view.XMax;
 }
 
-/// <summary>The water itself: a gradient from the lit surface to the abyss behind everything, with slow light rays.</summary>
+/// <summary>The water itself: a gradient from the lit surface to the abyss behind everything, with soft shafts of light.</summary>
 public sealed class SeaGradientLayer : BackdropLayer
 {
     public override void Draw(DrawContext ctx)
     {
         var view = Loop.Camera.ViewRect.Inflate(1f);
-        Color At(float y) => y > 0 ? Color.Lerp(palette.Middle, palette.Surface, y / SeaTop) : Color.Lerp(palette.Middle, palette.Abyss, -y / 22f);
+        Color At(float y) => y > 0 ? Color.Lerp(palette.Middle, palette.Surface, y / SeaTop) : Color.Lerp(palette.Middle, palette.Abyss, -y / (SeaTop - 2f));
         // Y up in the world: the rectangle's top edge is the larger y.
         ctx.FillRectGradient(view, At(view.Y), At(view.YMax));
         float t = Time;
+        var dir = Vector2.Normalize(new Vector2(0.3f, -1f));
+        Span<Vector2> spine = stackalloc Vector2[2];
+        Span<float> widths = stackalloc float[2];
         for (int i = 0; i < 9; i++)
         {
             float x = Origin.X - Span + i * (2f * Span / 9f) + Noise(i) * 6f;
-            float sway = MathF.Sin(t * 0.25f + i * 1.7f) * 1.6f;
-            float w = 1.2f + Noise(i + 40) * 2.2f;
-            float len = 26f + Noise(i + 80) * 14f;
-            float a = 0.07f + 0.05f * (0.5f + 0.5f * MathF.Sin(t * 0.4f + i));
+            float sway = MathF.Sin(t * 0.2f + i * 1.7f) * 1.8f;
+            float len = 30f + Noise(i + 80) * 12f;
             var top = new Vector2(x + sway, SeaTop);
-            var dir = Vector2.Normalize(new Vector2(0.35f, -1f));
             var bottom = top + dir * len;
-            var side = new Vector2(w, 0f);
-            Span<Vector2> quad = [top - side * 0.35f, top + side * 0.35f, bottom + side * 1.4f, bottom - side * 1.4f];
-            ctx.FillPolygonGradient(quad, (top + bottom) * 0.5f, palette.Ray.WithAlpha(a), palette.Ray.WithAlpha(0f), bottom.Y, top.Y);
+            if (!InView(view, (top.X + bottom.X) * 0.5f, len * 0.3f + 6f)) continue;
+            float a = 0.08f + 0.06f * (0.5f + 0.5f * MathF.Sin(t * 0.35f + i * 2.1f));
+            spine[0] = top;
+            spine[1] = bottom;
+            widths[0] = 0.9f + Noise(i + 40) * 1.2f;
+            widths[1] = widths[0] * 3.2f;
+            // Bright along the middle, nothing at the edges: a shaft, not a strip.
+            var clear = palette.Ray.WithAlpha(0f);
+            DrawShaft(ctx, top, bottom, widths[0], widths[1], palette.Ray.WithAlpha(a), clear);
         }
+    }
+
+    private static void DrawShaft(DrawContext ctx, Vector2 top, Vector2 bottom, float wTop, float wBottom, Color core, Color clear)
+    {
+        var side = new Vector2(1f, 0f);
+        var fadeCore = core.WithAlpha(0f);
+        Span<Vertex> tris =
+        [
+            new(top - side * wTop, clear), new(top, core), new(bottom, fadeCore),
+            new(top - side * wTop, clear), new(bottom, fadeCore), new(bottom - side * wBottom, clear),
+            new(top, core), new(top + side * wTop, clear), new(bottom + side * wBottom, clear),
+            new(top, core), new(bottom + side * wBottom, clear), new(bottom, fadeCore),
+        ];
+        ctx.Triangles(tris);
     }
 }
 
-/// <summary>Far rock: jagged ridges and pillars in the blue distance.</summary>
+/// <summary>
+/// The farthest layer: a hazy ridge with arches and a kelp forest in outline, and now and then a
+/// manta gliding through the blue.
+/// </summary>
+public sealed class SilhouetteLayer : BackdropLayer
+{
+    public override void Draw(DrawContext ctx)
+    {
+        var view = Loop.Camera.ViewRect;
+        var haze = Color.Lerp(palette.FarRock, palette.Haze, 0.7f);
+        float baseY = SeaFloor + 3f;
+        const int count = 20;
+        float step = 2f * Span / count;
+        Span<Vector2> ridge = stackalloc Vector2[6];
+        for (int i = 0; i < count; i++)
+        {
+            float x0 = Origin.X - Span + i * step;
+            if (!InView(view, x0 + step * 0.5f, step)) continue;
+            float h0 = 6f + Noise(i * 3) * 7f, h1 = 6f + Noise((i + 1) * 3) * 7f;
+            ridge[0] = new(x0, baseY - 6f);
+            ridge[1] = new(x0 + step, baseY - 6f);
+            ridge[2] = new(x0 + step, baseY + h1);
+            ridge[3] = new(x0 + step * 0.7f, baseY + (h0 + h1) * 0.5f + Noise(i + 60) * 3f);
+            ridge[4] = new(x0 + step * 0.3f, baseY + (h0 + h1) * 0.5f - Noise(i + 61) * 2f);
+            ridge[5] = new(x0, baseY + h0);
+            ctx.FillPolygonGradient(ridge, new(x0 + step * 0.5f, baseY), haze, haze.Shade(-0.2f), baseY - 6f, baseY + 12f);
+            if (Noise(i + 200) > 0.72f) Arch(ctx, new Vector2(x0 + step * 0.5f, baseY + h0 * 0.6f), 3f + Noise(i + 210) * 2f, haze);
+            // Far kelp in one flat colour: shapes, not detail, at this distance.
+            int blades = (int)(Noise(i + 300) * 3f);
+            for (int b = 0; b < blades; b++)
+            {
+                var root = new Vector2(x0 + Noise(i * 5 + b) * step, baseY + 1f);
+                ReefArt.KelpBlade(ctx, root, 5f + Noise(i * 7 + b) * 6f, 0.3f, Time * 0.6f, seed * 101 + i * 9 + b, haze, haze.Shade(0.05f));
+            }
+        }
+        Manta(ctx, view, haze.Shade(-0.1f));
+    }
+
+    private static void Arch(DrawContext ctx, Vector2 foot, float size, Color color)
+    {
+        var thick = size * 0.32f;
+        Span<Vector2> arc = stackalloc Vector2[9];
+        for (int k = 0; k < arc.Length; k++)
+        {
+            float a = MathF.PI * k / (arc.Length - 1);
+            arc[k] = foot + new Vector2(-MathF.Cos(a) * size, MathF.Sin(a) * size * 1.3f);
+        }
+        ctx.Polyline(arc, thick, color, closed: false);
+        ctx.FillCircle(arc[0], thick * 0.8f, color);
+        ctx.FillCircle(arc[^1], thick * 0.8f, color);
+    }
+
+    /// <summary>One manta crossing the view's width every minute or so, high in the water.</summary>
+    private void Manta(DrawContext ctx, Rect view, Color color)
+    {
+        const float period = 70f;
+        float u = Time % period / period;
+        float y = SeaFloor + 24f + 3f * MathF.Sin(Time * 0.3f + seed);
+        float x = Origin.X - 60f + u * 120f;
+        if (!InView(view, x, 4f)) return;
+        float flap = MathF.Sin(Time * 1.6f) * 0.6f;
+        var c = new Vector2(x, y);
+        Span<Vector2> body =
+        [
+            c + new Vector2(1.6f, 0f), c + new Vector2(0.4f, 0.5f), c + new Vector2(-0.8f, 2.4f + flap),
+            c + new Vector2(-0.9f, 0.2f), c + new Vector2(-2.6f, 0.05f), c + new Vector2(-0.9f, -0.2f),
+            c + new Vector2(-0.8f, -2.4f - flap), c + new Vector2(0.4f, -0.5f),
+        ];
+        ctx.FillPolygon(body, color);
+    }
+}
+
+/// <summary>Far rock: jagged ridges and pillars in the blue distance, lighter where the light falls on their tops.</summary>
 public sealed class RockLayer : BackdropLayer
 {
     public bool near;
 
     public override void Draw(DrawContext ctx)
     {
-        var color = near ? palette.NearRock : palette.FarRock;
-        float baseY = near ? SeaFloor - 1f : SeaFloor + 1.5f;
-        float height = near ? 4f : 7f;
+        // Far rock sinks into the haze, so the reef in front reads first.
+        var color = near ? palette.NearRock : Color.Lerp(palette.FarRock, palette.Haze, 0.3f);
+        float baseY = near ? SeaFloor - 1f : SeaFloor + 0.5f;
+        float height = near ? 4f : 5f;
         int count = near ? 46 : 34;
         float step = 2f * Span / count;
         var view = Loop.Camera.ViewRect;
@@ -80,12 +174,13 @@ public sealed class RockLayer : BackdropLayer
                 new(x0, baseY - 8f), new(x0 + step, baseY - 8f), new(x0 + step, baseY + h1),
                 new(x0 + step * 0.5f, baseY + mid), new(x0, baseY + h0),
             ];
-            ctx.FillPolygonGradient(rock, new Vector2(x0 + step * 0.5f, baseY), color.Shade(0.12f), color.Shade(-0.25f), baseY - 8f, baseY + height);
-            // An occasional pillar or arch rising from the ridge.
+            ctx.FillPolygonGradient(rock, new Vector2(x0 + step * 0.5f, baseY), color.Shade(0.14f), color.Shade(-0.25f), baseY - 8f, baseY + height);
+            Span<Vector2> crest = [rock[4], rock[3], rock[2]];
+            ctx.Polyline(crest, 0.12f, color.Shade(0.3f).WithAlpha(0.5f), closed: false);
             if (!near && Noise(i * 17 + 3) > 0.8f)
             {
                 // A spire: wide at the foot, leaning, tapering to a crooked tip.
-                float ph = 12f + Noise(i + 300) * 10f;
+                float ph = 10f + Noise(i + 300) * 8f;
                 float pw = 1.6f + Noise(i + 400) * 1.4f;
                 float lean = (Noise(i + 500) - 0.5f) * 2.5f;
                 Span<Vector2> spire =
@@ -94,68 +189,90 @@ public sealed class RockLayer : BackdropLayer
                     new(x0 + pw * 0.3f + lean * 0.8f, baseY + ph * 0.8f), new(x0 + lean, baseY + ph),
                     new(x0 - pw * 0.15f + lean * 0.7f, baseY + ph * 0.7f), new(x0 - pw * 0.45f + lean * 0.3f, baseY + ph * 0.35f),
                 ];
-                var fade = color.WithAlpha(0.8f);
-                ctx.FillPolygonGradient(spire, new Vector2(x0 + lean * 0.3f, baseY + ph * 0.4f), fade.Shade(0.08f).WithAlpha(0.55f), fade.Shade(-0.2f), baseY, baseY + ph);
+                ctx.FillPolygonGradient(spire, new Vector2(x0 + lean * 0.3f, baseY + ph * 0.4f), color.Shade(0.1f), color.Shade(-0.2f), baseY, baseY + ph);
             }
-        }
-        if (near)
-        {
-            // The sand the rocks sit on.
-            var floor = new Rect(Origin.X - Span, SeaFloor - 10f, 2f * Span, 8.4f);
-            ctx.FillRectGradient(floor, palette.Sand.Shade(-0.5f), palette.Sand.Shade(-0.1f));
         }
     }
 }
 
-/// <summary>Mid-distance kelp that sways and coral that branches from the floor.</summary>
+/// <summary>The reef in the middle distance: kelp stands, branching coral in a few colours and anemones on the floor.</summary>
 public sealed class KelpLayer : BackdropLayer
 {
     public override void Draw(DrawContext ctx)
     {
         float t = Time;
-        var view = Loop.Camera.ViewRect.Inflate(2f);
-        Span<Vector2> stalk = stackalloc Vector2[12];
-        for (int i = 0; i < 40; i++)
+        var view = Loop.Camera.ViewRect;
+        const int count = 56;
+        float step = 2f * Span / count;
+        for (int i = 0; i < count; i++)
         {
-            float x = Origin.X - Span + i * (2f * Span / 40f) + Noise(i + 900) * 2.5f;
-            if (x < view.X - 3f || x > view.XMax + 3f) continue;
-            if (Noise(i + 500) < 0.62f)
+            float x = Origin.X - Span + i * step + Noise(i + 900) * step * 0.6f;
+            float kind = Noise(i + 500);
+            var root = new Vector2(x, SeaFloor - 0.3f);
+            if (kind < 0.45f)
             {
-                float h = 8f + Noise(i + 600) * 11f;
-                for (int k = 0; k < stalk.Length; k++)
+                if (!InView(view, x, 4f)) continue;
+                // A stand of two or three blades from one holdfast, each with a float at its foot.
+                int blades = 2 + (int)(Noise(i + 510) * 2f);
+                for (int b = 0; b < blades; b++)
                 {
-                    float f = k / (float)(stalk.Length - 1);
-                    float sway = MathF.Sin(t * 0.8f + i * 0.9f + f * 2.4f) * 0.9f * f * f;
-                    stalk[k] = new Vector2(x + sway, SeaFloor + f * h);
+                    var at = root + new Vector2((b - blades * 0.5f) * 0.45f, 0f);
+                    float h = 4f + Noise(i * 3 + b + 600) * 6f;
+                    float w = 0.2f + Noise(i * 5 + b) * 0.12f;
+                    var dark = Color.Lerp(palette.Kelp, palette.KelpTip, Noise(i + b + 700) * 0.3f);
+                    ReefArt.KelpBlade(ctx, at, h, w, t, seed * 131 + i * 7 + b, dark, palette.KelpTip);
+                    ReefArt.Bladder(ctx, at + new Vector2(0.05f, h * 0.12f), w * 0.45f, palette.KelpTip);
                 }
-                ctx.Polyline(stalk, 0.22f, palette.Kelp, closed: false);
-                for (int k = 2; k < stalk.Length; k += 2)
-                {
-                    float side = (k & 2) == 0 ? 1f : -1f;
-                    var p = stalk[k];
-                    ctx.FillEllipse(p + new Vector2(side * 0.35f, 0.1f), new Vector2(0.4f, 0.14f), Color.Lerp(palette.Kelp, palette.KelpTip, k / (float)stalk.Length));
-                }
+            }
+            else if (kind < 0.8f)
+            {
+                if (!InView(view, x, 3.5f)) continue;
+                var colours = palette.Corals;
+                var c = colours.Length > 0 ? colours[i % colours.Length] : palette.Coral;
+                ReefArt.Coral(ctx, root, 1.1f + Noise(i + 800) * 0.8f, t, seed * 17 + i, c, Color.Lerp(c, Color.White, 0.55f));
             }
             else
             {
-                // A fan of coral branches.
-                var root = new Vector2(x, SeaFloor);
-                for (int b = 0; b < 5; b++)
-                {
-                    float ang = 90f + (b - 2) * 22f + MathF.Sin(t * 0.5f + i) * 3f;
-                    var dir = MathUtil.FromAngle(ang);
-                    var tip = root + dir * (2.2f + Noise(i * 7 + b) * 1.6f);
-                    ctx.Line(root, tip, 0.26f, palette.Coral);
-                    ctx.FillCircle(tip, 0.2f, palette.CoralTip, palette.Coral);
-                    var twig = tip + MathUtil.FromAngle(ang + 30f) * 0.7f;
-                    ctx.Line(Vector2.Lerp(root, tip, 0.6f), twig, 0.16f, palette.Coral);
-                }
+                if (!InView(view, x, 2f)) continue;
+                ReefArt.Anemone(ctx, root + new Vector2(0f, 0.2f), 1.3f + Noise(i + 820) * 0.6f, t, seed * 19 + i, palette.Anemone, palette.AnemoneTentacle, palette.AnemoneTip);
             }
         }
     }
 }
 
-/// <summary>Near drifting specks (marine snow), in front of the fish, wrapping around the view.</summary>
+/// <summary>The near floor: sand combed into ripples, boulders and small coral at their feet.</summary>
+public sealed class SeaFloorLayer : BackdropLayer
+{
+    public override void Draw(DrawContext ctx)
+    {
+        var view = Loop.Camera.ViewRect;
+        float top = SeaFloor - 0.2f;
+        if (view.Y > top + 4f) return;
+        var floor = new Rect(view.X - 1f, view.Y - 1f, view.Width + 2f, top - view.Y + 1f);
+        if (floor.Height > 0f)
+        {
+            ctx.FillRectGradient(floor, palette.Sand.Shade(-0.55f), palette.Sand.Shade(-0.05f));
+            ReefArt.SandRipples(ctx, floor.X, floor.XMax, top - 0.45f, 4, 0.7f, seed * 3, palette.Sand);
+        }
+        const int count = 30;
+        float step = 2f * Span / count;
+        for (int i = 0; i < count; i++)
+        {
+            float x = Origin.X - Span + i * step + Noise(i + 40) * step * 0.5f;
+            if (!InView(view, x, 3f)) continue;
+            float size = 0.9f + Noise(i + 41) * 1.3f;
+            ReefArt.Boulder(ctx, new Vector2(x, top - 0.4f), size, seed * 23 + i, palette.NearRock.Shade(0.15f));
+            if (Noise(i + 42) > 0.5f)
+            {
+                var colours = palette.Corals;
+                var c = colours.Length > 0 ? colours[(i + 1) % colours.Length] : palette.Coral;
+                ReefArt.Coral(ctx, new Vector2(x + size * 1.1f, top - 0.5f), 0.6f + Noise(i + 43) * 0.4f, Time, seed * 29 + i, c, Color.Lerp(c, Color.White, 0.55f), depth: 2);
+            }
+        }
+    }
+}
+
+/// <summary>Drifting plankton and rising bubbles in front of the fish, wrapping around the view.</summary>
 public sealed class MarineSnowLayer : BackdropLayer
 {
     public MarineSnowLayer() => SortingLayer = ArenaLayers.Overlay - 1;
@@ -171,41 +288,116 @@ public sealed class MarineSnowLayer : BackdropLayer
             for (int gy = y0; gy <= y1; gy++)
             {
                 int id = gx * 7919 + gy * 104729;
-                if (Noise(id) < 0.55f) continue;
+                float n = Noise(id);
+                if (n < 0.5f) continue;
                 float drift = t * (0.15f + Noise(id + 1) * 0.2f);
                 var p = new Vector2(Origin.X + (gx + Noise(id + 2)) * cell + MathF.Sin(t * 0.6f + id) * 0.3f,
                     (gy + Noise(id + 3)) * cell - (drift % cell));
                 float r = 0.03f + Noise(id + 4) * 0.05f;
-                ctx.FillCircle(p, r, palette.Snow.WithAlpha(0.5f), palette.Snow.WithAlpha(0f));
+                // A few in ten glow faintly green or cyan: plankton rather than dust.
+                var c = n > 0.92f ? Color.FromHex("#8ff0c0") : n > 0.86f ? palette.AnemoneTip : palette.Snow;
+                ctx.FillCircle(p, r * (n > 0.86f ? 1.6f : 1f), c.WithAlpha(0.55f), c.WithAlpha(0f));
             }
+        Bubbles(ctx, view, t);
+    }
+
+    /// <summary>Streams of bubbles rising from vents in the floor, and a few strays anywhere in the water.</summary>
+    private void Bubbles(DrawContext ctx, Rect view, float t)
+    {
+        const int vents = 10;
+        float step = 2f * Span / vents;
+        float height = SeaTop - SeaFloor;
+        for (int v = 0; v < vents; v++)
+        {
+            float x = Origin.X - Span + v * step + Noise(v + 70) * step;
+            if (!InView(view, x, 1.5f)) continue;
+            for (int b = 0; b < 14; b++)
+            {
+                float speed = 1.6f + Noise(v * 31 + b) * 0.9f;
+                float y = SeaFloor + (t * speed + Noise(v * 37 + b) * height) % height;
+                if (y < view.Y - 0.5f || y > view.YMax + 0.5f) continue;
+                var p = new Vector2(x + MathF.Sin(t * 2.2f + b * 1.3f) * 0.35f, y);
+                ReefArt.Bubble(ctx, p, 0.08f + Noise(v * 41 + b) * 0.12f, palette.Snow);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// Plants and rocks nearest the viewer, in front of the fish: dark shapes that scroll past faster
+/// than the sea and turn see-through where they pass over the player's fish.
+/// </summary>
+public sealed class ForegroundLayer : BackdropLayer
+{
+    /// <summary>Opacity of a piece over the player's fish, and away from it.</summary>
+    public float overPlayerAlpha = 0.3f;
+    public float alpha = 0.85f;
+
+    /// <summary>Where the player's fish is; the view's middle when nobody says.</summary>
+    public Func<Vector2>? focus;
+
+    public ForegroundLayer() => SortingLayer = ArenaLayers.Overlay - 2;
+
+    public override void Draw(DrawContext ctx)
+    {
+        var view = Loop.Camera.ViewRect;
+        if (view.Y > SeaFloor + 14f) return;
+        var at = focus?.Invoke() ?? Loop.Camera.Position;
+        float t = Time;
+        const int count = 12;
+        float step = 2f * Span / count;
+        var dark = palette.Foreground;
+        var lit = Color.Lerp(palette.Foreground, palette.Kelp, 0.6f);
+        float before = ctx.Alpha;
+        for (int i = 0; i < count; i++)
+        {
+            float x = Origin.X - Span + i * step + Noise(i + 1200) * step * 0.5f;
+            if (!InView(view, x, 4f)) continue;
+            var root = new Vector2(x, SeaFloor - 2.5f);
+            bool rock = Noise(i + 1210) > 0.6f;
+            float h = rock ? 3f : 6f + Noise(i + 1220) * 4f;
+            // How far the fish is from the piece's box, in units: see-through over it, solid a few units off.
+            float dx = MathF.Max(0f, MathF.Abs(at.X - x) - (rock ? 3f : 1.5f));
+            float dy = MathF.Max(0f, at.Y - (root.Y + h));
+            float near = MathUtil.InverseLerp(2.5f, 0f, MathF.Sqrt(dx * dx + dy * dy));
+            ctx.Alpha = before * MathUtil.Lerp(alpha, overPlayerAlpha, near);
+            if (rock) ReefArt.Boulder(ctx, root, 3f, seed * 37 + i, dark);
+            else
+                for (int b = 0; b < 2; b++)
+                    ReefArt.KelpBlade(ctx, root + new Vector2(b * 1.1f, 0f), h - b * 2f, 0.6f, t * 0.8f, seed * 41 + i * 3 + b, Color.Lerp(dark, lit, 0.3f), lit);
+        }
+        ctx.Alpha = before;
     }
 }
 
 /// <summary>Builds the arena's two background sets as parallax layers.</summary>
 public static class ArenaBackdrop
 {
-    /// <summary>Layers and the share of the camera's movement each follows: far things move almost with it.</summary>
-    public static ParallaxBackground Build(Scene scene, int index)
+    /// <summary>Layers and the share of the camera's movement each follows: far things move almost with it, the foreground against it.</summary>
+    public static ParallaxBackground Build(Scene scene, int index, Func<Vector2>? focus = null)
     {
         var palette = BackdropPalette.Sets[Math.Clamp(index, 0, BackdropPalette.Sets.Length - 1)];
         return scene.Build(() =>
         {
             var go = scene.CreateObject("Background-" + index);
-            Add<SeaGradientLayer>(go, "water", 1f, palette, -3);
-            Add<RockLayer>(go, "farRock", 0.75f, palette, -2);
-            Add<KelpLayer>(go, "kelp", 0.4f, palette, -1);
-            Add<RockLayer>(go, "nearRock", 0.15f, palette, 0).near = true;
-            Add<MarineSnowLayer>(go, "snow", -0.3f, palette, 0);
+            Add<SeaGradientLayer>(go, "water", 1f, palette, index, -5);
+            Add<SilhouetteLayer>(go, "silhouettes", 0.88f, palette, index, -4);
+            Add<RockLayer>(go, "farRock", 0.72f, palette, index, -3);
+            Add<KelpLayer>(go, "reef", 0.4f, palette, index, -2);
+            Add<SeaFloorLayer>(go, "floor", 0.15f, palette, index, -1);
+            Add<MarineSnowLayer>(go, "plankton", -0.3f, palette, index, 0);
+            Add<ForegroundLayer>(go, "foreground", -0.5f, palette, index, 0).focus = focus;
             return go.AddComponent<ParallaxBackground>();
         });
     }
 
-    private static T Add<T>(GameObject parent, string name, float factor, BackdropPalette palette, int order) where T : BackdropLayer, new()
+    private static T Add<T>(GameObject parent, string name, float factor, BackdropPalette palette, int seed, int order) where T : BackdropLayer, new()
     {
         var child = parent.CreateChild(name);
         child.AddComponent<ParallaxLayer>().parallaxFactor = factor;
         var layer = child.AddComponent<T>();
         layer.palette = palette;
+        layer.seed = seed;
         layer.SortingOrder = order;
         return layer;
     }

@@ -38,14 +38,17 @@ public static class ArenaScene
         camSetup.camera = rig;
         camGo.AddComponent<ParallaxCamera>();
 
-        var backgrounds = new[] { Background(scene, 0, new[] { -22f, 3f, 25f }), Background(scene, 1, new[] { -27f, -6f, 17f }) };
+        Player? player = null;
+        // The foreground turns see-through over the player's fish, made just below.
+        Func<Vector2> focus = () => player?.Transform.Position ?? scene.Loop.Camera.Position;
+        var backgrounds = new[] { Background(scene, 0, new[] { -22f, 3f, 25f }, focus), Background(scene, 1, new[] { -27f, -6f, 17f }, focus) };
 
         var fishSpawn = scene.CreateObject("FishSpawn");
         var foodSpawn = scene.CreateObject("FoodSpawn");
         var itemSpawn = scene.CreateObject("ItemSpawn");
 
         var profileSkin = GameManager.Instance?.userData?.SkinInUse;
-        var player = FishSpawn.Player(scene, Vector2.Zero, string.IsNullOrEmpty(profileSkin) ? "1" : profileSkin);
+        player = FishSpawn.Player(scene, Vector2.Zero, string.IsNullOrEmpty(profileSkin) ? "1" : profileSkin);
         player.GameObject.Layer = MatchLayers.Player;
         player.meatLst = ArenaTemplates.MeatBurst;
         ArenaTemplates.Trim(player);
@@ -86,9 +89,9 @@ public static class ArenaScene
     });
 
     /// <summary>One of the two sea backgrounds with its pearl shells on the sand.</summary>
-    private static GameObject Background(Scene scene, int variant, float[] shellXs)
+    private static GameObject Background(Scene scene, int variant, float[] shellXs, Func<Vector2> focus)
     {
-        var go = ArenaBackdrop.Build(scene, variant).GameObject;
+        var go = ArenaBackdrop.Build(scene, variant, focus).GameObject;
         foreach (float x in shellXs) ArenaTemplates.PearlShell.Spawn(scene, new Vector2(x, BackdropLayer.SeaFloor + 0.45f), go);
         return go;
     }
