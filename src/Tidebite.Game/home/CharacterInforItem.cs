@@ -42,7 +42,7 @@ public class CharacterInforItem : UIBehaviour
         this.health = health;
         this.damage = damage;
         fishAnim?.SetSkin(skinID);
-        if (nameText != null) nameText.text = name;
+        if (nameText != null) nameText.text = Lang.T(name);
         if (levelText != null)
         {
             levelText.text = Lang.F("等级 {0}", level);

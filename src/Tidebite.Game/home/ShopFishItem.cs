@@ -128,7 +128,7 @@ public class ShopFishItem : UIBehaviour
     /// <summary>The fixed parts of the row: name, fish, level and rarity frame.</summary>
     public void Initialize()
     {
-        if (nameText != null) nameText.text = name;
+        if (nameText != null) nameText.text = Lang.T(name);
         fishAnim?.SetSkin(skinID);
         if (levelText != null) levelText.text = Lang.F("等级 {0}", level);
         rarity?.SetType(type);

@@ -61,7 +61,7 @@ public class NewFishPopup : UIBehaviour
         fishSkin = cur.skinID;
         onSkin?.Invoke(cur.skinID);
         if (diamondText != null) diamondText.text = "+" + (10 * nextLevel).ToString(CultureInfo.InvariantCulture);
-        if (nameText != null) nameText.text = cur.fishName;
+        if (nameText != null) nameText.text = Lang.T(cur.fishName);
         if (tierText != null)
         {
             tierText.text = cur.type.ToString();

@@ -105,11 +105,14 @@ public sealed class TextTableTests
     }
 
     [Fact]
-    public void Quest_descriptions_shown_from_the_catalogue_have_both_languages()
+    public void Quest_and_fish_names_shown_from_authored_data_have_both_languages()
     {
         var table = Table();
         var catalogue = QuestCatalog.Default();
         foreach (var quest in catalogue.dailyList.Concat(catalogue.mainList))
             Assert.True(table.ContainsKey(quest.description), $"no text row for the quest \"{quest.description}\"");
+        var levels = Tidebite.Game.Content.Levels.LevelTable.Default;
+        foreach (var fish in levels.listLevelData.Append(levels.specialData))
+            Assert.True(table.ContainsKey(fish.fishName), $"no text row for the fish \"{fish.fishName}\"");
     }
 }
