@@ -17,16 +17,30 @@ public class PlayerSessionWindowTests
 
     private const string MergeOverlay = "Tutorial_2Canvas/Overlay";
 
-    [Fact]
-    public void A_new_players_first_session_runs_from_the_privacy_notice_to_a_level_two_fish()
+    /// <summary>The lines the session waits for, in each language.</summary>
+    private sealed record Lines(string Welcome, string CombatWelcome, string Joystick, string MergeWelcome, string SecondFish);
+
+    private static readonly Lines English = new(
+        "Welcome, Marlin!\nI'll show you how to play.", "Welcome to the world under the sea!", "Use the joystick to swim around",
+        "Now I'll show you how to get a new fish", "Clownfish");
+
+    private static readonly Lines Chinese = new(
+        "欢迎 Marlin!\n我会教你怎么玩这个游戏。", "欢迎来到海底世界！", "使用操纵手柄四处移动", "现在我将向你展示如何获得一条新鱼", "小丑鱼");
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
+    public void A_new_players_first_session_runs_from_the_privacy_notice_to_a_level_two_fish(string lang)
     {
         WindowCollection.RequireDisplay();
-        var work = GameProcess.NewTempFolder("session");
+        var lines = lang == "zh" ? Chinese : English;
+        var work = GameProcess.NewTempFolder("session-" + lang);
         var data = Path.Combine(work, "data");
         var dumpPath = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(
-            ["--seed", "11", "--ui-dump", dumpPath, "--quit-after", "330", .. Shots.Schedule(320)],
+            ["--seed", "11", "--lang", lang, "--ui-dump", dumpPath, "--quit-after", "330", .. Shots.Schedule(320)],
             dataDir: data, workDir: work);
+        using var chinese = new ChineseWatch(dumpPath);
         var window = Xdo.FindWindow(game.Id, Wait);
         var shots = new Shots(work, Stopwatch.StartNew());
 
@@ -47,7 +61,7 @@ public class PlayerSessionWindowTests
         ClickUntilGone(window, dumpPath, "ok");
 
         // The guide greets the player by that name; taps move its lines on until it points at Play.
-        UiDriver.WaitForDump(dumpPath, d => Text(d, "Tutorial_1Canvas/Overlay/chat/chatBox/chatPanel/chatText") == "欢迎 Marlin!\n我会教你怎么玩这个游戏。", Wait);
+        UiDriver.WaitForDump(dumpPath, d => Text(d, "Tutorial_1Canvas/Overlay/chat/chatBox/chatPanel/chatText") == lines.Welcome, Wait);
         shots.Mark("session-04-welcome.png");
         TapUntilReady(window, dumpPath, "Overlay/Play");
         shots.Mark("session-05-point-at-play.png");
@@ -55,9 +69,9 @@ public class PlayerSessionWindowTests
         UiDriver.WaitForDump(dumpPath, d => Scene(d) == "GameplayScene", Wait);
 
         // The first match opens with the combat tutorial over the held clock; taps move it on.
-        UiDriver.WaitForDump(dumpPath, d => Text(d, "chatText") == "欢迎来到海底世界！", Wait);
+        UiDriver.WaitForDump(dumpPath, d => Text(d, "chatText") == lines.CombatWelcome, Wait);
         shots.Mark("session-06-combat-tutorial.png");
-        const string joystickLine = "使用操纵手柄四处移动";
+        string joystickLine = lines.Joystick;
         TapUntilReady(window, dumpPath, "MatchHud/Settings", attempts: 30, until: d => Text(d, "chatText")?.StartsWith(joystickLine[..2], StringComparison.Ordinal) == true,
             then: () =>
             {
@@ -71,7 +85,7 @@ public class PlayerSessionWindowTests
         int reward = int.Parse(Text(result, "CoinsText")!, System.Globalization.CultureInfo.InvariantCulture);
         shots.Mark("session-09-result.png");
         UiDriver.ClickWhenReady(window, dumpPath, "CollectButton", Wait);
-        UiDriver.WaitForDump(dumpPath, d => Scene(d) == "HomeScene" && Text(d, MergeOverlay + "/chat/chatBox/chatPanel/chatText") == "现在我将向你展示如何获得一条新鱼", Wait);
+        UiDriver.WaitForDump(dumpPath, d => Scene(d) == "HomeScene" && Text(d, MergeOverlay + "/chat/chatBox/chatPanel/chatText") == lines.MergeWelcome, Wait);
         shots.Mark("session-10-merge-tutorial.png");
 
         // Back home the guide points at the buy button, then shows the drag between the two fish.
@@ -89,12 +103,15 @@ public class PlayerSessionWindowTests
             && UiDriver.Find(d, "HomeCanvas/MergeController/rows/row0/Slot0/MergeObject2/chip") != null, Wait);
         // The first fish of a new level is introduced with its card.
         UiDriver.WaitForDump(dumpPath, d => Elements(d).Any(e => e.GetProperty("name").GetString()!.Contains("NewFishPopup/", StringComparison.Ordinal)
-            && e.GetProperty("text").GetString() == "Clownfish"), Wait);
+            && e.GetProperty("text").GetString() == lines.SecondFish), Wait);
         Thread.Sleep(700);
         shots.Mark("session-13-level-two.png");
 
         game.Kill();
         shots.Keep();
+        // One language at a time: an English session never shows a Chinese character.
+        if (lang == "en") Assert.Empty(chinese.Seen);
+        else Assert.NotEmpty(chinese.Seen);
         var saved = GameProcess.Run(["save", "show", "profile"], Wait, dataDir: data);
         var profile = JsonNode.Parse(saved.Stdout)!.AsObject();
         Assert.Equal("Marlin", (string?)profile["userName"]);
@@ -107,6 +124,55 @@ public class PlayerSessionWindowTests
         var log = File.ReadAllText(Path.Combine(data, "tidebite.log"));
         Assert.DoesNotContain(" ERROR ", log);
         UiDriver.CopyForReview(work);
+    }
+
+    /// <summary>Reads every dump the game writes and keeps the texts that hold Chinese characters.</summary>
+    private sealed class ChineseWatch : IDisposable
+    {
+        private readonly CancellationTokenSource _stop = new();
+        private readonly Task _loop;
+        private readonly HashSet<string> _seen = new();
+
+        public ChineseWatch(string dumpPath) => _loop = Task.Run(() => Watch(dumpPath));
+
+        public IReadOnlyCollection<string> Seen
+        {
+            get
+            {
+                _stop.Cancel();
+                _loop.Wait();
+                return _seen;
+            }
+        }
+
+        private async Task Watch(string dumpPath)
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllText(dumpPath));
+                    foreach (var e in doc.RootElement.GetProperty("elements").EnumerateArray())
+                    {
+                        string text = e.GetProperty("text").GetString() ?? "";
+                        if (text.Any(c => c is >= '\u2E80' and <= '\u9FFF' or >= '\uFF00' and <= '\uFFEF'))
+                            _seen.Add(e.GetProperty("name").GetString() + ": " + text);
+                    }
+                }
+                catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+                {
+                    // The dump is being rewritten or not written yet.
+                }
+                try { await Task.Delay(100, _stop.Token); }
+                catch (OperationCanceledException) { return; }
+            }
+        }
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            try { _loop.Wait(); } catch (AggregateException) { }
+        }
     }
 
     /// <summary>Clicks a popup's button until the popup has gone; a click during its entrance may land before the button does.</summary>

@@ -137,6 +137,7 @@ internal static class CommandLineParser
         if (w < 320 || h < 180 || w > 16384 || h > 16384) return "size must be between 320x180 and 16384x16384";
         o.WindowWidth = w;
         o.WindowHeight = h;
+        o.WindowGiven = true;
         return null;
     }
 

@@ -8,6 +8,8 @@ internal sealed class LaunchOptions
     public bool Help { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
+    /// <summary>True when --window was given: it then wins over the size stored in the settings.</summary>
+    public bool WindowGiven { get; set; }
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     public bool Fullscreen { get; set; }

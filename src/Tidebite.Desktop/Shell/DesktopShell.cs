@@ -13,7 +13,7 @@ namespace Tidebite.Desktop.Shell;
 /// The desktop window and its frame loop: one <see cref="GameLoop.Frame"/> per displayed frame,
 /// the canvas letterboxed into the window, screenshots, the timed quit and the statistics.
 /// </summary>
-internal sealed class DesktopShell : IDisposable
+internal sealed class DesktopShell : IDisposable, IGameWindow
 {
     public const string Title = "Tidebite";
 
@@ -82,11 +82,13 @@ internal sealed class DesktopShell : IDisposable
             return false;
         }
         _open = true;
+        GameWindow.Current = this;
         // Escape is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(320, 180);
-        if (_options.Fullscreen) ToggleFullscreen();
+        ApplyStoredDisplay();
+        if (_options.Fullscreen && !Raylib.IsWindowFullscreen()) ToggleFullscreen();
         _fonts = FontSet.Load();
         // Without multisampling our own fringes smooth the edges.
         _draw = new RaylibDrawContext(_fonts) { SmoothEdges = Multisampling == 0 };
@@ -96,6 +98,21 @@ internal sealed class DesktopShell : IDisposable
         _wall.Start();
         Log.Info($"window: {_renderWidth}x{_renderHeight} open, multisampling {(Multisampling == 4 ? "4x" : "off")}");
         return true;
+    }
+
+    // The size and fullscreen chosen in the settings, unless the command line chose.
+    private void ApplyStoredDisplay()
+    {
+        var prefs = Platform.Storage.Prefs.Current;
+        string size = prefs.GetString(Game.Presentation.Settings.HomeSettingRows.WINDOW_SIZE_KEY, "");
+        if (!_options.WindowGiven && size.Length > 0)
+        {
+            var parts = size.Split('x');
+            if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 320 && h >= 180 && w <= 16384 && h <= 16384)
+                ((IGameWindow)this).SetWindowedSize(w, h);
+            else Log.Warning($"window: stored size \"{size}\" is not a size; keeping {_options.WindowWidth}x{_options.WindowHeight}");
+        }
+        if (!_options.Fullscreen && prefs.GetInt(Game.Presentation.Settings.HomeSettingRows.FULLSCREEN_KEY) == 1) ToggleFullscreen();
     }
 
     private bool TryInitWindow(ConfigFlags flags)
@@ -238,6 +255,33 @@ internal sealed class DesktopShell : IDisposable
         return Stopwatch.GetTimestamp() - start;
     }
 
+    bool IGameWindow.IsFullscreen => _open && Raylib.IsWindowFullscreen();
+
+    void IGameWindow.SetFullscreen(bool on)
+    {
+        if (_open && on != Raylib.IsWindowFullscreen()) ToggleFullscreen();
+    }
+
+    (int Width, int Height) IGameWindow.WindowedSize =>
+        _open && Raylib.IsWindowFullscreen() && _windowedWidth > 0 ? (_windowedWidth, _windowedHeight)
+        : _open ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (_options.WindowWidth, _options.WindowHeight);
+
+    void IGameWindow.SetWindowedSize(int width, int height)
+    {
+        if (!_open || width < 320 || height < 180) return;
+        if (Raylib.IsWindowFullscreen())
+        {
+            // Taken when fullscreen ends.
+            (_windowedWidth, _windowedHeight) = (width, height);
+            return;
+        }
+        Raylib.SetWindowSize(width, height);
+        int monitor = Raylib.GetCurrentMonitor();
+        // Keep the window on its screen, centred.
+        Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - width) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - height) / 2));
+        Log.Info($"window: size {width}x{height}");
+    }
+
     private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
@@ -263,6 +307,7 @@ internal sealed class DesktopShell : IDisposable
         NotifyQuit();
         _draw?.Dispose();
         _fonts?.Dispose();
+        if (GameWindow.Current == this) GameWindow.Current = null;
         Raylib.CloseWindow();
         _open = false;
     }

@@ -46,7 +46,8 @@ public static class HomeScreen
             var home = BuildButtons(canvas, board, shop, collection, bar);
 
             Rewards.RewardsHome.Build(canvas, levels);
-            var settings = Presentation.Settings.SettingPopup.Build<Presentation.Settings.SettingPopup>(scene);
+            var settings = Presentation.Settings.SettingPopup.Build<Presentation.Settings.SettingPopup>(scene, wide: true);
+            Presentation.Settings.HomeSettingRows.Attach(settings);
             UIKit.IconButton(canvas, "SettingBtn", IconKind.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
             ExitGamePopup.Build(scene);
             scene.CreateObject("AFKInter").AddComponent<AFKInter>();

@@ -75,6 +75,8 @@ public sealed class AudioManager : Singleton<AudioManager>
             soundOn = data.isSoundOn;
             musicOn = data.isMusicOn;
             vibrateOn = data.isVibrateOn;
+            SetMusicVolume(data._musicVolumeSettings, store: false);
+            SetSoundVolume(data._soundFXVolumeSettings, store: false);
         }
         if (sortSource != null) sortSource.Mute = !soundOn;
         if (longSource != null) longSource.Mute = !musicOn;
@@ -136,6 +138,30 @@ public sealed class AudioManager : Singleton<AudioManager>
     }
 
     public void TurnVibrate(bool isTurnOn) => VibrateOn = isTurnOn;
+
+    /// <summary>The player's music volume, 0 to 1 (the profile's <c>_musicVolumeSettings</c>).</summary>
+    public float MusicVolume => longSource?.Level ?? 1f;
+
+    /// <summary>The player's effects volume, 0 to 1 (the profile's <c>_soundFXVolumeSettings</c>).</summary>
+    public float SoundVolume => sortSource?.Volume ?? 1f;
+
+    /// <summary>Sets the music volume at once; <paramref name="store"/> also writes the profile (not on every step of a drag).</summary>
+    public void SetMusicVolume(float volume, bool store = true)
+    {
+        volume = ValidVolume(volume);
+        if (longSource != null) longSource.Level = volume;
+        if (store) Store(d => d._musicVolumeSettings = volume);
+    }
+
+    public void SetSoundVolume(float volume, bool store = true)
+    {
+        volume = ValidVolume(volume);
+        if (sortSource != null) sortSource.Volume = volume;
+        if (store) Store(d => d._soundFXVolumeSettings = volume);
+    }
+
+    // A damaged profile's NaN or out-of-range volume plays at full rather than silently.
+    private static float ValidVolume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     private Sound? Find(string name)
     {

@@ -38,8 +38,9 @@ public static class PracticeScene
     public static Button AddHowToPlay(Presentation.Settings.SettingPopup settings)
     {
         var panel = settings.popup!;
-        if (settings.versionText != null) settings.versionText.rectTransform.anchoredPosition = new Vector2(0, -236f);
-        var button = UIKit.Button(panel, "howToPlay", Lang.T("How to play"), new Vector2(0, -170f), new Vector2(320f, 66f), UIStyle.Shallow);
+        // Beside Controls, at the foot of the right-hand column.
+        float y = settings.controlsBtn?.rectTransform.anchoredPosition.Y ?? -170f;
+        var button = UIKit.Button(panel, "howToPlay", Lang.T("How to play"), new Vector2(Presentation.Settings.SettingPopup.ColumnOffset, y), new Vector2(400f, 66f), UIStyle.Shallow);
         button.onClick.AddListener(() => Open(settings.Loop));
         return button;
     }

@@ -46,6 +46,19 @@ public sealed class MusicOutput
         }
     }
 
+    /// <summary>The player's music volume (0 to 1), on top of <see cref="Volume"/> and its fades.</summary>
+    public float Level
+    {
+        get => _level;
+        set
+        {
+            _level = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+            Apply();
+        }
+    }
+
+    private float _level = 1f;
+
     public bool Mute
     {
         get => _mute;
@@ -142,5 +155,5 @@ public sealed class MusicOutput
         Apply();
     }
 
-    private void Apply() => _device.SetMusicVolume(_mute ? 0f : _volume);
+    private void Apply() => _device.SetMusicVolume(_mute ? 0f : _volume * _level);
 }

@@ -35,7 +35,7 @@ public sealed class CombatTutorialTests
     [Fact]
     public void Five_steps_hold_the_clock_then_start_the_match_once()
     {
-        // The guide speaks the game\'s own lines in Chinese.
+        // The guide speaks the game's own lines in Chinese.
         Lang.Set(Language.Chinese);
         var (m, _, t) = Arena();
         using var _m = m;

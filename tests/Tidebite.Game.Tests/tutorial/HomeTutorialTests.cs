@@ -11,7 +11,7 @@ public sealed class HomeTutorialTests
     [Fact]
     public void First_tutorial_greets_by_name_points_at_play_and_counts_once()
     {
-        // The guide speaks the game\'s own lines in Chinese.
+        // The guide speaks the game's own lines in Chinese.
         Lang.Set(Language.Chinese);
         using var rig = new TutorialRig(p => p.userName = "Guest123");
         var t1 = rig.Home.firstTutorials!;
@@ -76,7 +76,7 @@ public sealed class HomeTutorialTests
     [Fact]
     public void Merge_tutorial_borrows_the_buy_button_then_the_cells_and_ends_at_a_level_two_fish()
     {
-        // The guide speaks the game\'s own lines in Chinese.
+        // The guide speaks the game's own lines in Chinese.
         Lang.Set(Language.Chinese);
         using var rig = new TutorialRig(p => p.isFirstTimePlay = false);
         rig.Profile.tutorialIndex = 2;
@@ -178,7 +178,7 @@ public sealed class HomeTutorialTests
     [Fact]
     public void Closing_the_name_popup_on_a_first_run_starts_the_first_tutorial_and_settings_offer_how_to_play()
     {
-        // The guide speaks the game\'s own lines in Chinese.
+        // The guide speaks the game's own lines in Chinese.
         Lang.Set(Language.Chinese);
         using var rig = new TutorialRig();
         var scene = rig.Loop.ActiveScene;

@@ -56,7 +56,7 @@ public class SettingGameplayPopup : SettingPopup
         scene.Build(() =>
         {
             var panel = popup.popup!;
-            var home = UIKit.Button(panel, "Home", Lang.T("Leave match"), new Vector2(0, -150f), new Vector2(260f, 64f), UIStyle.Coral);
+            var home = UIKit.Button(panel, "Home", Lang.T("Leave match"), new Vector2(0, -128f), new Vector2(320f, 64f), UIStyle.Coral);
             home.onClick.AddListener(popup.OpenHomeScene);
             var gear = UIKit.IconButton(hud, "Settings", IconKind.Settings, new Vector2(50f, -46f), 64f, UIKit.TopLeft);
             gear.GameObject.AddComponent<PointerKeepOut>();

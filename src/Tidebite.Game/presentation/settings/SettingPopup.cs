@@ -34,15 +34,21 @@ public class SettingPopup : Component
         musicBtn?.SetState(isMusicOn);
         soundBtn?.SetState(isSoundOn);
         vibrateBtn?.SetState(isVibrateOn);
+        ShowVolumes();
     }
+
+    /// <summary>Raised each time the popup opens, for rows that show state from elsewhere.</summary>
+    public event Action? Opened;
 
     public virtual void OpenPopup()
     {
         if (canvas == null) return;
+        Opened?.Invoke();
         Loop.Tweens.Kill(canvas);
         canvas.GameObject.SetActive(true);
         canvas.alpha = 0f;
         canvas.TweenFade(1f, duration);
+        ShowVolumes();
         if (popup != null)
         {
             Loop.Tweens.Kill(popup.Transform);
@@ -78,8 +84,63 @@ public class SettingPopup : Component
         else button.TurnOff();
     }
 
-    /// <summary>The popup's look: a dimmed screen, a rounded panel with a title, three rows and the version.</summary>
-    public static T Build<T>(Scene scene, int sortingOrder = 500) where T : SettingPopup, new()
+    /// <summary>The volume sliders; a drag is heard at once and written to the profile once it rests.</summary>
+    public Slider? musicSlider;
+    public Slider? soundSlider;
+
+    /// <summary>Opens the Controls panel.</summary>
+    public Button? controlsBtn;
+
+    private double _volumeRestAt = -1;
+    private double _nextSample;
+
+    protected override void Tick()
+    {
+        if (_volumeRestAt >= 0 && Clock.RealTime >= _volumeRestAt)
+        {
+            _volumeRestAt = -1;
+            var audio = AudioManager.Instance;
+            audio?.SetMusicVolume(audio.MusicVolume);
+            audio?.SetSoundVolume(audio.SoundVolume);
+        }
+    }
+
+    public void OnMusicVolume(float v)
+    {
+        AudioManager.Instance?.SetMusicVolume(v, store: false);
+        _volumeRestAt = Clock.RealTime + 0.4f;
+    }
+
+    public void OnSoundVolume(float v)
+    {
+        var audio = AudioManager.Instance;
+        audio?.SetSoundVolume(v, store: false);
+        _volumeRestAt = Clock.RealTime + 0.4f;
+        // A tick every so often while dragging, so the player hears the level being set.
+        if (Clock.RealTime >= _nextSample)
+        {
+            _nextSample = Clock.RealTime + 0.15f;
+            audio?.PlaySFX("UICLICK");
+        }
+    }
+
+    private void ShowVolumes()
+    {
+        var audio = AudioManager.Instance;
+        var data = GameManager.Instance?.userData;
+        musicSlider?.SetValueWithoutNotify(audio?.MusicVolume ?? data?._musicVolumeSettings ?? 1f);
+        soundSlider?.SetValueWithoutNotify(audio?.SoundVolume ?? data?._soundFXVolumeSettings ?? 1f);
+    }
+
+    /// <summary>Half the width of the wide (home) panel: its left column holds the sound, its right the language and display.</summary>
+    public const float ColumnOffset = 225f;
+
+    /// <summary>
+    /// The popup's look: a dimmed screen, a rounded panel with a title, the music, sound and
+    /// vibration rows (with volume sliders), the Controls button and the version. The wide panel
+    /// leaves a right-hand column for rows the home adds.
+    /// </summary>
+    public static T Build<T>(Scene scene, int sortingOrder = 500, bool wide = false) where T : SettingPopup, new()
     {
         return scene.Build(() =>
         {
@@ -87,34 +148,59 @@ public class SettingPopup : Component
             var holder = UIKit.Fill(root.GameObject, "holder");
             var group = holder.GameObject.AddComponent<CanvasGroup>();
             UIKit.Scrim(holder);
-            var panel = UIKit.Panel(holder, "popup", Vector2.Zero, new Vector2(580f, 520f), UIStyle.Deep);
+            var size = wide ? new Vector2(940f, 600f) : new Vector2(520f, 640f);
+            var panel = UIKit.Panel(holder, "popup", Vector2.Zero, size, UIStyle.Deep);
             var p = root.GameObject.AddComponent<T>();
             p.canvas = group;
             p.popup = panel.GetComponent<RectTransform>();
-            var title = UIKit.Panel(panel, "title", new Vector2(0, 250f), new Vector2(320f, 72f), UIStyle.Shallow);
+            float top = size.Y * 0.5f;
+            var title = UIKit.Panel(panel, "title", new Vector2(0, top - 10f), new Vector2(320f, 72f), UIStyle.Shallow);
             UIKit.Label(title, "text", Lang.T("SETTINGS"), new Vector2(0, 2f), new Vector2(290f, 56f), 38f).Chunky(3f);
-            var close = UIKit.IconButton(panel, "close", IconKind.Close, new Vector2(262f, 232f), 64f);
+            var close = UIKit.IconButton(panel, "close", IconKind.Close, new Vector2(size.X * 0.5f - 28f, top - 28f), 64f);
             close.onClick.AddListener(p.ClosePopup);
 
-            (string Name, string Caption, float Y)[] rows = [("Music", Lang.T("Music"), 120f), ("Sound", Lang.T("Sound"), 20f), ("Vibration", Lang.T("Vibration"), -80f)];
+            float x = wide ? -ColumnOffset : 0f;
+            float y0 = top - 130f;
+            (string Name, string Caption, bool Volume, float Y)[] rows =
+            [
+                ("Music", Lang.T("Music"), true, y0),
+                ("Sound", Lang.T("Sound"), true, y0 - 125f),
+                ("Vibration", Lang.T("Vibration"), false, y0 - 235f),
+            ];
             var switches = new SettingBtn[3];
+            var sliders = new Slider?[3];
             for (int i = 0; i < rows.Length; i++)
             {
-                var row = UIKit.Panel(panel, rows[i].Name + "Row", new Vector2(0, rows[i].Y), new Vector2(500f, 86f), UIStyle.Abyss.WithAlpha(0.55f));
-                row.raycastTarget = false;
-                var caption = UIKit.Label(row, "caption", rows[i].Caption, new Vector2(-120f, 2f), new Vector2(220f, 50f), 32f).Chunky(2.5f);
-                caption.alignment = Platform.Rendering.TextAlign.Left;
-                switches[i] = SettingBtn.Build(row, "switch", new Vector2(125f, 0f));
+                var row = SettingRow(panel, rows[i].Name + "Row", new Vector2(x, rows[i].Y), rows[i].Volume ? 112f : 86f, rows[i].Caption, rows[i].Volume ? 22f : 0f);
+                switches[i] = SettingBtn.Build(row, "switch", new Vector2(95f, rows[i].Volume ? 22f : 0f));
+                if (!rows[i].Volume) continue;
+                var slider = UIKit.Slider(row, "volume", new Vector2(0f, -30f), new Vector2(360f, 22f), 1f);
+                slider.fillColor = UIStyle.Caustic;
+                sliders[i] = slider;
             }
             (p.musicBtn, p.soundBtn, p.vibrateBtn) = (switches[0], switches[1], switches[2]);
+            (p.musicSlider, p.soundSlider) = (sliders[0], sliders[1]);
             p.musicBtn.settingBtn!.onClick.AddListener(p.OnMusicBtnPress);
             p.soundBtn.settingBtn!.onClick.AddListener(p.OnSoundBtnPress);
             p.vibrateBtn.settingBtn!.onClick.AddListener(p.OnVibrateBtnPress);
-            p.versionText = UIKit.Label(panel, "version", "", new Vector2(0, -200f), new Vector2(300f, 40f), 26f);
+            p.musicSlider!.onValueChanged.AddListener(p.OnMusicVolume);
+            p.soundSlider!.onValueChanged.AddListener(p.OnSoundVolume);
+            p.controlsBtn = UIKit.Button(panel, "controls", Lang.T("Controls"), new Vector2(x, -top + 118f), new Vector2(wide ? 400f : 320f, 66f), UIStyle.Shallow);
+            p.versionText = UIKit.Label(panel, "version", "", new Vector2(0, -top + 34f), new Vector2(300f, 34f), 24f);
             p.versionText.color = UIStyle.MutedText;
             p.popup!.Transform.LocalScale = Vector2.Zero;
             holder.GameObject.SetActive(false);
             return p;
         });
+    }
+
+    /// <summary>A darker strip with a caption on the left, for one setting.</summary>
+    public static Image SettingRow(Component panel, string name, Vector2 pos, float height, string caption, float captionY = 0f)
+    {
+        var row = UIKit.Panel(panel, name, pos, new Vector2(420f, height), UIStyle.Abyss.WithAlpha(0.55f));
+        row.raycastTarget = false;
+        var label = UIKit.Label(row, "caption", caption, new Vector2(-100f, captionY + 2f), new Vector2(190f, 50f), 30f).Chunky(2.5f);
+        label.alignment = Platform.Rendering.TextAlign.Left;
+        return row;
     }
 }
