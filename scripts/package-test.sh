@@ -110,6 +110,16 @@ if [ -n "$home_line" ]; then
   echo "package test: home scene loaded $(since "$launched" "$(date -d "$home_line" +%s.%N)") s after launch"
 fi
 
+# On a machine without the fonts, the release's own copies are used (needs a private mount namespace).
+bundled_fonts_used() {
+  unshare -m sh -c 'mount -t tmpfs none /usr/share/fonts && exec "$@"' sh \
+    xvfb-run -a -s "-screen 0 1280x720x24" "$GAME/tidebite" --data-dir "$TMP/nofonts" --quit-after 1 >/dev/null 2>&1
+  grep -q "text: fonts latin=$GAME/fonts/DejaVuSans.ttf bold=$GAME/fonts/DejaVuSans-Bold.ttf chinese=$GAME/fonts/DroidSansFallbackFull.ttf" "$TMP/nofonts/tidebite.log"
+}
+if unshare -m true 2>/dev/null; then
+  check "without system fonts the game draws with the release's own" bundled_fonts_used
+fi
+
 # The menu entry, with HOME pointed at a temporary folder and no XDG_DATA_HOME, from a copy of the
 # release in a folder whose name needs every kind of quoting the entry's Exec line knows.
 HOMEDIR="$TMP/home"
