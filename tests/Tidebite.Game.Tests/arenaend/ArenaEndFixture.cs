@@ -21,6 +21,9 @@ public enum AdOutcome
 internal sealed class ScriptedAds : AdsController
 {
     public AdOutcome Outcome = AdOutcome.Watched;
+
+    /// <summary>A shown advertisement plays until the test ends it with <see cref="Finish"/>.</summary>
+    public bool Playing;
     public List<string> Requested { get; } = new();
 
     public override bool IsRewardAdsReady() => Outcome != AdOutcome.NotReady;
@@ -29,8 +32,19 @@ internal sealed class ScriptedAds : AdsController
     public override void ShowRewardedAd(Action? successCallback, Action? failCallback, string adPlacement)
     {
         Requested.Add(adPlacement);
-        if (Outcome == AdOutcome.Watched) successCallback?.Invoke();
+        if (Playing && Outcome != AdOutcome.NotReady) (_success, _fail) = (successCallback, failCallback);
+        else if (Outcome == AdOutcome.Watched) successCallback?.Invoke();
         else failCallback?.Invoke();
+    }
+
+    private Action? _success, _fail;
+
+    /// <summary>Ends the playing advertisement, watched to the end or not.</summary>
+    public void Finish(bool watched)
+    {
+        var (s, f) = (_success, _fail);
+        (_success, _fail) = (null, null);
+        (watched ? s : f)?.Invoke();
     }
 }
 

@@ -192,6 +192,37 @@ public class MatchEndTests
         Assert.NotEqual(before, e.Gauge.Angle);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_press_stops_the_needle_and_the_advertisement_pays_the_figure_the_button_showed(bool watched)
+    {
+        using var e = new End();
+        e.F.Ads.Playing = true;
+        e.F.Profile._currentCoin = 100;
+        e.OpenResult();
+        e.Point(30f);
+        e.Gauge.speed = 2f;
+        Assert.Equal("90", e.Gauge.priceText!.text);
+        e.Gauge.OnRewardBonus();
+        // Two seconds of advertisement would swing the needle far past the ×5 window.
+        e.F.Run(2f);
+        Assert.Equal(30f, e.Gauge.Angle, 3);
+        Assert.Equal("90", e.Gauge.priceText.text);
+        e.F.Ads.Finish(watched);
+        e.F.Run(0.2f);
+        if (watched)
+        {
+            Assert.Equal(190, e.F.Profile._currentCoin);
+            Assert.Equal(90, e.Gauge.bonus);
+        }
+        else
+        {
+            Assert.Equal(100, e.F.Profile._currentCoin);
+            Assert.NotEqual(30f, e.Gauge.Angle, 3);
+        }
+    }
+
     [Fact]
     public void Nothing_earned_skips_the_flight_and_still_adds_the_diamonds_once()
     {

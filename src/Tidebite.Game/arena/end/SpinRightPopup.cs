@@ -8,9 +8,9 @@ using Tidebite.Platform.UI;
 namespace Tidebite.Game.Arena;
 
 /// <summary>
-/// The bonus gauge: a pointer swings over the multipliers; an advertisement pays the coins times
-/// the one under it, declining pays the plain amount; both fly the coins and then lead home,
-/// adding the match's diamonds.
+/// The bonus gauge: a pointer swings over the multipliers; pressing the button stops it, and a
+/// watched advertisement pays the coins times the one it stopped on (the figure the button showed);
+/// declining pays the plain amount; both fly the coins and then lead home, adding the match's diamonds.
 /// </summary>
 public class SpinRightPopup : UIBehaviour
 {
@@ -35,6 +35,9 @@ public class SpinRightPopup : UIBehaviour
 
     private Action? _raiseComplete;
     private bool _leaving;
+
+    /// <summary>The needle holds still while the advertisement for the figure it stopped on plays.</summary>
+    private bool _held;
 
     protected override void Setup()
     {
@@ -75,7 +78,7 @@ public class SpinRightPopup : UIBehaviour
     {
         while (true)
         {
-            if (pointer != null)
+            if (pointer != null && !_held)
             {
                 // A long frame would step past the turning windows; cap the step.
                 float step = speed * Math.Clamp(Clock.UnscaledDeltaTime * 60f, 0f, 4f);
@@ -99,12 +102,17 @@ public class SpinRightPopup : UIBehaviour
             Log.Warning("SpinRightPopup: no game manager to show the bonus advertisement");
             return;
         }
+        // The press decides the figure: the needle must not swing on under the advertisement.
+        int pressed = bonus = BonusAt(Angle, total);
+        Set(priceText, CustomLib.ToMoney(pressed));
+        _held = Services.AdsController.Instance is { } ads && ads.IsRewardAdsReady();
         gm.ShowRewardAds(() =>
         {
             if (isAnimAction || _leaving) return;
             StopRoutine(spinCoro);
-            Pay(bonus);
-        }, null, BonusPlacement);
+            bonus = pressed;
+            Pay(pressed);
+        }, () => _held = false, BonusPlacement);
     }
 
     public void OpenHome()
