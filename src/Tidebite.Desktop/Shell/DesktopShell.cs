@@ -29,6 +29,7 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
     private FontSet? _fonts;
     private RaylibDrawContext? _draw;
     private bool _focused;
+    private bool _minimised;
     private bool _open;
     private bool _quitNotified;
     private int _windowedWidth, _windowedHeight;
@@ -93,6 +94,7 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
         // Without multisampling our own fringes smooth the edges.
         _draw = new RaylibDrawContext(_fonts) { SmoothEdges = Multisampling == 0 };
         _focused = Raylib.IsWindowFocused();
+        _minimised = Raylib.IsWindowMinimized();
         _renderWidth = Raylib.GetRenderWidth();
         _renderHeight = Raylib.GetRenderHeight();
         _wall.Start();
@@ -197,11 +199,19 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
             _renderHeight = height;
             Log.Info($"window: render size {width}x{height}");
         }
+        // Another window in front is not a pause (an app-open advertisement on every alt-tab);
+        // minimising is, as sending a phone app to the background is.
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
-            _loop.NotifyPause(!focused);
+            _loop.NotifyFocus(focused);
+        }
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _loop.NotifyPause(minimised);
         }
     }
 

@@ -44,7 +44,7 @@ internal sealed class RewardsScene : IShowcaseScene
         var levels = Game.Content.Levels.LevelTable.Default;
         // The developer row sits under the popups.
         var dev = UIKit.Element(canvas, "devButtons", new Vector2(0, 50), new Vector2(1200, 70), UIKit.Bottom);
-        var home = RewardsHome.Build(canvas, levels);
+        var home = RewardsHome.Build(canvas, canvas, levels);
 
         string[] names = ["Offline", "New fish", "No coins", "No diamonds", "Bonus", "Energy", "Soon", "+500"];
         Action[] actions =

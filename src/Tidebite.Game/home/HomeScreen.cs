@@ -45,7 +45,7 @@ public static class HomeScreen
             BuildBonusPopup(popups, levels);
             var home = BuildButtons(canvas, board, shop, collection, bar);
 
-            Rewards.RewardsHome.Build(canvas, levels);
+            Rewards.RewardsHome.Build(canvas, popups, levels);
             var settings = Presentation.Settings.SettingPopup.Build<Presentation.Settings.SettingPopup>(scene, wide: true);
             Presentation.Settings.HomeSettingRows.Attach(settings);
             UIKit.IconButton(canvas, "SettingBtn", IconKind.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
@@ -356,6 +356,8 @@ public static class HomeScreen
         shop.popup = panel.rectTransform;
         shop.itemTemplate = new Template("ShopFishItem", BuildShopRow);
         close.onClick.AddListener(shop.CloseFishShop);
+        UIKit.CancelWith(holder, close);
+        shop.boardFull = Rewards.OfferLayout.Toast(panel, "Board full: merge or sell a fish", new Vector2(0, -250));
         holder.GameObject.SetActive(false);
         return shop;
     }
@@ -424,6 +426,7 @@ public static class HomeScreen
         popup.itemTemplate = new Template("CharacterInforItem", BuildCard);
         popup.dailyRewardItem = new Template("SpecialCard", BuildCard).Spawn(content.GameObject).GetComponent<CharacterInforItem>();
         done.onClick.AddListener(popup.ClosePopup);
+        UIKit.BackWith(holder, popup.ClosePopup);
         holder.GameObject.SetActive(false);
         return popup;
     }
@@ -499,6 +502,7 @@ public static class HomeScreen
         popup.listData = levels;
         claim.onClick.AddListener(popup.OnClaimFish);
         skip.onClick.AddListener(popup.OnSkipClaim);
+        UIKit.CancelWith(holder, skip);
         holder.GameObject.SetActive(false);
     }
 }

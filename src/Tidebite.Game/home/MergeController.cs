@@ -183,12 +183,17 @@ public partial class MergeController : Singleton<MergeController>
         if (fromShop) gm.AddProgress(QuestData.QuestType.DAILY, "D03");
     }
 
+    /// <summary>Fish already paid for by an advertisement that found the board full when it ended; placed as cells free up.</summary>
+    public readonly List<int> owedFish = new();
+
     public void OnBuyShopAdsFish(int level)
     {
         if (listData.DataOf(level) == null) return;
         var slot = FirstEmptySlot();
         if (slot == null)
         {
+            // The board filled while the advertisement played: the fish waits for the next free cell.
+            owedFish.Add(level);
             outSlotAnim?.SetTrigger(OutSlotTrigger);
             return;
         }
@@ -334,6 +339,14 @@ public partial class MergeController : Singleton<MergeController>
     /// <summary>After a merge or a sale: one owed VIP box takes the freed cell.</summary>
     internal void OnCellFreed()
     {
+        if (owedFish.Count > 0 && FirstEmptySlot() is { } free)
+        {
+            int level = owedFish[0];
+            owedFish.RemoveAt(0);
+            Place(free, level);
+            OnBuyFish?.Invoke(level);
+            return;
+        }
         if (giftStackCount <= 0) return;
         DropSpinGift();
         giftStackCount--;

@@ -17,6 +17,9 @@ public class ShopFish : UIBehaviour
     public float duration = 0.25f;
     public Ease popupEaseType = Ease.OutBack;
 
+    /// <summary>The note shown over the shop when a fish is offered for an advertisement but the board has no free cell.</summary>
+    public Rewards.OutSlotWarning? boardFull;
+
     public bool IsOpen => canvas != null && canvas.GameObject.ActiveSelf && canvas.blocksRaycasts;
 
     protected override void Setup()
@@ -67,8 +70,13 @@ public class ShopFish : UIBehaviour
 
     public void UpdateShopFish(int nextLevel)
     {
-        int m = GameManager.Instance?.userData.currentMergeLevel ?? 1;
-        for (int i = 0; i < shopList.Count; i++) shopList[i].SetState(StateFor(i, m));
+        var gm = GameManager.Instance;
+        int m = gm?.userData.currentMergeLevel ?? 1;
+        for (int i = 0; i < shopList.Count; i++)
+        {
+            if (gm != null && dataList.ForLevel(i + 1) is { } d) shopList[i].UpdatePrice(gm.ItemPrice(d.level, d.A_interest, d.B_rate, d.price));
+            shopList[i].SetState(StateFor(i, m));
+        }
     }
 
     public void UpdateItem(int level)

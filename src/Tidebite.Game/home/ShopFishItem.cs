@@ -118,10 +118,11 @@ public class ShopFishItem : UIBehaviour
         isUnlocked = unlocked;
     }
 
+    /// <summary>Keeps the coin price current in every state, so a row that unlocks later shows what it will charge.</summary>
     public void UpdatePrice(int newPrice)
     {
-        if (!isUnlocked || isAds) return;
         price = newPrice;
+        if (!isUnlocked || isAds) return;
         if (priceText != null) priceText.text = CustomLib.ToMoney(price);
     }
 
@@ -143,6 +144,13 @@ public class ShopFishItem : UIBehaviour
             case UnlockType.Unlocked: board.OnBuyShopItem(level); break;
             case UnlockType.Diamond: board.OnBuyDiamondFish(level, diamondPrice); break;
             case UnlockType.Ads:
+                // An advertisement watched for a fish that has nowhere to go would pay nothing.
+                if (board.FirstEmptySlot() == null)
+                {
+                    board.outSlotAnim?.SetTrigger(MergeController.OutSlotTrigger);
+                    GameObject.GetComponentInParent<ShopFish>()?.boardFull?.SetTrigger(Rewards.OutSlotWarning.OutSlot);
+                    break;
+                }
                 int lv = level;
                 GameManager.Instance?.ShowRewardAds(() => MergeController.Instance?.OnBuyShopAdsFish(lv), null, Placement);
                 break;

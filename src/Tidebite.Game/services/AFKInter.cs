@@ -1,10 +1,14 @@
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Services;
 
-/// <summary>Asks for an interstitial when nobody has touched the screen for a while; the game manager still paces it.</summary>
+/// <summary>
+/// Asks for an interstitial when nobody has used the controls for a while; the game manager still
+/// paces it. Never over a popup or a lesson step: a player reading or watching the wheel is not idle.
+/// </summary>
 public sealed class AFKInter : Component
 {
     public float _afkTime = 20f;
@@ -29,8 +33,13 @@ public sealed class AFKInter : Component
     protected override void Tick()
     {
         float now = Now;
-        if (PrimaryPointerDown()) _lastTouchTime = now;
+        if (Loop.Input().AnyActivity) _lastTouchTime = now;
         if (!_isEnable || now - _lastTouchTime < _afkTime) return;
+        if (Loop.UI().TopModal() != null)
+        {
+            _lastTouchTime = now;
+            return;
+        }
         GameManager.Instance?.ShowInterAds("");
         _lastTouchTime = now;
     }
@@ -39,12 +48,5 @@ public sealed class AFKInter : Component
     {
         _isEnable = enable;
         if (enable) _lastTouchTime = Now;
-    }
-
-    private bool PrimaryPointerDown()
-    {
-        foreach (var p in Loop.Input().Pointers)
-            if (p.Present && p.Down) return true;
-        return false;
     }
 }

@@ -19,7 +19,10 @@ public sealed class ExitGamePopup : Component
 
     protected override void Tick()
     {
-        if (Loop.Input().Actions.WasPressed(GameAction.Back) && Loop.ActiveScene.Name == HomeSceneName) OpenPopup();
+        // The top popup hears the back key first; only a bare screen asks about leaving. The popup
+        // lives on the home screen only, so the arena's back key stays its pause.
+        if (!Loop.Input().Actions.WasPressed(GameAction.Back)) return;
+        if (!Loop.UI().Back()) OpenPopup();
     }
 
     public void OpenPopup()
@@ -54,6 +57,7 @@ public sealed class ExitGamePopup : Component
         SystemPopupLook.Body(panel, Lang.T("Your fish will wait for you.\nDo you really want to quit?"), new Vector2(0, 40f), new Vector2(480f, 120f));
         UIKit.Button(panel, "stay", Lang.T("STAY"), new Vector2(-120f, -110f), new Vector2(200f, 76f), UIStyle.Kelp).onClick.AddListener(p.ClosePopup);
         UIKit.Button(panel, "quit", Lang.T("QUIT"), new Vector2(120f, -110f), new Vector2(200f, 76f), UIStyle.Coral).onClick.AddListener(p.OnExitApp);
+        UIKit.BackWith(group, p.ClosePopup);
         group.GameObject.SetActive(false);
         return p;
     });

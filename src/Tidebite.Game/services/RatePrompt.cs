@@ -29,7 +29,9 @@ public static class RatePrompt
             rate.m_RateItems.Add(item);
         }
         UIKit.Button(panel, "submit", Lang.T("SUBMIT"), new Vector2(0, -130f), new Vector2(240f, 76f), UIStyle.Kelp).onClick.AddListener(rate.Rate);
-        UIKit.IconButton(panel, "close", IconKind.Close, new Vector2(292f, 182f), 60f).onClick.AddListener(() => root.GameObject.Destroy());
+        var close = UIKit.IconButton(panel, "close", IconKind.Close, new Vector2(292f, 182f), 60f);
+        close.onClick.AddListener(() => root.GameObject.Destroy());
+        UIKit.CancelWith(group, close);
         group.alpha = 1f;
         return rate;
     });

@@ -60,6 +60,7 @@ public static class SystemDialogCanvas
         var close = UIKit.IconButton(canvas, "ButtonClose", IconKind.Close, new Vector2(292f, 182f), 64f);
         close.onClick.AddListener(controller.OnClose);
         controller.m_ButtonClose = close.GameObject;
+        UIKit.CancelWith(canvas, close);
         return controller;
     }
 }

@@ -64,7 +64,11 @@ public abstract class Component
     /// <summary>Another collider left a trigger area of this object.</summary>
     protected internal virtual void OnAreaExit(Physics.Collider other) { }
 
+    /// <summary>The application was sent to the background (minimised) or came back from it.</summary>
     protected internal virtual void OnAppPause(bool paused) { }
+
+    /// <summary>The window lost or regained the keyboard focus (another window in front); the application keeps running.</summary>
+    protected internal virtual void OnAppFocus(bool focused) { }
     protected internal virtual void OnAppQuit() { }
 
     /// <summary>

@@ -115,11 +115,18 @@ public sealed partial class GameLoop
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>The application lost or regained focus (the mobile pause notification).</summary>
+    /// <summary>The application went to the background or came back (the mobile pause notification; a minimised window).</summary>
     public void NotifyPause(bool paused)
     {
         Scenes.Persistent.Broadcast(c => c.OnAppPause(paused));
         Scenes.Active.Broadcast(c => c.OnAppPause(paused));
+    }
+
+    /// <summary>The window lost or regained focus while staying on screen (another window in front).</summary>
+    public void NotifyFocus(bool focused)
+    {
+        Scenes.Persistent.Broadcast(c => c.OnAppFocus(focused));
+        Scenes.Active.Broadcast(c => c.OnAppFocus(focused));
     }
 
     /// <summary>The application is quitting: every component hears it once.</summary>

@@ -171,6 +171,20 @@ public sealed class InputState
         return false;
     }
 
+    /// <summary>Someone is at the controls: a key, a pointer or a gamepad button held, a stick off centre, or the wheel turned.</summary>
+    public bool AnyActivity
+    {
+        get
+        {
+            if (Wheel != 0f || TouchCount > 0) return true;
+            for (int i = 1; i < _keys.Length; i++) if (_keys[i]) return true;
+            if (!GamepadConnected) return false;
+            for (int i = 0; i < _pad.Length; i++) if (_pad[i]) return true;
+            for (int i = 0; i < _axes.Length; i++) if (MathF.Abs(_axes[i]) > InputActions.StickDeadZone) return true;
+            return false;
+        }
+    }
+
     /// <summary>A mouse press or finger touched down this frame.</summary>
     public bool AnyTouchBegan
     {

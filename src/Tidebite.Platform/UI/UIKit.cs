@@ -61,7 +61,28 @@ public static class UIKit
         var rt = Fill(parent.GameObject, name);
         var img = rt.GameObject.AddComponent<Image>();
         img.color = UIStyle.Scrim;
+        rt.GameObject.AddComponent<Modal>();
         return img;
+    }
+
+    /// <summary>The modal of the dim built under <paramref name="holder"/> by <see cref="Scrim"/>.</summary>
+    public static Modal? ModalOf(Component holder)
+    {
+        foreach (var child in holder.GameObject.Children)
+            if (child.GetComponent<Modal>() is { } m) return m;
+        return null;
+    }
+
+    /// <summary>The back key presses <paramref name="cancel"/> while the dim under <paramref name="holder"/> is on top.</summary>
+    public static void CancelWith(Component holder, Button cancel)
+    {
+        if (ModalOf(holder) is { } m) m.cancel = cancel;
+    }
+
+    /// <summary>The back key runs <paramref name="back"/> while the dim under <paramref name="holder"/> is on top.</summary>
+    public static void BackWith(Component holder, Action back)
+    {
+        if (ModalOf(holder) is { } m) m.onBack = back;
     }
 
     public static Label Label(Component parent, string name, string text, Vector2 pos, Vector2 size, float fontSize = 28f, Vector2? anchor = null)

@@ -180,6 +180,19 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void Switching_to_another_window_and_back_shows_no_app_open_ad_but_restoring_from_minimised_does()
+    {
+        _f.AppOpen.Loaded = true;
+        _f.Loop.RunFor(10f);
+        _f.Loop.NotifyFocus(false);
+        _f.Loop.NotifyFocus(true);
+        Assert.Equal(0, _f.AppOpen.Shown);
+        _f.Loop.NotifyPause(true);
+        _f.Loop.NotifyPause(false);
+        Assert.Equal(1, _f.AppOpen.Shown);
+    }
+
+    [Fact]
     public void A_rewarded_ad_that_is_not_ready_runs_nothing_and_keeps_the_stamp()
     {
         _f.Ads.RewardReady = false;

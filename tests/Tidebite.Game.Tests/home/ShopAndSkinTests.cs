@@ -78,6 +78,50 @@ public class ShopAndSkinTests
     }
 
     [Fact]
+    public void A_row_bought_through_the_buy_button_while_it_sold_for_diamonds_shows_what_it_charges_once_unlocked()
+    {
+        using var f = new HomeFixture(p =>
+        {
+            HomeFixture.WithBoard(6, 0, 0, 0, 0, 0, 0, 0, 0)(p);
+            p._currentCoin = 1_000_000;
+        });
+        var row = Shop(f).shopList[2];
+        Assert.Equal(Diamond, row.ItemType);
+        for (int i = 0; i < 3; i++)
+        {
+            f.Board.nextBuyLevel = 3;
+            f.Click("HomeCanvas/BuyButton");
+        }
+        f.Manager.OnLevelMergeUp(7);
+        Assert.Equal(Unlocked, row.ItemType);
+
+        int coins = f.Profile._currentCoin;
+        string face = row.priceText!.text;
+        row.OnBuyItem();
+        Assert.Equal(face, CustomLib.ToMoney(coins - f.Profile._currentCoin));
+    }
+
+    [Fact]
+    public void An_ad_fish_is_not_offered_onto_a_full_board_and_one_that_finds_it_full_waits_for_a_cell()
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(4, 1, 3, 4));
+        var row = Shop(f).shopList[1];
+        Assert.Equal(Ads, row.ItemType);
+        row.OnBuyItem();
+        Assert.Empty(f.Ads.Rewarded);
+        Assert.Equal(1, Shop(f).boardFull!.TriggerCount);
+        Assert.Equal([1, 3, 4], f.Saved);
+
+        // The board filled while the advertisement ran: the fish takes the next cell a sale frees.
+        f.Board.OnBuyShopAdsFish(2);
+        Assert.Equal([1, 3, 4], f.Saved);
+        var sell = HomeFixture.CentreOf(f.Find<SellSlot>("HomeCanvas/SellSlot"));
+        f.Drag(f.CellCentre(1), sell);
+        Assert.Equal([1, 2, 4], f.Saved);
+        Assert.Equal(2, f.Cell(1).ChildToken()!.Data.level);
+    }
+
+    [Fact]
     public void A_new_profile_has_no_next_fish_and_a_collection_with_only_level_one()
     {
         using var f = new HomeFixture();

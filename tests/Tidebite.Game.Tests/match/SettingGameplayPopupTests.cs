@@ -1,5 +1,6 @@
 using Tidebite.Game.Arena;
 using Tidebite.Game.Tests.Core;
+using Tidebite.Platform.Input;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Tests.Match;
@@ -67,16 +68,56 @@ public class SettingGameplayPopupTests
         Assert.True(a.F.Folder.LogSink.Contains("HomeScene"));
     }
 
-    [Fact]
-    public void Losing_focus_mid_match_opens_the_settings_and_holds_the_match()
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("minimise")]
+    public void Looking_away_mid_match_opens_the_settings_and_holds_the_match(string how)
     {
         using var a = new Arena();
         a.Running();
-        a.F.Loop.NotifyPause(true);
+        if (how == "focus") a.F.Loop.NotifyFocus(false);
+        else a.F.Loop.NotifyPause(true);
         Assert.True(a.Popup.IsOpen);
         Assert.True(a.F.Controller.isPaused);
-        a.F.Loop.NotifyPause(false);
+        if (how == "focus") a.F.Loop.NotifyFocus(true);
+        else a.F.Loop.NotifyPause(false);
         Assert.True(a.Popup.IsOpen, "coming back leaves the choice to the player");
+    }
+
+    [Fact]
+    public void The_back_key_pauses_a_running_match_and_then_closes_the_top_popup_first()
+    {
+        using var a = new Arena();
+        a.Running();
+        Back(a);
+        Assert.True(a.Popup.IsOpen);
+        Assert.True(a.F.Controller.isPaused);
+        a.F.Run(0.5f);
+        Back(a);
+        a.F.Run(0.5f);
+        Assert.False(a.Popup.IsOpen);
+        Assert.False(a.F.Controller.isPaused);
+
+        // The revive offer is on top: back declines it, and does not open the settings over it.
+        a.F.Spawner.player!.healthSystem.TakeDame(1_000_000);
+        Assert.True(a.F.RunUntil(() => a.Revive.IsShown, 2f));
+        a.F.Run(0.5f);
+        Back(a);
+        a.F.Run(0.5f);
+        Assert.False(a.Popup.IsOpen);
+        Assert.False(a.Revive.IsShown);
+    }
+
+    private static void Back(Arena a)
+    {
+        var input = a.F.Loop.Input();
+        foreach (bool down in new[] { true, false })
+        {
+            input.BeginFrame();
+            input.SetKey(Key.Escape, down);
+            a.F.Loop.UI().ProcessInput();
+            a.F.Loop.Frame(1f / 60f);
+        }
     }
 
     [Fact]

@@ -48,4 +48,42 @@ public sealed class AFKInterTests
         rig.Run(20.5f);
         Assert.Equal(2, shown);
     }
+
+    [Fact]
+    public void Keys_and_the_gamepad_count_as_activity_and_no_idle_ad_covers_an_open_popup()
+    {
+        using var rig = new ServicesRig();
+        rig.Loop.ActiveScene.CreateObject("afk").AddComponent<AFKInter>();
+        int shown = 0;
+        rig.Services.Mediation.InterstitialOpened += () => shown++;
+        rig.RunUntil(() => rig.Ads.IsInterAdsReady());
+        var input = rig.Loop.Input();
+
+        // Steering by keys, then by a stick, for 40 s each.
+        for (int i = 0; i < 40 * 60; i++)
+        {
+            input.BeginFrame();
+            input.SetKey(Key.W, i % 120 < 60);
+            rig.Loop.Frame(1f / 60);
+        }
+        input.SetKey(Key.W, false);
+        input.GamepadConnected = true;
+        for (int i = 0; i < 40 * 60; i++)
+        {
+            input.BeginFrame();
+            input.SetGamepadAxis(GamepadAxis.LeftX, i % 120 < 60 ? 0.8f : 0f);
+            rig.Loop.Frame(1f / 60);
+        }
+        input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        Assert.Equal(0, shown);
+
+        // A popup the player is reading holds it however long they read.
+        var canvas = Tidebite.Platform.UI.UIKit.Canvas(rig.Loop.ActiveScene, "Popup");
+        Tidebite.Platform.UI.UIKit.Scrim(canvas);
+        rig.Run(45f);
+        Assert.Equal(0, shown);
+        canvas.GameObject.Destroy();
+        rig.Run(20.5f);
+        Assert.Equal(1, shown);
+    }
 }

@@ -64,6 +64,7 @@ public static class ItemPopupLayout
         declineButton.onClick.AddListener(popup.ClosePopup);
         var close = UIKit.IconButton(card, "CloseButton", IconKind.Close, new Vector2(-18, -18), 64f, UIKit.TopRight);
         close.onClick.AddListener(popup.ClosePopup);
+        UIKit.CancelWith(holder, close);
 
         rt.Transform.LocalScale = Vector2.Zero;
         rt.GameObject.SetActive(false);

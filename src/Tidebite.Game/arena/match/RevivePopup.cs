@@ -161,6 +161,7 @@ public class RevivePopup : Component
         ad.onClick.AddListener(popup.OnRevivePlayer);
         gem.onClick.AddListener(popup.OnDiamondRevive);
         no.onClick.AddListener(popup.OnClosePopup);
+        UIKit.CancelWith(holderRt, no);
         popup.popupHolder = holder;
         popup.panel = panel.rectTransform;
         popup.countingText = count;

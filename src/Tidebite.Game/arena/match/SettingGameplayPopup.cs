@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation.Settings;
 using Tidebite.Platform;
+using Tidebite.Platform.Input;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Arena;
@@ -44,9 +45,21 @@ public class SettingGameplayPopup : SettingPopup
         return SpawnManager.Instance?.player is not { } p || !p.healthSystem.IsDead();
     }
 
+    // The back key closes the top popup first; over a bare running match it pauses, as looking away does.
+    protected override void Tick()
+    {
+        if (!Loop.Input().Actions.WasPressed(GameAction.Back)) return;
+        if (!Loop.UI().Back() && MatchUnattended()) OpenPopup();
+    }
+
     protected override void OnAppPause(bool paused)
     {
         if (paused && MatchUnattended()) OpenPopup();
+    }
+
+    protected override void OnAppFocus(bool focused)
+    {
+        if (!focused && MatchUnattended()) OpenPopup();
     }
 
     /// <summary>The settings panel with a home button under the switches, and the gear that opens it.</summary>

@@ -158,6 +158,7 @@ public class SettingPopup : Component
             UIKit.Label(title, "text", Lang.T("SETTINGS"), new Vector2(0, 2f), new Vector2(290f, 56f), 38f).Chunky(3f);
             var close = UIKit.IconButton(panel, "close", IconKind.Close, new Vector2(size.X * 0.5f - 28f, top - 28f), 64f);
             close.onClick.AddListener(p.ClosePopup);
+            UIKit.CancelWith(holder, close);
 
             float x = wide ? -ColumnOffset : 0f;
             float y0 = top - 130f;

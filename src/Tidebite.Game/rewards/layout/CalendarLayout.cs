@@ -140,6 +140,7 @@ public static class CalendarLayout
         fishRt.GameObject.AddComponent<Swim>();
         skin.collectBtn = UIKit.Button(holderRt, "collectBtn", Lang.T("Collect"), new Vector2(0, -210), new Vector2(260, 80), UIStyle.Kelp);
         skin.collectBtn.onClick.AddListener(skin.OnCollect);
+        UIKit.CancelWith(holderRt, skin.collectBtn);
         holderRt.GameObject.SetActive(false);
         return skin;
     }

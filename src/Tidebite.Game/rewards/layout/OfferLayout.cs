@@ -147,7 +147,7 @@ public static class OfferLayout
 
     private static OutSlotWarning Warning(Component panel, string text) => Toast(panel, text, new Vector2(0, -250));
 
-    private static OutSlotWarning Toast(Component parent, string text, Vector2 pos)
+    internal static OutSlotWarning Toast(Component parent, string text, Vector2 pos)
     {
         var rt = UIKit.Element(parent, "warning", pos, new Vector2(420, 64));
         var group = rt.GameObject.AddComponent<CanvasGroup>();

@@ -28,6 +28,7 @@ internal sealed record PopupShell(GameObject Root, CanvasGroup Holder, Image Pan
         ribbonImg.raycastTarget = false;
         var label = UIKit.Label(ribbon, "titleText", title, new Vector2(0, 2), new Vector2(ribbon.sizeDelta.X - 40f, 54f), 38f).Chunky(3f);
         var close = UIKit.IconButton(panel, "closeBtn", IconKind.Close, new Vector2(-8, -8), 62, UIKit.TopRight);
+        UIKit.CancelWith(holderRt, close);
         holderRt.GameObject.SetActive(false);
         return new PopupShell(root, holder, panel, label, close);
     }

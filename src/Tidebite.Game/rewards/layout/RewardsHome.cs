@@ -27,8 +27,12 @@ public sealed class RewardsHome
     public required Button QuestButton { get; init; }
     public required GameObject PingIcon { get; init; }
 
-    /// <summary>Builds under <paramref name="canvas"/>; call while the home scene is built.</summary>
-    public static RewardsHome Build(UICanvas canvas, LevelMergeListData levels)
+    /// <summary>
+    /// Builds the side buttons under <paramref name="canvas"/> and the popups under <paramref name="popups"/>,
+    /// the layer above the home screen and the shop, so an offer opened from the shop shows over it.
+    /// Call while the home scene is built.
+    /// </summary>
+    public static RewardsHome Build(UICanvas canvas, UICanvas popups, LevelMergeListData levels)
     {
         var column = UIKit.Element(canvas, "RewardButtons", new Vector2(70, 40), new Vector2(110, 380), UIKit.Left);
         var calendarBtn = SideButton(column, "calendarBtn", IconKind.Calendar, Lang.T("Daily"), new Vector2(0, 130));
@@ -43,21 +47,21 @@ public sealed class RewardsHome
         ping.GameObject.AddComponent<Pulse>().amount = 0.12f;
         ping.GameObject.SetActive(false);
 
-        var calendar = CalendarLayout.Build(canvas, ping.GameObject);
-        var wheel = SpinLayout.Build(canvas);
-        var quests = QuestLayout.Build(canvas);
+        var calendar = CalendarLayout.Build(popups, ping.GameObject);
+        var wheel = SpinLayout.Build(popups);
+        var quests = QuestLayout.Build(popups);
         var home = new RewardsHome
         {
             Calendar = calendar,
             Wheel = wheel,
             Quests = quests,
-            Gold = OfferLayout.BuildGold(canvas),
-            Diamond = OfferLayout.BuildDiamond(canvas),
-            Bonus = OfferLayout.BuildBonus(canvas),
-            Energy = OfferLayout.BuildEnergy(canvas),
-            NewFish = OfferLayout.BuildNewFish(canvas, levels),
-            Offline = OfflineLayout.Build(canvas, levels),
-            CommingSoon = OfferLayout.BuildCommingSoon(canvas),
+            Gold = OfferLayout.BuildGold(popups),
+            Diamond = OfferLayout.BuildDiamond(popups),
+            Bonus = OfferLayout.BuildBonus(popups),
+            Energy = OfferLayout.BuildEnergy(popups),
+            NewFish = OfferLayout.BuildNewFish(popups, levels),
+            Offline = OfflineLayout.Build(popups, levels),
+            CommingSoon = OfferLayout.BuildCommingSoon(popups),
             CalendarButton = calendarBtn,
             WheelButton = wheelBtn,
             QuestButton = questBtn,

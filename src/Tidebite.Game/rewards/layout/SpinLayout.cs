@@ -63,6 +63,7 @@ public static class SpinLayout
         byDiamond.onClick.AddListener(popup.OnSpinByDiamond);
         var close = UIKit.IconButton(holderRt, "closeBtn", IconKind.Close, new Vector2(-60, -60), 68, UIKit.TopRight);
         close.onClick.AddListener(popup.ClosePopup);
+        UIKit.CancelWith(holderRt, close);
 
         spin.rewardPopup = BuildReward(parent);
         holderRt.GameObject.SetActive(false);
@@ -116,6 +117,7 @@ public static class SpinLayout
         var twice = UIKit.Button(shell.Panel, "doubleBtn", "x2", new Vector2(120, -160), new Vector2(210, 76), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
         twice.onClick.AddListener(popup.OnDoubleReward);
         shell.Close.SetActive(false);
+        UIKit.BackWith(shell.Holder, popup.OnReward);
         return popup;
     }
 }
