@@ -55,6 +55,7 @@ public partial class MergeController : Singleton<MergeController>
 
     internal static void RaiseCarrying(int level) => OnCarrying?.Invoke(level);
     internal static void RaiseEndDrag() => OnEndDrag?.Invoke();
+    internal static void RaiseBuyFish(int level) => OnBuyFish?.Invoke(level);
 
     private static GameManager? Manager => GameManager.Instance;
 

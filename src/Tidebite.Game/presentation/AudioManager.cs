@@ -66,9 +66,34 @@ public sealed class AudioManager : Singleton<AudioManager>
         longSource ??= audio.Music;
     }
 
+    // Set while a game manager exists but its profile is not loaded yet (the start-up scene's first
+    // half second): the stored switches are unknown, so nothing may sound until they are read.
+    private bool _awaitingProfile;
+
     protected override void Setup()
     {
-        var data = GameManager.Instance?.userData;
+        var gm = GameManager.Instance;
+        if (gm != null && gm.userData == null)
+        {
+            _awaitingProfile = true;
+            if (sortSource != null) sortSource.Mute = true;
+            if (longSource != null) longSource.Mute = true;
+        }
+        else ApplySwitches(gm?.userData);
+        // First run synthesises in the background; until then plays are simply silent.
+        if (useLibrary && !AudioManagerLibrary.IsReady) StartRoutine(WhenLibraryReady());
+        else TakeLibrary();
+    }
+
+    protected override void Tick()
+    {
+        if (!_awaitingProfile || GameManager.Instance?.userData is not { } data) return;
+        _awaitingProfile = false;
+        ApplySwitches(data);
+    }
+
+    private void ApplySwitches(UserData? data)
+    {
         if (data != null)
         {
             // Read, not stored: writing the profile back unchanged on every scene start is wasted disk work.
@@ -80,9 +105,6 @@ public sealed class AudioManager : Singleton<AudioManager>
         }
         if (sortSource != null) sortSource.Mute = !soundOn;
         if (longSource != null) longSource.Mute = !musicOn;
-        // First run synthesises in the background; until then plays are simply silent.
-        if (useLibrary && !AudioManagerLibrary.IsReady) StartRoutine(WhenLibraryReady());
-        else TakeLibrary();
     }
 
     private IEnumerator<Tidebite.Platform.Routines.Wait> WhenLibraryReady()

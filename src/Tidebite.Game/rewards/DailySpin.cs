@@ -47,6 +47,17 @@ public class DailySpin : UIBehaviour
         StartRoutine(SpinTheWheel(minTime + 5 * randomTime, anglePerItem * itemNumber + 360 * randomTime));
     }
 
+    /// <summary>Degrees of wheel travel per tick of the ratchet.</summary>
+    public const float TickDegrees = 20f;
+
+    // One tick for every 20° passed, however far a fast frame jumped.
+    private static int TickPast(float travelled, int ticked)
+    {
+        int due = (int)(MathF.Max(0f, travelled) / TickDegrees);
+        for (; ticked < due; ticked++) RewardLinks.PlaySpinTick();
+        return ticked;
+    }
+
     public IEnumerator<Wait> SpinTheWheel(float time, float maxAngle)
     {
         TargetAngle = maxAngle;
@@ -60,19 +71,16 @@ public class DailySpin : UIBehaviour
         float travel = maxAngle - start;
         var curve = animationCurves.Count > 0 ? animationCurves[Rng.Range(0, animationCurves.Count)] : null;
         CurrentCurve = curve;
-        float last = 0f;
+        int ticks = 0;
         while (timer < time)
         {
             float k = curve?.Evaluate(timer / time) ?? timer / time;
-            if (MathF.Abs(travel * k - last) > 20f)
-            {
-                RewardLinks.PlaySpinTick();
-                last = travel * k;
-            }
+            ticks = TickPast(travel * k, ticks);
             Transform.LocalRotation = start + travel * k;
             timer += speed * Clock.DeltaTime;
             yield return Wait.NextFrame;
         }
+        TickPast(travel, ticks);
         Transform.LocalRotation = maxAngle;
         spinLight?.SetActive(true);
         rewardPopup?.OpenPopup(prize[itemNumber].GetItemType());

@@ -10,11 +10,11 @@ namespace Tidebite.Game.Rewards;
 /// </summary>
 internal static class RewardLinks
 {
-    public static void PlayUIClick() { }
+    public static void PlayUIClick() => Presentation.AudioManager.Instance?.PlayUIClick();
 
-    public static void PlaySpinTick() { }
+    public static void PlaySpinTick() => Presentation.AudioManager.Instance?.PlaySpinTick();
 
-    public static void PlaySpinReward() { }
+    public static void PlaySpinReward() => Presentation.AudioManager.Instance?.PlaySpinReward();
 
     /// <summary>
     /// Flies coin icons from an element (null: the world origin) and pays <paramref name="amount"/> into

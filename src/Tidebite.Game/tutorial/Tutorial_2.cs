@@ -54,7 +54,9 @@ public sealed class Tutorial_2 : TutorialBase
         {
             TakeFromParent(buyBtn.rectTransform);
             Borrow(buyBtn.rectTransform);
-            buyBtn.onClick.AddListener(OnBuyBtnClick);
+            // The lesson moves on when a fish was bought, not on the press: a press the board refuses
+            // (no coins, no free cell) leaves the hand on the button for another try.
+            MergeController.OnBuyFish += OnLessonBuy;
         }
         scaleHandCoro = StartRoutine(PointAtBuy());
     }
@@ -68,13 +70,14 @@ public sealed class Tutorial_2 : TutorialBase
         yield return Wait.Routine(PulseHand());
     }
 
+    private void OnLessonBuy(int level) => OnBuyBtnClick();
+
+    protected override void Teardown() => MergeController.OnBuyFish -= OnLessonBuy;
+
     public void OnBuyBtnClick()
     {
-        if (buyBtn != null)
-        {
-            GiveBack(buyBtn.rectTransform);
-            buyBtn.onClick.RemoveListener(OnBuyBtnClick);
-        }
+        MergeController.OnBuyFish -= OnLessonBuy;
+        if (buyBtn != null) GiveBack(buyBtn.rectTransform);
         if (mergeGroup != null)
         {
             TakeFromParent(mergeGroup);

@@ -52,6 +52,36 @@ public sealed class MergeTutorialBoardTests
         Assert.False(t2.canvas!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_buy_the_board_refuses_keeps_the_lesson_on_the_buy_button_and_the_next_one_moves_it_on()
+    {
+        using var home = new HomeFixture(p =>
+        {
+            HomeFixture.WithBoard(1, 1, 0, 0)(p);
+            p.hasMergeTutorial = true;
+            p.tutorialIndex = 2;
+            p._currentCoin = 0;
+        });
+        var t2 = MergeTutorial(home);
+        while (t2.chat!.IsChatting || !t2.chat.IsOpen) home.Step();
+        t2.NextStep();
+        home.Seconds(0.6f);
+        var buy = home.Find<Button>("Tutorial_2Canvas/Overlay/BuyButton");
+        home.Click(HomeFixture.CentreOf(buy));
+        home.Seconds(0.5f);
+        Assert.Equal([1, 0, 0], home.Saved);
+        Assert.True(buy.rectTransform.CanvasBounds().Contains(TutorialRig.Tip(t2.hand!)), "the finger stays on the buy button");
+
+        home.Profile._currentCoin = 1_000;
+        home.Click(HomeFixture.CentreOf(buy));
+        Assert.Equal([1, 1, 0], home.Saved);
+        home.Seconds(0.3f);
+        home.DragCell(1, 0);
+        home.Seconds(0.5f);
+        Assert.Equal(3, home.Core.Saved().tutorialIndex);
+        Assert.False(t2.canvas!.GameObject.ActiveSelf);
+    }
+
     private static Tutorial_2 MergeTutorial(HomeFixture home) =>
         home.Loop.ActiveScene.Find("HomeTutorial")!.GetComponent<HomeTutorial>()!.mergeTutorials!;
 }

@@ -23,6 +23,8 @@ internal sealed class TutorialRig : IDisposable
             Cells = UIKit.Element(board, "Cells", new Vector2(0, -20), new Vector2(600, 150));
             UIKit.Label(board, "after", "after", Vector2.Zero, new Vector2(100, 40));
             Buy = UIKit.Button(canvas, "Buy", "BUY", new Vector2(200, -300), new Vector2(200, 80));
+            // A stand-in board: every press buys a level-1 fish.
+            Buy.onClick.AddListener(() => Tidebite.Game.Home.MergeController.RaiseBuyFish(1));
             Play = UIKit.Button(canvas, "Play", "PLAY", new Vector2(0, -200), new Vector2(300, 96));
         });
         Home = HomeTutorial.Build(scene, Play, Buy, Cells);

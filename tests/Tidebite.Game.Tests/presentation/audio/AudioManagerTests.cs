@@ -175,6 +175,38 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal((0f, 0f), (_device.EffectsVolume, _device.MusicVolume));
     }
 
+    // Start-up's order: the sound service starts in the first frame, the profile is read half a second later.
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void Stored_switches_hold_from_the_first_frame_when_the_profile_is_read_after_the_sound_service(bool sound, bool music, bool vibrate)
+    {
+        _manager.userData = null!;
+        var scene = _loop.ActiveScene;
+        var a = scene.Build(() =>
+        {
+            var m = scene.CreateObject("audio").AddComponent<AudioManager>();
+            m.startupMusic = AudioManagerLibrary.SeaTheme;
+            return m;
+        });
+        for (int i = 0; i < 30; i++)
+        {
+            _loop.Frame(1f / 60);
+            Step(1f / 60);
+            Assert.Equal((0f, 0f), (_device.EffectsVolume, _device.MusicVolume));
+        }
+
+        _manager.userData = new Tidebite.Game.Core.UserData { isSoundOn = sound, isMusicOn = music, isVibrateOn = vibrate };
+        _loop.Frame(1f / 60);
+        Step(0.6f);
+        Assert.Equal((sound, music, vibrate), (a.SoundOn, a.MusicOn, a.VibrateOn));
+        Assert.Equal(sound ? 1f : 0f, _device.EffectsVolume);
+        Assert.Equal(music ? 1f : 0f, _device.MusicVolume);
+        a.PlayVibrate();
+        Assert.Equal(vibrate ? 1 : 0, _audio.Vibration.Requests);
+    }
+
     [Fact]
     public void Music_stands_still_while_an_advertisement_holds_the_game()
     {
