@@ -17,9 +17,6 @@ public static class NotificationHandler
     public static string m_Title = "We Miss You!";
     public static string m_Desc = "Come Back! Come Back! Come Back!";
 
-    /// <summary>Local time now; tests set their own.</summary>
-    public static Func<DateTime> LocalNow = () => DateTime.Now;
-
     /// <summary>Today at 10:30 local time, or tomorrow when that moment is not in the future.</summary>
     public static DateTime NextDelivery(DateTime localNow)
     {
@@ -51,7 +48,7 @@ public static class NotificationHandler
         }
         service.RegisterChannel(new NotificationChannel(_Channel_Id, _Channel_Title, _Channel_Description));
         service.CancelAllScheduled();
-        var delivery = NextDelivery(LocalNow());
+        var delivery = NextDelivery(Core.DeviceClock.Now);
         Log.Info("Delivery Time: " + delivery.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture));
         service.Schedule(new LocalNotification(_Channel_Id, m_Title, m_Desc, _Icon_Small, _Icon_Large, delivery));
     }

@@ -124,7 +124,12 @@ public sealed class OfflineEarnTests : IDisposable
         Assert.Equal(stamp, Prefs.Current.GetString(PrefsConfig.LAST_OFFLINE));
         Assert.True(_f.Log.Contains("Offline time " + stamp));
 
-        CustomLib.ResetOfflineTime(Ten.AddMinutes(30));
+        // Leaving a match stamps the game's clock (set by --now), not the machine's.
+        _f.At(Ten.AddMinutes(30));
+        var match = _f.Build(() => _f.Scene.CreateObject("GameController").AddComponent<Tidebite.Game.Arena.GameController>());
+        match.OpenHome();
         Assert.Equal(Ten.AddMinutes(30), controller.LastOffline);
+        _f.At(Ten.AddMinutes(34));
+        Assert.Equal(4, _f.Build(() => OfflineLayout.Build(_f.Canvas, RewardsFixture.Levels())).OfflineTime());
     }
 }

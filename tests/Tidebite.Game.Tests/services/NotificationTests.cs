@@ -4,6 +4,7 @@ using Tidebite.Platform.Storage;
 
 namespace Tidebite.Game.Tests.Services;
 
+[Collection(Tidebite.Game.Tests.Core.GlobalStateCollection.Name)]
 public sealed class NotificationTests
 {
     [Theory]
@@ -14,14 +15,13 @@ public sealed class NotificationTests
     public void Reminder_is_recorded_for_the_next_10_30(string now, string expected)
     {
         using var rig = new ServicesRig();
-        var saved = NotificationHandler.LocalNow;
-        NotificationHandler.LocalNow = () => DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        Tidebite.Game.Core.DeviceClock.Freeze(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
         try
         {
             NotificationHandler.NotificationInitialize();
             NotificationHandler.NotificationInitialize(); // a second start replaces the pending one
         }
-        finally { NotificationHandler.LocalNow = saved; }
+        finally { Tidebite.Game.Core.DeviceClock.UseDevice(); }
 
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(rig.Dir, GameServices.NotificationsFile)));
         var n = Assert.Single(doc.RootElement.GetProperty("scheduled").EnumerateArray());

@@ -132,7 +132,7 @@ public class GameController : Singleton<GameController>
     {
         if (Loop.Scenes.IsRegistered(HomeSceneName)) Loop.Scenes.LoadSceneAsync(HomeSceneName);
         else Log.Warning($"GameController: no scene named \"{HomeSceneName}\" to go home to");
-        CustomLib.ResetOfflineTime(DateTime.Now);
+        CustomLib.ResetOfflineTime(DeviceClock.Now);
         LoadingCanvas.Instance?.Loading();
     }
 
