@@ -78,6 +78,16 @@ self_contained() {
 check "the build is self-contained" self_contained
 check "--version prints the project's version" test "$("$GAME/tidebite" --version)" = "Tidebite $VERSION"
 
+exit_code_is() {
+  local want="$1"
+  shift
+  "$@" >/dev/null 2>&1
+  [ "$?" -eq "$want" ]
+}
+check "a flag it does not know exits 2, as with run.sh" exit_code_is 2 "$GAME/tidebite" --frobnicate
+check "no display exits 4, as with run.sh" exit_code_is 4 env -u DISPLAY -u WAYLAND_DISPLAY "$GAME/tidebite" --data-dir "$TMP/nodisplay" --quit-after 1
+check "the 512 px icon is drawn: deep water and many colours" python3 scripts/png-check.py undersea "$GAME/icons/tidebite-512.png"
+
 # A first start from a fresh data folder; a .NET elsewhere on the machine must not be asked for.
 DATA="$TMP/data"
 SHOT="$TMP/shot.png"

@@ -4,7 +4,7 @@ namespace Tidebite.Desktop.CommandLine;
 
 /// <summary>
 /// A command that runs instead of the game when its name is the first argument
-/// (for example <c>tidebite save show profile</c>). It never opens a window.
+/// (for example <c>tidebite save show profile</c>). It never opens the game's window.
 /// Every implementation in this assembly is found at start.
 /// </summary>
 internal interface IConsoleCommand
