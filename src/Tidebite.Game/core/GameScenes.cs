@@ -54,6 +54,7 @@ public static class GameScenes
         ServicesBootstrap.Start(scene, SaveFiles.Folder);
         BuildLoadingCanvas(scene);
         BuildTransitionOverlay(scene);
+        SaveNotice.Build(scene);
     }
 
     private static void BuildLoadingCanvas(Scene scene)

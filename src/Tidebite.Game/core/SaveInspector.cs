@@ -286,10 +286,12 @@ public static class SaveInspector
             if (bytes != null)
             {
                 string target = SaveFiles.PathOf(FileOf(kind));
-                if (!SaveFiles.Save(FileOf(kind), bytes)) return Fail(stderr, "could not write " + target);
+                if (!SaveFiles.Save(FileOf(kind), bytes))
+                    return Fail(stderr, "could not write " + target + (SaveRetry.DiskFull ? ": the disk is full" : "") + "; the stored file is unchanged");
                 stderr.WriteLine("wrote " + target);
             }
-            else if (!WritePrefs(folder, prefs!, stderr)) return Fail(stderr, "could not write " + folder.Resolve(Prefs.FileName));
+            else if (!WritePrefs(folder, prefs!, stderr))
+                return Fail(stderr, "could not write " + folder.Resolve(Prefs.FileName) + (SaveRetry.DiskFull ? ": the disk is full" : ""));
         }
         return ExitOk;
     }

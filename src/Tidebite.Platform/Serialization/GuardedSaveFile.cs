@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Tidebite.Platform.Storage;
+
 namespace Tidebite.Platform.Serialization;
 
 /// <summary>
@@ -28,12 +30,17 @@ public static class GuardedSaveFile
             }
             if (File.Exists(path)) File.Replace(tmp, path, BackupOf(path), ignoreMetadataErrors: true);
             else File.Move(tmp, path);
+            SaveRetry.Written(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Could not write {path}: {e.Message}; the previous file is kept");
             TryDelete(tmp);
+            // A retry that fails again says nothing new; the first refusal is in the log.
+            if (!SaveRetry.IsWaiting(path))
+                Log.Error($"Could not write {path}: {e.Message}; the previous file is kept" + (SaveRetry.IsDiskFull(e) ? "; it is written again once there is room" : ""));
+            byte[] latest = bytes.ToArray();
+            SaveRetry.Refused(path, e, () => Write(path, latest));
             return false;
         }
     }

@@ -71,9 +71,8 @@ public sealed class LocalNotificationService
         }
         try
         {
-            string tmp = _path + ".tmp";
-            File.WriteAllBytes(tmp, buffer.ToArray());
-            File.Move(tmp, _path, overwrite: true);
+            // Through the temporary file that is removed again when the disk has no room for it.
+            Storage.AtomicFile.WriteAllBytes(_path, buffer.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

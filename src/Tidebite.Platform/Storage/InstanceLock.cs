@@ -38,7 +38,8 @@ public sealed class InstanceLock : IDisposable
         try
         {
             // FileShare.None makes the runtime take an exclusive advisory lock on the open file.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: an id the disk had no room for must not sit in a buffer that closing flushes again.
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -72,7 +73,8 @@ public sealed class InstanceLock : IDisposable
     {
         // The file stays: deleting it while held would let a later start lock a different file
         // than one that opened it a moment earlier.
-        _stream?.Dispose();
+        try { _stream?.Dispose(); }
+        catch (IOException e) { Log.Warning($"closing {FilePath}: {e.Message}"); }
         _stream = null;
     }
 }

@@ -191,11 +191,13 @@ public sealed class Prefs
         try
         {
             AtomicFile.WriteAllBytes(_path, Serialize(_values));
+            SaveRetry.Written(_path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"prefs: cannot write {_path}: {e.Message}");
+            if (!SaveRetry.IsWaiting(_path)) Log.Error($"prefs: cannot write {_path}: {e.Message}");
+            SaveRetry.Refused(_path, e, Save);
             return false;
         }
     }

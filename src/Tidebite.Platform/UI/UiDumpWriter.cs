@@ -41,6 +41,8 @@ public sealed class UiDumpWriter
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(_tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             if (_warned) return;
             _warned = true;
             Log.Warning($"ui dump: cannot write {_path}: {ex.Message}");
