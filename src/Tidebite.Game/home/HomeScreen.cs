@@ -45,7 +45,8 @@ public static class HomeScreen
             BuildBonusPopup(popups, levels);
             var home = BuildButtons(canvas, board, shop, collection, bar);
 
-            Rewards.RewardsHome.Build(canvas, popups, levels);
+            var rewards = Rewards.RewardsHome.Build(canvas, popups, levels);
+            WireOffers(canvas, bar, rewards);
             var settings = Presentation.Settings.SettingPopup.Build<Presentation.Settings.SettingPopup>(scene, wide: true);
             Presentation.Settings.HomeSettingRows.Attach(settings);
             UIKit.IconButton(canvas, "SettingBtn", IconKind.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
@@ -59,6 +60,25 @@ public static class HomeScreen
             CoinAnim.Create(fx.GameObject, bar.goldText?.GameObject.Parent?.FindChild("icon")?.GetComponent<RectTransform>(),
                 bar.diamondText?.GameObject.Parent?.FindChild("icon")?.GetComponent<RectTransform>());
         });
+    }
+
+    /// <summary>
+    /// The offers a player opens: the bonus pill sells bonus time, the energy counter energy, and the
+    /// name pill (a profile page still to come) answers "coming soon".
+    /// </summary>
+    private static void WireOffers(UICanvas canvas, StatusBar bar, Rewards.RewardsHome rewards)
+    {
+        Tap(canvas.GameObject.FindChild("BonusPanel"), rewards.Bonus.OpenPopup);
+        Tap(bar.energyText?.GameObject.Parent, rewards.Energy.OpenPopup);
+        Tap(bar.GameObject.FindChild("UserInfor"), rewards.CommingSoon.ShowPopup);
+    }
+
+    private static void Tap(GameObject? target, Action action)
+    {
+        if (target == null) return;
+        var button = target.AddComponent<Button>();
+        button.face = null;
+        button.onClick.AddListener(action);
     }
 
     // ---- status bar ----

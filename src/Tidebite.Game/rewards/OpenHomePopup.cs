@@ -24,10 +24,12 @@ public class OpenHomePopup : UIBehaviour
         panel.TweenScale(1f, duration).SetEase(Ease.OutBack);
     }
 
+    /// <summary>Leaves through the match controller, so the offline stamp and the loading screen happen.</summary>
     public void OpenHome()
     {
         GameManager.Instance?.ShowInterAds("");
-        RewardLinks.OpenHome();
+        if (Arena.GameController.Instance is { } match) match.OpenHome();
+        else RewardLinks.OpenHome();
     }
 
     public void ClosePopup()

@@ -75,7 +75,11 @@ internal static class RewardLinks
         else Log.Info("spin gift boxes: " + count);
     }
 
-    public static void ShowRateDialog() => Log.Info("rating dialog");
+    /// <summary>The rating dialog; its RATE button leads on to the five-star prompt.</summary>
+    public static void ShowRateDialog()
+    {
+        if (GameUtils.ShowDialog(Services.PopupController.PopupType.RATE) == null) Log.Warning("rating dialog: no dialog canvas to show it on");
+    }
 
     public static void OnGetNewSkin(int index) => Home.ChooseCharacter.RaiseGetNewSkin(index);
 

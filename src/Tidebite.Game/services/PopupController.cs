@@ -49,6 +49,14 @@ public sealed class PopupController : Component
 
     public void ResetScene() => Loop.Scenes.LoadScene(Loop.ActiveScene.Name);
 
+    /// <summary>The rating dialog's button: the five-star prompt takes its place.</summary>
+    public void RateClick()
+    {
+        var scene = Loop.ActiveScene;
+        GameObject.Destroy();
+        RatePrompt.Build(scene);
+    }
+
     public void UpdateClick()
     {
         Core.GameUtils.OpenAppStoreGame();

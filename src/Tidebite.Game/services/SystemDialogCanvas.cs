@@ -49,6 +49,7 @@ public static class SystemDialogCanvas
                 {
                     PopupController.PopupType.UPDATE => controller.UpdateClick,
                     PopupController.PopupType.CONNECTION_REQUIRED => controller.ResetScene,
+                    PopupController.PopupType.RATE => controller.RateClick,
                     _ => controller.OnClose,
                 });
             }

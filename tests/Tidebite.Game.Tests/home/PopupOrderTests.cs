@@ -58,6 +58,26 @@ public class PopupOrderTests
         Assert.False(f.Find<ExitGamePopup>("ExitCanvas").IsOpen);
     }
 
+    [Theory]
+    [InlineData("HomeCanvas/BonusPanel", "HomePopups/AdsBonusPopup")]
+    [InlineData("HomeCanvas/StatusBar/Energy", "HomePopups/AdsEnergyPopup")]
+    public void The_bonus_pill_and_the_energy_counter_open_their_offers(string button, string offer)
+    {
+        using var f = new HomeFixture();
+        f.Click(button);
+        f.Seconds(0.6f);
+        Assert.True(f.Find<OfferPopup>(offer).IsOpen);
+        Assert.True(IsUnder(f.Loop.UI().TopModal()!.GameObject, f.Find<OfferPopup>(offer).GameObject));
+    }
+
+    [Fact]
+    public void The_name_pill_says_coming_soon()
+    {
+        using var f = new HomeFixture();
+        f.Click("HomeCanvas/StatusBar/UserInfor");
+        Assert.Equal(1, f.Find<CommingSoonPopup>("HomePopups/CommingSoonPopup").panel!.TriggerCount);
+    }
+
     [Fact]
     public void The_spin_popups_close_button_closes_it_and_settings_stay_shut()
     {

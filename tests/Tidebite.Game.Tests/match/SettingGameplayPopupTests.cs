@@ -61,7 +61,20 @@ public class SettingGameplayPopupTests
         a.F.Controller.diamond = 40;
         int coins = a.F.Manager.userData._currentCoin, gems = a.F.Manager.userData._currentDiamond;
         a.Popup.OpenPopup();
-        a.Popup.OpenHomeScene();
+        a.F.Run(0.5f);
+        // The leave button asks first; "Home" leaves through the match controller, which stamps the game's clock.
+        Tidebite.Game.Core.DeviceClock.Freeze(new DateTime(2026, 3, 1, 9, 15, 0));
+        try
+        {
+            a.Popup.AskToLeave();
+            Assert.True(a.Popup.confirmHome!.IsOpen);
+            a.F.Run(0.5f);
+            Assert.False(a.F.Folder.LogSink.Contains("HomeScene"));
+            a.Popup.confirmHome.OpenHome();
+            Assert.Equal(Tidebite.Game.Core.DeviceClock.Format(new DateTime(2026, 3, 1, 9, 15, 0)),
+                Tidebite.Platform.Storage.Prefs.Current.GetString(Tidebite.Game.Core.PrefsConfig.LAST_OFFLINE));
+        }
+        finally { Tidebite.Game.Core.DeviceClock.UseDevice(); }
         a.F.Run(0.5f);
         Assert.Equal(coins, a.F.Manager.userData._currentCoin);
         Assert.Equal(gems, a.F.Manager.userData._currentDiamond);

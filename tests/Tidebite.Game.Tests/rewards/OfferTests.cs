@@ -121,6 +121,7 @@ public sealed class OfferTests : IDisposable
     [InlineData(4, false)]
     public void Closing_the_level_3_fish_asks_for_a_rating(int level, bool rating)
     {
+        Tidebite.Game.Services.SystemDialogCanvas.Register();
         MergeController_RaiseLevelUp(level);
         _f.Seconds(0.6f);
         Assert.Equal(0.5f, _newFish.fishView!.Transform.LocalScale.X, 3);
@@ -129,7 +130,19 @@ public sealed class OfferTests : IDisposable
         Assert.Equal(["NewFishDiamond"], _f.Ads.Placements);
         _f.Seconds(0.5f);
         Assert.False(_newFish.IsOpen);
-        Assert.Equal(rating, _f.Log.Contains("rating dialog"));
+        var dialog = _f.Scene.FindComponent<Tidebite.Game.Services.PopupController>();
+        Assert.Equal(rating, dialog?.m_Type == Tidebite.Game.Services.PopupController.PopupType.RATE);
+        if (!rating) return;
+
+        // Its RATE button leads to the five stars.
+        _f.Frame();
+        var button = dialog!.Shown!.GameObject.FindChild("button")!.GetComponent<Tidebite.Platform.UI.Button>()!;
+        button.onClick.Invoke();
+        _f.Frame();
+        Assert.True(dialog.GameObject.IsDestroyed);
+        var stars = _f.Scene.FindComponent<Tidebite.Game.Services.RateController>();
+        Assert.NotNull(stars);
+        Assert.Equal(5, stars.m_RateItems.Count);
     }
 
     private void MergeController_RaiseLevelUp(int level) => _f.Manager.OnLevelMergeUp(level);

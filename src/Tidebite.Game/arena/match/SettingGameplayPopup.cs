@@ -14,6 +14,9 @@ namespace Tidebite.Game.Arena;
 public class SettingGameplayPopup : SettingPopup
 {
     public RevivePopup? revive;
+
+    /// <summary>"Back Home?": the leave button asks before the match is thrown away.</summary>
+    public Rewards.OpenHomePopup? confirmHome;
     public BreakTime? breakTime;
 
     public bool IsOpen => canvas != null && canvas.GameObject.ActiveSelf;
@@ -28,6 +31,12 @@ public class SettingGameplayPopup : SettingPopup
     {
         base.ClosePopup();
         GameController.Instance?.ContinueGame();
+    }
+
+    public void AskToLeave()
+    {
+        if (confirmHome != null) confirmHome.OpenPopup();
+        else OpenHomeScene();
     }
 
     public void OpenHomeScene()
@@ -70,7 +79,9 @@ public class SettingGameplayPopup : SettingPopup
         {
             var panel = popup.popup!;
             var home = UIKit.Button(panel, "Home", Lang.T("Leave match"), new Vector2(0, -128f), new Vector2(320f, 64f), UIStyle.Coral);
-            home.onClick.AddListener(popup.OpenHomeScene);
+            var confirmCanvas = UIKit.Canvas(scene, "OpenHomeCanvas", sortingOrder: 46);
+            popup.confirmHome = Rewards.OfferLayout.BuildOpenHome(confirmCanvas);
+            home.onClick.AddListener(popup.AskToLeave);
             var gear = UIKit.IconButton(hud, "Settings", IconKind.Settings, new Vector2(50f, -46f), 64f, UIKit.TopLeft);
             gear.GameObject.AddComponent<PointerKeepOut>();
             gear.onClick.AddListener(popup.OpenPopup);
