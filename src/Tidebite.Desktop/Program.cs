@@ -53,10 +53,10 @@ internal static class Program
         using var session = Startup.Begin(options, stderr, out int exit);
         if (session == null) return exit;
 
-        if (!DisplayCheck.HasDisplay(getEnv))
+        if (DisplayCheck.Problem(getEnv, DisplayCheck.CanConnect) is { } noDisplay)
         {
-            Log.Error("start: no display (DISPLAY and WAYLAND_DISPLAY are unset)");
-            stderr.WriteLine(DisplayCheck.Message);
+            Log.Error(noDisplay.Log);
+            stderr.WriteLine(noDisplay.Message);
             return ExitCodes.NoDisplay;
         }
 

@@ -25,13 +25,29 @@ public class ProcessExitTests
         Assert.Contains("--screenshot PATH@SECONDS", r.Stdout);
     }
 
-    [Fact]
-    public void Without_a_display_it_exits_4_with_a_clear_message_instead_of_crashing()
+    [Theory]
+    [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":1999", null, "DISPLAY=:1999 names no X server that answers")]
+    [InlineData("nosuchhost:0", null, "DISPLAY=nosuchhost:0 names no X server")]
+    [InlineData(null, "wayland-0", "only WAYLAND_DISPLAY=wayland-0 is set")]
+    public void Without_a_display_it_exits_4_with_a_clear_message_instead_of_crashing(string? display, string? wayland, string fragment)
     {
         var r = GameProcess.Run(["--quit-after", "1"], Timeout,
-            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
         Assert.True(r.ExitCode == 4, r.ToString());
-        Assert.Contains("neither DISPLAY nor WAYLAND_DISPLAY is set", r.Stderr);
+        Assert.Contains(fragment, r.Stderr);
         Assert.Contains("no display", r.LogText);
+    }
+
+    [Theory]
+    [InlineData("1999/--01-01", "needs a local time")]
+    [InlineData("9999-12-31T23:59", "years 2000 to 9000")]
+    [InlineData("1999-12-31T23:59", "years 2000 to 9000")]
+    [InlineData("9001-01-01", "years 2000 to 9000")]
+    public void A_clock_start_outside_the_years_the_game_counts_in_is_refused(string now, string fragment)
+    {
+        var r = GameProcess.Run(["--now", now, "--quit-after", "1"], Timeout);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains(fragment, r.Stderr);
     }
 }

@@ -44,7 +44,9 @@ internal static class CommandLineParser
         new("--ui-dump", "PATH", "rewrite PATH every 0.25 s with a JSON list of the interface elements on screen",
             (o, v) => { o.UiDumpPath = v; return v.Length == 0 ? "needs a file path" : null; }),
         new("--now", "LOCAL-ISO-TIME", "start the game's clock at this local moment, for example 2025-12-30T23:00 (it then runs on)",
-            (o, v) => Game.Core.DeviceClock.TryParseIso(v, out var t) ? Set(() => o.Now = t) : "needs a local time like 2025-12-30T23:00"),
+            (o, v) => !Game.Core.DeviceClock.TryParseIso(v, out var t) ? "needs a local time like 2025-12-30T23:00"
+                : !Game.Core.DeviceClock.IsPlayable(t) ? $"needs a moment in the years {Game.Core.DeviceClock.FirstYear} to {Game.Core.DeviceClock.LastYear}"
+                : Set(() => o.Now = t)),
         new("--lang", "en|zh", "interface language for this run (default: the one chosen in the settings, else the system's)",
             (o, v) => v is "en" or "zh" ? Set(() => o.Lang = Platform.UI.Lang.FromCode(v)) : "needs en or zh"),
         new("--version", null, "print the game's version and quit",

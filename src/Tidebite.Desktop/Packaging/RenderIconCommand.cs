@@ -32,9 +32,9 @@ internal sealed class RenderIconCommand : IConsoleCommand
             stderr.WriteLine("tidebite: render-icon needs one argument, the folder to write the icons into");
             return ExitCodes.Usage;
         }
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, DisplayCheck.CanConnect) is { } noDisplay)
         {
-            stderr.WriteLine(DisplayCheck.Message);
+            stderr.WriteLine(noDisplay.Message);
             return ExitCodes.NoDisplay;
         }
         string folder = args[0];

@@ -109,6 +109,15 @@ public static class DeviceClock
         return date.AddDays(days);
     }
 
+    /// <summary>
+    /// The years a clock may be started in: far enough from the calendar's ends that a day or a
+    /// cycle added to them, or years of running on, stay representable.
+    /// </summary>
+    public const int FirstYear = 2000;
+    public const int LastYear = 9000;
+
+    public static bool IsPlayable(DateTime moment) => moment.Year is >= FirstYear and <= LastYear;
+
     /// <summary>Parses a local ISO time from the command line (2025-12-30T23:00 or with seconds).</summary>
     public static bool TryParseIso(string text, out DateTime local)
     {
