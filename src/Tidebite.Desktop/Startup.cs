@@ -50,6 +50,7 @@ internal sealed class Startup : IDisposable
 
         Prefs.Current = new Prefs(folder);
         Game.Core.GameLanguage.Start(Prefs.Current, Environment.GetEnvironmentVariable, options.Lang);
+        Game.Presentation.Settings.ControlsPanel.LoadStored();
         Game.Core.SaveFiles.Folder = folder;
 
         int seed = options.Seed ?? Environment.TickCount;

@@ -30,21 +30,9 @@ public sealed class InputActions
     /// <summary>Stick travel below this is treated as resting.</summary>
     public const float StickDeadZone = 0.2f;
 
-    private static readonly Key[][] KeyBindings =
-    [
-        [],
-        [Key.Space, Key.LeftShift, Key.RightShift],
-        [Key.Escape],
-        [Key.Enter, Key.KeypadEnter],
-    ];
-
-    private static readonly GamepadButton[][] PadBindings =
-    [
-        [],
-        [GamepadButton.South, GamepadButton.RightShoulder],
-        [GamepadButton.East, GamepadButton.Select],
-        [GamepadButton.South, GamepadButton.Start],
-    ];
+    // Confirm is not rebindable: Enter and the pad's A and Start always press the focused button.
+    private static readonly Key[] ConfirmKeys = [Key.Enter, Key.KeypadEnter];
+    private static readonly GamepadButton[] ConfirmPad = [GamepadButton.South, GamepadButton.Start];
 
     private readonly InputState _state;
     private readonly List<ISteerSource> _steerSources = new(2);
@@ -53,6 +41,9 @@ public sealed class InputActions
     private readonly int[] _held = new int[(int)GameAction.Count];
 
     internal InputActions(InputState state) => _state = state;
+
+    /// <summary>The bindings read; null (the default) follows <see cref="InputBindings.Current"/>.</summary>
+    public InputBindings? Bindings { get; set; }
 
     /// <summary>The steering direction this frame: length at most 1, y up.</summary>
     public Vector2 Steer { get; private set; }
@@ -79,20 +70,24 @@ public sealed class InputActions
     {
         Array.Copy(_now, _prev, _now.Length);
         bool keyboard = !_state.KeyboardCapturedByText;
-        for (int a = 1; a < (int)GameAction.Count; a++)
-        {
-            bool down = _held[a] > 0;
-            if (keyboard)
-                foreach (var k in KeyBindings[a]) down |= _state.GetKey(k);
-            foreach (var b in PadBindings[a]) down |= _state.GetGamepadButton(b);
-            if (a == (int)GameAction.Boost) down |= _state.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f;
-            _now[a] = down;
-        }
-        Steer = ReadSteer(keyboard);
+        var bindings = Bindings ?? InputBindings.Current;
+        _now[(int)GameAction.Boost] = _held[(int)GameAction.Boost] > 0
+            || (keyboard && bindings.IsKeyDown(_state, BoundAction.Boost))
+            || bindings.IsPadDown(_state, BoundAction.Boost)
+            || _state.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f;
+        _now[(int)GameAction.Back] = _held[(int)GameAction.Back] > 0
+            || (keyboard && bindings.IsKeyDown(_state, BoundAction.Back))
+            || bindings.IsPadDown(_state, BoundAction.Back);
+        bool confirm = _held[(int)GameAction.Confirm] > 0;
+        if (keyboard)
+            foreach (var k in ConfirmKeys) confirm |= _state.GetKey(k);
+        foreach (var b in ConfirmPad) confirm |= _state.GetGamepadButton(b);
+        _now[(int)GameAction.Confirm] = confirm;
+        Steer = ReadSteer(keyboard, bindings);
         _now[(int)GameAction.Steer] = Steer != Vector2.Zero;
     }
 
-    private Vector2 ReadSteer(bool keyboard)
+    private Vector2 ReadSteer(bool keyboard, InputBindings bindings)
     {
         Vector2 best = Vector2.Zero;
         float bestLen = 0f;
@@ -111,15 +106,15 @@ public sealed class InputActions
         float sl = stick.Length();
         if (sl > StickDeadZone) Offer(stick / sl * MathF.Min(1f, (sl - StickDeadZone) / (1f - StickDeadZone)));
         var pad = new Vector2(
-            (_state.GetGamepadButton(GamepadButton.DPadRight) ? 1 : 0) - (_state.GetGamepadButton(GamepadButton.DPadLeft) ? 1 : 0),
-            (_state.GetGamepadButton(GamepadButton.DPadUp) ? 1 : 0) - (_state.GetGamepadButton(GamepadButton.DPadDown) ? 1 : 0));
+            (bindings.IsPadDown(_state, BoundAction.SteerRight) ? 1 : 0) - (bindings.IsPadDown(_state, BoundAction.SteerLeft) ? 1 : 0),
+            (bindings.IsPadDown(_state, BoundAction.SteerUp) ? 1 : 0) - (bindings.IsPadDown(_state, BoundAction.SteerDown) ? 1 : 0));
         Offer(MathUtil.NormalizedOrZero(pad));
 
         if (keyboard)
         {
             var keys = new Vector2(
-                (_state.GetKey(Key.D) || _state.GetKey(Key.Right) ? 1 : 0) - (_state.GetKey(Key.A) || _state.GetKey(Key.Left) ? 1 : 0),
-                (_state.GetKey(Key.W) || _state.GetKey(Key.Up) ? 1 : 0) - (_state.GetKey(Key.S) || _state.GetKey(Key.Down) ? 1 : 0));
+                (bindings.IsKeyDown(_state, BoundAction.SteerRight) ? 1 : 0) - (bindings.IsKeyDown(_state, BoundAction.SteerLeft) ? 1 : 0),
+                (bindings.IsKeyDown(_state, BoundAction.SteerUp) ? 1 : 0) - (bindings.IsKeyDown(_state, BoundAction.SteerDown) ? 1 : 0));
             Offer(MathUtil.NormalizedOrZero(keys));
         }
         return best;

@@ -9,11 +9,14 @@ public sealed partial class UISystem
     /// Turns this frame's pointers into enter, exit, down, up, click, drag and drop events, and
     /// updates the named actions. Allocates nothing.
     /// </summary>
+    /// <summary>Something that reads raw keys for itself (a rebind waiting for a press): the actions ignore the keyboard meanwhile.</summary>
+    public object? KeyCapture { get; set; }
+
     public void ProcessInput()
     {
         var input = _loop.Input();
         if (FocusedField != null && !FocusedField.IsActiveAndEnabled) SetFocus(null);
-        input.KeyboardCapturedByText = FocusedField != null;
+        input.KeyboardCapturedByText = FocusedField != null || KeyCapture != null;
         var samples = input.Pointers;
         for (int i = 0; i < samples.Length; i++) ProcessPointer(i, samples[i], i == 0 ? input.Wheel : 0f);
         input.Actions.Update();

@@ -90,6 +90,7 @@ public class SettingPopup : Component
 
     /// <summary>Opens the Controls panel.</summary>
     public Button? controlsBtn;
+    public ControlsPanel? controls;
 
     private double _volumeRestAt = -1;
     private double _nextSample;
@@ -187,6 +188,8 @@ public class SettingPopup : Component
             p.musicSlider!.onValueChanged.AddListener(p.OnMusicVolume);
             p.soundSlider!.onValueChanged.AddListener(p.OnSoundVolume);
             p.controlsBtn = UIKit.Button(panel, "controls", Lang.T("Controls"), new Vector2(x, -top + 118f), new Vector2(wide ? 400f : 320f, 66f), UIStyle.Shallow);
+            p.controls = ControlsPanel.Build(scene, sortingOrder + 1);
+            p.controlsBtn.onClick.AddListener(p.controls.OpenPopup);
             p.versionText = UIKit.Label(panel, "version", "", new Vector2(0, -top + 34f), new Vector2(300f, 34f), 24f);
             p.versionText.color = UIStyle.MutedText;
             p.popup!.Transform.LocalScale = Vector2.Zero;
