@@ -50,6 +50,16 @@ internal static class Program
             return ExitCodes.Usage;
         }
 
+        foreach (var shot in options.Screenshots)
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(shot.Path));
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            {
+                stderr.WriteLine($"tidebite: --screenshot {shot.Path}: the folder {folder} does not exist");
+                return ExitCodes.Usage;
+            }
+        }
+
         using var session = Startup.Begin(options, stderr, out int exit);
         if (session == null) return exit;
 

@@ -39,6 +39,16 @@ public class ProcessExitTests
         Assert.Contains("no display", r.LogText);
     }
 
+    [Fact]
+    public void A_screenshot_into_a_folder_that_does_not_exist_is_refused_and_no_folder_is_made()
+    {
+        string missing = Path.Combine(Path.GetTempPath(), "tidebite-no-such-" + Guid.NewGuid().ToString("N"));
+        var r = GameProcess.Run(["--screenshot", Path.Combine(missing, "deeper", "shot.png") + "@1", "--quit-after", "2"], Timeout);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains("does not exist", r.Stderr);
+        Assert.False(Directory.Exists(missing));
+    }
+
     [Theory]
     [InlineData("1999/--01-01", "needs a local time")]
     [InlineData("9999-12-31T23:59", "years 2000 to 9000")]

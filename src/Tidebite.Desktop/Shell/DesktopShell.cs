@@ -24,6 +24,7 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
     private readonly LaunchOptions _options;
     private readonly ScreenshotSchedule _screenshots;
     private readonly List<ScreenshotRequest> _dueShots = new();
+    private int _failedShots;
     private readonly FrameStats? _stats;
     private readonly Stopwatch _wall = new();
     private FontSet? _fonts;
@@ -178,6 +179,12 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
         NotifyQuit();
         foreach (var shot in _screenshots.Pending)
             Log.Warning($"screenshot {shot.Path} not taken: the game ended at {wall:0.00} s, before {shot.AtSeconds:0.00} s");
+        if (_failedShots > 0 && exit == ExitCodes.Ok)
+        {
+            // A script asked for the picture; a run that could not write it must not look like success.
+            Console.Error.WriteLine($"tidebite: {_failedShots} screenshot(s) could not be written; see tidebite.log");
+            exit = ExitCodes.Failed;
+        }
         if (_stats != null) Console.Out.WriteLine(_stats.ToJson(wall, countFrom));
         return exit;
     }
@@ -245,16 +252,18 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
         {
             foreach (var shot in _dueShots)
             {
-                try
+                // Only into a folder that exists: a mistyped path must not leave folders about the disk.
+                var folder = Path.GetDirectoryName(shot.Path);
+                if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
                 {
-                    var folder = Path.GetDirectoryName(shot.Path);
-                    if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                    if (Raylib.ExportImage(image, shot.Path)) Log.Info($"screenshot {shot.Path} ({image.Width}x{image.Height}) at {WallSeconds:0.00} s");
-                    else Log.Error($"screenshot {shot.Path} could not be written");
+                    Log.Error($"screenshot {shot.Path} could not be written: the folder {folder} does not exist");
+                    _failedShots++;
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                else if (Raylib.ExportImage(image, shot.Path)) Log.Info($"screenshot {shot.Path} ({image.Width}x{image.Height}) at {WallSeconds:0.00} s");
+                else
                 {
-                    Log.Error($"screenshot {shot.Path} could not be written: {e.Message}");
+                    Log.Error($"screenshot {shot.Path} could not be written");
+                    _failedShots++;
                 }
             }
         }

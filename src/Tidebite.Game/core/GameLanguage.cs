@@ -33,7 +33,7 @@ public static class GameLanguage
         if (runOverride is { } forced) return forced;
         string stored = prefs.GetString(PREFS_KEY, "");
         if (Lang.FromCode(stored) is { } chosen) return chosen;
-        if (stored.Length > 0) Log.Warning($"text: stored language \"{stored}\" is unknown; using the system's");
+        if (stored.Length > 0) Log.Warning($"text: stored language \"{Log.Clip(stored, 40)}\" is unknown; using the system's");
         var language = SystemCode(getEnv).StartsWith("zh", StringComparison.Ordinal) ? Language.Chinese : Language.English;
         prefs.SetString(PREFS_KEY, Lang.Code(language));
         return language;

@@ -21,7 +21,7 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Longest line written; anything past it is cut, so one huge stored value cannot flood the log.</summary>
-    public const int MaxLineLength = 16 * 1024;
+    public const int MaxLineLength = 8 * 1024;
 
     /// <summary>A value from outside (a stored setting, a file) cut to a length fit for a log line.</summary>
     public static string Clip(string? value, int max = 300) =>

@@ -51,8 +51,8 @@ internal static class PrefsRecovery
             {
                 if (FromElement(prop.Value) is { } v) values[prop.Name] = v;
                 else reason ??= prop.Value.ValueKind == JsonValueKind.Number
-                    ? $"\"{prop.Name}\" holds a number out of range"
-                    : $"\"{prop.Name}\" holds {Describe(prop.Value.ValueKind)}";
+                    ? $"\"{Log.Clip(prop.Name, 100)}\" holds a number out of range"
+                    : $"\"{Log.Clip(prop.Name, 100)}\" holds {Describe(prop.Value.ValueKind)}";
             }
             return reason;
         }
