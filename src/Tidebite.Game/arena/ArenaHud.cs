@@ -33,7 +33,8 @@ public sealed class ArenaHud
         // Experience: a pill bar across the top with the level badge at its left end.
         var expBack = UIKit.Element(root, "expBarBack", new Vector2(20f, -44f), new Vector2(440f, 34f), UIKit.Top).GameObject.AddComponent<Image>();
         expBack.shape = ImageShape.Pill;
-        expBack.color = UIStyle.Abyss.WithAlpha(0.82f);
+        // Opaque: name plates of fish passing under the bar must not show through it.
+        expBack.color = UIStyle.Abyss;
         expBack.raycastTarget = false;
         expBack.GameObject.AddComponent<PointerKeepOut>();
         var exp = UIKit.Element(expBack, "expBar", Vector2.Zero, new Vector2(428f, 24f)).GameObject.AddComponent<Image>();

@@ -22,6 +22,12 @@ public class CameraRig : Component
     public Vector2 bounds = new(37.5f, 19f);
     public float margin = 2.5f;
 
+    /// <summary>
+    /// At the sea's side edges the followed fish stays within this share of the half-width from the
+    /// middle, so it never swims under the controls and the leaderboard at the screen's sides.
+    /// </summary>
+    public float sideReach = 0.45f;
+
     private Vector2 _velocity;
     private bool _placed;
 
@@ -61,7 +67,8 @@ public class CameraRig : Component
     {
         var cam = Loop.Camera;
         // Near an edge the view stops following, so the sea never ends in the middle of the screen.
-        float hx = MathF.Max(0f, bounds.X + margin - lensSize * cam.Aspect);
+        float halfWidth = lensSize * cam.Aspect;
+        float hx = MathF.Max(0f, MathF.Max(bounds.X + margin - halfWidth, bounds.X - sideReach * halfWidth));
         float hy = MathF.Max(0f, bounds.Y + margin - lensSize);
         return new Vector2(Math.Clamp(p.X, -hx, hx), Math.Clamp(p.Y, -hy, hy));
     }

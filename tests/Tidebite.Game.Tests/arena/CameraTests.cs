@@ -36,6 +36,24 @@ public class CameraTests
         Assert.Equal(4.4f, f.Rig.lensSize, 1);
     }
 
+    [Theory]
+    [InlineData(37f, 18f)]
+    [InlineData(-37f, -18f)]
+    [InlineData(37f, -18f)]
+    public void At_a_world_corner_the_players_fish_stays_clear_of_the_controls_at_the_screens_sides(float x, float y)
+    {
+        var f = new ArenaFixture();
+        var p = f.Player(new Vector2(x, y));
+        f.Rig!.follow = p.Transform;
+        f.Rig.SnapToTarget();
+        f.Run(0.5f);
+        var cam = f.Loop.Camera;
+        float halfWidth = cam.HalfHeight * cam.Aspect;
+        // The boost button, the joystick and the leaderboard fill the outer fifth of each side.
+        Assert.InRange(MathF.Abs(p.Transform.Position.X - cam.Position.X) / halfWidth, 0f, 0.46f);
+        Assert.InRange(MathF.Abs(p.Transform.Position.Y - cam.Position.Y) / cam.HalfHeight, 0f, 0.5f);
+    }
+
     [Fact]
     public void The_boost_cannot_widen_past_the_maximum()
     {
@@ -190,5 +208,63 @@ public class CameraTests
         // Each badge clears the one before it and the label hanging under it, and all stay on the left edge.
         for (int i = 1; i < ys.Length; i++) Assert.True(ys[i] - ys[i - 1] > 0.42f * 2f * 1.5f, string.Join(", ", ys));
         Assert.All(labels, l => Assert.InRange(l.Transform.Position.X, view.X, view.X + 1f));
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(12)]
+    public void A_crowded_edge_lays_every_badge_out_apart_and_clear_of_the_heads_up(int rivals)
+    {
+        var f = new ArenaFixture(withCamera: false);
+        f.Loop.Camera.Position = Vector2.Zero;
+        f.Loop.Camera.HalfHeight = 4.4f;
+        var view = f.Loop.Camera.ViewRect;
+        var canvas = Tidebite.Platform.UI.UIKit.Canvas(f.Scene, "Hud");
+        var gear = Tidebite.Platform.UI.UIKit.Element(canvas, "gear", new Vector2(50f, -46f), new Vector2(64f, 64f), Tidebite.Platform.UI.UIKit.TopLeft);
+        gear.GameObject.AddComponent<PointerKeepOut>();
+        var stick = Tidebite.Platform.UI.UIKit.Element(canvas, "stick", new Vector2(170f, 170f), new Vector2(230f, 230f), Tidebite.Platform.UI.UIKit.BottomLeft);
+        stick.GameObject.AddComponent<PointerKeepOut>();
+        var marks = new List<(LevelPointer Mark, WorldLabel Label)>();
+        for (int i = 0; i <= rivals; i++)
+        {
+            var go = f.Scene.CreateObject("Pointer " + i);
+            // All of them, the boss last, on the left edge near its top, under the gear.
+            go.Transform.Position = new Vector2(view.X + 0.1f, 3.2f - i * 0.05f);
+            var mark = go.AddComponent<LevelPointer>();
+            if (i == rivals) mark.radius = 0.55f;
+            var label = go.CreateChild("Level").AddComponent<WorldLabel>();
+            mark.label = label;
+            marks.Add((mark, label));
+        }
+        f.Loop.Frame(0.02f);
+        try
+        {
+            var badges = marks.Select(m => (At: m.Label.Transform.Position + new Vector2(0f, m.Mark.radius * 1.75f), R: m.Mark.radius)).ToList();
+            for (int i = 0; i < badges.Count; i++)
+            {
+                var (a, ra) = badges[i];
+                Assert.True(view.Contains(a), $"badge {i} at {a} is off the view");
+                for (int j = 0; j < i; j++)
+                {
+                    var (b, rb) = badges[j];
+                    var d = a - b;
+                    // Side by side, or one above the other with room for the label between.
+                    Assert.True(MathF.Abs(d.X) >= (ra + rb) * 1.1f || MathF.Abs(d.Y) >= (ra + rb) * 1.6f, $"badges {j} at {b} and {i} at {a} overlap");
+                }
+                foreach (var zone in new[] { gear, stick })
+                {
+                    var bz = zone.CanvasBounds();
+                    var low = f.Loop.Camera.ScreenToWorld(new Vector2(bz.X, bz.YMax), new Vector2(Tidebite.Platform.UI.UICanvas.ReferenceWidth, Tidebite.Platform.UI.UICanvas.ReferenceHeight));
+                    var high = f.Loop.Camera.ScreenToWorld(new Vector2(bz.XMax, bz.Y), new Vector2(Tidebite.Platform.UI.UICanvas.ReferenceWidth, Tidebite.Platform.UI.UICanvas.ReferenceHeight));
+                    bool inside = a.X > low.X - ra && a.X < high.X + ra && a.Y > low.Y - ra && a.Y < high.Y + ra;
+                    Assert.False(inside, $"badge {i} at {a} is on {zone.GameObject.Name}");
+                }
+            }
+        }
+        finally
+        {
+            canvas.GameObject.Destroy();
+            f.Loop.Frame(0f);
+        }
     }
 }

@@ -65,6 +65,8 @@ public class PickupTests
     public void A_burst_shares_the_circle_and_heals_by_the_dead_fishs_level(int level, int health)
     {
         using var f = Running();
+        // Out of reach: this test feeds the pieces by hand.
+        f.Spawner.player!.Transform.Position = new Vector2(20f, 10f);
         var burst = ArenaTemplates.MeatBurst.Spawn(f.Scene, Vector2.Zero);
         var pieces = burst.meatList.ToArray();
         burst.OnSpawned(level);
@@ -83,6 +85,8 @@ public class PickupTests
     public void Meat_glides_to_rest_and_the_last_piece_eaten_clears_the_burst()
     {
         using var f = Running();
+        // Out of reach: this test feeds the pieces by hand.
+        f.Spawner.player!.Transform.Position = new Vector2(20f, 10f);
         var burst = ArenaTemplates.MeatBurst.Spawn(f.Scene, Vector2.Zero);
         var pieces = burst.meatList.ToArray();
         f.Loop.Frame(0f);

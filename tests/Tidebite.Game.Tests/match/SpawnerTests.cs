@@ -48,6 +48,21 @@ public class SpawnerTests
         Assert.Equal(0, s.PlayerIndexInList());
     }
 
+    [Fact]
+    public void The_player_starts_well_inside_the_bounds_and_the_camera_on_it()
+    {
+        for (int seed = 0; seed < 40; seed++)
+        {
+            Rng.Seed(seed);
+            using var f = Arena();
+            var s = f.Spawner;
+            var at = s.player!.Transform.Position;
+            Assert.InRange(MathF.Abs(at.X), 0f, s.xBound * 0.6f);
+            Assert.InRange(MathF.Abs(at.Y), 0f, s.yBound * 0.6f);
+            Assert.Equal(at, f.Loop.Camera.Position);
+        }
+    }
+
     [Theory]
     // pieces eaten one at a time, pieces left after the last: a quarter of the maximum comes back
     // each time no more than three quarters remain

@@ -59,14 +59,76 @@ public sealed class LevelPointer : Renderer
         var view = camera.ViewRect;
         var middle = camera.Position;
         var start = KeepClear(InsideView(Transform.Position, r, view), r, middle, Zones);
-        var spread = InsideView(Spread(start, r, view, towardsMiddle: true), r, view);
-        var p = KeepClear(spread, r, middle, Zones);
-        // Slid into a control and pushed back onto the others: go the other way along the edge.
-        if (p != spread) p = KeepClear(InsideView(Spread(p, r, view, towardsMiddle: false), r, view), r, middle, Zones);
+        var p = start;
+        if (!IsClear(p, r))
+        {
+            // Walk along the edge both ways, nearest spot first, to one clear of the heads-up and of
+            // every badge placed before; with no room anywhere the spread-out guess stands.
+            var spread = InsideView(Spread(start, r, view, towardsMiddle: true), r, view);
+            p = KeepClear(spread, r, middle, Zones);
+            if (!IsClear(p, r) && FindClear(start, r, view, out var clear)) p = clear;
+        }
         Placed.Add((p, r));
         _badge = p;
         _badgeFrame = frame;
         return p;
+    }
+
+    /// <summary>Clear of the heads-up elements and of the badges (with their labels) placed so far this frame.</summary>
+    private static bool IsClear(Vector2 p, float r)
+    {
+        for (int i = 0; i < Placed.Count; i++)
+        {
+            var (q, qr) = Placed[i];
+            var d = p - q;
+            if (MathF.Abs(d.X) < (r + qr) * 1.15f && MathF.Abs(d.Y) < (r + qr) * 1.65f) return false;
+        }
+        for (int i = 0; i < Zones.Count; i++)
+        {
+            var (low, high) = Zones[i];
+            if (p.X > low.X - r && p.X < high.X + r && p.Y > low.Y - r && p.Y < high.Y + r * 2.6f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The nearest clear spot along the badge's edge, either way; a full edge starts a second
+    /// column (or row) just inside the first, and so on.
+    /// </summary>
+    private static bool FindClear(Vector2 start, float r, Rect view, out Vector2 found)
+    {
+        float toSide = MathF.Min(start.X - view.X, view.XMax - start.X) / view.Width;
+        float toEnd = MathF.Min(start.Y - view.Y, view.YMax - start.Y) / view.Height;
+        bool sideEdge = toSide < toEnd;
+        var along = sideEdge ? Vector2.UnitY : Vector2.UnitX;
+        var middle = view.Center;
+        var inward = sideEdge ? new Vector2(middle.X >= start.X ? 1f : -1f, 0f) : new Vector2(0f, middle.Y >= start.Y ? 1f : -1f);
+        // Room for a neighbour in the next column: beside it, or under its hanging label.
+        float columnStep = sideEdge ? r * 2.3f : r * 3.3f;
+        float step = r * 0.5f, reach = sideEdge ? view.Height : view.Width;
+        for (int column = 0; column < 6; column++)
+        {
+            var from = start + inward * (column * columnStep);
+            if (IsClear(from, r))
+            {
+                found = from;
+                return true;
+            }
+            for (float d = step; d <= reach; d += step)
+            {
+                for (int sign = -1; sign <= 1; sign += 2)
+                {
+                    var c = InsideView(from + along * (d * sign), r, view);
+                    if (IsClear(c, r))
+                    {
+                        found = c;
+                        return true;
+                    }
+                }
+            }
+        }
+        found = start;
+        return false;
     }
 
     /// <summary>

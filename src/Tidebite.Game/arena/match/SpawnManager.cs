@@ -64,7 +64,7 @@ public class SpawnManager : Singleton<SpawnManager>
         spawnItemCoro = StartRoutine(SpawnItems());
         if (player != null && placePlayer)
         {
-            player.Transform.Position = RandomPosInBound();
+            player.Transform.Position = PlayerStartPos();
             Loop.Camera.Position = player.Transform.Position;
             CameraSetup.Instance?.camera?.SnapToTarget();
         }
@@ -99,6 +99,13 @@ public class SpawnManager : Singleton<SpawnManager>
     }
 
     public Vector2 RandomPosInBound() => new(Rng.Range(-xBound, xBound), Rng.Range(-yBound, yBound));
+
+    /// <summary>Share of the bounds the player may start in: well inside, so no edge warning greets the start.</summary>
+    public const float PlayerStartShare = 0.6f;
+
+    /// <summary>A random start for the player's fish, well inside the arena.</summary>
+    public Vector2 PlayerStartPos() =>
+        new(Rng.Range(-xBound, xBound) * PlayerStartShare, Rng.Range(-yBound, yBound) * PlayerStartShare);
 
     /// <summary>A random point in the arena that the camera does not show.</summary>
     public Vector2 RandomOutCameraPos()
