@@ -31,6 +31,7 @@ public static class HomeScreen
         scene.Build(() =>
         {
             var canvas = UIKit.Canvas(scene, "HomeCanvas");
+            canvas.navigable = true;
             UIKit.Fill(canvas.GameObject, "Water").GameObject.AddComponent<SeaBackdrop>();
             UIKit.Fill(canvas.GameObject, "Reef").GameObject.AddComponent<ReefDecor>();
             var popups = UIKit.Canvas(scene, "HomePopups", sortingOrder: 10);

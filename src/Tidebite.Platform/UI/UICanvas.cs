@@ -15,6 +15,9 @@ public sealed class UICanvas : UIBehaviour
     /// <summary>Higher canvases draw above and take pointers first.</summary>
     public int sortingOrder { get; set; }
 
+    /// <summary>The focus ring visits this canvas's buttons when no popup is open (a menu screen; not a match's heads-up).</summary>
+    public bool navigable { get; set; }
+
     internal int RegistrationSeq;
 
     /// <summary>The canvas size in reference pixels.</summary>

@@ -20,6 +20,7 @@ public sealed partial class UISystem
         var samples = input.Pointers;
         for (int i = 0; i < samples.Length; i++) ProcessPointer(i, samples[i], i == 0 ? input.Wheel : 0f);
         input.Actions.Update();
+        Navigate(input);
     }
 
     private void ProcessPointer(int slot, PointerSample s, float wheel)

@@ -112,13 +112,13 @@ public sealed partial class UISystem
             if (!canvas.IsActiveAndEnabled) continue;
             ctx.Transform = root;
             var size = canvas.Size;
-            DrawNode(ctx, canvas.GameObject, new Rect(0, 0, size.X, size.Y), alpha);
+            DrawNode(ctx, canvas.GameObject, new Rect(0, 0, size.X, size.Y), alpha, this);
         }
         ctx.Transform = root;
         ctx.Alpha = alpha;
     }
 
-    private static void DrawNode(DrawContext ctx, GameObject go, Rect parentRect, float alpha)
+    private static void DrawNode(DrawContext ctx, GameObject go, Rect parentRect, float alpha, UISystem ui)
     {
         if (!go.ActiveInHierarchy || go.IsDestroying) return;
         var rt = go.GetComponent<RectTransform>();
@@ -151,8 +151,13 @@ public sealed partial class UISystem
         }
         if (clip) ctx.PushClip(r);
         var children = go.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(ctx, children[i], r, alpha);
+        for (int i = 0; i < children.Count; i++) DrawNode(ctx, children[i], r, alpha, ui);
         if (clip) ctx.PopClip();
+        if (ui.Focused is { } focused && focused.GameObject == go)
+        {
+            ctx.Alpha = alpha;
+            ui.DrawFocusRing(ctx, r);
+        }
         if (pushed) ctx.PopTransform();
     }
 
