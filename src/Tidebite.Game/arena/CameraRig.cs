@@ -13,14 +13,14 @@ public class CameraRig : Component
     public Transform? follow;
 
     /// <summary>Half-height of the view in world units.</summary>
-    public float lensSize = 4.4f;
+    public float lensSize = 7.7f;
 
     /// <summary>Seconds the view takes to catch up with its target, roughly.</summary>
     public float damping = 0.2f;
 
     /// <summary>Half-size of the sea; the view's centre stays within it plus <see cref="margin"/> beyond it.</summary>
-    public Vector2 bounds = new(37.5f, 19f);
-    public float margin = 2.5f;
+    public Vector2 bounds = ArenaBounds.HalfSize;
+    public float margin = ArenaBounds.CameraMargin;
 
     /// <summary>
     /// At the sea's side edges the followed fish stays within this share of the half-width from the

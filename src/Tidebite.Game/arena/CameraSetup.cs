@@ -17,8 +17,8 @@ public class CameraSetup : Singleton<CameraSetup>
     public float sizeX, sizeY;
     public float ratio;
     public float zoomInSpeed = 3f;
-    public float orignSize = 4f;
-    public float maxSize = 8f;
+    public float orignSize = 7f;
+    public float maxSize = 14f;
     public bool isBoosting;
     public int currentLevel = 1;
     public CameraRig? virtualCamera;

@@ -17,8 +17,8 @@ public class FishMovement : Component
 
     public event Action<float>? OnAddBoostEnergy;
 
-    public float xLimit = 37.5f;
-    public float yLimit = 19f;
+    public float xLimit = ArenaBounds.HalfWidth;
+    public float yLimit = ArenaBounds.HalfHeight;
     public float speed = 10f;
     public float rotateSpeed = 200f;
     public float boostMultiply = 3f;

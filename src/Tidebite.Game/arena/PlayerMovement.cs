@@ -22,8 +22,8 @@ public class PlayerMovement : FishMovement
         FaceFromBody();
         SetMoveVector(new Vector2(1f, 0f));
         isFreeBoost = false;
-        xLimit = 37f;
-        yLimit = 18f;
+        xLimit = ArenaBounds.PlayerHalfWidth;
+        yLimit = ArenaBounds.PlayerHalfHeight;
         originSpeed = speed;
     }
 

@@ -38,6 +38,7 @@ internal sealed class ArenaFixture
                 Rig = cam.AddComponent<CameraRig>();
                 Camera = cam.AddComponent<CameraSetup>();
                 Camera.orignSize = 4f;
+                Camera.maxSize = 8f;
             }
         });
         AudioManager.OnSoundRequested += RecordSound;

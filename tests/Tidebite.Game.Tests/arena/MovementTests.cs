@@ -70,34 +70,35 @@ public class MovementTests
     public void An_ai_fish_at_the_edge_loses_only_the_outward_velocity()
     {
         var f = new ArenaFixture();
-        var r = f.Rival(new Vector2(37.5f, 0f));
+        var r = f.Rival(new Vector2(ArenaBounds.HalfWidth, 0f));
         var m = r.GetComponent<AIMovement>()!;
         m.fishBody!.Transform.LocalRotation = 315f; // pointing up and to the right
         m.SetMoveVector(new Vector2(1, 1));
         f.Run(0.2f);
         Assert.Equal(0f, m.fishRb!.Velocity.X);
         Assert.True(m.fishRb.Velocity.Y > 0f);
-        Assert.Equal(37.5f, r.Transform.Position.X, 3);
+        Assert.Equal(ArenaBounds.HalfWidth, r.Transform.Position.X, 3);
         Assert.True(m.currentVelocity.X > 0f, "the cruising velocity is kept, so the fish slides along the edge");
     }
 
     [Fact]
-    public void The_player_is_stopped_at_37_with_the_warning_which_hides_when_it_turns_away()
+    public void The_player_is_stopped_short_of_the_edge_with_the_warning_which_hides_when_it_turns_away()
     {
-        var (f, p, m) = Steered(new Vector2(37f, 5f));
+        const float edge = ArenaBounds.PlayerHalfWidth;
+        var (f, p, m) = Steered(new Vector2(edge, 5f));
         var warning = f.Scene.CreateObject("BoundWarning");
         warning.SetActive(false);
         m.boundWarning = warning;
         m.fishBody!.Transform.LocalRotation = 270f; // facing right, into the edge
         m.direction = new Vector2(1, 0);
         f.Run(0.1f);
-        Assert.Equal(37f, p.Transform.Position.X, 3);
+        Assert.Equal(edge, p.Transform.Position.X, 3);
         Assert.True(warning.ActiveSelf);
         m.fishBody.Transform.LocalRotation = 90f;
         m.direction = new Vector2(-1, 0);
         f.Loop.Frame(ArenaFixture.Frame);
         Assert.False(warning.ActiveSelf);
-        Assert.True(p.Transform.Position.X < 37f);
+        Assert.True(p.Transform.Position.X < edge);
     }
 
     [Fact]

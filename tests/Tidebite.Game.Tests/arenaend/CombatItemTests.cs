@@ -136,14 +136,15 @@ public class CombatItemTests
     }
 
     [Theory]
-    [InlineData(20f, false)]
-    [InlineData(20.01f, true)]
-    public void An_item_above_the_bound_is_destroyed(float y, bool destroyed)
+    [InlineData(0f, false)]
+    [InlineData(0.01f, true)]
+    public void An_item_above_the_bound_is_destroyed(float aboveBound, bool destroyed)
     {
         var (f, _) = Arena();
         using var __ = f;
         f.Match.PauseGame();
-        var item = Spawn(f, new Vector2(10, y));
+        var item = Spawn(f, new Vector2(10, 0f));
+        item.Transform.Position = new Vector2(10, item.maxBound + aboveBound);
         f.Run(0.1f);
         Assert.Equal(destroyed, item.GameObject.IsDestroyed);
     }

@@ -149,6 +149,7 @@ public class SpawnerTests
     {
         using var f = Arena();
         var s = f.Spawner;
+        s.numFishMax = 10;
         Assert.Equal(new[] { 10, 12, 10, 8, 8 }, Enumerable.Range(1, 5).Select(s.CapForPhase));
         s.LastPhase();
         Assert.Equal(6, s.numFishMax);

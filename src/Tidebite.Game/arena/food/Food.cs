@@ -15,7 +15,7 @@ public class Food : Component, IFood
     public Transform? upPos, downPos;
     public Template<ParticleEffect>? splatEffect;
     public RoutineHandle randomMoveCoro;
-    public float xLimit = 37.5f, yLimit = 19f;
+    public float xLimit = ArenaBounds.HalfWidth, yLimit = ArenaBounds.HalfHeight;
     public float minScale = 0.3f, maxScale = 0.65f;
     public int expValue;
     public float foodScale;

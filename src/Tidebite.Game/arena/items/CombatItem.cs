@@ -21,7 +21,7 @@ public class CombatItem : Component
         HEALING = 4,
     }
 
-    public float maxBound = 20f;
+    public float maxBound = ArenaBounds.HalfHeight + 1f;
     public Body2D? itemRb;
     public float speed = 1f;
     public Type type;

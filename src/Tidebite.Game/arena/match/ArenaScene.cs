@@ -41,7 +41,7 @@ public static class ArenaScene
         Player? player = null;
         // The foreground turns see-through over the player's fish, made just below.
         Func<Vector2> focus = () => player?.Transform.Position ?? scene.Loop.Camera.Position;
-        var backgrounds = new[] { Background(scene, 0, new[] { -22f, 3f, 25f }, focus), Background(scene, 1, new[] { -27f, -6f, 17f }, focus) };
+        var backgrounds = new[] { Background(scene, 0, new[] { -0.63f, 0.09f, 0.71f }, focus), Background(scene, 1, new[] { -0.77f, -0.17f, 0.49f }, focus) };
 
         var fishSpawn = scene.CreateObject("FishSpawn");
         var foodSpawn = scene.CreateObject("FoodSpawn");
@@ -88,11 +88,11 @@ public static class ArenaScene
         return new ArenaParts(controller, spawner, player, hud.breakTime!, hud, revive);
     });
 
-    /// <summary>One of the two sea backgrounds with its pearl shells on the sand.</summary>
+    /// <summary>One of the two sea backgrounds with its pearl shells on the sand, at shares of the water's half-width.</summary>
     private static GameObject Background(Scene scene, int variant, float[] shellXs, Func<Vector2> focus)
     {
         var go = ArenaBackdrop.Build(scene, variant, focus).GameObject;
-        foreach (float x in shellXs) ArenaTemplates.PearlShell.Spawn(scene, new Vector2(x, BackdropLayer.SeaFloor + 0.45f), go);
+        foreach (float x in shellXs) ArenaTemplates.PearlShell.Spawn(scene, new Vector2(x * ArenaBounds.HalfWidth, BackdropLayer.SeaFloor + 0.45f), go);
         return go;
     }
 

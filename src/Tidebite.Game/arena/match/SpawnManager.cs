@@ -17,8 +17,8 @@ public class SpawnManager : Singleton<SpawnManager>
     public static event Action<Food>? OnDestroyFood;
     public static event Action? OnFishPointChange;
 
-    public int numFishMax = 10;
-    public int numFoodMax = 15;
+    public int numFishMax = 18;
+    public int numFoodMax = 56;
     public Player? player;
     public GameObject[] bgList = Array.Empty<GameObject>();
     public Template<FishAI>[] fishType = Array.Empty<Template<FishAI>>();
@@ -29,13 +29,13 @@ public class SpawnManager : Singleton<SpawnManager>
     public List<AttackAbleFish> lstFish = new();
     public List<Food> lstFood = new();
     public GameObject? fishSpawn, foodSpawn, itemSpawn;
-    public float xBound = 35f;
-    public float yBound = 19f;
+    public float xBound = ArenaBounds.HalfWidth - ArenaBounds.SpawnInset;
+    public float yBound = ArenaBounds.HalfHeight;
     public RoutineHandle currentSpawnCoro;
     public RoutineHandle spawnItemCoro;
 
     /// <summary>Authored: the arena's first population; a headless run may lower it.</summary>
-    public int initialFish = 10;
+    public int initialFish = 16;
 
     /// <summary>Authored: place the player at a random point at set-up (a developer scene with its own layout turns it off).</summary>
     public bool placePlayer = true;

@@ -16,14 +16,14 @@ public static class ArenaTemplates
     /// </summary>
     public static readonly FishKind[] Kinds =
     [
-        new("Minnow", 5.5f, 230f, 1.2f, 0.85f, 1.6f),
-        new("Perch", 6.0f, 200f, 1.1f, 0.95f, 1.7f),
-        new("Snapper", 6.8f, 180f, 0.95f, 1.0f, 1.8f),
-        new("Grouper", 5.2f, 130f, 1.25f, 1.15f, 1.9f),
-        new("Tuna", 7.8f, 110f, 1.0f, 1.05f, 1.9f),
-        new("Piranha", 7.2f, 260f, 0.6f, 0.9f, 1.8f),
-        new("Barracuda", 8.4f, 150f, 0.8f, 1.1f, 2.0f),
-        new("Lionfish", 6.2f, 170f, 0.7f, 1.2f, 2.1f),
+        new("Minnow", 4.8f, 230f, 1.3f, 0.85f, 1.6f),
+        new("Perch", 5.3f, 200f, 1.25f, 0.95f, 1.7f),
+        new("Snapper", 6.0f, 180f, 1.15f, 1.0f, 1.8f),
+        new("Grouper", 4.6f, 130f, 1.35f, 1.15f, 1.9f),
+        new("Tuna", 6.9f, 110f, 1.15f, 1.05f, 1.9f),
+        new("Piranha", 6.3f, 260f, 1.0f, 0.9f, 1.8f),
+        new("Barracuda", 7.4f, 150f, 1.05f, 1.1f, 2.0f),
+        new("Lionfish", 5.5f, 170f, 1.1f, 1.2f, 2.1f),
     ];
 
     private static TaskRegistry? _registry;
@@ -90,8 +90,8 @@ public static class ArenaTemplates
         return fish;
     });
 
-    public static readonly Template<BossFish> BossFirstWave = Boss("Boss-1", "Boss", speed: 4.2f);
-    public static readonly Template<BossFish> BossSecondWave = Boss("Boss-2", "BossLate", speed: 4.8f);
+    public static readonly Template<BossFish> BossFirstWave = Boss("Boss-1", "Boss", speed: 3.5f);
+    public static readonly Template<BossFish> BossSecondWave = Boss("Boss-2", "BossLate", speed: 4.0f);
 
     private static Template<BossFish> Boss(string name, string tree, float speed) => new(name, go =>
     {
@@ -114,14 +114,18 @@ public static class ArenaTemplates
         return boss;
     });
 
+    /// <summary>
+    /// Shrimp and krill always grow big enough to be worth the larger helping; jellies drift
+    /// slowly and now and then come small.
+    /// </summary>
     public static readonly Template<Food>[] Foods =
     [
-        FoodOf("Shrimp", PickupLook.Shrimp, 0.6f, 1.1f),
-        FoodOf("Jelly", PickupLook.Jelly, 0.3f, 0.7f),
-        FoodOf("Krill", PickupLook.Krill, 0.7f, 1.3f),
+        FoodOf("Shrimp", PickupLook.Shrimp, 0.6f, 1.1f, Food.BigFoodScale, 0.7f),
+        FoodOf("Jelly", PickupLook.Jelly, 0.3f, 0.7f, 0.42f, 0.6f),
+        FoodOf("Krill", PickupLook.Krill, 0.7f, 1.3f, Food.BigFoodScale, 0.65f),
     ];
 
-    private static Template<Food> FoodOf(string name, PickupLook look, float minSpeed, float maxSpeed) => new(name, go =>
+    private static Template<Food> FoodOf(string name, PickupLook look, float minSpeed, float maxSpeed, float minScale, float maxScale) => new(name, go =>
     {
         MatchLayers.Register();
         go.Tag = "Food";
@@ -139,6 +143,8 @@ public static class ArenaTemplates
         var food = go.AddComponent<Food>();
         food.minSpeed = minSpeed;
         food.maxSpeed = maxSpeed;
+        food.minScale = minScale;
+        food.maxScale = maxScale;
         food.foodAnim = art;
         food.upPos = up.Transform;
         food.downPos = down.Transform;
