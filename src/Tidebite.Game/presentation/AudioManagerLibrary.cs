@@ -61,8 +61,9 @@ public static class AudioManagerLibrary
                 sounds[0] = new Sound { name = GameMusic.HomeThemeKey, clip = cache.Get(GameMusic.HomeTheme(MusicSampleRate)), isLoop = true, type = Sound.Type.MUSIC };
                 return;
             }
-            var (key, recipe, volume) = effects[i - 1];
-            sounds[i] = new Sound { name = key, clip = cache.Get(recipe()), volume = volume };
+            var (key, recipe) = effects[i - 1];
+            var clip = cache.Get(recipe());
+            sounds[i] = new Sound { name = key, clip = clip, volume = SoundMix.EffectVolume(clip) };
         });
         Log.Info($"sounds ready: {sounds.Length + 1} in {watch.ElapsedMilliseconds} ms ({cache.Rendered} synthesised, {cache.Loaded} from the cache)");
         return (sounds, sea!);

@@ -14,7 +14,7 @@ public static class GameMusic
     {
         const float beat = 60f / 76f;
         const float bar = beat * 4;
-        var s = new SynthSound(HomeThemeKey, sampleRate) { LoopLength = bar * 4, Peak = 0.6f };
+        var s = new SynthSound(HomeThemeKey, sampleRate) { LoopLength = bar * 4, Peak = 0.21f }; // about SoundMix.MusicRmsDb
         int[][] chords = [[53, 57, 60, 64], [52, 55, 59, 62], [50, 57, 60, 64], [48, 55, 59, 62]];
         int[][] arps = [[65, 69, 72, 76], [64, 67, 71, 74], [62, 69, 72, 76], [60, 67, 71, 74]];
         for (int c = 0; c < chords.Length; c++)
@@ -36,7 +36,7 @@ public static class GameMusic
     {
         const float beat = 60f / 112f;
         const float bar = beat * 4;
-        var s = new SynthSound(SeaThemeName, sampleRate) { LoopLength = bar * 4, Peak = 0.6f };
+        var s = new SynthSound(SeaThemeName, sampleRate) { LoopLength = bar * 4, Peak = 0.48f }; // about SoundMix.MusicRmsDb
         int[] roots = [45, 41, 48, 43]; // Am F C G
         int[][] chords = [[57, 60, 64], [53, 57, 60], [55, 60, 64], [55, 59, 62]];
         int[][] tune = [[76, 74, 72, 69], [72, 74, 76, 77], [79, 76, 72, 76], [74, 71, 67, 71]];

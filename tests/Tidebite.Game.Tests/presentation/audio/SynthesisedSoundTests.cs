@@ -9,7 +9,7 @@ public sealed class SynthesisedSoundTests
     public static TheoryData<string> EffectKeys()
     {
         var data = new TheoryData<string>();
-        foreach (var (key, _, _) in GameSounds.Effects) data.Add(key);
+        foreach (var (key, _) in GameSounds.Effects) data.Add(key);
         return data;
     }
 
@@ -24,7 +24,7 @@ public sealed class SynthesisedSoundTests
         Assert.Equal(0, stats.ClippedSamples);
         Assert.True(stats.PeakDb < -0.5f, $"{key} peaks too hot: {stats}");
         Assert.InRange(clip.Duration, 0.03f, 2.5f);
-        Assert.InRange(sound.volume, 0.2f, 1f);
+        Assert.InRange(sound.volume, 0.05f, 1f);
         // The tail ends at silence, so an overlapped or cut sound never clicks.
         Assert.True(Math.Abs((int)clip.Samples[^1]) < 200, $"{key} ends on {clip.Samples[^1]}");
     }
