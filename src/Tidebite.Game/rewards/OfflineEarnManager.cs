@@ -48,10 +48,8 @@ public class OfflineEarnManager : Singleton<OfflineEarnManager>
                 controller.isShowed = true;
             }
         }
-        OnClaimOffline += ResetTime;
+        Listen(() => OnClaimOffline += ResetTime, () => OnClaimOffline -= ResetTime);
     }
-
-    protected override void Teardown() => OnClaimOffline -= ResetTime;
 
     // The controller outlives scenes; a home scene opened without one makes it.
     private OfflineEarnController CreateController()

@@ -66,8 +66,7 @@ public class MergeBoardTests
         f.Build();
         int outOfMoney = 0;
         Action count = () => outOfMoney++;
-        GameManager.OnOutOfMoney += count;
-        try
+        using (Listening.To(() => GameManager.OnOutOfMoney += count, () => GameManager.OnOutOfMoney -= count))
         {
             f.Click("HomeCanvas/BuyButton");
             Assert.Equal(1, outOfMoney);
@@ -82,7 +81,6 @@ public class MergeBoardTests
             Assert.Equal(10_000, f.Profile._currentCoin);
             Assert.Equal(0, f.Profile.buyCount[0]);
         }
-        finally { GameManager.OnOutOfMoney -= count; }
     }
 
     [Fact]
