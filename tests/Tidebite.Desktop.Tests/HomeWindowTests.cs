@@ -54,7 +54,7 @@ public class HomeWindowTests
         Assert.True(game.WaitForLog("home-board.png (", TimeSpan.FromSeconds(40)), "the board shot was taken");
         UiDriver.ClickWhenSettled(window, dumpPath, "ShopButton", Wait);
         var shop = UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, "CloseShop") is { } e && e.GetProperty("interactable").GetBoolean(), Wait);
-        Assert.Contains(Elements(shop), e => e.GetProperty("text").GetString() == "未解锁");
+        Assert.Contains(Elements(shop), e => e.GetProperty("text").GetString() == "Locked");
         Assert.True(game.WaitForLog("home-shop.png (", TimeSpan.FromSeconds(40)), "the shop shot was taken");
         UiDriver.ClickWhenSettled(window, dumpPath, "CloseShop", Wait);
         UiDriver.ClickWhenSettled(window, dumpPath, "CollectionButton", Wait);

@@ -74,7 +74,15 @@ public class ServicesWindowTests
 
         ClickWhenReady(window, dump, "settingsBtn", _ => true);
         // Rectangles are read once the popup has finished growing in.
-        var d = WaitForDump(dump, x => Width(x, "SettingCanvas/holder/popup") == 580 && Text(x, "SettingCanvas/holder/popup/version")!.StartsWith('v'));
+        string? lastRect = null;
+        var d = WaitForDump(dump, x =>
+        {
+            if (Find(x, "SettingCanvas/holder/popup") is not { } popup || Text(x, "SettingCanvas/holder/popup/version")?.StartsWith('v') != true) return false;
+            string rect = popup.GetProperty("rect").GetRawText();
+            bool settled = rect == lastRect;
+            lastRect = rect;
+            return settled;
+        });
         SleepUntil(clock, 4.6);
         Click(window, Find(d, "MusicRow/switch")!.Value);
         Thread.Sleep(700);
