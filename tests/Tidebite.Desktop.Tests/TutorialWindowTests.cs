@@ -25,8 +25,8 @@ public class TutorialWindowTests
         var clock = Stopwatch.StartNew();
         var shots = new Shots(work, clock);
 
-        const string first = "Wellcome Player!\nI'll teach you how to play the game.";
-        const string second = "This is your character!\nUse the joystick to control the character's movement";
+        const string first = "Welcome, Player!\nI'll teach you how to play.";
+        const string second = "This is your fish!\nSteer it with the joystick.";
         UiDriver.WaitForDump(dumpPath, d => Text(d, "chatText") == first, Wait);
         shots.Mark("practice-1-greeting.png");
         Xdo.Click(window, 900, 200);
