@@ -9,8 +9,13 @@ public static partial class GameUtils
     /// <summary>Finds the authored "VaskGameConfig" asset; null when the game ships none.</summary>
     public static Func<VaskGameConfigSO?> LoadConfigAsset { get; set; } = () => Resources.Load<VaskGameConfigSO>(VaskGameConfigSO.ResourceName);
 
-    public static VaskGameConfig? LoadSDKSettings() =>
-        SaveFiles.Load(PrefsConfig.VASK_SETTINGS, SaveFormats.ReadVaskGameConfig, ZeroSettings, out _);
+    /// <summary>The service settings; a first start writes its defaults, so later reads find the file.</summary>
+    public static VaskGameConfig? LoadSDKSettings()
+    {
+        var config = SaveFiles.Load(PrefsConfig.VASK_SETTINGS, SaveFormats.ReadVaskGameConfig, ZeroSettings, out var source);
+        if (source == SaveSource.ZeroData && !SaveSDKSettings(config)) Log.Warning("service settings: the defaults could not be written; they are used for this run");
+        return config;
+    }
 
     public static bool SaveSDKSettings(VaskGameConfig config) =>
         SaveFiles.Save(PrefsConfig.VASK_SETTINGS, SaveFormats.Write(new VaskGameConfig(config)));

@@ -378,7 +378,7 @@ public static class HomeScreen
         shop.itemTemplate = new Template("ShopFishItem", BuildShopRow);
         close.onClick.AddListener(shop.CloseFishShop);
         UIKit.CancelWith(holder, close);
-        shop.boardFull = Rewards.OfferLayout.Toast(panel, "Board full: merge or sell a fish", new Vector2(0, -250));
+        shop.boardFull = Rewards.OfferLayout.Toast(panel, Lang.T("Board full: merge or sell a fish"), new Vector2(0, -250));
         holder.GameObject.SetActive(false);
         return shop;
     }

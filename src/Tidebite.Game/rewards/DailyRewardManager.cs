@@ -20,6 +20,10 @@ public class DailyRewardManager : UIBehaviour
     public GameObject? pingIcon;
     public Button? claimBtn;
     public Button? claimx2Btn;
+
+    /// <summary>Where the claim buttons stand: after today's claim, when the next reward comes.</summary>
+    public Label? nextRewardText;
+    private int _shownMinutes = -1;
     public CanvasGroup? canvasGroup;
     public RectTransform? panel;
     public DailyRewardController _rewardController = new();
@@ -94,6 +98,7 @@ public class DailyRewardManager : UIBehaviour
         {
             var element = ViewAt(index);
             element.SetState(RewardElementView.ViewState.UnClaimed);
+            ShowNextReward(false);
             pingIcon?.SetActive(true);
             if (claimBtn != null)
             {
@@ -149,6 +154,7 @@ public class DailyRewardManager : UIBehaviour
     {
         if (canvasGroup == null) return;
         PopupMotion.Open(canvasGroup, panel);
+        _shownMinutes = -1;
         OnOpenDaily?.Invoke();
     }
 
@@ -169,8 +175,42 @@ public class DailyRewardManager : UIBehaviour
         return _listElementView[index];
     }
 
+    // The countdown to the next calendar day, refreshed when its minute changes; at midnight the
+    // next day is offered without reopening the panel.
+    protected override void Tick()
+    {
+        if (IsOpen) RefreshNextReward();
+    }
+
+    private void RefreshNextReward()
+    {
+        if (nextRewardText == null || !nextRewardText.GameObject.ActiveSelf) return;
+        var now = DeviceClock.Now;
+        int minutes = (int)Math.Ceiling((now.Date.AddDays(1) - now).TotalMinutes);
+        if (minutes <= 0 || now.Date > _shownDay)
+        {
+            CheckStatus();
+            return;
+        }
+        if (minutes == _shownMinutes) return;
+        _shownMinutes = minutes;
+        nextRewardText.text = Lang.F("Next reward in {0}", CustomLib.MinuteToHour(minutes));
+    }
+
+    private DateTime _shownDay;
+
+    private void ShowNextReward(bool show)
+    {
+        if (nextRewardText == null) return;
+        nextRewardText.SetActive(show);
+        _shownMinutes = -1;
+        _shownDay = DeviceClock.Now.Date;
+        if (show) RefreshNextReward();
+    }
+
     private void HideButtons()
     {
+        ShowNextReward(true);
         foreach (var b in new[] { claimBtn, claimx2Btn })
         {
             if (b == null) continue;

@@ -14,6 +14,9 @@ public class SpinRewardPopup : UIBehaviour
     public Sprite? bonusSprite;
     public Sprite? offlineSprite;
     public Label? priceText;
+
+    /// <summary>What the amount counts, under it ("bonus time", "coins", …).</summary>
+    public Label? unitText;
     public SpinDailyItem.ItemType type;
     public CanvasGroup? canvasGroup;
     public RectTransform? panel;
@@ -27,24 +30,25 @@ public class SpinRewardPopup : UIBehaviour
         if (canvasGroup != null) PopupMotion.Open(canvasGroup, panel, duration: duration);
         RewardLinks.PlaySpinReward();
         type = itemType;
-        var (sprite, label) = itemType switch
-        {
-            SpinDailyItem.ItemType.COIN50 => (bonusSprite ?? coinSprite, "+" + 30 + "s"),
-            SpinDailyItem.ItemType.COIN100 => (bonusSprite ?? coinSprite, "+" + 45 + "s"),
-            SpinDailyItem.ItemType.DIAMOND50 => (diamondSprite, "+" + CustomLib.ToMoney(50)),
-            SpinDailyItem.ItemType.DIAMOND100 => (diamondSprite, "+" + CustomLib.ToMoney(100)),
-            SpinDailyItem.ItemType.GIFT2 => (giftSprite, "+" + 2),
-            SpinDailyItem.ItemType.GIFT6 => (giftSprite, "+" + 4),
-            SpinDailyItem.ItemType.OFFLINE2 => (offlineSprite, "+" + CustomLib.ToMoney(OfflineValue(2))),
-            _ => (offlineSprite, "+" + CustomLib.ToMoney(OfflineValue(5))),
-        };
-        if (itemImage != null)
-        {
-            itemImage.sprite = sprite;
-            itemImage.SetNativeSize();
-        }
+        var (sprite, label, unit) = Look(itemType);
+        if (itemImage != null) itemImage.sprite = sprite;
         if (priceText != null) priceText.text = label;
+        if (unitText != null) unitText.text = unit;
     }
+
+    // Each prize with its own picture and what its number counts: bonus time runs the coins faster,
+    // the offline prizes pay coins worth hours of the board.
+    private (Sprite? Sprite, string Label, string Unit) Look(SpinDailyItem.ItemType itemType) => itemType switch
+    {
+        SpinDailyItem.ItemType.COIN50 => (bonusSprite ?? coinSprite, "+30s", Lang.T("bonus time: coins 3× as fast")),
+        SpinDailyItem.ItemType.COIN100 => (bonusSprite ?? coinSprite, "+45s", Lang.T("bonus time: coins 3× as fast")),
+        SpinDailyItem.ItemType.DIAMOND50 => (diamondSprite, "+" + CustomLib.ToMoney(50), Lang.T("diamonds")),
+        SpinDailyItem.ItemType.DIAMOND100 => (diamondSprite, "+" + CustomLib.ToMoney(100), Lang.T("diamonds")),
+        SpinDailyItem.ItemType.GIFT2 => (giftSprite, "+2", Lang.T("gift boxes on the board")),
+        SpinDailyItem.ItemType.GIFT6 => (giftSprite, "+4", Lang.T("gift boxes on the board")),
+        SpinDailyItem.ItemType.OFFLINE2 => (offlineSprite ?? coinSprite, "+" + CustomLib.ToMoney(OfflineValue(2)), Lang.F("coins: {0} h of your board", 2)),
+        _ => (offlineSprite ?? coinSprite, "+" + CustomLib.ToMoney(OfflineValue(5)), Lang.F("coins: {0} h of your board", 5)),
+    };
 
     public void OnReward()
     {

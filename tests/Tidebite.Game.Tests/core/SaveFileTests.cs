@@ -174,6 +174,15 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_first_start_writes_the_service_settings_once_so_its_second_reader_finds_them()
+    {
+        GameUtils.LoadSDKSettings();
+        Assert.True(File.Exists(_dir.Settings));
+        GameUtils.LoadSDKSettings();
+        Assert.Single(_dir.LogSink.Lines, l => l.Contains("Saved file not found in " + _dir.Settings, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Settings_come_from_the_authored_asset_until_a_file_exists()
     {
         var fromAsset = GameUtils.LoadSDKSettings()!;

@@ -62,6 +62,10 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(20, _f.Profile._currentDiamond);
         Assert.Equal(1, Prefs.Current.GetInt("DayClaim0"));
         Assert.False(ClaimShown);
+        Assert.Contains("UICLICK", _f.Sounds);
+        // The band where the buttons stood says when the next day comes, and counts down while open.
+        Assert.True(_calendar.nextRewardText!.GameObject.ActiveSelf);
+        Assert.Equal("Next reward in " + CustomLib.MinuteToHour((int)Math.Ceiling((DeviceClock.Now.Date.AddDays(1) - DeviceClock.Now).TotalMinutes)), _calendar.nextRewardText.text);
         Assert.False(_ping.ActiveSelf);
         Element(0).OnClick();
         Assert.Equal(20, _f.Profile._currentDiamond);

@@ -84,6 +84,17 @@ public sealed class DailySpinTests : IDisposable
     }
 
     [Fact]
+    public void The_wheel_ticks_once_per_20_degrees_it_turns_and_the_prize_sounds_once()
+    {
+        _f.Sounds.Clear();
+        float start = Wheel.Transform.LocalRotation % 360f;
+        Wheel.DoDailySpin();
+        SpinToTheEnd();
+        Assert.Equal((int)((Wheel.TargetAngle - (start < 0 ? start + 360f : start)) / DailySpin.TickDegrees), _f.Sounds.Count(s => s == "SPINTICK"));
+        Assert.Equal(1, _f.Sounds.Count(s => s == "SPINREWARD"));
+    }
+
+    [Fact]
     public void Paying_with_diamonds_needs_exactly_100_and_two_presses_start_one_spin()
     {
         int outOfDiamond = 0;
@@ -145,6 +156,22 @@ public sealed class DailySpinTests : IDisposable
             _f.Profile._currentCoin = 0;
             reward.OpenPopup(type);
             Assert.Equal(label, reward.priceText!.text);
+            // The prize's own picture, and a word for what the number counts.
+            var picture = type switch
+            {
+                Type.COIN50 or Type.COIN100 => reward.bonusSprite,
+                Type.DIAMOND50 or Type.DIAMOND100 => reward.diamondSprite,
+                Type.GIFT2 or Type.GIFT6 => reward.giftSprite,
+                _ => reward.offlineSprite,
+            };
+            Assert.Same(picture, reward.itemImage!.sprite);
+            Assert.Contains(type switch
+            {
+                Type.COIN50 or Type.COIN100 => "bonus time",
+                Type.DIAMOND50 or Type.DIAMOND100 => "diamonds",
+                Type.GIFT2 or Type.GIFT6 => "gift boxes",
+                _ => "coins",
+            }, reward.unitText!.text);
             if (doubled) reward.OnDoubleReward();
             else reward.OnReward();
             Assert.Equal(doubled ? d2 : d1, _f.Profile._currentDiamond);

@@ -54,6 +54,18 @@ public sealed class QuestTests : IDisposable
         Assert.Equal(pass, row.passIcon!.ActiveSelf);
     }
 
+    // The arena reports D01, M01 and M02 on a kill, not on a bite of food: their lines must say so.
+    [Theory]
+    [InlineData("D01")]
+    [InlineData("M01")]
+    [InlineData("M02")]
+    public void Quests_that_count_kills_say_defeat(string id)
+    {
+        var all = QuestCatalog.Default();
+        var quest = all.dailyList.Concat(all.mainList).Single(q => q.id == id);
+        Assert.StartsWith("Defeat ", quest.description);
+    }
+
     [Fact]
     public void Progress_0_of_10_shows_an_empty_bar()
     {

@@ -41,10 +41,20 @@ internal sealed class RewardsFixture : IDisposable
         DeviceClock.Freeze(now);
         Game = new GameManagerFixture();
         Game.Manager.LoadUserQuestData();
-        Scene.Build(() => Ads = Scene.CreateObject("ScriptedAds").AddComponent<ScriptedAds>());
+        Scene.Build(() =>
+        {
+            Ads = Scene.CreateObject("ScriptedAds").AddComponent<ScriptedAds>();
+            Scene.CreateObject("AudioManager").AddComponent<Tidebite.Game.Presentation.AudioManager>().useLibrary = false;
+        });
+        Tidebite.Game.Presentation.AudioManager.OnSoundRequested += Record;
         Canvas = UIKit.Canvas(Scene, "Root");
         Frame();
     }
+
+    /// <summary>Effects asked of the sound service while this fixture ran.</summary>
+    public List<string> Sounds { get; } = new();
+
+    private void Record(string key) => Sounds.Add(key);
 
     public GameManagerFixture Game { get; }
     public GameLoop Loop => Game.Loop;
@@ -80,6 +90,7 @@ internal sealed class RewardsFixture : IDisposable
 
     public void Dispose()
     {
+        Tidebite.Game.Presentation.AudioManager.OnSoundRequested -= Record;
         DeviceClock.UseDevice();
         Game.Dispose();
         Prefs.Current = Prefs.CreateInMemory();

@@ -32,6 +32,8 @@ public static class CalendarLayout
         manager.pingIcon = pingIcon;
         manager.claimBtn = UIKit.Button(panel, "claimBtn", Lang.T("Claim"), new Vector2(-150, -244), new Vector2(240, 76), UIStyle.Kelp);
         manager.claimx2Btn = UIKit.Button(panel, "claimx2Btn", Lang.T("Claim x2"), new Vector2(130, -244), new Vector2(260, 76), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
+        manager.nextRewardText = PopupShell.Text(panel, "nextRewardText", "", new Vector2(0, -244), new Vector2(600, 50), 32, UIStyle.Caustic, chunky: true);
+        manager.nextRewardText.SetActive(false);
         manager.claimBtn.SetActive(false);
         manager.claimx2Btn.SetActive(false);
         shell.Close.onClick.AddListener(manager.ClosePanel);

@@ -114,11 +114,22 @@ public static class RewardArt
         ctx.FillRect(new Rect(body.XMax - body.Width * 0.18f - 7, body.Y, 7, body.Height), band.Shade(-0.15f));
     });
 
-    /// <summary>A clock face: the offline earnings and the hours-of-earnings prizes.</summary>
     /// <summary>A kit icon whose native size suits a prize shown large.</summary>
     public static Sprite Big(IconKind kind, float side = 150f) =>
         new DrawnSprite(kind + "Big", new Vector2(side, side), (ctx, r, tint) => Icons.Draw(ctx, kind, r, tint));
 
+    private static readonly Sprite SmallClock = Clock(40f);
+
+    /// <summary>Bonus time: a coin with a stopwatch at its shoulder, coins that come faster for a while.</summary>
+    public static Sprite BonusTime(float side = 150f) => new DrawnSprite("bonusTime", new Vector2(side, side), (ctx, r, tint) =>
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        var coin = Rect.FromCenter(r.Center + new Vector2(-0.08f, 0.04f) * s, new Vector2(s * 0.82f, s * 0.82f));
+        Icons.Draw(ctx, IconKind.Coin, coin, tint);
+        SmallClock.Draw(ctx, Rect.FromCenter(r.Center + new Vector2(0.3f, -0.28f) * s, new Vector2(s * 0.46f, s * 0.46f)), tint);
+    });
+
+    /// <summary>A clock face: the offline earnings.</summary>
     public static Sprite Clock(float side = 96f) => new DrawnSprite("offline", new Vector2(side, side), (ctx, r, tint) =>
     {
         var c = r.Center;

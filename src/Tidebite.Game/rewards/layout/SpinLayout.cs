@@ -87,14 +87,14 @@ public static class SpinLayout
 
     private static (Sprite Sprite, string Text) SectorLook(SpinDailyItem.ItemType type) => type switch
     {
-        SpinDailyItem.ItemType.COIN50 => (new IconSprite(IconKind.Energy), "30s"),
-        SpinDailyItem.ItemType.COIN100 => (new IconSprite(IconKind.Energy), "45s"),
+        SpinDailyItem.ItemType.COIN50 => (RewardArt.BonusTime(60f), "30s"),
+        SpinDailyItem.ItemType.COIN100 => (RewardArt.BonusTime(60f), "45s"),
         SpinDailyItem.ItemType.DIAMOND50 => (new IconSprite(IconKind.Diamond), "50"),
         SpinDailyItem.ItemType.DIAMOND100 => (new IconSprite(IconKind.Diamond), "100"),
         SpinDailyItem.ItemType.GIFT2 => (new IconSprite(IconKind.Gift), "x2"),
         SpinDailyItem.ItemType.GIFT6 => (new IconSprite(IconKind.Gift), "x4"),
-        SpinDailyItem.ItemType.OFFLINE2 => (RewardArt.Clock(), "2h"),
-        _ => (RewardArt.Clock(), "5h"),
+        SpinDailyItem.ItemType.OFFLINE2 => (new IconSprite(IconKind.Coin), "2h"),
+        _ => (new IconSprite(IconKind.Coin), "5h"),
     };
 
     private static SpinRewardPopup BuildReward(Component parent)
@@ -108,10 +108,11 @@ public static class SpinLayout
         popup.coinSprite = RewardArt.Big(IconKind.Coin);
         popup.diamondSprite = RewardArt.Big(IconKind.Diamond);
         popup.giftSprite = RewardArt.Big(IconKind.Gift);
-        popup.bonusSprite = RewardArt.Big(IconKind.Energy);
-        popup.offlineSprite = RewardArt.Clock(150f);
+        popup.bonusSprite = RewardArt.BonusTime();
+        popup.offlineSprite = RewardArt.Big(IconKind.Coin);
         popup.itemImage = PopupShell.Picture(shell.Panel, "itemImage", popup.coinSprite, new Vector2(0, 60), new Vector2(140, 140));
-        popup.priceText = PopupShell.Text(shell.Panel, "priceText", "", new Vector2(0, -50), new Vector2(400, 70), 58, UIStyle.Gold, chunky: true);
+        popup.priceText = PopupShell.Text(shell.Panel, "priceText", "", new Vector2(0, -40), new Vector2(400, 70), 58, UIStyle.Gold, chunky: true);
+        popup.unitText = PopupShell.Text(shell.Panel, "unitText", "", new Vector2(0, -88), new Vector2(500, 34), 26, UIStyle.Caustic);
         var take = UIKit.Button(shell.Panel, "rewardBtn", Lang.T("Claim"), new Vector2(-120, -160), new Vector2(210, 76), UIStyle.Kelp);
         take.onClick.AddListener(popup.OnReward);
         var twice = UIKit.Button(shell.Panel, "doubleBtn", "x2", new Vector2(120, -160), new Vector2(210, 76), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
