@@ -72,8 +72,8 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>Hands everything drawn so far to the GPU now (timing marks, direct raylib drawing after this).</summary>
-    public void Flush() => _out.Flush();
+    /// <summary>Hands everything drawn so far to the GPU now.</summary>
+    public override void Flush() => _out.Flush();
 
     protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) => _out.Triangles(vertices);
 

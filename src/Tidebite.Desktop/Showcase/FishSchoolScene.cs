@@ -133,8 +133,7 @@ public class FishSchoolScene : IShowcaseScene
         public override void Draw(DrawContext ctx)
         {
             // Hand the pending batch to the GPU on both sides, so the time is the school's alone.
-            if (ctx is Rendering.RaylibDrawContext raylib) raylib.Flush();
-            else Raylib_cs.Rlgl.DrawRenderBatchActive();
+            ctx.Flush();
             if (start) timer.Start();
             else timer.Stop();
         }

@@ -56,6 +56,12 @@ public abstract class DrawContext
     protected abstract void RawPushClip(Rect pixels);
     protected abstract void RawPopClip();
 
+    /// <summary>
+    /// Hands everything drawn so far to the backend now, so what follows (a timing mark) starts
+    /// from an empty batch. Backends that draw at once need not override it.
+    /// </summary>
+    public virtual void Flush() { }
+
     public void PushTransform(Matrix3x2 local)
     {
         _stack.Push(Transform);
