@@ -37,13 +37,13 @@ public class CameraTests
     }
 
     [Theory]
-    [InlineData(37f, 18f)]
-    [InlineData(-37f, -18f)]
-    [InlineData(37f, -18f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(1f, -1f)]
     public void At_a_world_corner_the_players_fish_stays_clear_of_the_controls_at_the_screens_sides(float x, float y)
     {
         var f = new ArenaFixture();
-        var p = f.Player(new Vector2(x, y));
+        var p = f.Player(new Vector2(x * ArenaBounds.PlayerHalfWidth, y * ArenaBounds.PlayerHalfHeight));
         f.Rig!.follow = p.Transform;
         f.Rig.SnapToTarget();
         f.Run(0.5f);
@@ -199,6 +199,7 @@ public class CameraTests
             var go = f.Scene.CreateObject("Pointer " + i);
             go.Transform.Position = new Vector2(view.X + 0.1f, 0.5f);
             var mark = go.AddComponent<LevelPointer>();
+            mark.radius = 0.42f;
             var label = go.CreateChild("Level").AddComponent<WorldLabel>();
             mark.label = label;
             labels.Add(label);

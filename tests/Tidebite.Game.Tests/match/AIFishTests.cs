@@ -134,7 +134,8 @@ public class AIFishTests
             player.Transform.Position = boss.Transform.Position + new Vector2(30, 0);
             return !boss.GameObject.ActiveSelf;
         }
-        Assert.False(f.RunUntil(Far, 10.8f), "the first wave's boss stays 11 s");
+        // The first wave's visit is authored in its tree (Boss.json): 8 s.
+        Assert.False(f.RunUntil(Far, 7.8f), "the first wave's boss stays 8 s");
         Assert.True(f.RunUntil(Far, 6f), "then it leaves within the 5 s of leaving and the 0.5 s shrink");
         Assert.False(boss.GameObject.IsDestroyed);
         Assert.Equal(0f, boss.Transform.LocalScale.X, 3);

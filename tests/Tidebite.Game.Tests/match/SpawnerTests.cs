@@ -200,13 +200,15 @@ public class SpawnerTests
         double go = f.Time;
         Assert.True(f.RunUntil(() => Items() > 0, 40f));
         Assert.InRange(f.Time - go, 29.9, 30.1);
-        // A popup pause during the next wait holds it back by its length.
+        // A popup pause during the next wait holds it back by its length. The first item is taken
+        // away, so the count does not hang on whether it has drifted out of the sea yet.
+        foreach (var item in f.Spawner.itemSpawn!.Children.ToArray()) item.Destroy();
         f.Run(10f);
         c.PauseGame();
         f.Run(15f);
         c.ContinueGame();
         double resumed = f.Time;
-        Assert.True(f.RunUntil(() => Items() > 1, 30f));
+        Assert.True(f.RunUntil(() => Items() > 0, 30f));
         Assert.InRange(f.Time - resumed, 19.9, 20.1);
     }
 

@@ -21,15 +21,15 @@ public sealed class LevelPointer : Renderer
     /// <summary>The level label, kept under the badge.</summary>
     public WorldLabel? label;
 
-    /// <summary>Badge radius in world units at the default zoom.</summary>
-    public float radius = 0.42f;
+    /// <summary>Badge radius in world units at the default zoom; small, since a busy sea shows many at once.</summary>
+    public float radius = 0.34f;
 
     protected override void LateTick()
     {
         if (label == null) return;
         float zoom = Loop.Camera.HalfHeight / 4.4f;
         float r = radius * zoom;
-        label.size = 0.3f * zoom;
+        label.size = radius * 0.72f * zoom;
         label.Transform.Position = Badge(r) + new Vector2(0f, -r * 1.75f);
     }
 

@@ -21,9 +21,9 @@ public static class ArenaTemplates
         new("Snapper", 6.0f, 180f, 1.15f, 1.0f, 1.8f),
         new("Grouper", 4.6f, 130f, 1.35f, 1.15f, 1.9f),
         new("Tuna", 6.9f, 110f, 1.15f, 1.05f, 1.9f),
-        new("Piranha", 6.3f, 260f, 1.0f, 0.9f, 1.8f),
-        new("Barracuda", 7.4f, 150f, 1.05f, 1.1f, 2.0f),
-        new("Lionfish", 5.5f, 170f, 1.1f, 1.2f, 2.1f),
+        new("Piranha", 7.2f, 260f, 0.6f, 0.9f, 1.8f),
+        new("Barracuda", 8.4f, 150f, 0.8f, 1.1f, 2.0f),
+        new("Lionfish", 6.2f, 170f, 0.7f, 1.2f, 2.1f),
     ];
 
     private static TaskRegistry? _registry;
@@ -277,7 +277,7 @@ public static class ArenaTemplates
         mark.SortingLayer = ArenaLayers.Overlay;
         mark.fish = go.Transform;
         mark.outranks = true;
-        mark.radius = 0.55f;
+        mark.radius = 0.45f;
         var labelGo = pointerGo.CreateChild("Level");
         var label = labelGo.AddComponent<WorldLabel>();
         label.SortingLayer = ArenaLayers.Overlay;

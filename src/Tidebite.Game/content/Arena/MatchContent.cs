@@ -7,9 +7,9 @@ public static class MatchContent
 {
     /// <summary>
     /// Seconds left on the clock when phases 0 to 5 begin: a calm opening, the first boss at 100,
-    /// the break at 60, the second boss at 40 and a short, crowded finish.
+    /// the break at 60, the second boss at 40 and a crowded finish of the last 26 s.
     /// </summary>
-    public static readonly int[] Phases = [117, 100, 80, 60, 40, 18];
+    public static readonly int[] Phases = [117, 100, 80, 60, 40, 26];
 
     public static readonly Color ClockHurry = Color.FromHex("#ff4a4a");
 }
