@@ -15,6 +15,7 @@ public static class ArenaEndHud
     public static ArenaEndParts Build(Scene scene, Player player) => scene.Build(() =>
     {
         var heads = UIKit.Canvas(scene, "HeadsUp", 12);
+        heads.GameObject.AddComponent<HideWhenMatchDecided>();
         var kills = HeadsUpLayout.KillBanners(scene, heads);
         var ranking = HeadsUpLayout.Ranking(scene, heads);
         var items = ItemPopupLayout.Build(scene);

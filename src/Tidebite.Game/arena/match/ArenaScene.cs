@@ -54,8 +54,11 @@ public static class ArenaScene
         ArenaTemplates.Trim(player);
         rig.follow = player.Transform;
 
-        ArenaHud.Build(scene).Wire(player);
+        var arenaHud = ArenaHud.Build(scene);
+        arenaHud.Wire(player);
+        arenaHud.Canvas.GameObject.AddComponent<HideWhenMatchDecided>();
         var hud = MatchHud.Build(scene);
+        hud.GameObject.AddComponent<HideWhenMatchDecided>();
         ArenaEndHud.Build(scene, player);
 
         var spawnerGo = scene.CreateObject("SpawnManager");
