@@ -70,10 +70,14 @@ public class PlayerTests
         f.Run(4.9f);
         p.OnKillFish();
         Assert.Equal(2, stack.lastKillEvent);
+        // Each kill opens a fresh five-second window: 9.7 s after the first is 4.8 s after the second.
+        f.Run(4.8f);
+        p.OnKillFish();
+        Assert.Equal(3, stack.lastKillEvent);
         f.Run(5.1f);
         p.OnKillFish();
         Assert.Equal(1, stack.lastKillEvent);
-        Assert.Equal(3, p.killCount);
+        Assert.Equal(4, p.killCount);
     }
 
     [Fact]
@@ -196,7 +200,14 @@ public class PlayerTests
     public void Gains_refresh_the_experience_text_and_the_score()
     {
         var (f, p) = Still();
+        var hud = ArenaHud.Build(f.Scene);
+        hud.Wire(p);
         p.OnEatFood(140);
+        Assert.Equal("40/150 EXP", hud.ProcessText.text);
+        Assert.Equal(40f / 150f, hud.ExpBar.fillAmount, 4);
+        // Its elements would stay on the pointers' keep-out list for the next test.
+        hud.Canvas.GameObject.Destroy();
+        f.Loop.Frame(0f);
         Assert.Equal(1, p.expSystem.level);
         Assert.Equal(140, f.Manager.playerScore);
         Assert.Equal(1, p.FoodCount);

@@ -73,6 +73,56 @@ public class CombatItemTests
         Assert.Equal(outcome == AdOutcome.Watched, f.Sounds.Contains("ITEMACTIVE"));
     }
 
+    [Theory]
+    // item, seconds it lasts
+    [InlineData(CombatItem.Type.SHIELD, 20f)]
+    [InlineData(CombatItem.Type.BOOST, 20f)]
+    [InlineData(CombatItem.Type.DESTROYER, 15f)]
+    [InlineData(CombatItem.Type.HEALING, 15f)]
+    public void A_watched_item_works_for_its_time_at_its_strength_then_ends(CombatItem.Type type, float seconds)
+    {
+        var (f, popup) = Arena();
+        using var _ = f;
+        var p = f.Player;
+        var move = p.GetComponent<PlayerMovement>()!;
+        float normalSpeed = move.speed;
+        p.healthSystem.maxHealth = 1000;
+        p.healthSystem.health = 100;
+        var heals = new List<int>();
+        p.healthSystem.OnHealing += heals.Add;
+        var (accept, _, _) = OfferOf(popup, type);
+        popup.OpenPopup(type);
+        f.Run(0.3f);
+        accept();
+        f.Run(seconds - 0.5f);
+        switch (type)
+        {
+            case CombatItem.Type.SHIELD:
+                Assert.True(p.healthSystem.hasSheild);
+                p.healthSystem.TakeDame(500);
+                Assert.Equal(100, p.healthSystem.health);
+                break;
+            case CombatItem.Type.BOOST:
+                Assert.Equal(normalSpeed * 1.5f, move.speed, 3);
+                break;
+            case CombatItem.Type.DESTROYER:
+                Assert.True(p.hasDestroyer);
+                break;
+            case CombatItem.Type.HEALING:
+                // A tenth of the maximum after each full second of the item.
+                Assert.Equal(14, heals.Count);
+                Assert.All(heals, h => Assert.Equal(100, h));
+                Assert.Equal(1000, p.healthSystem.health);
+                break;
+        }
+        f.Run(0.8f);
+        Assert.InRange(heals.Count, 0, 14);
+        Assert.False(p.healthSystem.hasSheild);
+        Assert.Equal(normalSpeed, move.speed, 3);
+        Assert.False(p.hasDestroyer);
+        Assert.False(p.healCoro.IsRunning);
+    }
+
     [Fact]
     public void A_dead_player_is_refused_every_item_but_the_chest_is_still_offered()
     {

@@ -46,6 +46,32 @@ public class PickupTests
         Assert.Empty(f.Spawner.lstFood);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Food_is_eaten_by_touching_the_mouth_only(bool atMouth)
+    {
+        using var f = Running();
+        var player = f.Spawner.player!;
+        player.Transform.Position = new Vector2(10f, 5f);
+        // It swims on slowly the way it faces: the mouth meets what is ahead and leaves what is behind.
+        player.GetComponent<PlayerMovement>()!.speed = 0.5f;
+        player.healthSystem.health = 100;
+        f.Loop.Frame(0f);
+        var centre = player.Transform.Position;
+        var mouth = player.GameObject.FindChild("Body")!.FindChild("Mouth")!.Transform.Position;
+        // At the mouth, or as far behind the centre, at the tail.
+        var at = atMouth ? mouth : centre - (mouth - centre) * 1.6f;
+        var food = ArenaTemplates.Foods[1].Spawn(f.Scene, at, f.Scene.CreateObject("Food"));
+        f.Spawner.lstFood.Add(food);
+        int exp = player.expSystem.currentExp;
+        // Food grows in from nothing, so the touch comes a moment after it appears.
+        f.Run(0.5f);
+        Assert.Equal(atMouth, food.GameObject.IsDestroyed);
+        Assert.Equal(atMouth ? exp + food.ExpValue : exp, player.expSystem.currentExp);
+        Assert.Equal(atMouth ? 1 : 0, player.foodCount);
+    }
+
     [Fact]
     public void Paused_food_stays_put()
     {
