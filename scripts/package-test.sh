@@ -9,7 +9,7 @@ cd "$(dirname "${BASH_SOURCE[0]}")/.."
 SCRIPT_NAME=package-test.sh
 # shellcheck source=scripts/setup.sh
 source scripts/setup.sh
-install_packages xvfb xauth python3 procps desktop-file-utils libglib2.0-bin
+install_packages xvfb xauth xdotool x11-utils python3 procps desktop-file-utils libglib2.0-bin
 DOTNET="$(find_dotnet)" || { echo "package-test.sh: the .NET 10 SDK (dotnet) is needed"; echo "package: 0 passed, 1 failed"; exit 1; }
 
 # Seconds from one "date +%s.%N" reading to another.
@@ -92,8 +92,14 @@ check "the 512 px icon is drawn: deep water and many colours" python3 scripts/pn
 DATA="$TMP/data"
 SHOT="$TMP/shot.png"
 launched=$(date +%s.%N)
-DOTNET_ROOT=/nonexistent xvfb-run -a -s "-screen 0 1280x720x24" \
-  "$GAME/tidebite" --data-dir "$DATA" --quit-after 8 --screenshot "$SHOT@7" --ui-dump "$TMP/ui.json" >"$TMP/out.txt" 2>"$TMP/err.txt" &
+# Inside the virtual display, the window's class and icon are read once it is up.
+DOTNET_ROOT=/nonexistent xvfb-run -a -s "-screen 0 1280x720x24" bash -c '
+  "$1" --data-dir "$2" --quit-after 8 --screenshot "$3@7" --ui-dump "$4/ui.json" >"$4/out.txt" 2>"$4/err.txt" &
+  game=$!
+  sleep 3
+  window="$(xdotool search --pid "$game" 2>/dev/null | head -1)"
+  [ -n "$window" ] && xprop -id "$window" WM_CLASS _NET_WM_ICON 2>/dev/null | head -3 >"$4/window.txt"
+  wait "$game"' sh "$GAME/tidebite" "$DATA" "$SHOT" "$TMP" &
 runner=$!
 pid=""
 for _ in $(seq 1 100); do
@@ -108,6 +114,10 @@ check "the running game uses the bundled runtime and raylib" runtime_is_bundled
 wait "$runner"
 code=$?
 check "the packaged game exits 0 after --quit-after" test "$code" -eq 0
+window_is_the_entrys() {
+  grep -q 'WM_CLASS(STRING) = "Tidebite", "Tidebite"' "$TMP/window.txt" && grep -q 'Icon (64 x 64)' "$TMP/window.txt"
+}
+check "the window's class is the entry's StartupWMClass and it carries the icon" window_is_the_entrys
 [ "$code" -eq 0 ] || { cat "$TMP/err.txt"; tail -20 "$DATA/tidebite.log" 2>/dev/null; }
 check "the log's start line names the version" grep -q "start: Tidebite $VERSION, data folder $DATA" "$DATA/tidebite.log"
 scene_ok() {
@@ -156,7 +166,7 @@ exec_ok() {
   # Inside the quotes ", $, ` and \ take a backslash; the file's own escaping then doubles every backslash.
   want="Exec=\"$TMP/Tide \\\\\"bite\\\\\" \\\\\$HOME \\\\\`x\\\\\` back\\\\\\\\slash/$(basename "$GAME")/tidebite\""
   grep -qxF "$want" "$ENTRY" || { grep '^Exec=' "$ENTRY"; echo "wanted $want"; return 1; }
-  grep -qx "Icon=tidebite" "$ENTRY" && grep -qx "Type=Application" "$ENTRY"
+  grep -qx "Icon=tidebite" "$ENTRY" && grep -qx "StartupWMClass=Tidebite" "$ENTRY" && grep -qx "Type=Application" "$ENTRY"
 }
 check "the entry's Exec line names the unpacked launcher, quoted" exec_ok
 check "the entry validates" desktop-file-validate "$ENTRY"

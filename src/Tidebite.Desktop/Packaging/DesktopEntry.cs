@@ -29,6 +29,8 @@ internal static class DesktopEntry
         sb.Append("Icon=").Append(IconName).Append('\n');
         sb.Append("Terminal=false\n");
         sb.Append("StartupNotify=true\n");
+        // The window's class is its title: docks match the running window to this entry by it.
+        sb.Append("StartupWMClass=").Append(Shell.DesktopShell.Title).Append('\n');
         sb.Append("Categories=Game;ArcadeGame;\n");
         sb.Append("Keywords=fish;arena;merge;idle;\n");
         sb.Append("X-Tidebite-Version=").Append(EscapeString(version)).Append('\n');

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Tidebite.Desktop.CommandLine;
 using Tidebite.Desktop.Rendering;
@@ -16,10 +15,6 @@ internal sealed class RenderIconCommand : IConsoleCommand
 {
     // Drawn once this large and scaled down: the filter gives every size smooth edges.
     private const int MasterSize = 1024;
-
-    // Blend factors (OpenGL's numbers): colour as usual, but alpha adds up, so a translucent ray
-    // drawn over the opaque tile leaves the tile opaque.
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     public string Name => "render-icon";
 
@@ -79,52 +74,32 @@ internal sealed class RenderIconCommand : IConsoleCommand
     {
         using var fonts = FontSet.Load();
         using var draw = new RaylibDrawContext(fonts);
-        var target = Raylib.LoadRenderTexture(MasterSize, MasterSize);
+        var master = AppIconImage.Render(draw, MasterSize, MasterSize);
         try
         {
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            draw.Begin(Matrix3x2.Identity, MasterSize);
-            AppIcon.Draw(draw, MasterSize);
-            draw.End();
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
-
-            var master = Raylib.LoadImageFromTexture(target.Texture);
-            try
+            foreach (int size in AppIcon.Sizes)
             {
-                // Render textures come out upside down.
-                Raylib.ImageFlipVertical(ref master);
-                foreach (int size in AppIcon.Sizes)
+                var image = Raylib.ImageCopy(master);
+                try
                 {
-                    var image = Raylib.ImageCopy(master);
-                    try
+                    Raylib.ImageResize(ref image, size, size);
+                    string path = Path.Combine(folder, DesktopInstall.IconFileName(size));
+                    if (!Raylib.ExportImage(image, path))
                     {
-                        Raylib.ImageResize(ref image, size, size);
-                        string path = Path.Combine(folder, DesktopInstall.IconFileName(size));
-                        if (!Raylib.ExportImage(image, path))
-                        {
-                            stderr.WriteLine($"tidebite: could not write {path}");
-                            return ExitCodes.Failed;
-                        }
-                        stdout.WriteLine("wrote " + path);
+                        stderr.WriteLine($"tidebite: could not write {path}");
+                        return ExitCodes.Failed;
                     }
-                    finally
-                    {
-                        Raylib.UnloadImage(image);
-                    }
+                    stdout.WriteLine("wrote " + path);
                 }
-            }
-            finally
-            {
-                Raylib.UnloadImage(master);
+                finally
+                {
+                    Raylib.UnloadImage(image);
+                }
             }
         }
         finally
         {
-            Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadImage(master);
         }
         return ExitCodes.Ok;
     }

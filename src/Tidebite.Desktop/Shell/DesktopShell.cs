@@ -94,6 +94,7 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
         _fonts = FontSet.Load();
         // Without multisampling our own fringes smooth the edges.
         _draw = new RaylibDrawContext(_fonts) { SmoothEdges = Multisampling == 0 };
+        SetWindowIcon(_draw);
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
         _renderWidth = Raylib.GetRenderWidth();
@@ -116,6 +117,14 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
             else Log.Warning($"window: stored size \"{size}\" is not a size; keeping {_options.WindowWidth}x{_options.WindowHeight}");
         }
         if (!_options.Fullscreen && prefs.GetInt(Game.Presentation.Settings.HomeSettingRows.FULLSCREEN_KEY) == 1) ToggleFullscreen();
+    }
+
+    // The taskbar and the window switcher show the same fish as the menu entry.
+    private static void SetWindowIcon(RaylibDrawContext draw)
+    {
+        var icon = Packaging.AppIconImage.Render(draw, 256, 64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private bool TryInitWindow(ConfigFlags flags)
