@@ -106,4 +106,50 @@ public class AuthoredTreeTests
         Assert.InRange(r.MeanFirstBossVisit!.Value, 11.3, 16.6);
         Assert.InRange(r.MeanSecondBossVisit!.Value, 14.3, 19.6);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bitten_rival_turns_on_a_weaker_biter_and_flees_a_stronger_one(bool biterIsWeaker)
+    {
+        using var f = new MatchFixture(withPlayer: true);
+        f.Controller.phases = [];
+        Assert.True(f.RunUntil(() => !f.Controller.isPaused, 5f));
+        f.Spawner.player!.Transform.Position = new Vector2(-30f, -15f);
+        var rival = ArenaTemplates.Rival(ArenaTemplates.Kinds[0], 0).Spawn(f.Scene, new Vector2(5f, 0f));
+        var biter = ArenaTemplates.Rival(ArenaTemplates.Kinds[1], 1).Spawn(f.Scene, new Vector2(6.2f, 0f));
+        f.Spawner.lstFish.Add(rival);
+        f.Spawner.lstFish.Add(biter);
+        // The biter holds still: only the bitten rival's own tree decides what happens next.
+        biter.GetComponent<Platform.Behaviour.BehaviourTree>()!.Paused = true;
+        biter.GetComponent<AIMovement>()!.speed = 0f;
+        f.Loop.Frame(0f);
+        rival.expSystem.currentExp = biterIsWeaker ? 500 : 0;
+        biter.expSystem.currentExp = biterIsWeaker ? 0 : 500;
+        int biterHealth = biter.healthSystem.health;
+        float before = Vector2.Distance(rival.Transform.Position, biter.Transform.Position);
+
+        biter.OnFishAttack(rival);
+        Assert.True(rival.isTakeDame);
+        // The biter sits behind the rival's tail: the rival must turn round to come back at it.
+        float closest = float.MaxValue;
+        bool targeted = false;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            f.Loop.Frame(MatchFixture.Frame);
+            targeted |= rival.GetComponent<AIController>()!.target == biter;
+            if (frame >= 30) closest = MathF.Min(closest, Vector2.Distance(rival.Transform.Position, biter.Transform.Position));
+        }
+        float after = Vector2.Distance(rival.Transform.Position, biter.Transform.Position);
+        if (biterIsWeaker)
+        {
+            Assert.True(targeted, "the biter becomes its target");
+            Assert.True(closest < 2.5f, $"it comes back at the biter (closest {closest:F2})");
+        }
+        else
+        {
+            Assert.Equal(biterHealth, biter.healthSystem.health);
+            Assert.True(after > before + 3f && closest > before, $"it flees ({before:F2} → {after:F2}, closest {closest:F2})");
+        }
+    }
 }
