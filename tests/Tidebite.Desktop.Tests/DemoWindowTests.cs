@@ -13,8 +13,10 @@ public class DemoWindowTests
     public void A_timed_demo_session_reports_its_frames_and_leaves_a_screenshot()
     {
         WindowCollection.RequireDisplay();
+        var work = GameProcess.NewTempFolder("work");
+        Directory.CreateDirectory(Path.Combine(work, "shots"));
         var r = GameProcess.Run(["--scene", "demo", "--seed", "7", "--quit-after", "3", "--stats", "--screenshot", "shots/demo.png@2"], Timeout,
-            workDir: GameProcess.NewTempFolder("work"));
+            workDir: work);
         Assert.True(r.ExitCode == 0, r.ToString());
 
         // Standard output carries the one line asked for and nothing else.

@@ -25,6 +25,7 @@ public class FishWindowTests
     {
         WindowCollection.RequireDisplay();
         var work = GameProcess.NewTempFolder("work");
+        Directory.CreateDirectory(Path.Combine(work, "shots"));
         var r = GameProcess.Run(["--scene", "fish", "--seed", "3", "--quit-after", "5", "--stats",
             "--screenshot", "shots/fish-a.png@2.5", "--screenshot", "shots/fish-b.png@3.5"], Timeout, workDir: work);
         Assert.True(r.ExitCode == 0, r.ToString());

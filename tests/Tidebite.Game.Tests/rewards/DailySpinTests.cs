@@ -183,6 +183,22 @@ public sealed class DailySpinTests : IDisposable
         Assert.Equal(["DoubleSpin"], _f.Ads.Placements);
     }
 
+    [Theory]
+    [InlineData(-3650.0)]
+    [InlineData(0.0)]
+    [InlineData(2_500_000.0)]
+    public void A_clock_set_back_or_far_ahead_changes_no_offline_prize(double days)
+    {
+        // The prize is hours of the board's rate, not the time away: a wrong clock neither raises nor voids it.
+        _f.Profile.slotsMergeData = [1, 1, 0];
+        PrefDates.SetDate(PrefsConfig.LAST_OFFLINE, new DateTime(2025, 6, 1, 11, 0, 0));
+        _f.At(DeviceClock.AddDays(new DateTime(2025, 6, 1, 12, 0, 0), days));
+        var reward = Wheel.rewardPopup!;
+        reward.OpenPopup(Type.OFFLINE5);
+        reward.OnReward();
+        Assert.Equal(100 + 72, _f.Profile._currentCoin);
+    }
+
     [Fact]
     public void A_failed_double_closes_without_paying_and_no_video_keeps_the_prize_waiting()
     {
