@@ -3,5 +3,7 @@ using Tidebite.Bench;
 
 if (args.Contains("--quick")) return QuickRun.Run();
 if (args.Contains("--flock")) return FlockQuickRun.Run();
+if (args.Contains("--arena")) return ArenaQuickRun.Run();
+if (args.Contains("--arena-alloc")) return ArenaQuickRun.Probe();
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
 return 0;

@@ -161,15 +161,23 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         uint texture = 0;
         var scissor = commands[0].Scissor;
         Apply(scissor);
+        bool blending = true;
         for (int i = 0; i < commands.Length; i++)
         {
             var c = commands[i];
             if (c.Scissor != scissor) Apply(scissor = c.Scissor);
+            if (c.Opaque == blending)
+            {
+                blending = !c.Opaque;
+                if (blending) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+            }
             uint wanted = _flat is { } f && c.Texture == _whiteTexture ? f.Shader.Id : _textured.Shader.Id;
             if (wanted != program) Rlgl.EnableShader(program = wanted);
             if (c.Texture != texture || i == 0) Rlgl.EnableTexture(texture = c.Texture);
             Rlgl.DrawVertexArray(c.First, c.Count);
         }
+        if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

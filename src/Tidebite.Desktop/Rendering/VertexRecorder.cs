@@ -56,10 +56,18 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         Flushes = 0;
     }
 
+    /// <summary>
+    /// Opaque shapes at least this many pixels across both ways (a few rasteriser tiles) are drawn
+    /// without blending: no read of what lies below, and a software rasteriser can drop what an
+    /// opaque tile hides. Smaller ones stay in the blended run so neighbours keep sharing a draw.
+    /// </summary>
+    public const float OpaqueMinExtent = 128f;
+
     /// <summary>Filled triangles with the white texture; a trailing partial triangle is dropped.</summary>
     public void Triangles(ReadOnlySpan<Vertex> vertices)
     {
         int count = vertices.Length - vertices.Length % 3;
+        bool opaque = IsLargeAndOpaque(vertices[..count]);
         int done = 0;
         while (done < count)
         {
@@ -71,7 +79,7 @@ internal sealed class VertexRecorder : IPrimitiveOutput
             }
             int n = Math.Min(count - done, room);
             n -= n % 3;
-            int start = Open(n, _whiteTexture);
+            int start = Open(n, _whiteTexture, opaque);
             var dst = _vertices.AsSpan(start, n);
             var src = vertices.Slice(done, n);
             for (int i = 0; i < dst.Length; i++)
@@ -116,14 +124,29 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         _scissor = ScissorBox.Off;
     }
 
+    internal static bool IsLargeAndOpaque(ReadOnlySpan<Vertex> vertices)
+    {
+        if (vertices.Length < 3) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var v in vertices)
+        {
+            if (v.Color.A != 255) return false;
+            x0 = MathF.Min(x0, v.Position.X);
+            y0 = MathF.Min(y0, v.Position.Y);
+            x1 = MathF.Max(x1, v.Position.X);
+            y1 = MathF.Max(y1, v.Position.Y);
+        }
+        return x1 - x0 >= OpaqueMinExtent && y1 - y0 >= OpaqueMinExtent;
+    }
+
     /// <summary>Claims n vertices (room already checked) in a run of this texture and the current scissor.</summary>
-    private int Open(int n, uint texture)
+    private int Open(int n, uint texture, bool opaque = false)
     {
         int start = _vertexCount;
         if (_commandCount > 0)
         {
             ref var last = ref _commands[_commandCount - 1];
-            if (last.Texture == texture && last.Scissor == _scissor)
+            if (last.Texture == texture && last.Scissor == _scissor && last.Opaque == opaque)
             {
                 last = last with { Count = last.Count + n };
                 _vertexCount += n;
@@ -135,7 +158,7 @@ internal sealed class VertexRecorder : IPrimitiveOutput
             Flush();
             start = 0;
         }
-        _commands[_commandCount++] = new BatchCommand(texture, _scissor, start, n);
+        _commands[_commandCount++] = new BatchCommand(texture, _scissor, start, n, opaque);
         _vertexCount = start + n;
         return start;
     }

@@ -17,6 +17,9 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
 {
     public const string Title = "Tidebite";
 
+    /// <summary>Set to "hard" to draw without multisampling and without our smoothed edges (timing only).</summary>
+    public const string EdgesVariable = "TIDEBITE_EDGES";
+
     /// <summary>The bars around the canvas: the abyss colour, darker.</summary>
     public static readonly Platform.Color BarColor = Platform.Color.FromHex("#06243f").Shade(-0.55f);
 
@@ -72,7 +75,7 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
     public bool Open()
     {
         RaylibLog.Install();
-        Multisampling = _options.Msaa ?? 4;
+        Multisampling = _options.Msaa ?? (Game.Presentation.Settings.EdgeSmoothing.Multisampling ? 4 : 0);
         if (Multisampling == 4 && !TryInitWindow(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint))
         {
             Log.Warning("window: could not open with 4x multisampling; trying without");
@@ -92,8 +95,9 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
         ApplyStoredDisplay();
         if (_options.Fullscreen && !Raylib.IsWindowFullscreen()) ToggleFullscreen();
         _fonts = FontSet.Load();
-        // Without multisampling our own fringes smooth the edges.
-        _draw = new RaylibDrawContext(_fonts) { SmoothEdges = Multisampling == 0 };
+        // Without multisampling our own fringes smooth the edges ("hard" in the variable leaves them bare, to time the fringes).
+        bool hard = string.Equals(Environment.GetEnvironmentVariable(EdgesVariable), "hard", StringComparison.OrdinalIgnoreCase);
+        _draw = new RaylibDrawContext(_fonts) { SmoothEdges = Multisampling == 0 && !hard };
         SetWindowIcon(_draw);
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();

@@ -472,22 +472,46 @@ public abstract class DrawContext
     /// A fan around the centre over an outline pulled in by the feather, and a one-pixel fringe
     /// from there to the outline pushed out by it, fading to clear. Outline in pixels, either winding.
     /// </summary>
-    private void SmoothFan(in Vertex center, Span<Vector2> px, ReadOnlySpan<Color> colors)
+    private void SmoothFan(Vertex center, Span<Vector2> px, Span<Color> colors)
     {
-        int n = px.Length;
-        float area = 0f;
+        // Points that repeat (where a rounded rectangle's straight side has no length) would give
+        // their vertex two mitres and a sliver between them: keep one of each.
+        int n = 0;
+        for (int i = 0; i < px.Length; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(px[i], px[n - 1]) < 1e-6f) continue;
+            px[n] = px[i];
+            colors[n] = colors[i];
+            n++;
+        }
+        while (n > 1 && Vector2.DistanceSquared(px[n - 1], px[0]) < 1e-6f) n--;
+        if (n < 3) return;
+        px = px[..n];
+        colors = colors[..n];
+        float area = 0f, perimeter = 0f;
         for (int i = 0; i < n; i++)
         {
             var p = px[i];
             var q = px[(i + 1) % n];
             area += p.X * q.Y - q.X * p.Y;
+            perimeter += Vector2.Distance(p, q);
         }
+        if (perimeter < 1e-4f) return;
         float side = area >= 0f ? 1f : -1f;
+        // Twice the area over the perimeter: about the width of a sliver, the radius of a disc.
+        // A shape under a pixel across cannot be pulled in by a whole feather; it is drawn fainter instead.
+        float thickness = MathF.Abs(area) / perimeter;
+        float inset = MathF.Min(1f, thickness);
+        if (thickness < 1f)
+        {
+            var centerColor = center.Color;
+            center = center with { Color = centerColor.Faded(thickness) };
+        }
         var dst = Scratch(n * 9);
         // Each vertex moves along its mitre by the feather: inward for the fill, outward for the rim.
         var first = px[0];
         var offset = MitreAt(px, n - 1, 0, 1, side);
-        var prevInner = first - offset;
+        var prevInner = first - offset * inset;
         var prevOuter = first + offset;
         var firstInner = prevInner;
         var firstOuter = prevOuter;
@@ -503,21 +527,23 @@ public abstract class DrawContext
             else
             {
                 var o = MitreAt(px, i, j, (j + 1) % n, side);
-                inner = px[j] - o;
+                inner = px[j] - o * inset;
                 outer = px[j] + o;
             }
-            var ci = colors[i];
-            var cj = colors[j];
+            var ci = thickness < 1f ? colors[i].Faded(thickness) : colors[i];
+            var cj = thickness < 1f ? colors[j].Faded(thickness) : colors[j];
             var vi = new Vertex(prevInner, ci);
             var vj = new Vertex(inner, cj);
-            dst[i * 9] = center;
-            dst[i * 9 + 1] = vi;
-            dst[i * 9 + 2] = vj;
-            Quad(dst.Slice(i * 9 + 3, 6), vi, new Vertex(prevOuter, ci with { A = 0 }), new Vertex(outer, cj with { A = 0 }), vj);
+            dst[i * 3] = center;
+            dst[i * 3 + 1] = vi;
+            dst[i * 3 + 2] = vj;
+            Quad(dst.Slice(n * 3 + i * 6, 6), vi, new Vertex(prevOuter, ci with { A = 0 }), new Vertex(outer, cj with { A = 0 }), vj);
             prevInner = inner;
             prevOuter = outer;
         }
-        Emit(dst);
+        // The fill and its fringe go separately: an opaque fill can then be drawn without blending.
+        Emit(dst[..(n * 3)]);
+        Emit(dst[(n * 3)..]);
     }
 
     /// <summary>The feather offset at vertex b between edges a→b and b→c: along the outward mitre, capped at sharp tips.</summary>

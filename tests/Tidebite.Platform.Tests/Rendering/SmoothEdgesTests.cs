@@ -89,7 +89,7 @@ public class SmoothEdgesTests
     public static TheoryData<string, bool> Shapes => new()
     {
         { "circle", false }, { "circle", true }, { "rounded rect", false }, { "rounded rect", true },
-        { "stroke", false }, { "ring", false },
+        { "stroke", false }, { "ring", false }, { "sliver", false },
     };
 
     private static void Draw(DrawContext ctx, string shape)
@@ -99,6 +99,8 @@ public class SmoothEdgesTests
         {
             case "circle": ctx.FillCircle(Centre, 15f, white); break;
             case "rounded rect": ctx.FillRoundedRect(new Rect(8.4f, 10.2f, 30.5f, 22.3f), 6f, white); break;
+            // Thinner than a pixel: it must come out faint, not as a full line.
+            case "sliver": ctx.FillRect(new Rect(5.3f, 20.2f, 30f, 0.6f), white); break;
             case "stroke": ctx.Line(new Vector2(6.2f, 9.1f), new Vector2(41.7f, 37.4f), 3f, white); break;
             default: ctx.Ring(Centre, 9f, 14f, 0f, 360f, white); break;
         }

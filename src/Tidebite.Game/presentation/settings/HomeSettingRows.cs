@@ -7,7 +7,7 @@ using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Presentation.Settings;
 
-/// <summary>The home settings' right-hand column: the language, fullscreen and the window size.</summary>
+/// <summary>The home settings' right-hand column: the language, fullscreen, the window size and smooth edges.</summary>
 public sealed class HomeSettingRows : Component
 {
     /// <summary>Stored settings: 1 when the game should open fullscreen, and the windowed size as "WxH".</summary>
@@ -19,6 +19,7 @@ public sealed class HomeSettingRows : Component
     public SettingBtn? fullscreenBtn;
     public Button? sizeBtn;
     public Label? sizeText;
+    public SettingBtn? edgesBtn;
 
     public void ChooseLanguage(Language language)
     {
@@ -36,6 +37,16 @@ public sealed class HomeSettingRows : Component
         if (on) fullscreenBtn.TurnOn();
         else fullscreenBtn.TurnOff();
         Show();
+    }
+
+    /// <summary>Multisampling or the game's own edges; the window is made with it, so it shows from the next start.</summary>
+    public void OnEdgesPress()
+    {
+        if (edgesBtn == null || edgesBtn.IsAnimRunning) return;
+        bool on = !EdgeSmoothing.Multisampling;
+        EdgeSmoothing.Multisampling = on;
+        if (on) edgesBtn.TurnOn();
+        else edgesBtn.TurnOff();
     }
 
     /// <summary>Steps to the next window size, after the largest back to the smallest.</summary>
@@ -71,6 +82,7 @@ public sealed class HomeSettingRows : Component
         if (fullscreenBtn?.settingBtn != null) fullscreenBtn.settingBtn.interactable = window != null;
         if (sizeText != null) sizeText.text = window != null ? SizeText(window.WindowedSize) : "-";
         if (sizeBtn != null) sizeBtn.interactable = window is { IsFullscreen: false };
+        if (edgesBtn is { IsAnimRunning: false }) edgesBtn.SetState(EdgeSmoothing.Multisampling);
     }
 
     /// <summary>Adds the column to a wide settings popup; it refreshes whenever the popup opens.</summary>
@@ -96,6 +108,16 @@ public sealed class HomeSettingRows : Component
         rows.sizeBtn = UIKit.Button(size, "size", "", new Vector2(95f, 0f), new Vector2(200f, 60f), UIStyle.Shallow);
         rows.sizeText = UIKit.Label(rows.sizeBtn, "label", "", new Vector2(0f, 2f), new Vector2(180f, 48f), 28f).Chunky(2.5f);
         rows.sizeBtn.onClick.AddListener(rows.OnSizePress);
+
+        var edges = SettingPopup.SettingRow(panel, "SmoothEdgesRow", new Vector2(x, y0 - 345f), 86f, Lang.T("Smooth edges"));
+        // The longest caption of the column: narrower, so it shrinks clear of its switch.
+        if (edges.GameObject.FindChild("caption")?.GetComponent<RectTransform>() is { } caption)
+        {
+            caption.anchoredPosition = new Vector2(-112f, 2f);
+            caption.sizeDelta = new Vector2(166f, 50f);
+        }
+        rows.edgesBtn = SettingBtn.Build(edges, "switch", new Vector2(95f, 0f));
+        rows.edgesBtn.settingBtn!.onClick.AddListener(rows.OnEdgesPress);
         rows.Show();
         popup.Opened += rows.Show;
         return rows;

@@ -149,7 +149,8 @@ public class SettingPopup : Component
             var holder = UIKit.Fill(root.GameObject, "holder");
             var group = holder.GameObject.AddComponent<CanvasGroup>();
             UIKit.Scrim(holder);
-            var size = wide ? new Vector2(940f, 600f) : new Vector2(520f, 640f);
+            // The wide panel's right column holds four rows, so its buttons sit lower.
+            var size = wide ? new Vector2(940f, 660f) : new Vector2(520f, 640f);
             var panel = UIKit.Panel(holder, "popup", Vector2.Zero, size, UIStyle.Deep);
             var p = root.GameObject.AddComponent<T>();
             p.canvas = group;
@@ -187,10 +188,10 @@ public class SettingPopup : Component
             p.vibrateBtn.settingBtn!.onClick.AddListener(p.OnVibrateBtnPress);
             p.musicSlider!.onValueChanged.AddListener(p.OnMusicVolume);
             p.soundSlider!.onValueChanged.AddListener(p.OnSoundVolume);
-            p.controlsBtn = UIKit.Button(panel, "controls", Lang.T("Controls"), new Vector2(x, -top + 118f), new Vector2(wide ? 400f : 320f, 66f), UIStyle.Shallow);
+            p.controlsBtn = UIKit.Button(panel, "controls", Lang.T("Controls"), new Vector2(x, -top + (wide ? 90f : 118f)), new Vector2(wide ? 400f : 320f, 66f), UIStyle.Shallow);
             p.controls = ControlsPanel.Build(scene, sortingOrder + 1);
             p.controlsBtn.onClick.AddListener(p.controls.OpenPopup);
-            p.versionText = UIKit.Label(panel, "version", "", new Vector2(0, -top + 34f), new Vector2(300f, 34f), 24f);
+            p.versionText = UIKit.Label(panel, "version", "", new Vector2(0, -top + (wide ? 30f : 34f)), new Vector2(300f, 34f), 24f);
             p.versionText.color = UIStyle.MutedText;
             p.popup!.Transform.LocalScale = Vector2.Zero;
             holder.GameObject.SetActive(false);
