@@ -4,6 +4,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Behaviour;
 using Tidebite.Platform.Physics;
 using Tidebite.Platform.Storage;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Arena;
 
@@ -281,7 +282,7 @@ public static class ArenaTemplates
         var labelGo = pointerGo.CreateChild("Level");
         var label = labelGo.AddComponent<WorldLabel>();
         label.SortingLayer = ArenaLayers.Overlay;
-        label.text = "BOSS";
+        label.text = Lang.T("BOSS");
         label.color = Color.FromHex("#ff4a4a");
         mark.label = label;
         pointerGo.SetActive(false);
