@@ -1,5 +1,6 @@
 using System.Diagnostics.Tracing;
 namespace Tidebite.Bench;
+/// <summary>Counts the runtime's allocation samples (one each 100 KB) by type while <see cref="On"/>: where garbage comes from.</summary>
 internal sealed class AllocProbe : EventListener
 {
     public readonly Dictionary<string, int> Types = new();

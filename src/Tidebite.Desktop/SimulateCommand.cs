@@ -37,11 +37,13 @@ internal sealed class SimulateCommand : IConsoleCommand
             try
             {
                 Game.Core.SaveFiles.Folder = new Platform.Storage.DataFolder(scratch);
+                Game.Core.SaveFiles.KeepInMemory();
                 var warm = System.Diagnostics.Stopwatch.StartNew();
                 for (int w = 0; warm.Elapsed.TotalSeconds < o.Warmup; w++) MatchSimulator.PlayOne(unchecked(o.Seed * 31 + 977 + w), o.Levels[0], bot: o.Bot);
             }
             finally
             {
+                Game.Core.SaveFiles.KeepOnDisk();
                 try { Directory.Delete(scratch, recursive: true); }
                 catch (IOException) { }
             }

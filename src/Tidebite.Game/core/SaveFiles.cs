@@ -29,6 +29,17 @@ public static class SaveFiles
 
     public static bool HasFolder => _folder != null;
 
+    private static Dictionary<string, byte[]>? _memory;
+
+    /// <summary>
+    /// Keeps every save in memory instead of the folder until <see cref="KeepOnDisk"/>: for headless
+    /// matches, where nothing outlives the run and a durable write per kill was much of the time.
+    /// Loads read what was saved in memory, exactly as they would read the files.
+    /// </summary>
+    public static void KeepInMemory() => _memory = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+
+    public static void KeepOnDisk() => _memory = null;
+
     /// <summary>The folder followed by a file-name constant such as "/player.morvent", kept inside the folder.</summary>
     public static string PathOf(string fileConstant) => Folder.Resolve(fileConstant);
 
@@ -36,6 +47,7 @@ public static class SaveFiles
         where T : class
     {
         string path = PathOf(fileConstant);
+        if (_memory != null) return LoadFromMemory(path, read, zeroData, out source);
         string backup = GuardedSaveFile.BackupOf(path);
         bool mainDamaged = false;
         if (File.Exists(path))
@@ -61,7 +73,26 @@ public static class SaveFiles
         return zeroData();
     }
 
-    public static bool Save(string fileConstant, byte[] bytes) => GuardedSaveFile.Write(PathOf(fileConstant), bytes);
+    public static bool Save(string fileConstant, byte[] bytes)
+    {
+        if (_memory == null) return GuardedSaveFile.Write(PathOf(fileConstant), bytes);
+        _memory[PathOf(fileConstant)] = bytes.ToArray();
+        return true;
+    }
+
+    private static T LoadFromMemory<T>(string path, Func<Stream, T> read, Func<T> zeroData, out SaveSource source)
+        where T : class
+    {
+        if (_memory!.TryGetValue(path, out var bytes))
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            source = SaveSource.File;
+            return read(stream);
+        }
+        Log.Warning("Saved file not found in " + path + " Generate Zero Data");
+        source = SaveSource.ZeroData;
+        return zeroData();
+    }
 
     private static bool TryRead<T>(string path, Func<Stream, T> read, bool keepDamagedAside, out T? value)
     {

@@ -44,6 +44,33 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void Saves_kept_in_memory_load_back_and_never_touch_the_folder()
+    {
+        SaveFiles.KeepInMemory();
+        try
+        {
+            Assert.Equal(SaveSource.ZeroData, Load());
+            var u = SaveFixtures.FullProfile();
+            u._currentCoin = 4321;
+            Assert.True(CustomLib.SavePlayerData(u));
+            Assert.Equal(4321, CustomLib.LoadPlayerData(out var source)._currentCoin);
+            Assert.Equal(SaveSource.File, source);
+            Assert.Empty(_dir.Files());
+        }
+        finally
+        {
+            SaveFiles.KeepOnDisk();
+        }
+        Assert.Equal(SaveSource.ZeroData, Load());
+    }
+
+    private static SaveSource Load()
+    {
+        CustomLib.LoadPlayerData(out var source);
+        return source;
+    }
+
+    [Fact]
     public void A_profile_truncated_at_any_byte_is_kept_aside_and_the_backup_loads()
     {
         var older = SaveFixtures.FullProfile();

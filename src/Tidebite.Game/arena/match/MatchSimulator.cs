@@ -81,6 +81,7 @@ public static class MatchSimulator
         try
         {
             SaveFiles.Folder = new DataFolder(folder);
+            SaveFiles.KeepInMemory();
             GameContent.Register();
             long wall = Stopwatch.GetTimestamp();
             double rankSum = 0, killSum = 0, foodSum = 0, fishView = 0, foodView = 0, playerAt30 = 0, leaderAt30 = 0, firstVisitSum = 0, secondVisitSum = 0;
@@ -132,6 +133,7 @@ public static class MatchSimulator
         finally
         {
             Log.RemoveSink(errors);
+            SaveFiles.KeepOnDisk();
             Prefs.Current = previousPrefs;
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
