@@ -40,9 +40,6 @@ public class SpawnManager : Singleton<SpawnManager>
     /// <summary>Authored: place the player at a random point at set-up (a developer scene with its own layout turns it off).</summary>
     public bool placePlayer = true;
 
-    private Action<Food>? _onFoodEaten;
-    private Action? _onLevelComplete, _onLevelEnd;
-
     /// <summary>The background shown this match.</summary>
     public int BackgroundIndex { get; private set; }
 
@@ -53,12 +50,9 @@ public class SpawnManager : Singleton<SpawnManager>
     protected override void Setup()
     {
         ChooseBackground();
-        _onFoodEaten ??= OnFoodEaten;
-        _onLevelComplete ??= OnLevelComplete;
-        _onLevelEnd ??= OnLevelEnd;
-        OnDestroyFood += _onFoodEaten;
-        GameController.OnLevelComplete += _onLevelComplete;
-        GameController.OnLevelFail += _onLevelEnd;
+        Listen(() => OnDestroyFood += OnFoodEaten, () => OnDestroyFood -= OnFoodEaten);
+        Listen(() => GameController.OnLevelComplete += OnLevelComplete, () => GameController.OnLevelComplete -= OnLevelComplete);
+        Listen(() => GameController.OnLevelFail += OnLevelEnd, () => GameController.OnLevelFail -= OnLevelEnd);
         if (player != null) lstFish.Add(player);
         else Log.Warning("SpawnManager: no player fish in the arena");
         spawnItemCoro = StartRoutine(SpawnItems());
@@ -75,9 +69,6 @@ public class SpawnManager : Singleton<SpawnManager>
     {
         lstFish.Clear();
         lstFood.Clear();
-        if (_onFoodEaten != null) OnDestroyFood -= _onFoodEaten;
-        if (_onLevelComplete != null) GameController.OnLevelComplete -= _onLevelComplete;
-        if (_onLevelEnd != null) GameController.OnLevelFail -= _onLevelEnd;
     }
 
     private void ChooseBackground()
