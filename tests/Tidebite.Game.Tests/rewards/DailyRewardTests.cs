@@ -173,7 +173,7 @@ public sealed class DailyRewardTests : IDisposable
         // and the next real day offers the next element.
         { "far ahead", [Dec30At2300, Dec30At2300.AddYears(10), Dec30At2300.AddMinutes(30), Dec30At2300.AddDays(1)], 20 + 20 + 30, 1 },
         // The clock set back before the cycle began: the latest claim stands for today.
-        { "before the cycle", [Dec30At2300, Dec30At2300.AddDays(1), Dec30At2300.AddDays(-30), Dec30At2300.AddDays(-29)], 20 + 30 + 40, 2 },
+        { "before the cycle", [Dec30At2300, Dec30At2300.AddDays(1), Dec30At2300.AddDays(2), Dec30At2300.AddDays(-30), Dec30At2300.AddDays(-29)], 20 + 30 + 40 + 50, 3 },
         { "to the calendar's end", [Dec30At2300, new DateTime(9000, 12, 31, 23, 59, 0), Dec30At2300.AddMinutes(30), Dec30At2300.AddDays(1)], 20 + 20 + 30, 1 },
     };
 

@@ -108,6 +108,18 @@ public sealed class StoredDateTests : IDisposable
         Assert.All(_f.Log.Lines, l => Assert.InRange(l.Length, 0, 999));
     }
 
+    [Fact]
+    public void Date_steps_stop_at_the_ends_of_the_calendar_instead_of_throwing()
+    {
+        var almostLast = DateTime.MaxValue.AddHours(-1);
+        var almostFirst = DateTime.MinValue.AddHours(1);
+        Assert.Equal(DateTime.MaxValue, DeviceClock.AddDays(almostLast, 1));
+        Assert.Equal(DateTime.MinValue, DeviceClock.AddDays(almostFirst, -1));
+        Assert.Equal(almostLast.AddMinutes(30), DeviceClock.AddDays(almostLast, 30.0 / 1440));
+        Assert.Equal(new DateTime(2025, 12, 31), DeviceClock.AddDays(new DateTime(2026, 1, 1), -1));
+        Assert.Equal(new DateTime(2026, 1, 1), DeviceClock.AddDays(new DateTime(2025, 12, 31), 1));
+    }
+
     [Theory]
     [InlineData("en-US")]
     [InlineData("th-TH")]
