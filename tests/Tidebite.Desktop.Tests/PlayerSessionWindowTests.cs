@@ -107,6 +107,59 @@ public class PlayerSessionWindowTests
         Thread.Sleep(700);
         shots.Mark("session-13-level-two.png");
 
+        // Escape closes the top popup (the new fish's card), not the game.
+        Xdo.Key(window, "Escape");
+        UiDriver.WaitForDump(dumpPath, d => !Elements(d).Any(e => e.GetProperty("name").GetString()!.Contains("NewFishPopup/", StringComparison.Ordinal)), Wait);
+        Assert.Null(UiDriver.Find(UiDriver.WaitForDump(dumpPath, _ => true, Wait), "ExitCanvas/holder/popup"));
+
+        // The wheel's own close button closes it; the settings gear under its dim does not open.
+        UiDriver.ClickWhenSettled(window, dumpPath, "HomeCanvas/RewardButtons/wheelBtn", Wait);
+        UiDriver.WaitForDump(dumpPath, d => Interactable(d, "HomePopups/DailySpinPopup/holder/closeBtn"), Wait);
+        Thread.Sleep(900);
+        shots.Mark("session-14-spin.png");
+        UiDriver.ClickWhenSettled(window, dumpPath, "HomePopups/DailySpinPopup/holder/closeBtn", Wait);
+        UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, "HomePopups/DailySpinPopup/holder/closeBtn") == null, Wait);
+        Thread.Sleep(500);
+        Assert.Null(UiDriver.Find(UiDriver.WaitForDump(dumpPath, _ => true, Wait), "SettingCanvas/holder/popup"));
+
+        // Buying from the shop until the coins run out: the offer opens over the shop and is answered.
+        UiDriver.ClickWhenSettled(window, dumpPath, "HomeCanvas/ShopButton", Wait);
+        const string gold = "HomePopups/AdsGoldPopup/holder/panel";
+        for (int i = 0; i < 12 && UiDriver.Find(UiDriver.WaitForDump(dumpPath, _ => true, Wait), gold) == null; i++)
+        {
+            var row = UiDriver.WaitForDump(dumpPath, d => Interactable(d, "HomePopups/ShopFish/holder/popup/shopList/content/ShopFishItem/buyBtn")
+                || UiDriver.Find(d, gold) != null, Wait);
+            if (UiDriver.Find(row, gold) != null) break;
+            UiDriver.Click(window, UiDriver.Find(row, "HomePopups/ShopFish/holder/popup/shopList/content/ShopFishItem/buyBtn")!.Value);
+            Thread.Sleep(700);
+        }
+        UiDriver.WaitForDump(dumpPath, d => Interactable(d, gold + "/closeBtn"), Wait);
+        Thread.Sleep(600);
+        shots.Mark("session-15-out-of-coins.png");
+        UiDriver.ClickWhenSettled(window, dumpPath, gold + "/closeBtn", Wait);
+        UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, gold) == null && UiDriver.Find(d, "HomePopups/ShopFish/holder/popup") != null, Wait);
+        Xdo.Key(window, "Escape");
+        UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, "HomePopups/ShopFish/holder/popup") == null, Wait);
+
+        // Music off in the settings; a restart stays silent from its first frame.
+        UiDriver.ClickWhenSettled(window, dumpPath, "HomeCanvas/SettingBtn", Wait);
+        UiDriver.ClickWhenSettled(window, dumpPath, "SettingCanvas/holder/popup/MusicRow/switch", Wait);
+        Thread.Sleep(600);
+
+        game.Kill();
+        // The restart's log on its own: the first session's goes aside.
+        string firstLog = Path.Combine(data, "tidebite.log");
+        File.Move(firstLog, firstLog + ".first", overwrite: true);
+        string restart;
+        using (var again = GameProcess.Start(["--seed", "11", "--lang", lang, "--quit-after", "40"], dataDir: data, workDir: work))
+        {
+            Assert.True(again.WaitForLog("sound switches:", Wait), "the restart never read its switches\n" + again.ReadLog());
+            restart = again.ReadLog();
+            again.Kill();
+        }
+        Assert.Contains("sound switches: music off", restart);
+        Assert.DoesNotContain("sound switches: music on", restart);
+
         game.Kill();
         shots.Keep();
         // One language at a time: an English session never shows a Chinese character.
@@ -116,12 +169,11 @@ public class PlayerSessionWindowTests
         var profile = JsonNode.Parse(saved.Stdout)!.AsObject();
         Assert.Equal("Marlin", (string?)profile["userName"]);
         Assert.Equal(2, (int)profile["currentMergeLevel"]!);
+        Assert.False((bool)profile["isMusicOn"]!);
         Assert.Equal(3, (int)profile["tutorialIndex"]!);
         foreach (var flag in new[] { "isFirstTimePlay", "hasCombatTutorial", "hasMergeTutorial" })
             Assert.False((bool)profile[flag]!, flag + " is cleared");
-        // 100 to start, plus the reward and what the first fish earned on the board, less the second fish's 100.
-        Assert.InRange((int)profile["_currentCoin"]!, reward, reward + 60);
-        var log = File.ReadAllText(Path.Combine(data, "tidebite.log"));
+        var log = File.ReadAllText(Path.Combine(data, "tidebite.log.first")) + restart;
         Assert.DoesNotContain(" ERROR ", log);
         UiDriver.CopyForReview(work);
     }

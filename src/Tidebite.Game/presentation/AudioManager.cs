@@ -1,4 +1,5 @@
 using Tidebite.Game.Core;
+using Tidebite.Platform;
 using Tidebite.Platform.Audio;
 
 namespace Tidebite.Game.Presentation;
@@ -105,7 +106,10 @@ public sealed class AudioManager : Singleton<AudioManager>
         }
         if (sortSource != null) sortSource.Mute = !soundOn;
         if (longSource != null) longSource.Mute = !musicOn;
+        if (data != null) Log.Info($"sound switches: music {OnOff(musicOn)}, effects {OnOff(soundOn)}, vibration {OnOff(vibrateOn)}");
     }
+
+    private static string OnOff(bool on) => on ? "on" : "off";
 
     private IEnumerator<Tidebite.Platform.Routines.Wait> WhenLibraryReady()
     {

@@ -62,6 +62,7 @@ public static class PracticeScene
         if (player.userNameText != null) player.userNameText.text = profile?.userName ?? "Player";
         player.GameObject.AddComponent<PlayerTutorial>();
         rig.follow = player.Transform;
+        SpreadFood(scene);
         var hud = ArenaHud.Build(scene);
         hud.Wire(player);
         foreach (var c in player.GameObject.Components)
@@ -88,6 +89,22 @@ public static class PracticeScene
         tap.onClick.AddListener(character.NextStep);
         return character;
     });
+
+    /// <summary>Food to steer for once the controls are handed over: a ring of it around the fish, none under it.</summary>
+    public const int FoodCount = 10;
+
+    private static void SpreadFood(Scene scene)
+    {
+        var foods = ArenaTemplates.Foods;
+        if (foods.Length == 0) return;
+        var holder = scene.CreateObject("Food");
+        for (int i = 0; i < FoodCount; i++)
+        {
+            float angle = i * 360f / FoodCount + Rng.Range(-12f, 12f);
+            float distance = Rng.Range(3.5f, 8f);
+            foods[i % foods.Length].Spawn(scene, MathUtil.FromAngle(angle) * distance, holder);
+        }
+    }
 
     private static TutorialCharacter BuildOverlay(Scene scene, out Button tap)
     {
