@@ -18,6 +18,13 @@ public sealed class MatchViewScene : IShowcaseScene
 
     public void Build(Scene scene)
     {
+        // The result screen's bonus plays its (simulated) advertisement.
+        if (Game.Services.GameServices.Current == null)
+        {
+            string? prefs = Platform.Storage.Prefs.Current.FilePath;
+            var folder = new Platform.Storage.DataFolder(prefs != null ? Path.GetDirectoryName(prefs)! : Path.Combine(Path.GetTempPath(), "tidebite-match-view"));
+            Game.Services.ServicesBootstrap.Start(scene, folder).Analytics.Initialize();
+        }
         var parts = ShowcaseMatch.Build(scene, "You");
         parts.Controller.phases = [];
         scene.CreateObject("Director").AddComponent<Director>().parts = parts;
@@ -77,6 +84,8 @@ public sealed class MatchViewScene : IShowcaseScene
             yield return Wait.Seconds(3f);
 
             // 4: the end of the match and its result screen.
+            player.foodCount = 14;
+            player.killCount = 3;
             parts.Controller.time = 2;
             parts.Controller.Play();
         }
