@@ -1,5 +1,6 @@
 using Tidebite.Game.Arena;
 using Tidebite.Game.Tests.Core;
+using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Tests.Match;
@@ -220,6 +221,68 @@ public class MatchClockTests
         }
         else GameController.RaiseLevelFail();
         Assert.False(hud.Joystick.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    // the phase that announces it, the wave and the template it brings
+    [InlineData(1, 1, "Boss-1")]
+    [InlineData(4, 2, "Boss-2")]
+    public void A_boss_phase_warns_for_five_seconds_then_brings_its_waves_boss_out_of_view(int phase, int wave, string template)
+    {
+        Label? warning = null;
+        using var f = new MatchFixture(withPlayer: true, spawner: sp =>
+        {
+            sp.bossTemplate_1 = ArenaTemplates.BossFirstWave;
+            sp.bossTemplate_2 = ArenaTemplates.BossSecondWave;
+            sp.fishSpawn = sp.Scene.CreateObject("Fish");
+            warning = UIKit.Label(UIKit.Canvas(sp.Scene, "Hud"), "Boss", "BOSS INCOMING!", default, new(100, 40));
+            warning.GameObject.SetActive(false);
+        });
+        var c = f.Controller;
+        c.bossCommingText = warning;
+        c.phases = [];
+        Assert.True(f.RunUntil(() => !c.isPaused, 6f));
+        f.Loop.Camera.HalfHeight = 4.4f;
+        var bosses = new List<BossFish>();
+        int soundsBefore = f.Sounds.Count(x => x == "BOSSCOMMING");
+        c.StartPhase(phase);
+        Assert.True(warning!.GameObject.ActiveSelf);
+        Assert.Equal(soundsBefore + 1, f.Sounds.Count(x => x == "BOSSCOMMING"));
+        f.Run(4.9f);
+        f.Scene.FindComponents(bosses);
+        Assert.Empty(bosses);
+        Assert.True(warning.GameObject.ActiveSelf);
+        f.Run(0.2f);
+        f.Scene.FindComponents(bosses);
+        var boss = Assert.Single(bosses);
+        Assert.Equal(wave, boss.wave);
+        Assert.StartsWith(template, boss.GameObject.Name);
+        Assert.False(f.Loop.Camera.ViewRect.Contains(boss.Transform.Position), "a boss arrives out of sight, never on the player");
+        Assert.False(warning.GameObject.ActiveSelf);
+        Assert.DoesNotContain(f.Spawner.lstFish, x => x is BossFish);
+    }
+
+    [Fact]
+    public void The_last_five_seconds_tick_and_turn_the_clock_red()
+    {
+        using var f = new MatchFixture();
+        var c = f.Controller;
+        var clock = UIKit.Label(UIKit.Canvas(f.Scene, "Hud"), "Clock", "", default, new(100, 40));
+        c.countText = clock;
+        c.time = 9;
+        c.phases = [];
+        c.Play();
+        Assert.True(f.RunUntil(() => clock.text == "00 : 07", 15f));
+        int ticks = f.Sounds.Count(x => x == "COUNTDOWNTICK");
+        f.Run(0.5f);
+        var calm = clock.color;
+        Assert.NotEqual(MatchContent.ClockHurry, calm);
+        Assert.True(f.RunUntil(() => clock.text == "00 : 06", 2f));
+        f.Run(0.3f);
+        Assert.Equal(MatchContent.ClockHurry, clock.color);
+        Assert.True(f.RunUntil(() => clock.text == "00 : 00", 8f));
+        // One tick a step from the one that leaves five seconds: the steps showing 06 down to 00.
+        Assert.Equal(ticks + 7, f.Sounds.Count(x => x == "COUNTDOWNTICK"));
     }
 
     [Fact]
