@@ -48,8 +48,20 @@ public class ReviveTests
         Assert.Equal(1f, o.F.Loop.Clock.TimeScale);
         double shown = o.F.Loop.Clock.Time;
         Assert.Equal("5", o.Popup.countingText!.text);
-        Assert.True(o.F.RunUntil(() => o.Fails > 0, 7f));
+        int ticksBefore = o.F.Sounds.Count(x => x == "COUNTDOWNTICK");
+        var seen = new List<string>();
+        float barAt3 = -1f;
+        Assert.True(o.F.RunUntil(() =>
+        {
+            if (seen.Count == 0 || seen[^1] != o.Popup.countingText.text) seen.Add(o.Popup.countingText.text);
+            if (barAt3 < 0f && o.F.Loop.Clock.Time - shown >= 3.0) barAt3 = o.Popup.slider!.value;
+            return o.Fails > 0;
+        }, 7f));
         Assert.InRange(o.F.Loop.Clock.Time - shown, 5.9, 6.1);
+        // The number counts the whole seconds down, the bar empties with it, and a tick marks each second.
+        Assert.Equal(new[] { "5", "4", "3", "2", "1", "0" }, seen);
+        Assert.InRange(barAt3, 0.55f, 0.65f);
+        Assert.InRange(o.F.Sounds.Count(x => x == "COUNTDOWNTICK") - ticksBefore, 5, 6);
         Assert.False(o.F.Controller.canRevive);
         Assert.Equal(1, o.Fails);
         o.F.Run(0.5f);
