@@ -232,6 +232,29 @@ public class SpawnerTests
         }
     }
 
+    [Fact]
+    public void Newcomers_arrive_on_every_side_of_the_view_and_right_behind_its_edges()
+    {
+        using var f = Arena();
+        var s = f.Spawner;
+        f.Loop.Camera.Position = Vector2.Zero;
+        f.Loop.Camera.HalfHeight = 5f;
+        var view = f.Loop.Camera.ViewRect;
+        int left = 0, right = 0, above = 0, below = 0, close = 0;
+        for (int i = 0; i < 800; i++)
+        {
+            var p = s.RandomOutCameraPos();
+            if (p.X < view.X) left++;
+            if (p.X > view.XMax) right++;
+            if (p.Y > view.YMax) above++;
+            if (p.Y < view.Y) below++;
+            float outside = MathF.Max(MathF.Max(view.X - p.X, p.X - view.XMax), MathF.Max(view.Y - p.Y, p.Y - view.YMax));
+            if (outside < 1f) close++;
+        }
+        Assert.All(new[] { left, right, above, below }, n => Assert.True(n > 100, $"sides {left}/{right}/{above}/{below}"));
+        Assert.True(close > 20, $"only {close} of 800 just behind an edge");
+    }
+
     private static bool OnEdge(Rect r, Vector2 p) =>
         MathF.Abs(p.X - r.X) < 1e-3f || MathF.Abs(p.X - r.XMax) < 1e-3f || MathF.Abs(p.Y - r.Y) < 1e-3f || MathF.Abs(p.Y - r.YMax) < 1e-3f;
 
