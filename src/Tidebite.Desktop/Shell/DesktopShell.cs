@@ -242,7 +242,13 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
         Layout = Letterbox.Fit(new Vector2(width, height), draw.CanvasSize);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(BarColor.R, BarColor.G, BarColor.B, (byte)255));
-        if (_options.Scene == FloorScene.SceneName) return;
+        if (_options.Scene == FloorScene.SceneName)
+        {
+            // An empty frame, so the statistics count no draws.
+            draw.Begin(Layout.Root, height);
+            draw.End();
+            return;
+        }
         draw.Begin(Layout.Root, height);
         var canvas = new Rect(0, 0, draw.CanvasSize.X, draw.CanvasSize.Y);
         draw.PushClip(canvas);

@@ -48,10 +48,13 @@ public class SplashController : Component
         }
         SetMax(bar, 0.8f);
 
-        for (int waits = 0; waits < AppOpenWaits && !manager.IsOAAReady(); waits++) yield return Wait.Seconds(0.5f);
-
         var prefs = Prefs.Current;
-        if (prefs.GetInt(FirstOpenAppKey, 1) == 1) prefs.SetInt(FirstOpenAppKey, 0);
+        bool firstOpen = prefs.GetInt(FirstOpenAppKey, 1) == 1;
+        // The first start never shows the app-open ad, and a load that failed will not fill: neither is waited for.
+        for (int waits = 0; waits < AppOpenWaits && !firstOpen && !manager.IsOAAReady() && AppOpenAdManager.Instance is not { LoadFailed: true }; waits++)
+            yield return Wait.Seconds(0.5f);
+
+        if (firstOpen) prefs.SetInt(FirstOpenAppKey, 0);
         else manager.ShowOAA(true);
         yield return Wait.Seconds(0.5f);
 

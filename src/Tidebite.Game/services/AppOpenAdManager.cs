@@ -17,6 +17,9 @@ public class AppOpenAdManager : Singleton<AppOpenAdManager>
 
     public virtual bool IsAdAvailable => appOpenAd != null;
 
+    /// <summary>The last load came back without an ad; the next <see cref="LoadAd"/> clears it.</summary>
+    public bool LoadFailed { get; protected set; }
+
     protected override void OnInit()
     {
         _service = GameServices.Current?.AppOpen;
@@ -39,13 +42,18 @@ public class AppOpenAdManager : Singleton<AppOpenAdManager>
     {
         if (_service == null) return;
         Log.Info("Load AOA Ads");
+        LoadFailed = false;
         _service.Load(adUnitId, ScreenOrientation.Portrait,
             ad =>
             {
                 Log.Info("AppOpenAd loaded. Please background the app and return.");
                 appOpenAd = ad;
             },
-            error => Log.Info($"Failed to load the ad. (reason: {error.Description})"));
+            error =>
+            {
+                Log.Info($"Failed to load the ad. (reason: {error.Description})");
+                LoadFailed = true;
+            });
     }
 
     public virtual void ShowAdIfAvailable()

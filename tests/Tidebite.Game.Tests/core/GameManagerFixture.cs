@@ -28,6 +28,8 @@ internal sealed class FakeAppOpen : AppOpenAdManager
 {
     public bool Loaded;
     public int Shown;
+
+    public void FailLoad() => LoadFailed = true;
     public override bool IsAdAvailable => Loaded;
     public override void ShowAdIfAvailable()
     {

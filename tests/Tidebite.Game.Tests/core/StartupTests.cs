@@ -110,12 +110,25 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void Without_ads_the_waits_are_bounded()
+    public void A_later_start_stops_waiting_once_the_app_open_ad_failed_to_load()
     {
+        Prefs.Current.SetInt("FirstOpenApp", 0);
+        _appOpen.FailLoad();
+        var frames = RunUntilHome(adsReadyAt: 0.6, appOpenAt: null);
+        Assert.InRange(frames[^1].Time, 1.5, 2.6);
+        Assert.Equal(0, _appOpen.Shown);
+    }
+
+    [Theory]
+    // 0.5 s, 4 s for the ad service, 3.5 s for the app-open ad on a later start only, 0.5 s, then the bar's last stretch.
+    [InlineData(true, 4.9, 6.0)]
+    [InlineData(false, 8.4, 9.5)]
+    public void Without_ads_the_waits_are_bounded_and_the_first_start_waits_for_no_app_open_ad(bool firstStart, double from, double to)
+    {
+        if (!firstStart) Prefs.Current.SetInt("FirstOpenApp", 0);
         var frames = RunUntilHome(adsReadyAt: null, appOpenAt: null);
         var splash = _loop.Scenes.Active.FindComponent<SplashController>();
-        // 0.5 s, 4 s for the ad service, 3.5 s for the app-open ad, 0.5 s, then the bar's last stretch.
-        Assert.InRange(frames[^1].Time, 8.4, 9.5);
+        Assert.InRange(frames[^1].Time, from, to);
         Assert.Null(splash); // the start-up scene is gone with its controller
         Assert.True(Prefs.Current.GetInt("FirstOpenApp", 1) == 0);
     }
