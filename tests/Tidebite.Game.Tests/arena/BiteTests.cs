@@ -26,6 +26,10 @@ public class BiteTests
     {
         var (f, p, r) = Pair(rivalLevel: 3);
         r.healthSystem.health = 50;
+        f.Manager.LoadUserQuestData();
+        var quests = f.Manager.questData;
+        int Progress(string id) => (quests.FindDailyUserProgress(id) ?? quests.FindMainUserProgress(id))?.processCount ?? -1;
+        var before = new[] { "D01", "M01", "M02" }.Select(Progress).ToArray();
         int hurt = 0, dead = 0;
         r.healthSystem.OnTakeDame += v => { hurt++; Assert.Equal(p.damage, v); };
         r.healthSystem.OnDead += () => dead++;
@@ -39,6 +43,8 @@ public class BiteTests
         Assert.True(r.GameObject.IsDestroyed);
         Assert.DoesNotContain(r, f.Spawner.lstFish);
         Assert.Contains("BIGBITE", f.SoundsAsked);
+        // The kill counts for the daily and the main kill quests.
+        Assert.Equal(before.Select(x => x + 1), new[] { "D01", "M01", "M02" }.Select(Progress));
     }
 
     [Fact]
