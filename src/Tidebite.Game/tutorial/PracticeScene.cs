@@ -101,7 +101,7 @@ public static class PracticeScene
         for (int i = 0; i < FoodCount; i++)
         {
             float angle = i * 360f / FoodCount + Rng.Range(-12f, 12f);
-            float distance = Rng.Range(3.5f, 8f);
+            float distance = Rng.Range(2f, 4.5f);
             foods[i % foods.Length].Spawn(scene, MathUtil.FromAngle(angle) * distance, holder);
         }
     }
