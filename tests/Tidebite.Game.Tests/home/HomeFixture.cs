@@ -25,11 +25,18 @@ internal sealed class HomeFixture : IDisposable
         Core.Manager.userData.hasMergeTutorial = false;
         profile?.Invoke(Core.Manager.userData);
         Core.Manager.QuickSave();
+        Loop.ActiveScene.Build(() => Loop.ActiveScene.CreateObject("AudioManager").AddComponent<Tidebite.Game.Presentation.AudioManager>().useLibrary = false);
+        Tidebite.Game.Presentation.AudioManager.OnSoundRequested += Record;
         Loop.Input().WindowSize = new Vector2(1280, 720);
         Build();
     }
 
     public GameManagerFixture Core { get; }
+
+    /// <summary>Effects asked of the sound service while the screen ran.</summary>
+    public List<string> Sounds { get; } = new();
+
+    private void Record(string key) => Sounds.Add(key);
     public GameLoop Loop => Core.Loop;
     public GameManager Manager => Core.Manager;
     public Tidebite.Game.Core.UserData Profile => Core.Manager.userData;
@@ -136,6 +143,7 @@ internal sealed class HomeFixture : IDisposable
 
     public void Dispose()
     {
+        Tidebite.Game.Presentation.AudioManager.OnSoundRequested -= Record;
         Close();
         Core.Dispose();
     }

@@ -25,7 +25,9 @@ public class MergeBoardTests
 
     [Theory]
     [InlineData(3, 1, 1)]
+    [InlineData(4, 1, 2)]
     [InlineData(8, 1, 4)]
+    [InlineData(9, 2, 5)]
     [InlineData(12, 5, 8)]
     public void The_buy_button_offers_levels_from_a_band_set_by_the_merge_level(int mergeLevel, int low, int high)
     {
@@ -95,6 +97,9 @@ public class MergeBoardTests
         f.DragCell(2, 0);
         Assert.Equal([2, 0, 1, 1], f.Saved);
         Assert.Equal([2, 0, 1, 1], TokenLevels(f));
+        // Each fish of a swap sits in its own rarity's frame.
+        Assert.Equal(HomeArt.CommonFrame, f.Cell(0).FrameSprite);
+        Assert.Equal(HomeArt.CommonFrame, f.Cell(2).FrameSprite);
 
         f.DragCell(2, 3);
         Assert.False(f.Cell(3).isMerging);
@@ -199,6 +204,67 @@ public class MergeBoardTests
     }
 
     [Fact]
+    public void A_merge_slides_the_fish_together_then_bursts_sounds_and_counts_for_the_merge_quests()
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(2, 1, 1, 0));
+        f.Manager.LoadUserQuestData();
+        int Progress(QuestData.QuestType type, string id) =>
+            (type == QuestData.QuestType.MAIN ? f.Manager.questData!.FindMainUserProgress(id) : f.Manager.questData!.FindDailyUserProgress(id))?.processCount ?? -1;
+        int daily = Progress(QuestData.QuestType.DAILY, "D02"), main = Progress(QuestData.QuestType.MAIN, "M03");
+        f.Sounds.Clear();
+
+        QuickDrag(f, f.CellCentre(0), f.CellCentre(1));
+        Assert.Contains("MOVEFISH", f.Sounds);
+        var layer = f.Board.dragLayer!.GameObject;
+        var pair = layer.Children.Select(c => c.GetComponent<MergeObject>()).Where(m => m != null).ToList();
+        Assert.Equal(2, pair.Count);
+        float Gap() => MathF.Abs(pair[0]!.Rect.anchoredPosition.X - pair[1]!.Rect.anchoredPosition.X);
+        float mid = (pair[0]!.Rect.anchoredPosition.X + pair[1]!.Rect.anchoredPosition.X) / 2f;
+        Assert.InRange(Gap(), 2 * Slot.MergeOffset - 10f, 2 * Slot.MergeOffset + 10f);
+        // The back-in ease draws them apart a little before they close in.
+        f.Seconds(0.28f);
+        Assert.InRange(Gap(), 1f, 2 * Slot.MergeOffset - 20f);
+        Assert.Equal(mid, (pair[0]!.Rect.anchoredPosition.X + pair[1]!.Rect.anchoredPosition.X) / 2f, 1);
+        f.Seconds(0.15f);
+
+        Assert.Equal(2, f.Cell(1).ChildToken()!.Data.level);
+        Assert.Contains("MERGE", f.Sounds);
+        var burst = layer.Children.SingleOrDefault(c => c.Name.StartsWith("MergeEffect", StringComparison.Ordinal));
+        Assert.NotNull(burst);
+        Assert.Equal((daily + 1, main + 1), (Progress(QuestData.QuestType.DAILY, "D02"), Progress(QuestData.QuestType.MAIN, "M03")));
+        f.Seconds(2.1f);
+        Assert.True(burst!.IsDestroyed || burst.IsDestroying);
+    }
+
+    [Theory]
+    [InlineData(9, new[] { 4, 4, 1 })]
+    [InlineData(12, new[] { 4, 4, 4 })]
+    [InlineData(3, new[] { 3, 0, 0 })]
+    public void The_board_fills_rows_of_four_and_extra_cells_go_into_the_last_row(int cells, int[] rows)
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(10, new int[cells]));
+        Assert.Equal(rows, f.Board.rows.Select(r => r.GameObject.ActiveSelf ? r.GameObject.Children.Count : 0));
+    }
+
+    [Fact]
+    public void Saved_levels_the_table_lacks_show_the_top_fish_or_nothing()
+    {
+        int top = HomeFixture.Levels.listLevelData.Length;
+        using var f = new HomeFixture(HomeFixture.WithBoard(3, top + 5, -2, 1));
+        Assert.Equal([top, 0, 1], TokenLevels(f));
+    }
+
+    [Fact]
+    public void Random_rate_is_true_for_a_tenth_per_tenth_of_the_percent_plus_one()
+    {
+        Rng.Seed(3);
+        double Share(float p) => Enumerable.Range(0, 4000).Count(_ => MergeController.RandomRate(p)) / 4000.0;
+        Assert.InRange(Share(0.2f), 0.26, 0.34);
+        Assert.Equal(1.0, Share(0.9f));
+        Assert.InRange(Share(0f), 0.07, 0.13);
+    }
+
+    [Fact]
     public void Drops_on_the_own_cell_outside_the_board_or_on_a_gift_change_nothing()
     {
         using var f = new HomeFixture(HomeFixture.WithBoard(4, 1, 0, 2));
@@ -289,6 +355,7 @@ public class MergeBoardTests
         f.Seconds(0.5f);
         Assert.Equal(3, f.Profile.currentMergeLevel);
         Assert.Single(f.Ads.Interstitials);
+        Assert.Equal(0, f.Board.MergeCount);
     }
 
     [Fact]
@@ -302,11 +369,15 @@ public class MergeBoardTests
         f.Board.OnBonusTime(45);
         Assert.Equal(3, f.Board.Bonus);
         Assert.Equal(normal / 3f, token.CycleWait, 3);
-        f.Seconds(64f);
+        Assert.True(f.Board.goldShow!.ActiveSelf);
+        f.Seconds(1f);
+        Assert.StartsWith("1m", f.Board.bonusCountText!.text);
+        f.Seconds(63f);
         Assert.True(f.Board.IsBonusTime);
         f.Seconds(2f);
         Assert.False(f.Board.IsBonusTime);
         Assert.Equal("BONUS", f.Board.bonusCountText!.text);
+        Assert.False(f.Board.goldShow!.ActiveSelf);
         Assert.Equal(1, f.Board.Bonus);
         Assert.Equal(normal, token.CycleWait, 3);
     }

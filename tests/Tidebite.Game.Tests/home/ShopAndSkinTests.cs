@@ -102,6 +102,42 @@ public class ShopAndSkinTests
     }
 
     [Fact]
+    public void A_diamond_row_short_of_diamonds_asks_for_diamonds_and_places_nothing_and_the_shop_reopens_after_closing()
+    {
+        using var f = new HomeFixture(p =>
+        {
+            HomeFixture.WithBoard(6, 0, 0, 0, 0, 0, 0, 0, 0)(p);
+            p._currentDiamond = 99;
+        });
+        int asked = 0;
+        Action count = () => asked++;
+        GameManager.OnOutOfDiamond += count;
+        try
+        {
+            Shop(f).shopList[2].OnBuyItem();
+            Assert.Equal(1, asked);
+            Assert.All(f.Saved, l => Assert.Equal(0, l));
+            Assert.Equal(99, f.Profile._currentDiamond);
+        }
+        finally { GameManager.OnOutOfDiamond -= count; }
+
+        var shop = Shop(f);
+        shop.OpenFishShop();
+        f.Seconds(0.6f);
+        Assert.True(shop.IsOpen);
+        shop.CloseFishShop();
+        Assert.False(shop.IsOpen);
+        f.Seconds(0.6f);
+        Assert.False(shop.canvas!.GameObject.ActiveSelf);
+        Assert.True(shop.canvas.blocksRaycasts);
+        shop.OpenFishShop();
+        f.Seconds(0.6f);
+        Assert.True(shop.IsOpen);
+        Assert.Equal(1f, shop.canvas.alpha, 2);
+        Assert.Equal(0f, shop.popup!.anchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void An_ad_fish_is_not_offered_onto_a_full_board_and_one_that_finds_it_full_waits_for_a_cell()
     {
         using var f = new HomeFixture(HomeFixture.WithBoard(4, 1, 3, 4));

@@ -84,6 +84,21 @@ public sealed class DailySpinTests : IDisposable
     }
 
     [Fact]
+    public void The_chest_stays_shut_while_the_wheel_turns_and_a_second_press_changes_nothing()
+    {
+        Wheel.DoDailySpin();
+        float target = Wheel.TargetAngle;
+        _f.Seconds(1f);
+        Assert.Same(Wheel.chestClosedSprite, Wheel.chestImage!.sprite);
+        Assert.False(Wheel.spinLight!.ActiveSelf);
+        Wheel.DoDailySpin();
+        Assert.Equal(target, Wheel.TargetAngle);
+        SpinToTheEnd();
+        Assert.Same(Wheel.chestOpenSprite, Wheel.chestImage.sprite);
+        Assert.Equal(target, Wheel.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void The_wheel_ticks_once_per_20_degrees_it_turns_and_the_prize_sounds_once()
     {
         _f.Sounds.Clear();

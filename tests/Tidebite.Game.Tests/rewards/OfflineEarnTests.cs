@@ -68,6 +68,21 @@ public sealed class OfflineEarnTests : IDisposable
         Assert.False(manager.IsOpen);
     }
 
+    [Fact]
+    public void The_plain_claim_pays_the_offer_once_stamps_the_time_and_closes()
+    {
+        _f.Profile.slotsMergeData = [1, 1, 0];
+        var manager = Home(Ten, Ten.AddMinutes(100));
+        manager.OnClaim();
+        // Paid, and the buttons take no second press while the popup fades.
+        Assert.False(manager.claimBtn!.interactable);
+        Assert.Equal(100 + 24, _f.Profile._currentCoin);
+        Assert.Equal(DeviceClock.Format(Ten.AddMinutes(100)), Prefs.Current.GetString(PrefsConfig.LAST_OFFLINE));
+        Assert.False(manager.isClaiming);
+        _f.Seconds(0.5f);
+        Assert.False(manager.IsOpen);
+    }
+
     [Theory]
     [InlineData(99, 0, 0)]
     [InlineData(100, 0, 72)]
