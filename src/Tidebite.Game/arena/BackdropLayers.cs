@@ -25,6 +25,15 @@ public abstract class BackdropLayer : Renderer
 
     protected Vector2 Origin => Transform.Position;
 
+    /// <summary>
+    /// Share of the camera's height the layer rises and sinks with: far layers keep more of
+    /// themselves in view as the fish swims up, so open water still has a distance to it.
+    /// </summary>
+    public float verticalFactor;
+
+    /// <summary>How far this layer is lifted for the camera's height now: not at all while the view shows the floor.</summary>
+    protected float Lift => MathF.Max(0f, Loop.Camera.ViewRect.Y - (SeaFloor - 2f)) * verticalFactor;
+
     /// <summary>Whether a piece standing at x, this wide either side, can show in the view.</summary>
     protected static bool InView(Rect view, float x, float halfWidth) => x + halfWidth >= view.X && x - halfWidth <= view.XMax;
 }
@@ -50,7 +59,7 @@ public sealed class SeaGradientLayer : BackdropLayer
             var top = new Vector2(x + sway, SeaTop);
             var bottom = top + dir * len;
             if (!InView(view, (top.X + bottom.X) * 0.5f, len * 0.3f + 6f)) continue;
-            float a = 0.08f + 0.06f * (0.5f + 0.5f * MathF.Sin(t * 0.35f + i * 2.1f));
+            float a = 0.1f + 0.07f * (0.5f + 0.5f * MathF.Sin(t * 0.35f + i * 2.1f));
             spine[0] = top;
             spine[1] = bottom;
             widths[0] = 0.9f + Noise(i + 40) * 1.2f;
@@ -86,7 +95,8 @@ public sealed class SilhouetteLayer : BackdropLayer
     {
         var view = Loop.Camera.ViewRect;
         var haze = Color.Lerp(palette.FarRock, palette.Haze, 0.7f);
-        float baseY = SeaFloor + 3f;
+        float floor = SeaFloor + Lift;
+        float baseY = floor + 3f;
         const int count = 20;
         float step = 2f * Span / count;
         Span<Vector2> ridge = stackalloc Vector2[6];
@@ -95,13 +105,14 @@ public sealed class SilhouetteLayer : BackdropLayer
             float x0 = Origin.X - Span + i * step;
             if (!InView(view, x0 + step * 0.5f, step)) continue;
             float h0 = 6f + Noise(i * 3) * 7f, h1 = 6f + Noise((i + 1) * 3) * 7f;
-            ridge[0] = new(x0, baseY - 6f);
-            ridge[1] = new(x0 + step, baseY - 6f);
+            // Down to just under the sand's top: anything lower is painted over by the floor.
+            ridge[0] = new(x0, floor - 0.5f);
+            ridge[1] = new(x0 + step, floor - 0.5f);
             ridge[2] = new(x0 + step, baseY + h1);
             ridge[3] = new(x0 + step * 0.7f, baseY + (h0 + h1) * 0.5f + Noise(i + 60) * 3f);
             ridge[4] = new(x0 + step * 0.3f, baseY + (h0 + h1) * 0.5f - Noise(i + 61) * 2f);
             ridge[5] = new(x0, baseY + h0);
-            ctx.FillPolygonGradient(ridge, new(x0 + step * 0.5f, baseY), haze, haze.Shade(-0.2f), baseY - 6f, baseY + 12f);
+            ctx.FillPolygonGradient(ridge, new(x0 + step * 0.5f, baseY), haze, haze.Shade(-0.2f), floor - 0.5f, baseY + 12f);
             if (Noise(i + 200) > 0.72f) Arch(ctx, new Vector2(x0 + step * 0.5f, baseY + h0 * 0.6f), 3f + Noise(i + 210) * 2f, haze);
             // Far kelp in one flat colour: shapes, not detail, at this distance.
             int blades = (int)(Noise(i + 300) * 3f);
@@ -133,7 +144,7 @@ public sealed class SilhouetteLayer : BackdropLayer
     {
         const float period = 70f;
         float u = Time % period / period;
-        float y = SeaFloor + 24f + 3f * MathF.Sin(Time * 0.3f + seed);
+        float y = SeaFloor + Lift + 24f + 3f * MathF.Sin(Time * 0.3f + seed);
         float x = Origin.X - 60f + u * 120f;
         if (!InView(view, x, 4f)) return;
         float flap = MathF.Sin(Time * 1.6f) * 0.6f;
@@ -151,33 +162,32 @@ public sealed class SilhouetteLayer : BackdropLayer
 /// <summary>Far rock: jagged ridges and pillars in the blue distance, lighter where the light falls on their tops.</summary>
 public sealed class RockLayer : BackdropLayer
 {
-    public bool near;
-
     public override void Draw(DrawContext ctx)
     {
         // Far rock sinks into the haze, so the reef in front reads first.
-        var color = near ? palette.NearRock : Color.Lerp(palette.FarRock, palette.Haze, 0.3f);
-        float baseY = near ? SeaFloor - 1f : SeaFloor + 0.5f;
-        float height = near ? 4f : 5f;
-        int count = near ? 46 : 34;
+        var color = Color.Lerp(palette.FarRock, palette.Haze, 0.3f);
+        float floor = SeaFloor + Lift;
+        float baseY = floor + 0.5f;
+        const float height = 5f;
+        const int count = 34;
         float step = 2f * Span / count;
         var view = Loop.Camera.ViewRect;
         for (int i = 0; i < count; i++)
         {
             float x0 = Origin.X - Span + i * step;
             if (x0 + step * 2 < view.X || x0 - step > view.XMax) continue;
-            float h0 = height * (0.35f + 0.65f * Noise(i * 3 + (near ? 7 : 0)));
-            float h1 = height * (0.35f + 0.65f * Noise((i + 1) * 3 + (near ? 7 : 0)));
+            float h0 = height * (0.35f + 0.65f * Noise(i * 3));
+            float h1 = height * (0.35f + 0.65f * Noise((i + 1) * 3));
             float mid = (h0 + h1) * 0.5f + height * 0.3f * (Noise(i * 11 + 5) - 0.3f);
             Span<Vector2> rock =
             [
-                new(x0, baseY - 8f), new(x0 + step, baseY - 8f), new(x0 + step, baseY + h1),
+                new(x0, floor - 0.5f), new(x0 + step, floor - 0.5f), new(x0 + step, baseY + h1),
                 new(x0 + step * 0.5f, baseY + mid), new(x0, baseY + h0),
             ];
-            ctx.FillPolygonGradient(rock, new Vector2(x0 + step * 0.5f, baseY), color.Shade(0.14f), color.Shade(-0.25f), baseY - 8f, baseY + height);
+            ctx.FillPolygonGradient(rock, new Vector2(x0 + step * 0.5f, baseY), color.Shade(0.14f), color.Shade(-0.25f), floor - 0.5f, baseY + height);
             Span<Vector2> crest = [rock[4], rock[3], rock[2]];
             ctx.Polyline(crest, 0.12f, color.Shade(0.3f).WithAlpha(0.5f), closed: false);
-            if (!near && Noise(i * 17 + 3) > 0.8f)
+            if (Noise(i * 17 + 3) > 0.8f)
             {
                 // A spire: wide at the foot, leaning, tapering to a crooked tip.
                 float ph = 10f + Noise(i + 300) * 8f;
@@ -381,8 +391,8 @@ public static class ArenaBackdrop
         {
             var go = scene.CreateObject("Background-" + index);
             Add<SeaGradientLayer>(go, "water", 1f, palette, index, -5);
-            Add<SilhouetteLayer>(go, "silhouettes", 0.88f, palette, index, -4);
-            Add<RockLayer>(go, "farRock", 0.72f, palette, index, -3);
+            Add<SilhouetteLayer>(go, "silhouettes", 0.88f, palette, index, -4).verticalFactor = 0.6f;
+            Add<RockLayer>(go, "farRock", 0.72f, palette, index, -3).verticalFactor = 0.4f;
             Add<KelpLayer>(go, "reef", 0.4f, palette, index, -2);
             Add<SeaFloorLayer>(go, "floor", 0.15f, palette, index, -1);
             Add<MarineSnowLayer>(go, "plankton", -0.3f, palette, index, 0);

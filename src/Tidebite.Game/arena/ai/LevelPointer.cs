@@ -22,7 +22,7 @@ public sealed class LevelPointer : Renderer
     public WorldLabel? label;
 
     /// <summary>Badge radius in world units at the default zoom; small, since a busy sea shows many at once.</summary>
-    public float radius = 0.34f;
+    public float radius = 0.27f;
 
     protected override void LateTick()
     {

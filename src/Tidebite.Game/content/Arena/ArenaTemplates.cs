@@ -278,7 +278,7 @@ public static class ArenaTemplates
         mark.SortingLayer = ArenaLayers.Overlay;
         mark.fish = go.Transform;
         mark.outranks = true;
-        mark.radius = 0.45f;
+        mark.radius = 0.36f;
         var labelGo = pointerGo.CreateChild("Level");
         var label = labelGo.AddComponent<WorldLabel>();
         label.SortingLayer = ArenaLayers.Overlay;
