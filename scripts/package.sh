@@ -56,8 +56,11 @@ mkdir -p "$STAGE/icons"
 render=("$STAGE/lib/Tidebite" render-icon "$STAGE/icons")
 if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
   "${render[@]}" >/dev/null
-else
+elif command -v xvfb-run >/dev/null; then
   xvfb-run -a -s "-screen 0 1280x720x24" "${render[@]}" >/dev/null
+else
+  echo "package.sh: the icon is drawn in a window: run this from a desktop session, or install xvfb and xauth"
+  exit 1
 fi
 
 # The fonts: the machine's copies of the three files the game looks for, with their licences.
