@@ -5,10 +5,7 @@ using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Core;
 
-/// <summary>
-/// The application's scenes: start-up (splash and the long-lived managers), and until their own
-/// screens exist, a simple arena screen that leads back home.
-/// </summary>
+/// <summary>The application's scenes: start-up (splash and the long-lived managers), home and the arena.</summary>
 public static class GameScenes
 {
     public const string StartupSceneName = "Startup";
@@ -17,7 +14,7 @@ public static class GameScenes
     {
         scenes.Register(StartupSceneName, BuildStartup);
         if (!scenes.IsRegistered(SplashController.HomeSceneName)) scenes.Register(SplashController.HomeSceneName, Home.HomeScreen.Build);
-        if (!scenes.IsRegistered(GameManager.GameplaySceneName)) scenes.Register(GameManager.GameplaySceneName, BuildArenaPlaceholder);
+        if (!scenes.IsRegistered(GameManager.GameplaySceneName)) Arena.ArenaScene.Register(scenes);
     }
 
     public static void BuildStartup(Scene scene)
@@ -94,27 +91,5 @@ public static class GameScenes
         manager.canvasGroup = group;
         manager.currentMask = mask;
         manager.isDontDestroyOnLoad = true;
-    }
-
-    public static void BuildArenaPlaceholder(Scene scene)
-    {
-        var canvas = PlaceholderScreen(scene, "Arena", Lang.T("The match is being built; head back home for now"));
-        var home = UIKit.Button(canvas, "Home", Lang.T("HOME"), new Vector2(0, -170), new Vector2(300, 96), UIStyle.Coral);
-        home.onClick.AddListener(() =>
-        {
-            GameManager.Instance?.ShowInterAds("");
-            scene.Loop.Scenes.LoadSceneAsync(SplashController.HomeSceneName);
-            CustomLib.ResetOfflineTime(DeviceClock.Now);
-            LoadingCanvas.Instance?.Loading();
-        });
-    }
-
-    private static UICanvas PlaceholderScreen(Scene scene, string title, string note)
-    {
-        var canvas = UIKit.Canvas(scene, title + "Canvas");
-        UIKit.Fill(canvas.GameObject, "Water").GameObject.AddComponent<SeaBackdrop>();
-        UIKit.Label(canvas, "Title", title, new Vector2(0, 110), new Vector2(900, 130), 96f).Chunky(5f);
-        UIKit.Label(canvas, "Note", note, new Vector2(0, 20), new Vector2(1000, 50), 30f).color = UIStyle.Caustic;
-        return canvas;
     }
 }

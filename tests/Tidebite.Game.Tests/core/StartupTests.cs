@@ -266,8 +266,12 @@ public sealed class SceneFlowTests : IDisposable
         RunUntil(loop, "GameplayScene", 2f);
         loop.RunFor(0.5f);
         Assert.False(LoadingCanvas.Instance!.holder!.GameObject.ActiveSelf); // hidden once the arena loaded
+        Assert.NotNull(Tidebite.Game.Arena.GameController.Instance);
 
+        // The real arena: its settings' leave button asks, and "Home" goes back.
+        Click(loop, "Settings");
         Click(loop, "Home");
+        Click(loop, "homeBtn");
         RunUntil(loop, "HomeScene", 2f);
         Assert.Same(manager, GameManager.Instance);
         Assert.True(Prefs.Current.HasKey("LastOffline"));
