@@ -150,7 +150,8 @@ public class CombatItemTests
         using var _ = f;
         popup.OpenPopup(CombatItem.Type.SHIELD);
         f.Run(0.3f);
-        popup.ClosePopup();
+        // The back key declines whichever card shows.
+        Assert.True(Tidebite.Platform.UI.LoopUI.UI(f.Loop).Back());
         f.Run(0.3f);
         Assert.False(f.Match.isPaused);
         Assert.False(f.Player.healthSystem.hasSheild);

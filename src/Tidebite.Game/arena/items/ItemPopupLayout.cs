@@ -26,6 +26,8 @@ public static class ItemPopupLayout
         popup.doubleLevelPopup = Card(holder, popup, "DoubleLevelPopup", CombatItem.Type.LEVELDOUBLE, Lang.T("LEVEL DOUBLE"), Lang.T("Double your level right now!"), popup.OnRewardLevelDouble);
         popup.healingPopup = Card(holder, popup, "HealingPopup", CombatItem.Type.HEALING, Lang.T("HEALING"), Lang.T("Heal a tenth of your health every second for 15 seconds."), popup.OnRewardHealing);
         popup.chestPopup = Card(holder, popup, "ChestPopup", null, Lang.T("TREASURE CHEST"), Lang.T("Watch a video to open the chest."), popup.OnRewardChest);
+        // One card shows at a time; the back key declines whichever it is.
+        UIKit.BackWith(holder, popup.ClosePopup);
         holder.GameObject.SetActive(false);
         return popup;
     });
@@ -64,7 +66,6 @@ public static class ItemPopupLayout
         declineButton.onClick.AddListener(popup.ClosePopup);
         var close = UIKit.IconButton(card, "CloseButton", IconKind.Close, new Vector2(-18, -18), 64f, UIKit.TopRight);
         close.onClick.AddListener(popup.ClosePopup);
-        UIKit.CancelWith(holder, close);
 
         rt.Transform.LocalScale = Vector2.Zero;
         rt.GameObject.SetActive(false);
