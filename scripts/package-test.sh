@@ -189,5 +189,13 @@ if command -v gio >/dev/null; then
 fi
 check "--uninstall succeeds" env -u XDG_DATA_HOME HOME="$HOMEDIR" "$RELEASE/tidebite" --uninstall
 check "--uninstall leaves no file behind" test -z "$(find "$HOMEDIR" -type f)"
+xdg_respected() {
+  local xdg="$TMP/xdg"
+  HOME="$HOMEDIR" XDG_DATA_HOME="$xdg" "$RELEASE/tidebite" --install >/dev/null || return 1
+  [ -f "$xdg/applications/tidebite.desktop" ] && [ -f "$xdg/icons/hicolor/512x512/apps/tidebite.png" ] \
+    && [ -z "$(find "$HOMEDIR" -type f)" ] || return 1
+  HOME="$HOMEDIR" XDG_DATA_HOME="$xdg" "$RELEASE/tidebite" --uninstall >/dev/null && [ -z "$(find "$xdg" -type f)" ]
+}
+check "with XDG_DATA_HOME set, install and uninstall use it and leave HOME alone" xdg_respected
 
 finish
