@@ -63,6 +63,8 @@ public static class PracticeScene
         player.GameObject.AddComponent<PlayerTutorial>();
         rig.follow = player.Transform;
         SpreadFood(scene);
+        // A school passing behind, so the practice sea is not empty water.
+        ArenaScene.School(scene, new Vector2(5f, 2.5f), 24, 5f);
         var hud = ArenaHud.Build(scene);
         hud.Wire(player);
         foreach (var c in player.GameObject.Components)

@@ -103,18 +103,23 @@ public static class ArenaScene
     private static void Schools(Scene scene)
     {
         foreach (var (at, count, radius) in new[] { (new Vector2(-14f, 8f), 45, 9f), (new Vector2(16f, -6f), 35, 8f) })
-        {
-            var go = scene.CreateObject("School");
-            go.Transform.Position = at;
-            var flock = go.AddComponent<Flock>();
-            flock.startingCount = count;
-            flock.maxSpeed = 2.2f;
-            flock.driveFactor = 6f;
-            flock.neighborRadius = 1.6f;
-            flock.neighborMask = Platform.Physics.LayerMask.FromLayers(SchoolTemplates.SchoolLayer);
-            flock.behavior = SchoolTemplates.Behaviour(at, radius);
-            flock.agentTemplate = SchoolTemplates.Agent(ArenaLayers.Background + 5);
-            flock.Initialize();
-        }
+            School(scene, at, count, radius);
+    }
+
+    /// <summary>A school of small background fish circling <paramref name="at"/>.</summary>
+    public static Flock School(Scene scene, Vector2 at, int count, float radius)
+    {
+        var go = scene.CreateObject("School");
+        go.Transform.Position = at;
+        var flock = go.AddComponent<Flock>();
+        flock.startingCount = count;
+        flock.maxSpeed = 2.2f;
+        flock.driveFactor = 6f;
+        flock.neighborRadius = 1.6f;
+        flock.neighborMask = Platform.Physics.LayerMask.FromLayers(SchoolTemplates.SchoolLayer);
+        flock.behavior = SchoolTemplates.Behaviour(at, radius);
+        flock.agentTemplate = SchoolTemplates.Agent(ArenaLayers.Background + 5);
+        flock.Initialize();
+        return flock;
     }
 }
