@@ -56,7 +56,7 @@ public sealed class Tutorial_2 : TutorialBase
             Borrow(buyBtn.rectTransform);
             // The lesson moves on when a fish was bought, not on the press: a press the board refuses
             // (no coins, no free cell) leaves the hand on the button for another try.
-            MergeController.OnBuyFish += OnLessonBuy;
+            Listen(() => MergeController.OnBuyFish += OnLessonBuy, () => MergeController.OnBuyFish -= OnLessonBuy);
         }
         scaleHandCoro = StartRoutine(PointAtBuy());
     }
@@ -71,8 +71,6 @@ public sealed class Tutorial_2 : TutorialBase
     }
 
     private void OnLessonBuy(int level) => OnBuyBtnClick();
-
-    protected override void Teardown() => MergeController.OnBuyFish -= OnLessonBuy;
 
     public void OnBuyBtnClick()
     {
