@@ -2,7 +2,6 @@ using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;
 using Tidebite.Platform.Storage;
-using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Presentation.Settings;
@@ -76,10 +75,10 @@ public sealed class ControlsPanel : Component
         GamepadButton.RightShoulder => "RB",
         GamepadButton.Select => "View",
         GamepadButton.Start => "Menu",
-        GamepadButton.DPadUp => "D-pad ↑",
-        GamepadButton.DPadDown => "D-pad ↓",
-        GamepadButton.DPadLeft => "D-pad ←",
-        GamepadButton.DPadRight => "D-pad →",
+        GamepadButton.DPadUp => Lang.F("D-pad {0}", "↑"),
+        GamepadButton.DPadDown => Lang.F("D-pad {0}", "↓"),
+        GamepadButton.DPadLeft => Lang.F("D-pad {0}", "←"),
+        GamepadButton.DPadRight => Lang.F("D-pad {0}", "→"),
         GamepadButton.LeftStick => "LS",
         GamepadButton.RightStick => "RS",
         _ => "-",
@@ -91,29 +90,14 @@ public sealed class ControlsPanel : Component
         _waiting = null;
         Show();
         if (hintText != null) hintText.text = Lang.T("Press a box, then the new key or button");
-        Loop.Tweens.Kill(canvas);
-        canvas.GameObject.SetActive(true);
-        canvas.alpha = 0f;
-        canvas.TweenFade(1f, duration);
-        if (popup != null)
-        {
-            Loop.Tweens.Kill(popup.Transform);
-            popup.TweenScale(1f, duration).SetEase(Ease.OutBack);
-        }
+        PopupMotion.Open(canvas, popup, duration: duration);
     }
 
     public void ClosePopup()
     {
         if (canvas == null) return;
         StopWaiting();
-        if (popup != null)
-        {
-            Loop.Tweens.Kill(popup.Transform);
-            popup.TweenScale(0f, duration).SetEase(Ease.InBack);
-        }
-        var group = canvas;
-        Loop.Tweens.Kill(group);
-        group.TweenFade(0f, duration).OnComplete(() => group.GameObject.SetActive(false));
+        PopupMotion.Close(canvas, popup, duration: duration);
     }
 
     /// <summary>Waits for the next key (columns 0, 1) or gamepad button (column 2) for that box.</summary>
@@ -221,7 +205,9 @@ public sealed class ControlsPanel : Component
         p.popup = panel.rectTransform;
         var title = UIKit.Panel(panel, "title", new Vector2(0, 310f), new Vector2(340f, 72f), UIStyle.Shallow);
         UIKit.Label(title, "text", Lang.T("CONTROLS"), new Vector2(0, 2f), new Vector2(310f, 56f), 38f).Chunky(3f);
-        UIKit.IconButton(panel, "close", IconKind.Close, new Vector2(452f, 292f), 64f).onClick.AddListener(p.ClosePopup);
+        var close = UIKit.IconButton(panel, "close", IconKind.Close, new Vector2(452f, 292f), 64f);
+        close.onClick.AddListener(p.ClosePopup);
+        UIKit.CancelWith(holder, close);
 
         float[] columnX = [-20f, 145f, 310f];
         UIKit.Label(panel, "keysHead", Lang.T("Keys"), new Vector2(62f, 238f), new Vector2(300f, 36f), 26f).color = UIStyle.Caustic;
