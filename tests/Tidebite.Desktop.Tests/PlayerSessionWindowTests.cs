@@ -207,6 +207,9 @@ public class PlayerSessionWindowTests
                     foreach (var e in doc.RootElement.GetProperty("elements").EnumerateArray())
                     {
                         string text = e.GetProperty("text").GetString() ?? "";
+                        string name = e.GetProperty("name").GetString() ?? "";
+                        // The language chooser names each language in its own script, as pickers do.
+                        if (name.Contains("/LanguageRow/", StringComparison.Ordinal)) continue;
                         if (text.Any(c => c is >= '\u2E80' and <= '\u9FFF' or >= '\uFF00' and <= '\uFFEF'))
                             _seen.Add(e.GetProperty("name").GetString() + ": " + text);
                     }

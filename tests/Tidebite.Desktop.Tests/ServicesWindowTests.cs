@@ -75,18 +75,26 @@ public class ServicesWindowTests
         ClickWhenReady(window, dump, "settingsBtn", _ => true);
         // Rectangles are read once the popup has finished growing in.
         string? lastRect = null;
+        double lastTime = -1;
         var d = WaitForDump(dump, x =>
         {
             if (Find(x, "SettingCanvas/holder/popup") is not { } popup || Text(x, "SettingCanvas/holder/popup/version")?.StartsWith('v') != true) return false;
             string rect = popup.GetProperty("rect").GetRawText();
-            bool settled = rect == lastRect;
-            lastRect = rect;
+            double time = x.GetProperty("time").GetDouble();
+            bool settled = rect == lastRect && time > lastTime + 0.1;
+            if (rect != lastRect) (lastRect, lastTime) = (rect, time);
             return settled;
         });
         SleepUntil(clock, 4.6);
         Click(window, Find(d, "MusicRow/switch")!.Value);
         Thread.Sleep(700);
-        Click(window, Find(d, "SettingCanvas/holder/popup/close")!.Value);
+        // A press shorter than a slow frame is lost, so the close is pressed again until the popup goes.
+        for (int press = 0; press < 5; press++)
+        {
+            Click(window, Find(d, "SettingCanvas/holder/popup/close")!.Value);
+            try { UiDriver.WaitForDump(dump, x => Find(x, "SettingCanvas/holder/popup") == null, TimeSpan.FromSeconds(3)); break; }
+            catch (TimeoutException) { }
+        }
 
         SleepUntil(clock, 6.0);
         // A player taps the next button once the closing popup has gone.
