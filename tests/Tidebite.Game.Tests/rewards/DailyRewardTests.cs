@@ -78,6 +78,25 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
+    public void An_open_panel_counts_down_to_midnight_and_then_offers_the_next_day_without_reopening()
+    {
+        _calendar.claimBtn!.onClick.Invoke();
+        _calendar.OpenPanel();
+        _f.Seconds(0.5f);
+        Assert.Equal("Next reward in 01h00m", _calendar.nextRewardText!.text);
+        _f.At(Dec30At2300.AddMinutes(58).AddSeconds(10));
+        _f.Frame();
+        Assert.Equal("Next reward in 00h02m", _calendar.nextRewardText.text);
+
+        _f.At(Dec30At2300.AddHours(1).AddMinutes(1));
+        _f.Frame();
+        Assert.True(ClaimShown);
+        Assert.True(_ping.ActiveSelf);
+        Assert.False(_calendar.nextRewardText.GameObject.ActiveSelf);
+        Assert.Equal(State.UnClaimed, Element(1).State);
+    }
+
+    [Fact]
     public void Claim_at_23_and_return_at_1_offers_the_next_day_and_the_cycle_runs_into_january()
     {
         _calendar.claimBtn!.onClick.Invoke();
