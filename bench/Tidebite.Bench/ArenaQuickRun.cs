@@ -45,3 +45,54 @@ internal static class ArenaQuickRun
         return 0;
     }
 }
+
+/// <summary>Vertices and covered pixels a frame by renderer type, mid-match: what each layer of the arena costs to draw.</summary>
+internal static class ArenaLayers
+{
+    public static int Run()
+    {
+        var match = ArenaMatch.Start(seed: 5);
+        match.Advance(45);
+        var rows = new Dictionary<string, (long Vertices, double Area)>();
+        var ctx = new Tally { SmoothEdges = true };
+        var renderers = new List<Tidebite.Platform.Rendering.Renderer>();
+        match.Loop.ActiveScene.FindComponents(renderers);
+        var camera = match.Loop.Camera;
+        var view = camera.WorldToCanvas(ctx.CanvasSize);
+        foreach (var r in renderers)
+        {
+            if (!r.Visible || !r.IsActiveAndEnabled) continue;
+            if (r.Space == Tidebite.Platform.Rendering.RenderSpace.World && !r.IsVisibleTo(camera)) continue;
+            ctx.BeginFrame(r.Space == Tidebite.Platform.Rendering.RenderSpace.World ? view : System.Numerics.Matrix3x2.Identity);
+            ctx.Vertices = 0;
+            ctx.Area = 0;
+            r.Draw(ctx);
+            string key = r.GetType().Name;
+            var t = rows.GetValueOrDefault(key);
+            rows[key] = (t.Vertices + ctx.Vertices, t.Area + ctx.Area);
+        }
+        Console.WriteLine("renderer                      vertices   screens of fill");
+        foreach (var (k, v) in rows.OrderByDescending(x => x.Value.Area))
+            Console.WriteLine($"{k,-28} {v.Vertices,9} {v.Area / (1280.0 * 720.0),10:F2}");
+        return 0;
+    }
+
+    private sealed class Tally : Tidebite.Platform.Rendering.DrawContext
+    {
+        public long Vertices;
+        public double Area;
+        protected override void RawTriangles(ReadOnlySpan<Tidebite.Platform.Rendering.Vertex> v)
+        {
+            Vertices += v.Length;
+            for (int i = 0; i + 2 < v.Length; i += 3)
+            {
+                var a = v[i].Position; var b = v[i + 1].Position; var c = v[i + 2].Position;
+                Area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5;
+            }
+        }
+        protected override void RawText(string text, System.Numerics.Vector2 position, float size, Tidebite.Platform.Color color) { Vertices += text.Length * 6; Area += text.Length * size * size * 0.5; }
+        public override System.Numerics.Vector2 MeasureTextRaw(string text, float size) => new(text.Length * size * 0.55f, size);
+        protected override void RawPushClip(Tidebite.Platform.Rect pixels) { }
+        protected override void RawPopClip() { }
+    }
+}
