@@ -94,9 +94,9 @@ public sealed class HomeSettingRows : Component
         float y0 = panel.sizeDelta.Y * 0.5f - 130f;
 
         var language = SettingPopup.SettingRow(panel, "LanguageRow", new Vector2(x, y0), 112f, Lang.T("Language"));
-        // Each language is named in itself, so a player can always find their own.
+        // "English" reads the same in both; Chinese is named in the current language, so an English screen shows no Chinese.
         rows.englishBtn = UIKit.Button(language, "english", "English", new Vector2(95f, 26f), new Vector2(200f, 48f), UIStyle.Kelp);
-        rows.chineseBtn = UIKit.Button(language, "chinese", "中文", new Vector2(95f, -28f), new Vector2(200f, 48f), UIStyle.Shallow);
+        rows.chineseBtn = UIKit.Button(language, "chinese", Lang.T("中文"), new Vector2(95f, -28f), new Vector2(200f, 48f), UIStyle.Shallow);
         rows.englishBtn.onClick.AddListener(() => rows.ChooseLanguage(Language.English));
         rows.chineseBtn.onClick.AddListener(() => rows.ChooseLanguage(Language.Chinese));
 
