@@ -66,6 +66,31 @@ public class MovementTests
         Assert.Equal(-10f, p.Transform.Position.X - start.X, 2);
     }
 
+    [Theory]
+    // a point on (or past) an edge and the outward heading there
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    public void An_ai_fish_swimming_out_at_an_edge_is_turned_back_into_the_arena(float ox, float oy)
+    {
+        var f = new ArenaFixture();
+        var r = f.Rival(Vector2.Zero);
+        var m = r.GetComponent<AIMovement>()!;
+        var outward = new Vector2(ox, oy);
+        r.Transform.Position = new Vector2(ox * (m.xLimit + 0.1f), oy * (m.yLimit + 0.1f));
+        m.fishRb!.Velocity = outward * 3f;
+        m.SetMoveVector(outward);
+        m.LeaveBound();
+        Assert.True(Vector2.Dot(m.direction, outward) < -0.3f, $"heading {m.direction} still points out at {r.Transform.Position}");
+        // Swimming inward already, it is left alone.
+        m.fishRb.Velocity = -outward * 3f;
+        m.SetMoveVector(-outward + new Vector2(oy, ox) * 0.3f);
+        var heading = m.direction;
+        m.LeaveBound();
+        Assert.Equal(heading, m.direction);
+    }
+
     [Fact]
     public void An_ai_fish_at_the_edge_loses_only_the_outward_velocity()
     {
