@@ -182,3 +182,59 @@ public class RenderingBatchTests
         Assert.Equal(0, fewest);
     }
 }
+
+public class HiddenRunTests
+{
+    private sealed class KeepingSink : IBatchSink
+    {
+        public readonly List<BatchCommand> Commands = new();
+        public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<BatchCommand> commands) => Commands.AddRange(commands.ToArray());
+    }
+
+    private static Vertex[] Rect(float x0, float y0, float x1, float y1, byte alpha = 255)
+    {
+        var c = new Color(10, 20, 30, alpha);
+        Vertex V(float x, float y) => new(new Vector2(x, y), c);
+        return [V(x0, y0), V(x1, y0), V(x1, y1), V(x0, y0), V(x1, y1), V(x0, y1)];
+    }
+
+    public static TheoryData<string, float, float, float, float, byte, bool> Cases => new()
+    {
+        { "an opaque rectangle over the whole target", -5, -5, 1285, 725, 255, true },
+        { "one exactly the target", 0, 0, 1280, 720, 255, true },
+        { "one a pixel short", 0, 0, 1279, 720, 255, false },
+        { "a translucent one", -5, -5, 1285, 725, 254, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Only_an_opaque_rectangle_over_the_whole_target_drops_what_lies_under_it(string what, float x0, float y0, float x1, float y1, byte alpha, bool drops)
+    {
+        var sink = new KeepingSink();
+        var r = new VertexRecorder(sink, whiteTexture: 1);
+        r.SetTarget(1280, 720);
+        r.Glyph(7, 0, 0, 8, 10, 0, 0, 1, 1, Color.White);
+        r.Triangles(Rect(100, 100, 400, 400));
+        r.Triangles(Rect(x0, y0, x1, y1, alpha));
+        r.Triangles(Rect(10, 10, 200, 200, 128));
+        r.Flush();
+        // The glyph and the first rectangle went first; what came after the cover is always drawn.
+        Assert.True(drops != sink.Commands.Any(c => c.Texture == 7), what);
+        Assert.Equal(drops ? 2 : 0, r.RunsHidden);
+        Assert.Equal(drops ? 12 : 18, sink.Commands.Where(c => c.Texture == 1).Sum(c => c.Count));
+    }
+
+    [Fact]
+    public void A_scissor_smaller_than_the_target_keeps_everything()
+    {
+        var sink = new KeepingSink();
+        var r = new VertexRecorder(sink, whiteTexture: 1);
+        r.SetTarget(1280, 720);
+        r.Triangles(Rect(100, 100, 400, 400));
+        r.SetScissor(new ScissorBox(true, 0, 0, 640, 720));
+        r.Triangles(Rect(-5, -5, 1285, 725));
+        r.Flush();
+        Assert.Equal(0, r.RunsHidden);
+        Assert.Equal(12, sink.Commands.Sum(c => c.Count));
+    }
+}

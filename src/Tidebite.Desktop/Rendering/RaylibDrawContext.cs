@@ -54,10 +54,11 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
     public int Batches => _out.Batches;
 
     /// <summary>Starts a frame: the root transform and the window's render height (scissor boxes count from the bottom).</summary>
-    public void Begin(Matrix3x2 root, int renderHeight)
+    public void Begin(Matrix3x2 root, int renderHeight, int renderWidth = 0)
     {
         BeginFrame(root);
         _renderHeight = renderHeight;
+        if (_out is VertexRecorder recorder) recorder.SetTarget(renderWidth, renderHeight);
         _clipDepth = 0;
         _out.ResetCounters();
         _out.SetScissor(ScissorBox.Off);

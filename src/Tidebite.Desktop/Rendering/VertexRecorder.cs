@@ -54,6 +54,7 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     {
         RunsSubmitted = 0;
         Flushes = 0;
+        RunsHidden = 0;
     }
 
     /// <summary>
@@ -63,11 +64,30 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     /// </summary>
     public const float OpaqueMinExtent = 128f;
 
+    private float _targetWidth, _targetHeight;
+
+    /// <summary>The size of what is drawn into, in pixels; 0 by 0 (the default) never counts anything as covering it.</summary>
+    public void SetTarget(int width, int height)
+    {
+        _targetWidth = width;
+        _targetHeight = height;
+    }
+
+    /// <summary>Runs dropped since <see cref="ResetCounters"/> because an opaque rectangle over the whole target hid them.</summary>
+    public int RunsHidden { get; private set; }
+
     /// <summary>Filled triangles with the white texture; a trailing partial triangle is dropped.</summary>
     public void Triangles(ReadOnlySpan<Vertex> vertices)
     {
         int count = vertices.Length - vertices.Length % 3;
         bool opaque = IsLargeAndOpaque(vertices[..count]);
+        // Everything still recorded lies under an opaque rectangle over the whole target: it would never be seen.
+        if (opaque && ScissorHoldsTarget() && CoversTarget(vertices[..count]))
+        {
+            RunsHidden += _commandCount;
+            _vertexCount = 0;
+            _commandCount = 0;
+        }
         int done = 0;
         while (done < count)
         {
@@ -122,6 +142,36 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         _vertexCount = 0;
         _commandCount = 0;
         _scissor = ScissorBox.Off;
+    }
+
+    private bool ScissorHoldsTarget() =>
+        !_scissor.Enabled || (_scissor.X <= 0 && _scissor.Y <= 0 && _scissor.X + _scissor.Width >= _targetWidth && _scissor.Y + _scissor.Height >= _targetHeight);
+
+    /// <summary>Two triangles making one axis-aligned rectangle that contains the whole target.</summary>
+    private bool CoversTarget(ReadOnlySpan<Vertex> v)
+    {
+        if (v.Length != 6 || _targetWidth <= 0 || _targetHeight <= 0) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in v)
+        {
+            x0 = MathF.Min(x0, p.Position.X);
+            y0 = MathF.Min(y0, p.Position.Y);
+            x1 = MathF.Max(x1, p.Position.X);
+            y1 = MathF.Max(y1, p.Position.Y);
+        }
+        if (x0 > 0 || y0 > 0 || x1 < _targetWidth || y1 < _targetHeight) return false;
+        // Every corner on the bounds, and the two triangles together as large as the rectangle: no hole, no sliver.
+        double area = 0;
+        for (int i = 0; i < 6; i += 3)
+        {
+            var a = v[i].Position;
+            var b = v[i + 1].Position;
+            var c = v[i + 2].Position;
+            area += Math.Abs((double)(b.X - a.X) * (c.Y - a.Y) - (double)(c.X - a.X) * (b.Y - a.Y)) * 0.5;
+        }
+        foreach (var p in v)
+            if (p.Position.X != x0 && p.Position.X != x1 || p.Position.Y != y0 && p.Position.Y != y1) return false;
+        return Math.Abs(area - (double)(x1 - x0) * (y1 - y0)) <= 1e-3 * (x1 - x0) * (y1 - y0);
     }
 
     internal static bool IsLargeAndOpaque(ReadOnlySpan<Vertex> vertices)

@@ -249,7 +249,7 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
             draw.End();
             return;
         }
-        draw.Begin(Layout.Root, height);
+        draw.Begin(Layout.Root, height, width);
         var canvas = new Rect(0, 0, draw.CanvasSize.X, draw.CanvasSize.Y);
         draw.PushClip(canvas);
         draw.FillRect(canvas, _loop.Camera.Background);

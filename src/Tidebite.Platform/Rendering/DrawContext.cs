@@ -23,6 +23,7 @@ public abstract class DrawContext
     private Vertex[] _scratch = new Vertex[1024];
     private Vector2[] _pts = new Vector2[256];
     private Vector2[] _px = new Vector2[256];
+    private Matrix3x2 _root = Matrix3x2.Identity;
     private Color[] _pc = new Color[256];
 
     // Half the width of the feathered fringe, in pixels: coverage runs from 1 half a pixel
@@ -197,8 +198,8 @@ public abstract class DrawContext
         var b = V(r.XMax, r.Y, top);
         var c2 = V(r.XMax, r.YMax, bottom);
         var d = V(r.X, r.YMax, bottom);
-        // A rectangle on whole pixels has no partly covered pixel to smooth.
-        if (SmoothEdges && !OnPixelGrid(a.Position, c2.Position, m))
+        // A rectangle on whole pixels has no partly covered pixel to smooth, nor one past the canvas's edges.
+        if (SmoothEdges && !OnPixelGrid(a.Position, c2.Position, m) && !CoversCanvas(a.Position, c2.Position, m))
         {
             var px = PixelOutline(4);
             var pc = _pc.AsSpan(0, 4);
@@ -440,6 +441,7 @@ public abstract class DrawContext
     public void BeginFrame(Matrix3x2 root)
     {
         _stack.Clear();
+        _root = root;
         Transform = root;
         Alpha = 1f;
         Weight = FontWeight.Regular;
@@ -460,6 +462,17 @@ public abstract class DrawContext
     {
         dst[0] = a; dst[1] = b; dst[2] = c;
         dst[3] = a; dst[4] = c; dst[5] = d;
+    }
+
+    /// <summary>An axis-aligned rectangle (corners a and c in pixels) over the whole canvas as the root places it.</summary>
+    private bool CoversCanvas(Vector2 a, Vector2 c, Matrix3x2 m)
+    {
+        if (m.M12 != 0 || m.M21 != 0) return false;
+        var lo = Vector2.Min(a, c);
+        var hi = Vector2.Max(a, c);
+        var c0 = Vector2.Transform(Vector2.Zero, _root);
+        var c1 = Vector2.Transform(CanvasSize, _root);
+        return lo.X <= MathF.Min(c0.X, c1.X) && lo.Y <= MathF.Min(c0.Y, c1.Y) && hi.X >= MathF.Max(c0.X, c1.X) && hi.Y >= MathF.Max(c0.Y, c1.Y);
     }
 
     private static bool OnPixelGrid(Vector2 a, Vector2 c, Matrix3x2 m)
