@@ -39,6 +39,7 @@ internal sealed class RaylibInput
     ];
 
     private readonly GameLoop _loop;
+    private readonly bool[] _tapped = new bool[512];
     private bool _padWasConnected;
 
     public RaylibInput(GameLoop loop) => _loop = loop;
@@ -80,7 +81,11 @@ internal sealed class RaylibInput
         }
         else
         {
-            foreach (var (key, code) in KeyMap) s.SetKey(key, Raylib.IsKeyDown(code));
+            // A tap pressed and released between two frames (a slow frame, a synthetic key) is down for this one.
+            Array.Clear(_tapped);
+            for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                if ((uint)k < (uint)_tapped.Length) _tapped[k] = true;
+            foreach (var (key, code) in KeyMap) s.SetKey(key, Raylib.IsKeyDown(code) || _tapped[(int)code]);
             for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
                 if (c is > 0 and <= char.MaxValue) s.TypeChar((char)c);
             PollGamepad(s);
