@@ -345,41 +345,23 @@ public static class HomeScreen
         return home;
     }
 
-    /// <summary>
-    /// The frame of a home popup: a root that stays active for the popup's logic, a dimmed holder
-    /// that fades, and a rounded panel on it.
-    /// </summary>
-    private static (RectTransform Root, RectTransform Holder, CanvasGroup Group, Image Panel) PopupFrame(
-        UICanvas popups, string name, string panelName, Vector2 pos, Vector2 size, Vector2? anchor = null)
-    {
-        var root = UIKit.Fill(popups.GameObject, name);
-        var holder = UIKit.Fill(root.GameObject, "holder");
-        var group = holder.GameObject.AddComponent<CanvasGroup>();
-        UIKit.Scrim(holder);
-        var panel = UIKit.Panel(holder, panelName, pos, size, UIStyle.Deep, anchor);
-        panel.cornerRadius = 30f;
-        return (root, holder, group, panel);
-    }
-
     // ---- the shop ----
 
     private static ShopFish BuildShop(UICanvas popups, LevelMergeListData levels)
     {
-        var (root, holder, group, panel) = PopupFrame(popups, "ShopFish", "popup", new Vector2(0, PopupMotion.SlideFrom), new Vector2(820, 620));
-        UIKit.Label(panel, "title", Lang.T("FISH SHOP"), new Vector2(0, 266), new Vector2(500, 60), 44f).Chunky(4f);
-        var close = UIKit.IconButton(panel, "CloseShop", IconKind.Close, new Vector2(372, 272), 64f);
+        var frame = PopupFrame.Create(popups.GameObject, "ShopFish", new Vector2(820, 620), new Vector2(0, PopupMotion.SlideFrom), panelName: "popup")
+            .WithTitle(Lang.T("FISH SHOP")).WithClose(name: "CloseShop");
+        var panel = frame.Panel;
         UIKit.List(panel, "shopList", new Vector2(0, -30), new Vector2(760, 510), out var content);
         content.GetComponent<LayoutGroup>()!.spacing = 10f;
-        var shop = root.GameObject.AddComponent<ShopFish>();
+        var shop = frame.Root.AddComponent<ShopFish>();
         shop.dataList = levels;
         shop.content = content;
-        shop.canvas = group;
+        shop.canvas = frame.Group;
         shop.popup = panel.rectTransform;
         shop.itemTemplate = new Template("ShopFishItem", BuildShopRow);
-        close.onClick.AddListener(shop.CloseFishShop);
-        UIKit.CancelWith(holder, close);
+        frame.Close!.onClick.AddListener(shop.CloseFishShop);
         shop.boardFull = Rewards.OfferLayout.Toast(panel, Lang.T("Board full: merge or sell a fish"), new Vector2(0, -250));
-        holder.GameObject.SetActive(false);
         return shop;
     }
 
@@ -425,7 +407,8 @@ public static class HomeScreen
 
     private static SelectCharacterPopup BuildCollection(UICanvas popups, LevelMergeListData levels, ChooseCharacter display)
     {
-        var (root, holder, group, panel) = PopupFrame(popups, "SelectCharacterPopup", "movingPanel", new Vector2(600, 0), new Vector2(1120, 620), UIKit.Right);
+        var frame = PopupFrame.Create(popups.GameObject, "SelectCharacterPopup", new Vector2(1120, 620), SelectCharacterPopup.Hidden, UIKit.Right, "movingPanel");
+        var panel = frame.Panel;
         UIKit.Label(panel, "title", Lang.T("FISH COLLECTION"), new Vector2(170, 266), new Vector2(600, 60), 44f).Chunky(4f);
         var spot = UIKit.Element(panel, "displaySpot", new Vector2(-360, 20), new Vector2(300, 330));
         UIKit.List(panel, "characterList", new Vector2(170, -30), new Vector2(700, 510), out var content);
@@ -435,8 +418,8 @@ public static class HomeScreen
         var done = UIKit.Button(bottom, "CloseCollection", Lang.T("DONE"), Vector2.Zero, new Vector2(240, 84), UIStyle.Kelp, IconKind.Tick);
         bottom.GameObject.SetActive(false);
 
-        var popup = root.GameObject.AddComponent<SelectCharacterPopup>();
-        popup.canvasGroup = group;
+        var popup = frame.Root.AddComponent<SelectCharacterPopup>();
+        popup.canvasGroup = frame.Group;
         popup.movingPanel = panel.rectTransform;
         popup.bottomBar = bottom.GameObject;
         popup.characterHolder = display.rectTransform;
@@ -447,8 +430,7 @@ public static class HomeScreen
         popup.itemTemplate = new Template("CharacterInforItem", BuildCard);
         popup.dailyRewardItem = new Template("SpecialCard", BuildCard).Spawn(content.GameObject).GetComponent<CharacterInforItem>();
         done.onClick.AddListener(popup.ClosePopup);
-        UIKit.BackWith(holder, popup.ClosePopup);
-        holder.GameObject.SetActive(false);
+        UIKit.BackWith(frame.Holder, popup.ClosePopup);
         return popup;
     }
 
@@ -502,8 +484,9 @@ public static class HomeScreen
 
     private static void BuildBonusPopup(UICanvas popups, LevelMergeListData levels)
     {
-        var (root, holder, group, panel) = PopupFrame(popups, "BonusFishPopup", "panel", new Vector2(0, PopupMotion.SlideFrom), new Vector2(560, 470));
-        UIKit.Label(panel, "title", Lang.T("BONUS FISH"), new Vector2(0, 190), new Vector2(460, 56), 42f).Chunky(4f);
+        var popupFrame = PopupFrame.Create(popups.GameObject, "BonusFishPopup", new Vector2(560, 470), new Vector2(0, PopupMotion.SlideFrom))
+            .WithTitle(Lang.T("BONUS FISH"));
+        var panel = popupFrame.Panel;
         var frameRt = UIKit.Element(panel, "frame", new Vector2(0, 40), new Vector2(200, 200));
         var frame = frameRt.GameObject.AddComponent<Image>();
         frame.sprite = HomeArt.CommonFrame;
@@ -514,8 +497,8 @@ public static class HomeScreen
         var claim = UIKit.Button(panel, "ClaimFish", Lang.T("CLAIM"), new Vector2(0, -150), new Vector2(260, 84), UIStyle.Kelp, IconKind.Ad);
         var skip = UIKit.Button(panel, "SkipFish", Lang.T("NO THANKS"), new Vector2(0, -214), new Vector2(220, 44), UIStyle.Abyss);
 
-        var popup = root.GameObject.AddComponent<BonusFishPopup>();
-        popup.canvas = group;
+        var popup = popupFrame.Root.AddComponent<BonusFishPopup>();
+        popup.canvas = popupFrame.Group;
         popup.panel = panel.rectTransform;
         popup.fishFrame = frame;
         popup.fishAnim = fish;
@@ -523,8 +506,7 @@ public static class HomeScreen
         popup.listData = levels;
         claim.onClick.AddListener(popup.OnClaimFish);
         skip.onClick.AddListener(popup.OnSkipClaim);
-        UIKit.CancelWith(holder, skip);
-        holder.GameObject.SetActive(false);
+        UIKit.CancelWith(popupFrame.Holder, skip);
     }
 }
 

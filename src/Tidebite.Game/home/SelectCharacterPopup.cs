@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
@@ -9,6 +10,10 @@ namespace Tidebite.Game.Home;
 public class SelectCharacterPopup : UIBehaviour
 {
     public const string SpecialSkin = "12";
+
+    /// <summary>The panel's place on the right edge when open, and off screen to the right when closed.</summary>
+    public static readonly Vector2 Shown = new(-583f, 0f);
+    public static readonly Vector2 Hidden = new(600f, 0f);
 
     public CanvasGroup? canvasGroup;
     public RectTransform? movingPanel;
@@ -95,28 +100,14 @@ public class SelectCharacterPopup : UIBehaviour
         if (characterHolder != null && panelHolderParent != null) characterHolder.SetParent(panelHolderParent, keepCanvasPosition: false);
         movingPanel.GameObject.SetAsLastSibling();
         bottomBar?.SetActive(true);
-        Loop.Tweens.Kill(canvasGroup);
-        Loop.Tweens.Kill(movingPanel);
-        canvasGroup.GameObject.SetActive(true);
-        canvasGroup.blocksRaycasts = true;
-        canvasGroup.alpha = 0f;
-        canvasGroup.TweenFade(1f, duration);
-        movingPanel.TweenAnchorPosX(-583f, 2f * duration).SetEase(Ease.OutBack);
+        PopupMotion.Open(canvasGroup, movingPanel, PopupEntrance.Slide, duration, Shown, move: 2f * duration, hiddenAt: Hidden);
     }
 
     public void ClosePopup()
     {
         if (canvasGroup == null || movingPanel == null) return;
         if (characterHolder != null && holderParent != null) characterHolder.SetParent(holderParent, keepCanvasPosition: false);
-        Loop.Tweens.Kill(canvasGroup);
-        Loop.Tweens.Kill(movingPanel);
-        canvasGroup.blocksRaycasts = false;
-        movingPanel.TweenAnchorPosX(600f, duration).SetEase(Ease.InBack);
         bottomBar?.SetActive(false);
-        canvasGroup.TweenFade(0f, duration).OnComplete(() =>
-        {
-            canvasGroup.GameObject.SetActive(false);
-            canvasGroup.blocksRaycasts = true;
-        });
+        PopupMotion.Close(canvasGroup, movingPanel, PopupEntrance.Slide, duration, hiddenAt: Hidden);
     }
 }

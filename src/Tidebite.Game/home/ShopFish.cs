@@ -89,28 +89,13 @@ public class ShopFish : UIBehaviour
     public void OpenFishShop()
     {
         if (canvas == null || popup == null) return;
-        Loop.Tweens.Kill(canvas);
-        Loop.Tweens.Kill(popup);
-        canvas.GameObject.SetActive(true);
-        canvas.blocksRaycasts = true;
-        canvas.alpha = 0f;
-        canvas.TweenFade(1f, duration);
-        popup.anchoredPosition = popup.anchoredPosition with { Y = PopupMotion.SlideFrom };
-        popup.TweenAnchorPosY(0f, 2f * duration).SetEase(popupEaseType);
+        PopupMotion.Open(canvas, popup, PopupEntrance.Slide, duration, ease: popupEaseType, move: 2f * duration);
     }
 
     public void CloseFishShop()
     {
         if (canvas == null || popup == null) return;
-        Loop.Tweens.Kill(canvas);
-        Loop.Tweens.Kill(popup);
-        canvas.blocksRaycasts = false;
-        canvas.TweenFade(0f, duration);
+        PopupMotion.Close(canvas, popup, PopupEntrance.Slide, duration, move: 2f * duration);
         GameManager.Instance?.ShowInterAds("");
-        popup.TweenAnchorPosY(PopupMotion.SlideFrom, 2f * duration).SetEase(Ease.InBack).OnComplete(() =>
-        {
-            canvas.GameObject.SetActive(false);
-            canvas.blocksRaycasts = true;
-        });
     }
 }

@@ -28,37 +28,28 @@ public sealed class ExitGamePopup : Component
     public void OpenPopup()
     {
         if (canvas == null || IsOpen) return;
-        canvas.GameObject.SetActive(true);
-        canvas.alpha = 0f;
-        canvas.TweenFade(1f, duration);
-        if (popup != null)
-        {
-            popup.Transform.LocalScale = Vector2.Zero;
-            popup.TweenScale(1f, duration).SetEase(Ease.OutBack);
-        }
+        PopupMotion.Open(canvas, popup, PopupEntrance.Scale, duration);
     }
 
     public void ClosePopup()
     {
         if (canvas == null || !IsOpen) return;
-        popup?.TweenScale(0f, duration);
-        var group = canvas;
-        group.TweenFade(0f, duration).SetEase(Ease.InBack).OnComplete(() => group.GameObject.SetActive(false));
+        PopupMotion.Close(canvas, popup, PopupEntrance.Scale, duration);
     }
 
     public void OnExitApp() => Loop.RequestQuit();
 
     public static ExitGamePopup Build(Scene scene, int sortingOrder = 900) => scene.Build(() =>
     {
-        var (root, group, panel) = SystemPopupLook.Popup(scene, "ExitCanvas", Lang.T("LEAVING?"), new Vector2(560f, 380f), sortingOrder);
-        var p = root.GameObject.AddComponent<ExitGamePopup>();
-        p.canvas = group;
-        p.popup = panel.GetComponent<RectTransform>();
-        SystemPopupLook.Body(panel, Lang.T("Your fish will wait for you.\nDo you really want to quit?"), new Vector2(0, 40f), new Vector2(480f, 120f));
+        var frame = PopupFrame.OnCanvas(scene, "ExitCanvas", sortingOrder, new Vector2(560f, 380f), panelName: "popup").WithTitle(Lang.T("LEAVING?"), UIStyle.Shallow);
+        var panel = frame.Panel;
+        var p = frame.Root.AddComponent<ExitGamePopup>();
+        p.canvas = frame.Group;
+        p.popup = frame.PanelRect;
+        PopupText.Body(panel, Lang.T("Your fish will wait for you.\nDo you really want to quit?"), new Vector2(0, 40f), new Vector2(480f, 120f));
         UIKit.Button(panel, "stay", Lang.T("STAY"), new Vector2(-120f, -110f), new Vector2(200f, 76f), UIStyle.Kelp).onClick.AddListener(p.ClosePopup);
         UIKit.Button(panel, "quit", Lang.T("QUIT"), new Vector2(120f, -110f), new Vector2(200f, 76f), UIStyle.Coral).onClick.AddListener(p.OnExitApp);
-        UIKit.BackWith(group, p.ClosePopup);
-        group.GameObject.SetActive(false);
+        UIKit.BackWith(frame.Group, p.ClosePopup);
         return p;
     });
 }

@@ -30,15 +30,8 @@ public sealed class InputNamePopup : Component
     public void OpenPopup()
     {
         if (popupHolder == null) return;
-        popupHolder.GameObject.SetActive(true);
         inputField?.SetTextWithoutNotify(GameManager.Instance?.userData?.userName ?? "");
-        popupHolder.alpha = 0f;
-        popupHolder.TweenFade(1f, duration);
-        if (popup != null)
-        {
-            popup.Transform.LocalScale = Vector2.Zero;
-            popup.TweenScale(1f, duration).SetEase(easeType);
-        }
+        PopupMotion.Open(popupHolder, popup, PopupEntrance.Scale, duration, ease: easeType);
     }
 
     public void OnNameAccept()
@@ -63,11 +56,8 @@ public sealed class InputNamePopup : Component
     public void ClosePopup()
     {
         if (popupHolder == null) return;
-        popup?.TweenScale(0f, duration).SetEase(easeType);
-        var group = popupHolder;
-        group.TweenFade(0f, duration).OnComplete(() =>
+        PopupMotion.Close(popupHolder, popup, PopupEntrance.Scale, duration, () =>
         {
-            group.GameObject.SetActive(false);
             if (GameManager.Instance?.userData?.isFirstTimePlay != true) return;
             if (tutorial != null) tutorial();
             else Log.Info("name set; the first home tutorial starts here");
@@ -96,19 +86,19 @@ public sealed class InputNamePopup : Component
 
     public static InputNamePopup Build(Scene scene, int sortingOrder = 801) => scene.Build(() =>
     {
-        var (root, group, panel) = SystemPopupLook.Popup(scene, "NameCanvas", Lang.T("YOUR NAME"), new Vector2(620f, 400f), sortingOrder);
-        var p = root.GameObject.AddComponent<InputNamePopup>();
-        p.popupHolder = group;
-        p.popup = panel.rectTransform;
-        SystemPopupLook.Body(panel, Lang.T("What should the reef call you?"), new Vector2(0, 90f), new Vector2(540f, 50f), 30f);
+        var frame = PopupFrame.OnCanvas(scene, "NameCanvas", sortingOrder, new Vector2(620f, 400f), panelName: "popup").WithTitle(Lang.T("YOUR NAME"), UIStyle.Shallow);
+        var panel = frame.Panel;
+        var p = frame.Root.AddComponent<InputNamePopup>();
+        p.popupHolder = frame.Group;
+        p.popup = frame.PanelRect;
+        PopupText.Body(panel, Lang.T("What should the reef call you?"), new Vector2(0, 90f), new Vector2(540f, 50f), 30f);
         p.inputField = UIKit.Input(panel, "input", Lang.T("Type your name"), new Vector2(0, 0f), new Vector2(460f, 76f));
         p.inputField.characterLimit = NameLimit;
         UIKit.Button(panel, "ok", Lang.T("OK"), new Vector2(0, -120f), new Vector2(240f, 80f), UIStyle.Kelp).onClick.AddListener(p.OnNameAccept);
-        var toast = UIKit.Panel(root, "toast", ToastHidden, new Vector2(520f, 70f), UIStyle.Coral, UIKit.Top);
+        var toast = UIKit.Panel(frame.Root.GetComponent<UICanvas>()!, "toast", ToastHidden, new Vector2(520f, 70f), UIStyle.Coral, UIKit.Top);
         UIKit.Label(toast, "text", Lang.T("Please enter a name"), new Vector2(0, 2f), new Vector2(480f, 50f), 30f).Chunky(2.5f);
         p.toastPopup = toast.rectTransform;
         toast.GameObject.SetActive(false);
-        group.GameObject.SetActive(false);
         return p;
     });
 }

@@ -20,14 +20,7 @@ public sealed class PrivacyPopup : Component
     public void OpenPopup()
     {
         if (holder == null) return;
-        holder.GameObject.SetActive(true);
-        holder.alpha = 0f;
-        holder.TweenFade(1f, duration);
-        if (popup != null)
-        {
-            popup.anchoredPosition = Hidden;
-            popup.TweenAnchorPos(Vector2.Zero, duration).SetEase(easeType);
-        }
+        PopupMotion.Open(holder, popup, PopupEntrance.Slide, duration, ease: easeType, hiddenAt: Hidden);
     }
 
     public void OnAcceptPrivacy() => Hide(() =>
@@ -40,32 +33,26 @@ public sealed class PrivacyPopup : Component
     private void Hide(Action? then)
     {
         if (holder == null) return;
-        popup?.TweenAnchorPos(Hidden, duration).SetEase(easeType);
-        var group = holder;
-        group.TweenFade(0f, duration).OnComplete(() =>
-        {
-            group.GameObject.SetActive(false);
-            then?.Invoke();
-        });
+        PopupMotion.Close(holder, popup, PopupEntrance.Slide, duration, then, easeType, hiddenAt: Hidden);
     }
 
     /// <summary>The notice and the name popup that follows it.</summary>
     public static PrivacyPopup Build(Scene scene, string privacyUrl, int sortingOrder = 800) => scene.Build(() =>
     {
         var names = InputNamePopup.Build(scene, sortingOrder + 1);
-        var (root, group, panel) = SystemPopupLook.Popup(scene, "PrivacyCanvas", Lang.T("WELCOME"), new Vector2(680f, 460f), sortingOrder);
-        var p = root.GameObject.AddComponent<PrivacyPopup>();
-        p.holder = group;
-        p.popup = panel.rectTransform;
+        var frame = PopupFrame.OnCanvas(scene, "PrivacyCanvas", sortingOrder, new Vector2(680f, 460f), panelName: "popup").WithTitle(Lang.T("WELCOME"), UIStyle.Shallow);
+        var panel = frame.Panel;
+        var p = frame.Root.AddComponent<PrivacyPopup>();
+        p.holder = frame.Group;
+        p.popup = frame.PanelRect;
         p.namePopup = names;
-        var text = SystemPopupLook.Body(panel,
+        var text = PopupText.Body(panel,
             Lang.F("Tidebite keeps your progress on this computer. Read how we handle your data in our <color=#ffc93c><link=\"{0}\">Privacy Policy</link></color>.", privacyUrl),
             new Vector2(0, 40f), new Vector2(600f, 190f), 30f);
         text.richText = true;
         text.raycastTarget = true;
         text.GameObject.AddComponent<PrivacyText>().privacyText = text;
         UIKit.Button(panel, "accept", Lang.T("ACCEPT"), new Vector2(0, -150f), new Vector2(260f, 80f), UIStyle.Kelp).onClick.AddListener(p.OnAcceptPrivacy);
-        group.GameObject.SetActive(false);
         return p;
     });
 }

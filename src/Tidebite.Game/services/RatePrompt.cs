@@ -13,10 +13,11 @@ public static class RatePrompt
 
     public static RateController Build(Scene scene, int sortingOrder = 950) => scene.Build(() =>
     {
-        var (root, group, panel) = SystemPopupLook.Popup(scene, "RateCanvas", Lang.T("RATE US"), new Vector2(640f, 420f), sortingOrder);
-        var rate = root.GameObject.AddComponent<RateController>();
-        rate.canvas = root.GameObject;
-        SystemPopupLook.Body(panel, Lang.T("Enjoying Tidebite? Tap a star to rate it."), new Vector2(0, 90f), new Vector2(560f, 70f), 30f);
+        var frame = PopupFrame.OnCanvas(scene, "RateCanvas", sortingOrder, new Vector2(640f, 420f), panelName: "popup").WithTitle(Lang.T("RATE US"), UIStyle.Shallow);
+        var panel = frame.Panel;
+        var rate = frame.Root.AddComponent<RateController>();
+        rate.canvas = frame.Root;
+        PopupText.Body(panel, Lang.T("Enjoying Tidebite? Tap a star to rate it."), new Vector2(0, 90f), new Vector2(560f, 70f), 30f);
         for (int i = 0; i < 5; i++)
         {
             var rt = UIKit.Element(panel, "Star" + i, new Vector2(-200f + i * 100f, -5f), new Vector2(88f, 88f));
@@ -29,10 +30,8 @@ public static class RatePrompt
             rate.m_RateItems.Add(item);
         }
         UIKit.Button(panel, "submit", Lang.T("SUBMIT"), new Vector2(0, -130f), new Vector2(240f, 76f), UIStyle.Kelp).onClick.AddListener(rate.Rate);
-        var close = UIKit.IconButton(panel, "close", IconKind.Close, new Vector2(292f, 182f), 60f);
-        close.onClick.AddListener(() => root.GameObject.Destroy());
-        UIKit.CancelWith(group, close);
-        group.alpha = 1f;
+        frame.WithClose(() => frame.Root.Destroy(), "close");
+        PopupMotion.Open(frame.Group, frame.PanelRect);
         return rate;
     });
 

@@ -14,7 +14,8 @@ public enum PopupEntrance : byte
 
 /// <summary>
 /// The popup motion every screen shares: open by becoming visible and fading in while the panel
-/// eases in with back-out; close with back-in and a fade, hidden when the fade ends.
+/// eases in (back-out unless the popup gives its own ease); close with back-in and a fade, hidden
+/// once both have ended.
 /// </summary>
 public static class PopupMotion
 {
@@ -22,9 +23,13 @@ public static class PopupMotion
     public const float SlideFrom = 1000f;
     private const float ScaleFrom = 0.6f;
 
-    /// <summary>Shows the holder and fades it in; returns the fade.</summary>
+    /// <summary>
+    /// Shows the holder and fades it in over <paramref name="duration"/>; the panel takes
+    /// <paramref name="move"/> seconds when given. A slide starts at <paramref name="hiddenAt"/>,
+    /// by default <see cref="SlideFrom"/> above its resting place. Returns the fade.
+    /// </summary>
     public static TweenHandle Open(CanvasGroup holder, RectTransform? panel, PopupEntrance entrance = PopupEntrance.Scale,
-        float duration = Duration, Vector2 restingPosition = default)
+        float duration = Duration, Vector2 restingPosition = default, Ease ease = Ease.OutBack, float? move = null, Vector2? hiddenAt = null)
     {
         var loop = holder.Loop;
         loop.Tweens.Kill(holder);
@@ -35,42 +40,53 @@ public static class PopupMotion
         {
             loop.Tweens.Kill(panel);
             loop.Tweens.Kill(panel.Transform);
+            float seconds = move ?? duration;
             if (entrance == PopupEntrance.Scale)
             {
                 panel.anchoredPosition = restingPosition;
                 panel.Transform.LocalScale = new Vector2(ScaleFrom, ScaleFrom);
-                panel.TweenScale(1f, duration).SetEase(Ease.OutBack);
+                panel.TweenScale(1f, seconds).SetEase(ease);
             }
             else
             {
                 panel.Transform.LocalScale = Vector2.One;
-                panel.anchoredPosition = restingPosition with { Y = SlideFrom };
-                panel.TweenAnchorPos(restingPosition, duration).SetEase(Ease.OutBack);
+                panel.anchoredPosition = hiddenAt ?? restingPosition with { Y = SlideFrom };
+                panel.TweenAnchorPos(restingPosition, seconds).SetEase(ease);
             }
         }
         return holder.TweenFade(1f, duration);
     }
 
-    /// <summary>Eases the panel out and fades the holder; the holder is hidden when the fade ends.</summary>
+    /// <summary>
+    /// Eases the panel out and fades the holder; the holder is hidden (and <paramref name="hidden"/>
+    /// runs) when the fade and the panel's move have both ended. Returns the fade.
+    /// </summary>
     public static TweenHandle Close(CanvasGroup holder, RectTransform? panel, PopupEntrance entrance = PopupEntrance.Scale,
-        float duration = Duration, Action? hidden = null)
+        float duration = Duration, Action? hidden = null, Ease ease = Ease.InBack, float? move = null, Vector2? hiddenAt = null)
     {
         var loop = holder.Loop;
         loop.Tweens.Kill(holder);
         // A closing popup no longer takes taps meant for the screen under it.
         holder.blocksRaycasts = false;
+        TweenHandle panelMove = default;
+        float seconds = move ?? duration;
         if (panel != null)
         {
             loop.Tweens.Kill(panel);
             loop.Tweens.Kill(panel.Transform);
-            if (entrance == PopupEntrance.Scale) panel.TweenScale(ScaleFrom, duration).SetEase(Ease.InBack);
-            else panel.TweenAnchorPosY(SlideFrom, duration).SetEase(Ease.InBack);
+            if (entrance == PopupEntrance.Scale) panelMove = panel.TweenScale(ScaleFrom, seconds).SetEase(ease);
+            else if (hiddenAt is { } to) panelMove = panel.TweenAnchorPos(to, seconds).SetEase(ease);
+            else panelMove = panel.TweenAnchorPosY(SlideFrom, seconds).SetEase(ease);
         }
-        return holder.TweenFade(0f, duration).OnComplete(() =>
+        var fade = holder.TweenFade(0f, duration);
+        // A slower panel would vanish mid-move if the fade's end hid it.
+        var last = panel != null && seconds > duration ? panelMove : fade;
+        last.OnComplete(() =>
         {
             holder.GameObject.SetActive(false);
             holder.blocksRaycasts = true;
             hidden?.Invoke();
         });
+        return fade;
     }
 }

@@ -195,19 +195,12 @@ public sealed class ControlsPanel : Component
 
     public static ControlsPanel Build(Scene scene, int sortingOrder) => scene.Build(() =>
     {
-        var root = UIKit.Canvas(scene, "ControlsCanvas", sortingOrder);
-        var holder = UIKit.Fill(root.GameObject, "holder");
-        var group = holder.GameObject.AddComponent<CanvasGroup>();
-        UIKit.Scrim(holder);
-        var panel = UIKit.Panel(holder, "popup", Vector2.Zero, new Vector2(960f, 640f), UIStyle.Deep);
-        var p = root.GameObject.AddComponent<ControlsPanel>();
-        p.canvas = group;
-        p.popup = panel.rectTransform;
-        var title = UIKit.Panel(panel, "title", new Vector2(0, 310f), new Vector2(340f, 72f), UIStyle.Shallow);
-        UIKit.Label(title, "text", Lang.T("CONTROLS"), new Vector2(0, 2f), new Vector2(310f, 56f), 38f).Chunky(3f);
-        var close = UIKit.IconButton(panel, "close", IconKind.Close, new Vector2(452f, 292f), 64f);
-        close.onClick.AddListener(p.ClosePopup);
-        UIKit.CancelWith(holder, close);
+        var frame = PopupFrame.OnCanvas(scene, "ControlsCanvas", sortingOrder, new Vector2(960f, 640f), panelName: "popup").WithTitle(Lang.T("CONTROLS"), UIStyle.Shallow);
+        var panel = frame.Panel;
+        var p = frame.Root.AddComponent<ControlsPanel>();
+        p.canvas = frame.Group;
+        p.popup = frame.PanelRect;
+        frame.WithClose(p.ClosePopup, "close");
 
         float[] columnX = [-20f, 145f, 310f];
         UIKit.Label(panel, "keysHead", Lang.T("Keys"), new Vector2(62f, 238f), new Vector2(300f, 36f), 26f).color = UIStyle.Caustic;
@@ -234,7 +227,6 @@ public sealed class ControlsPanel : Component
         UIKit.Button(panel, "reset", Lang.T("Reset"), new Vector2(-130f, -212f), new Vector2(220f, 60f), UIStyle.Coral).onClick.AddListener(p.ResetDefaults);
         UIKit.Button(panel, "done", Lang.T("Done"), new Vector2(130f, -212f), new Vector2(220f, 60f), UIStyle.Kelp).onClick.AddListener(p.ClosePopup);
         p.popup.Transform.LocalScale = Vector2.Zero;
-        holder.GameObject.SetActive(false);
         return p;
     });
 }

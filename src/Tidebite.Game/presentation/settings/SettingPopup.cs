@@ -44,29 +44,14 @@ public class SettingPopup : Component
     {
         if (canvas == null) return;
         Opened?.Invoke();
-        Loop.Tweens.Kill(canvas);
-        canvas.GameObject.SetActive(true);
-        canvas.alpha = 0f;
-        canvas.TweenFade(1f, duration);
         ShowVolumes();
-        if (popup != null)
-        {
-            Loop.Tweens.Kill(popup.Transform);
-            popup.TweenScale(1f, duration).SetEase(Ease.OutBack);
-        }
+        PopupMotion.Open(canvas, popup, PopupEntrance.Scale, duration);
     }
 
     public virtual void ClosePopup()
     {
         if (canvas == null) return;
-        if (popup != null)
-        {
-            Loop.Tweens.Kill(popup.Transform);
-            popup.TweenScale(0f, duration).SetEase(Ease.InBack);
-        }
-        var group = canvas;
-        Loop.Tweens.Kill(group);
-        group.TweenFade(0f, duration).OnComplete(() => group.GameObject.SetActive(false));
+        PopupMotion.Close(canvas, popup, PopupEntrance.Scale, duration);
     }
 
     public void OnMusicBtnPress() => Press(musicBtn, ref isMusicOn, on => AudioManager.Instance?.TurnMusic(on));
@@ -145,22 +130,15 @@ public class SettingPopup : Component
     {
         return scene.Build(() =>
         {
-            var root = UIKit.Canvas(scene, "SettingCanvas", sortingOrder);
-            var holder = UIKit.Fill(root.GameObject, "holder");
-            var group = holder.GameObject.AddComponent<CanvasGroup>();
-            UIKit.Scrim(holder);
             // The wide panel's right column holds four rows, so its buttons sit lower.
             var size = wide ? new Vector2(940f, 660f) : new Vector2(520f, 640f);
-            var panel = UIKit.Panel(holder, "popup", Vector2.Zero, size, UIStyle.Deep);
-            var p = root.GameObject.AddComponent<T>();
-            p.canvas = group;
-            p.popup = panel.GetComponent<RectTransform>();
+            var frame = PopupFrame.OnCanvas(scene, "SettingCanvas", sortingOrder, size, panelName: "popup").WithTitle(Lang.T("SETTINGS"), UIStyle.Shallow);
+            var panel = frame.Panel;
+            var p = frame.Root.AddComponent<T>();
+            p.canvas = frame.Group;
+            p.popup = frame.PanelRect;
+            frame.WithClose(p.ClosePopup, "close");
             float top = size.Y * 0.5f;
-            var title = UIKit.Panel(panel, "title", new Vector2(0, top - 10f), new Vector2(320f, 72f), UIStyle.Shallow);
-            UIKit.Label(title, "text", Lang.T("SETTINGS"), new Vector2(0, 2f), new Vector2(290f, 56f), 38f).Chunky(3f);
-            var close = UIKit.IconButton(panel, "close", IconKind.Close, new Vector2(size.X * 0.5f - 28f, top - 28f), 64f);
-            close.onClick.AddListener(p.ClosePopup);
-            UIKit.CancelWith(holder, close);
 
             float x = wide ? -ColumnOffset : 0f;
             float y0 = top - 130f;
@@ -193,8 +171,6 @@ public class SettingPopup : Component
             p.controlsBtn.onClick.AddListener(p.controls.OpenPopup);
             p.versionText = UIKit.Label(panel, "version", "", new Vector2(0, -top + (wide ? 30f : 34f)), new Vector2(300f, 34f), 24f);
             p.versionText.color = UIStyle.MutedText;
-            p.popup!.Transform.LocalScale = Vector2.Zero;
-            holder.GameObject.SetActive(false);
             return p;
         });
     }

@@ -13,7 +13,7 @@ public static class CalendarLayout
     /// <summary>Builds the panel under <paramref name="parent"/>; <paramref name="pingIcon"/> is the mark on the home button.</summary>
     public static DailyRewardManager Build(Component parent, GameObject? pingIcon)
     {
-        var shell = PopupShell.Create(parent, "DailyRewardPanel", Lang.T("Daily Reward"), new Vector2(1000, 600));
+        var shell = PopupFrame.Create(parent.GameObject, "DailyRewardPanel", new Vector2(1000, 600)).WithTitle(Lang.T("Daily Reward")).WithClose();
         var panel = shell.Panel;
         var content = UIKit.Element(panel, "content", new Vector2(-140, 14), new Vector2(620, 420));
         var grid = content.GameObject.AddComponent<LayoutGroup>();
@@ -25,18 +25,18 @@ public static class CalendarLayout
         var special = UIKit.Element(panel, "special", new Vector2(330, 14), new Vector2(250, 420));
 
         var manager = shell.Root.AddComponent<DailyRewardManager>();
-        manager.canvasGroup = shell.Holder;
+        manager.canvasGroup = shell.Group;
         manager.panel = shell.PanelRect;
         manager.contentHolder = content.GameObject;
         manager.specialHolder = special.GameObject;
         manager.pingIcon = pingIcon;
         manager.claimBtn = UIKit.Button(panel, "claimBtn", Lang.T("Claim"), new Vector2(-150, -244), new Vector2(240, 76), UIStyle.Kelp);
         manager.claimx2Btn = UIKit.Button(panel, "claimx2Btn", Lang.T("Claim x2"), new Vector2(130, -244), new Vector2(260, 76), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
-        manager.nextRewardText = PopupShell.Text(panel, "nextRewardText", "", new Vector2(0, -244), new Vector2(600, 50), 32, UIStyle.Caustic, chunky: true);
+        manager.nextRewardText = RewardParts.Text(panel, "nextRewardText", "", new Vector2(0, -244), new Vector2(600, 50), 32, UIStyle.Caustic, chunky: true);
         manager.nextRewardText.SetActive(false);
         manager.claimBtn.SetActive(false);
         manager.claimx2Btn.SetActive(false);
-        shell.Close.onClick.AddListener(manager.ClosePanel);
+        shell.Close!.onClick.AddListener(manager.ClosePanel);
 
         var newSkin = BuildNewSkin(parent);
         manager.normalElementTemplate = new Template<RewardElementView>("RewardElement", go => BuildNormal(go));
@@ -48,8 +48,8 @@ public static class CalendarLayout
     {
         var view = go.AddComponent<RewardElementView>();
         Face(go, view, Vector2.Zero, CardSize, UIStyle.Shallow);
-        PopupShell.Picture(view, "icon", new IconSprite(IconKind.Diamond), new Vector2(0, 6), new Vector2(84, 84));
-        view.valueText = PopupShell.Text(view, "valueText", "", new Vector2(0, -62), new Vector2(160, 44), 34, UIStyle.Diamond, chunky: true);
+        RewardParts.Picture(view, "icon", new IconSprite(IconKind.Diamond), new Vector2(0, 6), new Vector2(84, 84));
+        view.valueText = RewardParts.Text(view, "valueText", "", new Vector2(0, -62), new Vector2(160, 44), 34, UIStyle.Diamond, chunky: true);
         States(view, CardSize);
         return view;
     }
@@ -59,15 +59,15 @@ public static class CalendarLayout
         var view = go.AddComponent<ElementLastDay>();
         var size = new Vector2(240, 408);
         Face(go, view, Vector2.Zero, size, UIStyle.RarityEpic.Shade(-0.25f));
-        PopupShell.Halo(view, "halo", new Vector2(0, 20), 230, UIStyle.Gold);
+        RewardParts.Halo(view, "halo", new Vector2(0, 20), 230, UIStyle.Gold);
         var skinView = UIKit.Element(view, "newSkinView", new Vector2(0, 30), new Vector2(440, 300));
         skinView.GameObject.AddComponent<FishView>().SetSkin(CalendarDays.SkinID);
         skinView.Transform.LocalScale = new Vector2(0.45f, 0.45f);
-        PopupShell.Text(skinView, "skinText", Lang.T("New Skin"), new Vector2(0, -190), new Vector2(400, 70), 56, UIStyle.Gold, chunky: true);
+        RewardParts.Text(skinView, "skinText", Lang.T("New Skin"), new Vector2(0, -190), new Vector2(400, 70), 56, UIStyle.Gold, chunky: true);
         view.newSkinView = skinView;
         var price = UIKit.Element(view, "priceView", new Vector2(0, 20), new Vector2(200, 200));
-        PopupShell.Picture(price, "icon", new IconSprite(IconKind.Diamond), new Vector2(0, 20), new Vector2(120, 120));
-        view.valueText = PopupShell.Text(price, "valueText", "", new Vector2(0, -70), new Vector2(190, 54), 42, UIStyle.Diamond, chunky: true);
+        RewardParts.Picture(price, "icon", new IconSprite(IconKind.Diamond), new Vector2(0, 20), new Vector2(120, 120));
+        view.valueText = RewardParts.Text(price, "valueText", "", new Vector2(0, -70), new Vector2(190, 54), 42, UIStyle.Diamond, chunky: true);
         view.priceView = price.GameObject;
         view.newDailySkin = newSkin;
         States(view, size);
@@ -87,7 +87,7 @@ public static class CalendarLayout
         tabImg.shape = ImageShape.Pill;
         tabImg.color = UIStyle.Abyss.WithAlpha(0.55f);
         tabImg.raycastTarget = false;
-        view.dayText = PopupShell.Text(tab, "dayText", "", new Vector2(0, 1), new Vector2(size.X - 40, 34), 26);
+        view.dayText = RewardParts.Text(tab, "dayText", "", new Vector2(0, 1), new Vector2(size.X - 40, 34), 26);
     }
 
     private static void States(RewardElementView view, Vector2 size)
@@ -98,7 +98,7 @@ public static class CalendarLayout
         dim.cornerRadius = 20f;
         dim.color = UIStyle.Abyss.WithAlpha(0.6f);
         dim.raycastTarget = false;
-        PopupShell.Picture(claimed, "tick", new IconSprite(IconKind.Tick), new Vector2(0, -4), new Vector2(92, 92));
+        RewardParts.Picture(claimed, "tick", new IconSprite(IconKind.Tick), new Vector2(0, -4), new Vector2(92, 92));
         claimed.GameObject.SetActive(false);
 
         var waiting = UIKit.Fill(view.gameObject, "unClaimedView");
@@ -116,7 +116,7 @@ public static class CalendarLayout
         shade.cornerRadius = 20f;
         shade.color = UIStyle.Abyss.WithAlpha(0.32f);
         shade.raycastTarget = false;
-        PopupShell.Picture(locked, "lock", new IconSprite(IconKind.Lock), new Vector2(size.X * 0.5f - 28, -size.Y * 0.5f + 28), new Vector2(40, 40));
+        RewardParts.Picture(locked, "lock", new IconSprite(IconKind.Lock), new Vector2(size.X * 0.5f - 28, -size.Y * 0.5f + 28), new Vector2(40, 40));
         locked.GameObject.SetActive(false);
 
         view.claimedView = claimed.GameObject;
@@ -130,8 +130,8 @@ public static class CalendarLayout
         var holderRt = UIKit.Fill(root.GameObject, "holder");
         var group = holderRt.GameObject.AddComponent<CanvasGroup>();
         UIKit.Scrim(holderRt);
-        PopupShell.Halo(holderRt, "halo", new Vector2(0, 40), 520, UIStyle.Gold);
-        var title = PopupShell.Text(holderRt, "titleText", Lang.T("New Skin!"), new Vector2(0, 250), new Vector2(600, 90), 64, UIStyle.Gold, chunky: true);
+        RewardParts.Halo(holderRt, "halo", new Vector2(0, 40), 520, UIStyle.Gold);
+        var title = RewardParts.Text(holderRt, "titleText", Lang.T("New Skin!"), new Vector2(0, 250), new Vector2(600, 90), 64, UIStyle.Gold, chunky: true);
         title.raycastTarget = false;
         var fishRt = UIKit.Element(holderRt, "fish", new Vector2(0, 40), new Vector2(420, 280));
         fishRt.GameObject.AddComponent<FishView>().SetSkin(CalendarDays.SkinID);

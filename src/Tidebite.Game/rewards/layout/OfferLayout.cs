@@ -13,7 +13,7 @@ public static class OfferLayout
 
     public static AdsGoldPopup BuildGold(Component parent)
     {
-        var shell = PopupShell.Create(parent, "AdsGoldPopup", Lang.T("Out of Coins"), OfferSize);
+        var shell = PopupFrame.Create(parent.GameObject, "AdsGoldPopup", OfferSize).WithTitle(Lang.T("Out of Coins")).WithClose();
         var popup = Attach<AdsGoldPopup>(shell);
         Prize(shell, IconKind.Coin, out popup.goldText, UIStyle.Gold);
         popup.notEnoughDiamond = AdOrDiamonds(shell, popup.OnCollectAdsGold, popup.OnCollectByDiamond);
@@ -22,7 +22,7 @@ public static class OfferLayout
 
     public static AdsDiamondPopup BuildDiamond(Component parent)
     {
-        var shell = PopupShell.Create(parent, "AdsDiamondPopup", Lang.T("Out of Diamonds"), OfferSize);
+        var shell = PopupFrame.Create(parent.GameObject, "AdsDiamondPopup", OfferSize).WithTitle(Lang.T("Out of Diamonds")).WithClose();
         var popup = Attach<AdsDiamondPopup>(shell);
         Prize(shell, IconKind.Diamond, out var amount, UIStyle.Diamond);
         amount.text = "+" + popup.value;
@@ -33,18 +33,18 @@ public static class OfferLayout
 
     public static AdsBonusPopup BuildBonus(Component parent)
     {
-        var shell = PopupShell.Create(parent, "AdsBonusPopup", Lang.T("Bonus Time"), OfferSize);
+        var shell = PopupFrame.Create(parent.GameObject, "AdsBonusPopup", OfferSize).WithTitle(Lang.T("Bonus Time")).WithClose();
         var popup = Attach<AdsBonusPopup>(shell);
         Prize(shell, IconKind.Energy, out var amount, UIStyle.Gold);
         amount.text = "+30s";
-        PopupShell.Text(shell.Panel, "noteText", Lang.T("Every fish pays double"), new Vector2(0, -66), new Vector2(480, 34), 26, UIStyle.Caustic);
+        RewardParts.Text(shell.Panel, "noteText", Lang.T("Every fish pays double"), new Vector2(0, -66), new Vector2(480, 34), 26, UIStyle.Caustic);
         popup.notEnoughDiamond = AdOrDiamonds(shell, popup.OnCollectBonusTime, popup.OnCollectDiamond);
         return popup;
     }
 
     public static AdsEnergyPopup BuildEnergy(Component parent)
     {
-        var shell = PopupShell.Create(parent, "AdsEnergyPopup", Lang.T("Energy"), OfferSize);
+        var shell = PopupFrame.Create(parent.GameObject, "AdsEnergyPopup", OfferSize).WithTitle(Lang.T("Energy")).WithClose();
         var popup = Attach<AdsEnergyPopup>(shell);
         Prize(shell, IconKind.Energy, out var amount, UIStyle.Kelp);
         amount.text = "+30";
@@ -55,22 +55,22 @@ public static class OfferLayout
 
     public static NewFishPopup BuildNewFish(Component parent, LevelMergeListData levels)
     {
-        var shell = PopupShell.Create(parent, "NewFishPopup", Lang.T("New Fish!"), new Vector2(760, 560));
+        var shell = PopupFrame.Create(parent.GameObject, "NewFishPopup", new Vector2(760, 560)).WithTitle(Lang.T("New Fish!")).WithClose();
         var panel = shell.Panel;
         var popup = shell.Root.AddComponent<NewFishPopup>();
-        popup.canvasGroup = shell.Holder;
+        popup.canvasGroup = shell.Group;
         popup.listData = levels;
-        shell.Close.onClick.AddListener(popup.ClosePopup);
+        shell.Close!.onClick.AddListener(popup.ClosePopup);
 
-        var halo = PopupShell.Halo(panel, "halo", new Vector2(-180, 40), 330, UIStyle.Caustic);
+        var halo = RewardParts.Halo(panel, "halo", new Vector2(-180, 40), 330, UIStyle.Caustic);
         halo.gameObject.AddComponent<Spin>();
         var fishRt = UIKit.Element(panel, "fish", new Vector2(-180, 50), new Vector2(760, 520));
         var fish = fishRt.GameObject.AddComponent<FishView>();
         fishRt.GameObject.AddComponent<Swim>();
         popup.fishView = fishRt;
         popup.onSkin = fish.SetSkin;
-        popup.nameText = PopupShell.Text(panel, "nameText", "", new Vector2(-180, -120), new Vector2(320, 50), 38, chunky: true);
-        popup.tierText = PopupShell.Text(panel, "tierText", "", new Vector2(-180, -166), new Vector2(240, 36), 28, chunky: true);
+        popup.nameText = RewardParts.Text(panel, "nameText", "", new Vector2(-180, -120), new Vector2(320, 50), 38, chunky: true);
+        popup.tierText = RewardParts.Text(panel, "tierText", "", new Vector2(-180, -166), new Vector2(240, 36), 28, chunky: true);
 
         var stats = UIKit.Panel(panel, "stats", new Vector2(180, 40), new Vector2(340, 290), UIStyle.Abyss.WithAlpha(0.55f));
         popup.healthText = Stat(stats, "health", Lang.T("HP"), new Vector2(0, 90));
@@ -78,7 +78,7 @@ public static class OfferLayout
         popup.coinText = Stat(stats, "coin", null, new Vector2(0, -90));
 
         popup.rewardBtn = UIKit.Button(panel, "rewardBtn", "", new Vector2(180, -176), new Vector2(280, 80), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
-        popup.diamondText = PopupShell.Text(popup.rewardBtn, "diamondText", "", new Vector2(10, 2), new Vector2(130, 54), 36, chunky: true);
+        popup.diamondText = RewardParts.Text(popup.rewardBtn, "diamondText", "", new Vector2(10, 2), new Vector2(130, 54), 36, chunky: true);
         UIKit.Icon(popup.rewardBtn, "diamondIcon", IconKind.Diamond, new Vector2(96, 2), 48);
         popup.rewardBtn.onClick.AddListener(popup.OnRewardDiamond);
         return popup;
@@ -87,25 +87,25 @@ public static class OfferLayout
     private static Label Stat(Component stats, string name, string? caption, Vector2 pos)
     {
         var row = UIKit.Element(stats, name + "Row", pos, new Vector2(320, 76));
-        if (caption != null) PopupShell.Text(row, "caption", caption, new Vector2(-120, 0), new Vector2(80, 40), 28, UIStyle.Caustic, chunky: true);
+        if (caption != null) RewardParts.Text(row, "caption", caption, new Vector2(-120, 0), new Vector2(80, 40), 28, UIStyle.Caustic, chunky: true);
         else UIKit.Icon(row, "icon", IconKind.Coin, new Vector2(-120, 0), 44);
-        var label = PopupShell.Text(row, name + "Text", "", new Vector2(40, 0), new Vector2(230, 50), 32, chunky: true);
+        var label = RewardParts.Text(row, name + "Text", "", new Vector2(40, 0), new Vector2(230, 50), 32, chunky: true);
         label.alignment = TextAlign.Left;
         return label;
     }
 
     public static OpenHomePopup BuildOpenHome(Component parent)
     {
-        var shell = PopupShell.Create(parent, "OpenHomePopup", Lang.T("Back Home?"), new Vector2(560, 360));
+        var shell = PopupFrame.Create(parent.GameObject, "OpenHomePopup", new Vector2(560, 360)).WithTitle(Lang.T("Back Home?")).WithClose();
         var popup = shell.Root.AddComponent<OpenHomePopup>();
-        popup.canvasGroup = shell.Holder;
+        popup.canvasGroup = shell.Group;
         popup.panel = shell.PanelRect;
-        PopupShell.Text(shell.Panel, "noteText", Lang.T("This match will end"), new Vector2(0, 40), new Vector2(460, 40), 30, UIStyle.Caustic);
+        RewardParts.Text(shell.Panel, "noteText", Lang.T("This match will end"), new Vector2(0, 40), new Vector2(460, 40), 30, UIStyle.Caustic);
         var home = UIKit.Button(shell.Panel, "homeBtn", Lang.T("Home"), new Vector2(-120, -90), new Vector2(200, 76), UIStyle.Coral);
         home.onClick.AddListener(popup.OpenHome);
         var stay = UIKit.Button(shell.Panel, "stayBtn", Lang.T("Stay"), new Vector2(120, -90), new Vector2(200, 76), UIStyle.Kelp);
         stay.onClick.AddListener(popup.ClosePopup);
-        shell.Close.onClick.AddListener(popup.ClosePopup);
+        shell.Close!.onClick.AddListener(popup.ClosePopup);
         return popup;
     }
 
@@ -118,17 +118,17 @@ public static class OfferLayout
         return popup;
     }
 
-    private static T Attach<T>(PopupShell shell) where T : OfferPopup, new()
+    private static T Attach<T>(PopupFrame shell) where T : OfferPopup, new()
     {
         var popup = shell.Root.AddComponent<T>();
-        popup.holder = shell.Holder;
+        popup.holder = shell.Group;
         popup.panel = shell.PanelRect;
-        shell.Close.onClick.AddListener(popup.ClosePopup);
+        shell.Close!.onClick.AddListener(popup.ClosePopup);
         return popup;
     }
 
     /// <summary>The two ways to take an offer side by side: a free ad, or 100 diamonds; returns the warning shown when they are short.</summary>
-    private static OutSlotWarning AdOrDiamonds(PopupShell shell, Action onAd, Action onDiamonds)
+    private static OutSlotWarning AdOrDiamonds(PopupFrame shell, Action onAd, Action onDiamonds)
     {
         var ad = UIKit.Button(shell.Panel, "adsBtn", Lang.T("Free"), new Vector2(-130, -140), new Vector2(220, 76), UIStyle.Kelp, IconKind.Ad);
         ad.onClick.AddListener(onAd);
@@ -137,12 +137,12 @@ public static class OfferLayout
         return Warning(shell.Panel, Lang.T("Not enough diamonds"));
     }
 
-    private static void Prize(PopupShell shell, IconKind icon, out Label amount, Color colour)
+    private static void Prize(PopupFrame shell, IconKind icon, out Label amount, Color colour)
     {
-        var halo = PopupShell.Halo(shell.Panel, "halo", new Vector2(0, 50), 260, colour);
+        var halo = RewardParts.Halo(shell.Panel, "halo", new Vector2(0, 50), 260, colour);
         halo.gameObject.AddComponent<Spin>();
-        PopupShell.Picture(shell.Panel, "icon", RewardArt.Big(icon, 120), new Vector2(0, 70), new Vector2(120, 120));
-        amount = PopupShell.Text(shell.Panel, "amountText", "", new Vector2(0, -18), new Vector2(400, 64), 54, colour, chunky: true);
+        RewardParts.Picture(shell.Panel, "icon", RewardArt.Big(icon, 120), new Vector2(0, 70), new Vector2(120, 120));
+        amount = RewardParts.Text(shell.Panel, "amountText", "", new Vector2(0, -18), new Vector2(400, 64), 54, colour, chunky: true);
     }
 
     private static OutSlotWarning Warning(Component panel, string text) => Toast(panel, text, new Vector2(0, -250));
@@ -155,7 +155,7 @@ public static class OfferLayout
         pill.shape = ImageShape.Pill;
         pill.color = UIStyle.Coral.Shade(-0.15f);
         pill.raycastTarget = false;
-        PopupShell.Text(rt, "text", text, new Vector2(0, 2), new Vector2(380, 44), 30, chunky: true);
+        RewardParts.Text(rt, "text", text, new Vector2(0, 2), new Vector2(380, 44), 30, chunky: true);
         var warning = rt.GameObject.AddComponent<OutSlotWarning>();
         warning.group = group;
         rt.GameObject.SetActive(false);

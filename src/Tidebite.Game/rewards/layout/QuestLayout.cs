@@ -12,12 +12,12 @@ public static class QuestLayout
 
     public static QuestPopup Build(Component parent)
     {
-        var shell = PopupShell.Create(parent, "QuestPopup", Lang.T("Quests"), new Vector2(940, 640));
+        var shell = PopupFrame.Create(parent.GameObject, "QuestPopup", new Vector2(940, 640)).WithTitle(Lang.T("Quests")).WithClose();
         var panel = shell.Panel;
         var popup = shell.Root.AddComponent<QuestPopup>();
-        popup.canvasGroup = shell.Holder;
+        popup.canvasGroup = shell.Group;
         popup.panel = shell.PanelRect;
-        shell.Close.onClick.AddListener(popup.ClosePopup);
+        shell.Close!.onClick.AddListener(popup.ClosePopup);
 
         (popup.dailyBtn, popup.dailyBtnSelected) = Tab(panel, "dailyBtn", Lang.T("Daily"), new Vector2(-130, 222));
         (popup.mainBtn, popup.mainBtnSelected) = Tab(panel, "mainBtn", Lang.T("Main"), new Vector2(130, 222));
@@ -25,8 +25,8 @@ public static class QuestLayout
         popup.mainBtn.onClick.AddListener(popup.OpenMainTask);
 
         var progress = UIKit.Element(panel, "progressGroup", new Vector2(0, 162), new Vector2(840, 40));
-        PopupShell.Picture(progress, "icon", new IconSprite(IconKind.Calendar), new Vector2(-170, 0), new Vector2(34, 34));
-        PopupShell.Text(progress, "text", Lang.T("Daily quests start over every day"), new Vector2(20, 0), new Vector2(380, 34), 24, UIStyle.Caustic);
+        RewardParts.Picture(progress, "icon", new IconSprite(IconKind.Calendar), new Vector2(-170, 0), new Vector2(34, 34));
+        RewardParts.Text(progress, "text", Lang.T("Daily quests start over every day"), new Vector2(20, 0), new Vector2(380, 34), 24, UIStyle.Caustic);
         popup.progressGroup = progress.GameObject;
 
         popup.dailyContent = List(panel, "dailyList");
@@ -49,7 +49,7 @@ public static class QuestLayout
         sel.shape = ImageShape.Pill;
         sel.color = UIStyle.Gold;
         sel.raycastTarget = false;
-        PopupShell.Text(rt, "label", caption, new Vector2(0, 2), new Vector2(200, 48), 32, chunky: true);
+        RewardParts.Text(rt, "label", caption, new Vector2(0, 2), new Vector2(200, 48), 32, chunky: true);
         return (btn, sel);
     }
 
@@ -76,16 +76,16 @@ public static class QuestLayout
         badgeImg.raycastTarget = false;
         row.coinSprite = new IconSprite(IconKind.Coin);
         row.diamondSprite = new IconSprite(IconKind.Diamond);
-        row.rewardIcon = PopupShell.Picture(badge, "rewardIcon", row.coinSprite, new Vector2(0, 12), new Vector2(52, 52));
-        row.rewardText = PopupShell.Text(badge, "rewardText", "", new Vector2(0, -28), new Vector2(92, 30), 24, UIStyle.Gold, chunky: true);
+        row.rewardIcon = RewardParts.Picture(badge, "rewardIcon", row.coinSprite, new Vector2(0, 12), new Vector2(52, 52));
+        row.rewardText = RewardParts.Text(badge, "rewardText", "", new Vector2(0, -28), new Vector2(92, 30), 24, UIStyle.Gold, chunky: true);
 
-        row.descriptionText = PopupShell.Text(row, "descriptionText", "", new Vector2(-80, 22), new Vector2(420, 40), 28);
+        row.descriptionText = RewardParts.Text(row, "descriptionText", "", new Vector2(-80, 22), new Vector2(420, 40), 28);
         row.descriptionText.alignment = TextAlign.Left;
         row.fillBar = UIKit.Bar(row, "fillBar", new Vector2(-110, -22), new Vector2(360, 26), UIStyle.Kelp, 0f);
-        row.progressText = PopupShell.Text(row, "progressText", "", new Vector2(120, -22), new Vector2(100, 32), 26, chunky: true);
+        row.progressText = RewardParts.Text(row, "progressText", "", new Vector2(120, -22), new Vector2(100, 32), 26, chunky: true);
 
         row.getBtn = UIKit.Button(row, "getBtn", "", new Vector2(300, 0), new Vector2(210, 72), UIStyle.Kelp);
-        row.getBtnText = PopupShell.Text(row.getBtn, "label", Lang.T("GET IT"), new Vector2(14, 2), new Vector2(150, 50), 28, chunky: true);
+        row.getBtnText = RewardParts.Text(row.getBtn, "label", Lang.T("GET IT"), new Vector2(14, 2), new Vector2(150, 50), 28, chunky: true);
         row.adsIcon = UIKit.Icon(row.getBtn, "adsIcon", IconKind.Ad, new Vector2(-78, 2), 40).gameObject;
         row.adsIcon.SetActive(false);
         var notify = UIKit.Element(row.getBtn, "notifyIcon", new Vector2(98, 30), new Vector2(26, 26));

@@ -43,7 +43,7 @@ public sealed class RewardsHome
         pingDot.shape = ImageShape.Circle;
         pingDot.color = UIStyle.Coral;
         pingDot.raycastTarget = false;
-        PopupShell.Text(ping, "mark", "!", new Vector2(0, 1), new Vector2(24, 26), 22, chunky: true);
+        RewardParts.Text(ping, "mark", "!", new Vector2(0, 1), new Vector2(24, 26), 22, chunky: true);
         ping.GameObject.AddComponent<Pulse>().amount = 0.12f;
         ping.GameObject.SetActive(false);
 
@@ -78,7 +78,7 @@ public sealed class RewardsHome
     {
         var btn = UIKit.Button(parent, name, "", pos, new Vector2(100, 100), UIStyle.Deep);
         UIKit.Icon(btn, "icon", icon, new Vector2(0, 10), 62);
-        PopupShell.Text(btn, "caption", caption, new Vector2(0, -32), new Vector2(96, 28), 22, chunky: true);
+        RewardParts.Text(btn, "caption", caption, new Vector2(0, -32), new Vector2(96, 28), 22, chunky: true);
         return btn;
     }
 }

@@ -23,12 +23,12 @@ public static class SpinLayout
         luckyImg.shape = ImageShape.Panel;
         luckyImg.color = UIStyle.Coral;
         luckyImg.cornerRadius = 30f;
-        PopupShell.Text(lucky, "titleText", Lang.T("Lucky Spin"), new Vector2(0, 2), new Vector2(380, 64), 46, chunky: true);
+        RewardParts.Text(lucky, "titleText", Lang.T("Lucky Spin"), new Vector2(0, 2), new Vector2(380, 64), 46, chunky: true);
         popup.luckyPanel = lucky;
 
         var wheelRect = UIKit.Element(holderRt, "wheelRect", new Vector2(-120, -24), new Vector2(WheelSide + 40, WheelSide + 40));
         popup.wheelRect = wheelRect;
-        var light = PopupShell.Picture(wheelRect, "spinLight", RewardArt.Glow(UIStyle.Caustic), Vector2.Zero, new Vector2(WheelSide + 40, WheelSide + 40));
+        var light = RewardParts.Picture(wheelRect, "spinLight", RewardArt.Glow(UIStyle.Caustic), Vector2.Zero, new Vector2(WheelSide + 40, WheelSide + 40));
         light.gameObject.AddComponent<Pulse>().amount = 0.015f;
 
         var wheelRt = UIKit.Element(wheelRect, "wheel", Vector2.Zero, new Vector2(WheelSide, WheelSide));
@@ -51,12 +51,12 @@ public static class SpinLayout
         hubFace.raycastTarget = false;
         spin.chestOpenSprite = RewardArt.Chest(open: true);
         spin.chestClosedSprite = RewardArt.Chest(open: false);
-        spin.chestImage = PopupShell.Picture(hub, "chest", spin.chestClosedSprite, new Vector2(0, 2), new Vector2(80, 70));
-        PopupShell.Picture(wheelRect, "pointer", RewardArt.Pointer(), new Vector2(0, WheelSide * 0.5f + 4), new Vector2(54, 70));
+        spin.chestImage = RewardParts.Picture(hub, "chest", spin.chestClosedSprite, new Vector2(0, 2), new Vector2(80, 70));
+        RewardParts.Picture(wheelRect, "pointer", RewardArt.Pointer(), new Vector2(0, WheelSide * 0.5f + 4), new Vector2(54, 70));
         popup.spin = spin;
 
         var side = UIKit.Panel(holderRt, "side", new Vector2(330, -24), new Vector2(320, 330), UIStyle.Deep);
-        PopupShell.Text(side, "hintText", Lang.T("Every sector wins!"), new Vector2(0, 118), new Vector2(280, 40), 28, UIStyle.Caustic);
+        RewardParts.Text(side, "hintText", Lang.T("Every sector wins!"), new Vector2(0, 118), new Vector2(280, 40), 28, UIStyle.Caustic);
         var byAd = UIKit.Button(side, "spinAdsBtn", Lang.T("Spin"), new Vector2(0, 36), new Vector2(250, 80), UIStyle.Kelp, IconKind.Ad);
         byAd.onClick.AddListener(popup.OnSpinAds);
         var byDiamond = UIKit.Button(side, "spinDiamondBtn", "100", new Vector2(0, -70), new Vector2(250, 80), UIStyle.Shallow, IconKind.Diamond);
@@ -80,8 +80,8 @@ public static class SpinLayout
         var (sprite, text) = SectorLook(type);
         // Pictures and words are drawn upright, so the icon and its value are set out along the
         // sector's middle line, icon outside, value inside, rather than one above the other.
-        PopupShell.Picture(rt, "icon", sprite, dir * (WheelSide * 0.065f), new Vector2(60, 60));
-        PopupShell.Text(rt, "valueText", text, dir * (-WheelSide * 0.075f), new Vector2(90, 36), 28, chunky: true);
+        RewardParts.Picture(rt, "icon", sprite, dir * (WheelSide * 0.065f), new Vector2(60, 60));
+        RewardParts.Text(rt, "valueText", text, dir * (-WheelSide * 0.075f), new Vector2(90, 36), 28, chunky: true);
         return item;
     }
 
@@ -99,26 +99,26 @@ public static class SpinLayout
 
     private static SpinRewardPopup BuildReward(Component parent)
     {
-        var shell = PopupShell.Create(parent, "SpinRewardPopup", Lang.T("You Won!"), new Vector2(560, 460));
+        var shell = PopupFrame.Create(parent.GameObject, "SpinRewardPopup", new Vector2(560, 460)).WithTitle(Lang.T("You Won!")).WithClose();
         var popup = shell.Root.AddComponent<SpinRewardPopup>();
-        popup.canvasGroup = shell.Holder;
+        popup.canvasGroup = shell.Group;
         popup.panel = shell.PanelRect;
-        var halo = PopupShell.Halo(shell.Panel, "halo", new Vector2(0, 50), 300, UIStyle.Gold);
+        var halo = RewardParts.Halo(shell.Panel, "halo", new Vector2(0, 50), 300, UIStyle.Gold);
         halo.gameObject.AddComponent<Spin>();
         popup.coinSprite = RewardArt.Big(IconKind.Coin);
         popup.diamondSprite = RewardArt.Big(IconKind.Diamond);
         popup.giftSprite = RewardArt.Big(IconKind.Gift);
         popup.bonusSprite = RewardArt.BonusTime();
         popup.offlineSprite = RewardArt.Big(IconKind.Coin);
-        popup.itemImage = PopupShell.Picture(shell.Panel, "itemImage", popup.coinSprite, new Vector2(0, 60), new Vector2(140, 140));
-        popup.priceText = PopupShell.Text(shell.Panel, "priceText", "", new Vector2(0, -40), new Vector2(400, 70), 58, UIStyle.Gold, chunky: true);
-        popup.unitText = PopupShell.Text(shell.Panel, "unitText", "", new Vector2(0, -88), new Vector2(500, 34), 26, UIStyle.Caustic);
+        popup.itemImage = RewardParts.Picture(shell.Panel, "itemImage", popup.coinSprite, new Vector2(0, 60), new Vector2(140, 140));
+        popup.priceText = RewardParts.Text(shell.Panel, "priceText", "", new Vector2(0, -40), new Vector2(400, 70), 58, UIStyle.Gold, chunky: true);
+        popup.unitText = RewardParts.Text(shell.Panel, "unitText", "", new Vector2(0, -88), new Vector2(500, 34), 26, UIStyle.Caustic);
         var take = UIKit.Button(shell.Panel, "rewardBtn", Lang.T("Claim"), new Vector2(-120, -160), new Vector2(210, 76), UIStyle.Kelp);
         take.onClick.AddListener(popup.OnReward);
         var twice = UIKit.Button(shell.Panel, "doubleBtn", "x2", new Vector2(120, -160), new Vector2(210, 76), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
         twice.onClick.AddListener(popup.OnDoubleReward);
-        shell.Close.SetActive(false);
-        UIKit.BackWith(shell.Holder, popup.OnReward);
+        shell.Close!.SetActive(false);
+        UIKit.BackWith(shell.Group, popup.OnReward);
         return popup;
     }
 }

@@ -5,34 +5,9 @@ using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Rewards;
 
-/// <summary>
-/// The frame every rewards popup is built in: a dimmed holder, a panel with its title and a close
-/// button, under a root that stays active so the popup's logic hears events while it is hidden.
-/// </summary>
-internal sealed record PopupShell(GameObject Root, CanvasGroup Holder, Image Panel, Label Title, Button Close)
+/// <summary>The small pieces the rewards popups are laid out with: texts, pictures, cards and halos.</summary>
+internal static class RewardParts
 {
-    public RectTransform PanelRect => Panel.rectTransform;
-
-    public static PopupShell Create(Component parent, string name, string title, Vector2 size, Color? body = null)
-    {
-        var root = UIKit.Fill(parent.GameObject, name).GameObject;
-        var holderRt = UIKit.Fill(root, "holder");
-        var holder = holderRt.GameObject.AddComponent<CanvasGroup>();
-        UIKit.Scrim(holderRt);
-        var panel = UIKit.Panel(holderRt, "panel", Vector2.Zero, size, body ?? UIStyle.Deep);
-        var ribbon = UIKit.Element(panel, "ribbon", new Vector2(0, size.Y * 0.5f - 4f), new Vector2(MathF.Min(420f, size.X - 120f), 70f));
-        var ribbonImg = ribbon.GameObject.AddComponent<Image>();
-        ribbonImg.shape = ImageShape.Panel;
-        ribbonImg.color = UIStyle.Coral;
-        ribbonImg.cornerRadius = 26f;
-        ribbonImg.raycastTarget = false;
-        var label = UIKit.Label(ribbon, "titleText", title, new Vector2(0, 2), new Vector2(ribbon.sizeDelta.X - 40f, 54f), 38f).Chunky(3f);
-        var close = UIKit.IconButton(panel, "closeBtn", IconKind.Close, new Vector2(-8, -8), 62, UIKit.TopRight);
-        UIKit.CancelWith(holderRt, close);
-        holderRt.GameObject.SetActive(false);
-        return new PopupShell(root, holder, panel, label, close);
-    }
-
     public static Label Text(Component parent, string name, string text, Vector2 pos, Vector2 size, float fontSize, Color? colour = null, bool chunky = false)
     {
         var label = UIKit.Label(parent, name, text, pos, size, fontSize);

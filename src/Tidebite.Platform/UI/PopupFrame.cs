@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Tidebite.Platform.UI;
+
+/// <summary>
+/// The frame every popup is built in: a root that stays active (so the popup's logic hears events
+/// while it is hidden), a dimmed holder that fades, a rounded panel, and optionally a title ribbon
+/// and a close button that the back key presses. Built hidden; <see cref="PopupMotion"/> shows it.
+/// </summary>
+public sealed class PopupFrame
+{
+    public const float CloseSide = 64f;
+
+    private PopupFrame(GameObject root, RectTransform holder, CanvasGroup group, Image panel)
+    {
+        Root = root;
+        Holder = holder;
+        Group = group;
+        Panel = panel;
+    }
+
+    public GameObject Root { get; }
+    public RectTransform Holder { get; }
+    public CanvasGroup Group { get; }
+    public Image Panel { get; }
+    public RectTransform PanelRect => Panel.rectTransform;
+    public Label? Title { get; private set; }
+    public Button? Close { get; private set; }
+
+    /// <summary>A frame under its own root, stretched over <paramref name="parent"/>.</summary>
+    public static PopupFrame Create(GameObject parent, string name, Vector2 size, Vector2 position = default, Vector2? anchor = null,
+        string panelName = "panel", Color? body = null)
+    {
+        var root = UIKit.Fill(parent, name).GameObject;
+        return Build(root, size, position, anchor, panelName, body);
+    }
+
+    /// <summary>A frame on a canvas of its own, for popups that sit above every screen.</summary>
+    public static PopupFrame OnCanvas(Scene scene, string name, int sortingOrder, Vector2 size, Vector2 position = default,
+        string panelName = "panel", Color? body = null)
+    {
+        var canvas = UIKit.Canvas(scene, name, sortingOrder);
+        return Build(canvas.GameObject, size, position, null, panelName, body);
+    }
+
+    private static PopupFrame Build(GameObject root, Vector2 size, Vector2 position, Vector2? anchor, string panelName, Color? body)
+    {
+        var holder = UIKit.Fill(root, "holder");
+        var group = holder.GameObject.AddComponent<CanvasGroup>();
+        UIKit.Scrim(holder);
+        var panel = UIKit.Panel(holder, panelName, position, size, body ?? UIStyle.Deep, anchor);
+        holder.GameObject.SetActive(false);
+        return new PopupFrame(root, holder, group, panel);
+    }
+
+    /// <summary>A ribbon across the panel's top edge carrying the title.</summary>
+    public PopupFrame WithTitle(string title, Color? ribbon = null)
+    {
+        var size = PanelRect.sizeDelta;
+        var band = UIKit.Panel(Panel, "title", new Vector2(0, size.Y * 0.5f - 6f), new Vector2(MathF.Min(420f, size.X - 120f), 70f), ribbon ?? UIStyle.Coral);
+        band.cornerRadius = 26f;
+        band.raycastTarget = false;
+        Title = UIKit.Label(band, "text", title, new Vector2(0, 2f), new Vector2(band.rectTransform.sizeDelta.X - 40f, 54f), 38f).Chunky(3f);
+        return this;
+    }
+
+    /// <summary>A close button in the panel's top right corner; the back key presses it while the popup is on top.</summary>
+    public PopupFrame WithClose(Action? onClose = null, string name = "closeBtn")
+    {
+        Close = UIKit.IconButton(Panel, name, IconKind.Close, new Vector2(-14f, -14f), CloseSide, UIKit.TopRight);
+        if (onClose != null) Close.onClick.AddListener(onClose);
+        UIKit.CancelWith(Holder, Close);
+        return this;
+    }
+}
