@@ -154,9 +154,9 @@ public class Player : AttackAbleFish
         killStackCoro = StartRoutine(KillStack());
         if (GameManager.Instance is { } gm)
         {
-            gm.AddProgress(QuestData.QuestType.DAILY, "D01");
-            gm.AddProgress(QuestData.QuestType.MAIN, "M01");
-            gm.AddProgress(QuestData.QuestType.MAIN, "M02");
+            gm.AddProgress(QuestData.QuestType.DAILY, QuestIds.DAILY_DEFEAT_FISH);
+            gm.AddProgress(QuestData.QuestType.MAIN, QuestIds.MAIN_DEFEAT_100);
+            gm.AddProgress(QuestData.QuestType.MAIN, QuestIds.MAIN_DEFEAT_500);
         }
     }
 

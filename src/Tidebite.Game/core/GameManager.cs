@@ -77,7 +77,7 @@ public class GameManager : Singleton<GameManager>
         userData.lastBuyCost = [.. userData.lastBuyCost, 0];
         if (userData.slotsMergeData.Length <= UserData.MaxMergeSlots - 1) userData.slotsMergeData = [.. userData.slotsMergeData, 0];
         QuickSave();
-        AddProgress(QuestData.QuestType.MAIN, "M04");
+        AddProgress(QuestData.QuestType.MAIN, QuestIds.MAIN_DISCOVER_FISH);
         MergeController.RaiseLevelUp(nextLevel);
     }
 

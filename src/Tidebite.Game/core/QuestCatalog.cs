@@ -7,16 +7,16 @@ public static class QuestCatalog
     {
         dailyList =
         [
-            Quest("D01", QuestData.QuestType.DAILY, "Defeat 20 rival fish in the arena", 20, 500, QuestData.RewardType.COIN),
-            Quest("D02", QuestData.QuestType.DAILY, "Merge fish 10 times", 10, 400, QuestData.RewardType.COIN),
-            Quest("D03", QuestData.QuestType.DAILY, "Buy 3 fish in the shop", 3, 5, QuestData.RewardType.DIAMOND),
+            Quest(QuestIds.DAILY_DEFEAT_FISH, QuestData.QuestType.DAILY, "Defeat 20 rival fish in the arena", 20, 500, QuestData.RewardType.COIN),
+            Quest(QuestIds.DAILY_MERGE, QuestData.QuestType.DAILY, "Merge fish 10 times", 10, 400, QuestData.RewardType.COIN),
+            Quest(QuestIds.DAILY_SHOP_BUY, QuestData.QuestType.DAILY, "Buy 3 fish in the shop", 3, 5, QuestData.RewardType.DIAMOND),
         ],
         mainList =
         [
-            Quest("M01", QuestData.QuestType.MAIN, "Defeat 100 rival fish", 100, 2000, QuestData.RewardType.COIN),
-            Quest("M02", QuestData.QuestType.MAIN, "Defeat 500 rival fish", 500, 20, QuestData.RewardType.DIAMOND),
-            Quest("M03", QuestData.QuestType.MAIN, "Merge fish 50 times", 50, 3000, QuestData.RewardType.COIN),
-            Quest("M04", QuestData.QuestType.MAIN, "Discover 6 new fish by merging", 6, 30, QuestData.RewardType.DIAMOND),
+            Quest(QuestIds.MAIN_DEFEAT_100, QuestData.QuestType.MAIN, "Defeat 100 rival fish", 100, 2000, QuestData.RewardType.COIN),
+            Quest(QuestIds.MAIN_DEFEAT_500, QuestData.QuestType.MAIN, "Defeat 500 rival fish", 500, 20, QuestData.RewardType.DIAMOND),
+            Quest(QuestIds.MAIN_MERGE_50, QuestData.QuestType.MAIN, "Merge fish 50 times", 50, 3000, QuestData.RewardType.COIN),
+            Quest(QuestIds.MAIN_DISCOVER_FISH, QuestData.QuestType.MAIN, "Discover 6 new fish by merging", 6, 30, QuestData.RewardType.DIAMOND),
         ],
     };
 

@@ -32,7 +32,7 @@ public class BonusFishPopup : Singleton<BonusFishPopup>
         if (listData.ForLevel(level) is { } data)
         {
             fishAnim?.SetSkin(data.skinID);
-            if (levelText != null) levelText.text = Lang.F("等级 {0}", level);
+            if (levelText != null) levelText.text = LevelLabel.For(level);
             if (fishFrame != null)
             {
                 fishFrame.sprite = data.type switch

@@ -45,7 +45,7 @@ public class CharacterInforItem : UIBehaviour
         if (nameText != null) nameText.text = Lang.T(name);
         if (levelText != null)
         {
-            levelText.text = Lang.F("等级 {0}", level);
+            levelText.text = LevelLabel.For(level);
             levelText.SetActive(level >= 0);
         }
         rarity?.SetType(type);

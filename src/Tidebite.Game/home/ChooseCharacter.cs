@@ -149,6 +149,6 @@ public class ChooseCharacter : UIBehaviour
         anim?.SetSkin(skinID);
         ObjectData? data = skinID == listData.specialData.skinID ? listData.specialData : Array.Find(listData.listLevelData, d => d.skinID == skinID);
         if (nameText != null) nameText.text = data?.fishName is { } fishName ? Lang.T(fishName) : "";
-        if (levelText != null) levelText.text = data is { level: > 0 } ? Lang.F("等级 {0}", data.level) : "";
+        if (levelText != null) levelText.text = data is { level: > 0 } ? LevelLabel.For(data.level) : "";
     }
 }

@@ -321,7 +321,7 @@ public static class HomeScreen
         var buy = UIKit.Button(canvas, "BuyButton", "", new Vector2(500, -140), new Vector2(240, 130), UIStyle.Kelp);
         var buyFish = UIKit.Element(buy, "fish", new Vector2(-70, 8), new Vector2(90, 70)).GameObject.AddComponent<FishView>();
         buyFish.SetSkin("1");
-        board.levelBuyText = UIKit.Label(buy, "levelBuyText", Lang.F("等级 {0}", 1), new Vector2(38, 26), new Vector2(140, 40), 30f).Chunky(3f);
+        board.levelBuyText = UIKit.Label(buy, "levelBuyText", LevelLabel.For(1), new Vector2(38, 26), new Vector2(140, 40), 30f).Chunky(3f);
         UIKit.Icon(buy, "coin", IconKind.Coin, new Vector2(-10, -28), 38f);
         board.goldText = UIKit.Label(buy, "goldText", "100", new Vector2(52, -28), new Vector2(120, 40), 32f).Chunky(3f);
         board.goldText.color = UIStyle.Gold;

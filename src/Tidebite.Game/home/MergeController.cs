@@ -140,7 +140,7 @@ public partial class MergeController : Singleton<MergeController>
         if (profile == null) return;
         nextBuyLevel = BuyLevelFor(profile.currentMergeLevel);
         if (listData.TopLevel > 0) nextBuyLevel = Math.Clamp(nextBuyLevel, 1, listData.TopLevel);
-        if (levelBuyText != null) levelBuyText.text = Lang.F("等级 {0}", nextBuyLevel);
+        if (levelBuyText != null) levelBuyText.text = LevelLabel.For(nextBuyLevel);
         if (goldText != null && listData.DataOf(nextBuyLevel) is { } data)
             goldText.text = CustomLib.ToMoney(Price(data));
     }
@@ -171,17 +171,11 @@ public partial class MergeController : Singleton<MergeController>
             Log.Info("Out Of Coin");
             return;
         }
-        var slot = FirstEmptySlot();
-        if (slot == null)
-        {
-            outSlotAnim?.SetTrigger(OutSlotTrigger);
-            return;
-        }
-        Place(slot, level);
+        if (!TryPlace(level)) return;
         gm.userData.AddBuyCount(level, price);
         gm.AddCoin(-price);
         OnBuyFish?.Invoke(level);
-        if (fromShop) gm.AddProgress(QuestData.QuestType.DAILY, "D03");
+        if (fromShop) gm.AddProgress(QuestData.QuestType.DAILY, QuestIds.DAILY_SHOP_BUY);
     }
 
     /// <summary>Fish already paid for by an advertisement that found the board full when it ended; placed as cells free up.</summary>
@@ -190,16 +184,9 @@ public partial class MergeController : Singleton<MergeController>
     public void OnBuyShopAdsFish(int level)
     {
         if (listData.DataOf(level) == null) return;
-        var slot = FirstEmptySlot();
-        if (slot == null)
-        {
-            // The board filled while the advertisement played: the fish waits for the next free cell.
-            owedFish.Add(level);
-            outSlotAnim?.SetTrigger(OutSlotTrigger);
-            return;
-        }
-        Place(slot, level);
-        OnBuyFish?.Invoke(level);
+        // The board filled while the advertisement played: the fish waits for the next free cell.
+        if (!TryPlace(level)) owedFish.Add(level);
+        else OnBuyFish?.Invoke(level);
     }
 
     public void OnBuyDiamondFish(int level, int diamondPrice)
@@ -211,17 +198,27 @@ public partial class MergeController : Singleton<MergeController>
             GameManager.RaiseOutOfDiamond();
             return;
         }
-        var slot = FirstEmptySlot();
-        if (slot == null)
-        {
-            outSlotAnim?.SetTrigger(OutSlotTrigger);
-            return;
-        }
-        Place(slot, level);
+        if (!TryPlace(level)) return;
         gm.AddDiamond(-diamondPrice);
         if (StatusBar.Instance is { diamondText: { } label })
             label.text = gm.userData._currentDiamond.ToString(System.Globalization.CultureInfo.InvariantCulture);
         OnBuyFish?.Invoke(level);
+    }
+
+    /// <summary>
+    /// Puts a new fish of the level into the first free cell and saves it; on a full board shows the
+    /// "board full" nudge and places nothing. Callers charge only after it returns true.
+    /// </summary>
+    public bool TryPlace(int level)
+    {
+        var slot = FirstEmptySlot();
+        if (slot == null)
+        {
+            outSlotAnim?.SetTrigger(OutSlotTrigger);
+            return false;
+        }
+        Place(slot, level);
+        return true;
     }
 
     private void Place(Slot slot, int level)

@@ -131,7 +131,7 @@ public class ShopFishItem : UIBehaviour
     {
         if (nameText != null) nameText.text = Lang.T(name);
         fishAnim?.SetSkin(skinID);
-        if (levelText != null) levelText.text = Lang.F("等级 {0}", level);
+        if (levelText != null) levelText.text = LevelLabel.For(level);
         rarity?.SetType(type);
     }
 

@@ -167,8 +167,8 @@ public class Slot : UIBehaviour, IDropHandler
 
         SpawnEffect(mergeEffectTemplate, 2f);
         isMerging = false;
-        gm.AddProgress(QuestData.QuestType.DAILY, "D02");
-        gm.AddProgress(QuestData.QuestType.MAIN, "M03");
+        gm.AddProgress(QuestData.QuestType.DAILY, QuestIds.DAILY_MERGE);
+        gm.AddProgress(QuestData.QuestType.MAIN, QuestIds.MAIN_MERGE_50);
     }
 
     public void DropGiftBox(GiftBox.Type type)

@@ -111,7 +111,7 @@ public class QuestPopup : UIBehaviour
         (dailyContainer ?? dailyContent)?.SetActive(daily);
     }
 
-    public void TestQuest() => GameManager.Instance?.AddProgress(QuestData.QuestType.DAILY, "D01");
+    public void TestQuest() => GameManager.Instance?.AddProgress(QuestData.QuestType.DAILY, QuestIds.DAILY_DEFEAT_FISH);
 
     private static UserQuestData? Records()
     {

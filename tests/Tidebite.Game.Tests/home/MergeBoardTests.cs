@@ -85,6 +85,53 @@ public class MergeBoardTests
         }
     }
 
+    [Theory]
+    [InlineData("coins")]
+    [InlineData("shop")]
+    [InlineData("diamonds")]
+    [InlineData("ad")]
+    public void Every_buy_path_fills_the_one_free_cell_then_charges_nothing_on_the_full_board(string path)
+    {
+        using var f = new HomeFixture(p =>
+        {
+            HomeFixture.WithBoard(3, 1, 0, 3)(p);
+            p._currentCoin = 1_000_000;
+            p._currentDiamond = 1_000;
+        });
+        var bought = new List<int>();
+        Action<int> record = bought.Add;
+        void Buy()
+        {
+            switch (path)
+            {
+                case "coins": f.Board.OnBuyBtnClicked(); break;
+                case "shop": f.Board.OnBuyShopItem(1); break;
+                case "diamonds": f.Board.OnBuyDiamondFish(1, 100); break;
+                default: f.Board.OnBuyShopAdsFish(1); break;
+            }
+        }
+        using (Listening.To(() => MergeController.OnBuyFish += record, () => MergeController.OnBuyFish -= record))
+        {
+            Buy();
+            Assert.Equal([1, 1, 3], f.Saved);
+            Assert.Equal([1, 1, 3], TokenLevels(f));
+            Assert.Equal([1], bought);
+            int coins = f.Profile._currentCoin, diamonds = f.Profile._currentDiamond;
+
+            Buy();
+            Assert.Equal([1, 1, 3], f.Saved);
+            Assert.Equal([1], bought);
+            Assert.Equal(1, f.Board.outSlotAnim!.TimesFired("OutSlot"));
+            Assert.Equal((coins, diamonds), (f.Profile._currentCoin, f.Profile._currentDiamond));
+
+            // A fish the advertisement already paid for is owed, not lost: the next free cell takes it.
+            f.Seconds(0.7f);
+            f.DragCell(1, 0);
+            Assert.Equal(path == "ad" ? [2, 1, 3] : [2, 0, 3], f.Saved);
+            Assert.Equal(path == "ad" ? [1, 1] : [1], bought);
+        }
+    }
+
     [Fact]
     public void Dragging_moves_swaps_and_merges_and_the_profile_follows()
     {
