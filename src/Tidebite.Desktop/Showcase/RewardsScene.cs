@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tidebite.Game.Core;
-using Tidebite.Game.Home;
 using Tidebite.Game.Rewards;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;

@@ -2,7 +2,6 @@ using Tidebite.Game.Presentation;
 using System.Numerics;
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
-using Tidebite.Game.Home;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.UI;

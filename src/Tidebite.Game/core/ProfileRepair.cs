@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tidebite.Game.Home;
+using Tidebite.Game.Content.Levels;
 
 namespace Tidebite.Game.Core;
 

@@ -1,3 +1,4 @@
+using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation.Fish;
 using Tidebite.Platform;

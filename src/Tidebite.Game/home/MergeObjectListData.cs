@@ -1,3 +1,4 @@
+using Tidebite.Game.Content.Levels;
 using Tidebite.Platform;
 
 namespace Tidebite.Game.Home;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;

@@ -1,3 +1,4 @@
+using Tidebite.Game.Content.Levels;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Home;

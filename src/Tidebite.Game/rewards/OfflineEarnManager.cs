@@ -1,5 +1,5 @@
+using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
-using Tidebite.Game.Home;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 

@@ -1,5 +1,5 @@
+using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
-using Tidebite.Game.Home;
 using Tidebite.Game.Rewards;
 using Tidebite.Game.Tests.Core;
 

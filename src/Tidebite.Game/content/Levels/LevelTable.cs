@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tidebite.Game.Home;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
 

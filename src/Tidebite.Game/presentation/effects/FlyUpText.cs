@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidebite.Game.Arena;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
 

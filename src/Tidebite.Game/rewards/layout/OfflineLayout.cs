@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tidebite.Game.Home;
+using Tidebite.Game.Content.Levels;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 

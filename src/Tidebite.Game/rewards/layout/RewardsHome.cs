@@ -1,6 +1,6 @@
 using System.Numerics;
+using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
-using Tidebite.Game.Home;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 

@@ -1,4 +1,4 @@
-namespace Tidebite.Game.Home;
+namespace Tidebite.Game.Content.Levels;
 
 /// <summary>Every fish level's data (element level − 1) and the special fish that is not on the board.</summary>
 public class LevelMergeListData

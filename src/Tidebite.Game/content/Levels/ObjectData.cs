@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Home;
+namespace Tidebite.Game.Content.Levels;
 
 /// <summary>The authored data of one fish level: board economy and the arena stats of the player's fish.</summary>
 public class ObjectData

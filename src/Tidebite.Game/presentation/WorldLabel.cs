@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tidebite.Game.Arena;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Presentation;
 
 /// <summary>
 /// Text that belongs to a place in the sea (a fish's level, its name, a damage number): drawn

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Presentation;
 
 /// <summary>A fading group for world-space art: every <see cref="WorldLabel"/> and <see cref="WorldBar"/> below it takes its alpha.</summary>
 public class WorldFade : Component
