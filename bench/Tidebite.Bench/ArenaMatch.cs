@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;
+using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;
 using Tidebite.Platform.Rendering;

@@ -1,5 +1,5 @@
 using Tidebite.Desktop.Showcase;
-using Tidebite.Game.Core;
+using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 
 namespace Tidebite.Desktop;
@@ -12,7 +12,7 @@ internal sealed class GameEntry : IShowcaseScene
     public void Build(Scene scene)
     {
         // The start-up scene is the first real scene; this entry only points the loop at it.
-        Tidebite.Game.Arena.ArenaScene.Register(scene.Loop.Scenes);
+        Tidebite.Game.Scenes.ArenaScene.Register(scene.Loop.Scenes);
         GameScenes.Register(scene.Loop.Scenes);
         scene.Loop.Scenes.LoadScene(GameScenes.StartupSceneName);
     }

@@ -1,5 +1,5 @@
 using Tidebite.Desktop.CommandLine;
-using Tidebite.Game.Core;
+using Tidebite.Game.Tools;
 
 namespace Tidebite.Desktop;
 

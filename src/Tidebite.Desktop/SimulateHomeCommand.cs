@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tidebite.Desktop.CommandLine;
-using Tidebite.Game.Home;
+using Tidebite.Game.Scenes;
 
 namespace Tidebite.Desktop;
 

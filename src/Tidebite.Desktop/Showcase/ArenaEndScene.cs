@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Core;
+using Tidebite.Game.Scenes;
 using Tidebite.Game.Services;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;

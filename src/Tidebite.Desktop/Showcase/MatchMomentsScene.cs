@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Flocking;
+using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 

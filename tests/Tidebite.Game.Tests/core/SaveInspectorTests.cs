@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tidebite.Game.Tools;
 using Tidebite.Platform.Storage;
 
 namespace Tidebite.Game.Tests.Core;

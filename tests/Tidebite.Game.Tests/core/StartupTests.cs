@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
 using Tidebite.Platform.UI;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
 using Tidebite.Game.Home;
+using Tidebite.Game.Scenes;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;

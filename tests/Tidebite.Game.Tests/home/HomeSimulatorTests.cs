@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Tidebite.Game.Home;
+using Tidebite.Game.Scenes;
 using Tidebite.Game.Tests.Core;
 
 namespace Tidebite.Game.Tests.Home;

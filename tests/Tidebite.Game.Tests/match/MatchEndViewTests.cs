@@ -1,6 +1,7 @@
 using Tidebite.Game.Arena;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;
+using Tidebite.Game.Scenes;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tidebite.Game.Core;
 using Tidebite.Game.Services;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Core;
+namespace Tidebite.Game.Scenes;
 
 /// <summary>The application's scenes: start-up (splash and the long-lived managers), home and the arena.</summary>
 public static class GameScenes
@@ -13,8 +14,8 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(StartupSceneName, BuildStartup);
-        if (!scenes.IsRegistered(SplashController.HomeSceneName)) scenes.Register(SplashController.HomeSceneName, Home.HomeScreen.Build);
-        if (!scenes.IsRegistered(GameManager.GameplaySceneName)) Arena.ArenaScene.Register(scenes);
+        if (!scenes.IsRegistered(SplashController.HomeSceneName)) scenes.Register(SplashController.HomeSceneName, HomeScreen.Build);
+        if (!scenes.IsRegistered(GameManager.GameplaySceneName)) ArenaScene.Register(scenes);
     }
 
     public static void BuildStartup(Scene scene)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
+using Tidebite.Game.Home;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Game.Services;
 using Tidebite.Platform;
@@ -8,7 +9,7 @@ using Tidebite.Platform.Rendering;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Home;
+namespace Tidebite.Game.Scenes;
 
 /// <summary>
 /// Lays out the home scene: the status bar, the merge board with its buy button, sell cell and

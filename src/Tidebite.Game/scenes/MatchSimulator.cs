@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using Tidebite.Game.Arena;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;
 using Tidebite.Platform.Storage;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Scenes;
 
 /// <summary>What one simulated match came to.</summary>
 public readonly record struct MatchOutcome(bool Won, int Rank, int Kills, int Food, string? DeathCause, double SimulatedSeconds, int Exceptions)

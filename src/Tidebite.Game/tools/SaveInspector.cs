@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Serialization;
 using Tidebite.Platform.Storage;
 
-namespace Tidebite.Game.Core;
+namespace Tidebite.Game.Tools;
 
 /// <summary>
 /// "save show|import profile|quest|settings|prefs": prints what the game would load as one JSON

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Tidebite.Game.Arena.Flocking;
+using Tidebite.Game.Arena;
 using Tidebite.Game.Core;
 using Tidebite.Game.Tutorial;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Scenes;
 
 /// <summary>How an arena is put together: a windowed match, or a headless one for the simulator.</summary>
 public sealed class ArenaOptions

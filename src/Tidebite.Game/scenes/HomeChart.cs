@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
 
-namespace Tidebite.Game.Home;
+namespace Tidebite.Game.Scenes;
 
 /// <summary>
 /// Charts a board simulation as a PNG: coins on a log scale and the merge level as steps, against

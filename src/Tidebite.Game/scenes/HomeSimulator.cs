@@ -2,10 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Tidebite.Game.Core;
+using Tidebite.Game.Home;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
 
-namespace Tidebite.Game.Home;
+namespace Tidebite.Game.Scenes;
 
 /// <summary>
 /// Plays the real home screen headless with a bot, as fast as the machine allows, in a data
