@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
@@ -306,7 +307,7 @@ public sealed class MarineSnowLayer : BackdropLayer
                 float r = 0.03f + Noise(id + 4) * 0.05f;
                 // A few in ten glow faintly green or cyan: plankton rather than dust.
                 var c = n > 0.92f ? Color.FromHex("#8ff0c0") : n > 0.86f ? palette.AnemoneTip : palette.Snow;
-                ctx.FillCircle(p, r * (n > 0.86f ? 1.6f : 1f), c.WithAlpha(0.55f), c.WithAlpha(0f));
+                PixelShapes.Glow(ctx, p, r * (n > 0.86f ? 1.6f : 1f), c.WithAlpha(0.55f), c.WithAlpha(0f));
             }
         Bubbles(ctx, view, t);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
@@ -152,11 +153,11 @@ public class ParticleEffect : Renderer
             switch (_style.shape)
             {
                 case ParticleShape.Bubble:
-                    ctx.Ring(at, size * 0.78f, size, 0f, 360f, col);
-                    ctx.FillCircle(at + new Vector2(-size * 0.35f, size * 0.35f), size * 0.22f, col);
+                    PixelShapes.Ring(ctx, at, size, size * 0.22f, col);
+                    PixelShapes.Disc(ctx, at + new Vector2(-size * 0.35f, size * 0.35f), size * 0.22f, col);
                     break;
                 case ParticleShape.Blob:
-                    ctx.FillCircle(at, size, col, col.Faded(0.35f));
+                    PixelShapes.Disc(ctx, at, size, col, col.Faded(0.35f));
                     break;
                 case ParticleShape.Spark:
                     var v = p.Velocity;
@@ -165,7 +166,7 @@ public class ParticleEffect : Renderer
                     ctx.Line(at - dir * size * 1.6f, at + dir * size * 1.6f, size * 0.7f, col);
                     break;
                 case ParticleShape.Ring:
-                    ctx.Ring(at, size * 0.9f, size, 0f, 360f, col);
+                    PixelShapes.Ring(ctx, at, size, size * 0.1f, col);
                     break;
             }
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
@@ -74,7 +75,7 @@ public static class ReefArt
 
     /// <summary>A gas float at the foot of a blade, as giant kelp carries.</summary>
     public static void Bladder(DrawContext ctx, Vector2 at, float r, Color color) =>
-        ctx.FillCircle(at, r, color.Shade(0.35f), color.Shade(-0.15f));
+        PixelShapes.Disc(ctx, at, r, color.Shade(0.35f), color.Shade(-0.15f));
 
     /// <summary>
     /// A coral that forks a few times: each limb thins as it goes, every joint is rounded and each
@@ -83,21 +84,22 @@ public static class ReefArt
     public static void Coral(DrawContext ctx, Vector2 root, float size, float time, int seed, Color color, Color tip, int depth = 3)
     {
         float sway = MathF.Sin(time * 0.55f + Noise(seed) * 6f) * 2.5f;
-        Limb(ctx, root, 90f + (Noise(seed + 1) - 0.5f) * 16f, size * 0.8f, size * 0.34f, depth, seed, sway, color, tip);
+        Limb(ctx, root, 90f + (Noise(seed + 1) - 0.5f) * 16f, size * 0.8f, size * 0.34f, depth, seed, sway, color, tip, joint: true);
     }
 
-    private static void Limb(DrawContext ctx, Vector2 from, float angle, float length, float thickness, int depth, int seed, float sway, Color color, Color tip)
+    private static void Limb(DrawContext ctx, Vector2 from, float angle, float length, float thickness, int depth, int seed, float sway, Color color, Color tip, bool joint)
     {
         var to = from + MathUtil.FromAngle(angle + sway * (4 - depth) * 0.5f) * length;
         // Darker at the foot, lighter towards the tips; a lit stripe along each limb rounds it.
         var shade = Color.Lerp(color.Shade(-0.3f), color, (4 - depth) / 4f);
         ctx.Line(from, to, thickness, shade);
-        ctx.FillCircle(from, thickness * 0.5f, shade);
+        // Limbs forking from one point share one rounded joint: the others would land on the same pixels.
+        if (joint) PixelShapes.Disc(ctx, from, thickness * 0.5f, shade);
         var lit = MathUtil.FromAngle(angle + 90f) * thickness * 0.18f;
         ctx.Line(from + lit, to + lit, thickness * 0.3f, shade.Shade(0.25f));
         if (depth == 0)
         {
-            ctx.FillCircle(to, thickness * 0.75f, tip, color);
+            PixelShapes.Disc(ctx, to, thickness * 0.75f, tip, color);
             return;
         }
         int forks = Noise(seed * 3 + depth) > 0.7f ? 3 : 2;
@@ -107,7 +109,7 @@ public static class ReefArt
             float t = forks == 1 ? 0f : b / (float)(forks - 1) - 0.5f;
             float a = angle + t * 2f * spread + (Noise(seed * 7 + b + depth * 11) - 0.5f) * 12f;
             float l = length * (0.62f + Noise(seed * 13 + b + depth) * 0.2f);
-            Limb(ctx, to, a, l, thickness * 0.72f, depth - 1, seed * 31 + b + 1, sway, color, tip);
+            Limb(ctx, to, a, l, thickness * 0.72f, depth - 1, seed * 31 + b + 1, sway, color, tip, joint: b == 0);
         }
     }
 
@@ -135,7 +137,7 @@ public static class ReefArt
                 widths[k] = size * 0.11f * (1f - f * 0.45f);
             }
             Ribbon(ctx, spine, widths, tentacle.Shade(-0.3f), tentacle, tentacle.Shade(0.25f));
-            ctx.FillCircle(spine[^1], size * 0.075f, tip, Color.Lerp(tentacle, tip, 0.6f));
+            PixelShapes.Disc(ctx, spine[^1], size * 0.075f, tip, Color.Lerp(tentacle, tip, 0.6f));
         }
     }
 
@@ -185,9 +187,10 @@ public static class ReefArt
     /// <summary>A rising bubble: a thin bright ring with a glint.</summary>
     public static void Bubble(DrawContext ctx, Vector2 at, float r, Color color)
     {
-        ctx.FillCircle(at, r, color.WithAlpha(0.06f), color.WithAlpha(0.18f));
-        ctx.Ring(at, r * 0.82f, r, 0f, 360f, color.WithAlpha(0.55f));
-        ctx.FillCircle(at + new Vector2(-r * 0.35f, r * 0.35f), r * 0.22f, color.WithAlpha(0.8f));
+        // The ring covers the fill's edge, so the fill needs no smoothing of its own.
+        PixelShapes.Glow(ctx, at, r, color.WithAlpha(0.06f), color.WithAlpha(0.18f));
+        PixelShapes.Ring(ctx, at, r, r * 0.18f, color.WithAlpha(0.55f));
+        PixelShapes.Disc(ctx, at + new Vector2(-r * 0.35f, r * 0.35f), r * 0.22f, color.WithAlpha(0.8f));
     }
 
     /// <summary>A stable value in [0, 1] for an index.</summary>

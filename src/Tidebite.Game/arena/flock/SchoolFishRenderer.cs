@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
@@ -24,7 +25,9 @@ public sealed class SchoolFishRenderer : Renderer
         (Color.FromHex("#1c6e8c"), Color.FromHex("#9fe3ff")),
     };
 
-    private static readonly Vector2[] Body = BuildBody();
+    // The outline at three levels of detail, each within about a third of a pixel of the true
+    // curve up to the length on screen it is picked for.
+    private static readonly Vector2[] Body = BuildBody(20), BodyMid = BuildBody(16), BodyFar = BuildBody(12);
     private static readonly Vector2[] Tail = { new(0f, -0.28f), new(-0.17f, -0.52f), new(0f, -0.44f), new(0.17f, -0.52f) };
 
     public int skin = 1;
@@ -50,16 +53,18 @@ public sealed class SchoolFishRenderer : Renderer
         ctx.PushTransform(Matrix3x2.CreateRotation(beat * MathUtil.Deg2Rad, new Vector2(0f, -0.28f)));
         ctx.FillPolygon(Tail, back, back.Shade(-0.2f), new Vector2(0f, -0.4f));
         ctx.PopTransform();
-        ctx.FillPolygon(Body, belly, back, new Vector2(0.04f, 0.05f));
-        ctx.FillCircle(new Vector2(-0.035f, 0.3f), 0.045f, Color.FromHex("#06243f").Faded(depthAlpha));
-        ctx.FillCircle(new Vector2(-0.045f, 0.315f), 0.015f, Color.White.Faded(depthAlpha));
+        ctx.FillPolygon(BodyFor(ctx.Scale), belly, back, new Vector2(0.04f, 0.05f));
+        PixelShapes.Disc(ctx, new Vector2(-0.035f, 0.3f), 0.045f, Color.FromHex("#06243f").Faded(depthAlpha));
+        PixelShapes.Disc(ctx, new Vector2(-0.045f, 0.315f), 0.015f, Color.White.Faded(depthAlpha));
         ctx.PopTransform();
     }
 
-    private static Vector2[] BuildBody()
+    /// <summary>The outline for a fish this many pixels long.</summary>
+    internal static Vector2[] BodyFor(float lengthPx) => lengthPx <= 30f ? BodyFar : lengthPx <= 48f ? BodyMid : Body;
+
+    private static Vector2[] BuildBody(int n)
     {
         // A teardrop: blunt head at +y, thin towards the tail.
-        const int n = 20;
         var pts = new Vector2[n];
         for (int i = 0; i < n; i++)
         {

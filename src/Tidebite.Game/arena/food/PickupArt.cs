@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
@@ -71,7 +72,7 @@ public sealed class PickupRenderer : Renderer
         float feel = MathF.Sin(t * 6f) * 0.06f;
         ctx.Line(new Vector2(-0.33f, 0.02f), new Vector2(-0.58f, 0.18f + feel), 0.014f, C("#ffd2b8"));
         ctx.Line(new Vector2(-0.33f, 0.0f), new Vector2(-0.6f, 0.06f - feel), 0.014f, C("#ffd2b8"));
-        ctx.FillCircle(new Vector2(-0.24f, 0.04f), 0.035f, C("#06243f"));
+        PixelShapes.Disc(ctx, new Vector2(-0.24f, 0.04f), 0.035f, C("#06243f"));
     }
 
     private void Jelly(DrawContext ctx, float t)
@@ -90,7 +91,7 @@ public sealed class PickupRenderer : Renderer
             bell[i] = new Vector2(MathF.Cos(a) * 0.3f * pulse + 0.04f, MathF.Sin(a) * 0.3f / pulse);
         }
         ctx.FillPolygon(bell, C("#f4e8ff").WithAlpha(0.95f), C("#a45bff").WithAlpha(0.85f), new Vector2(-0.08f, 0));
-        ctx.FillCircle(new Vector2(-0.12f, 0.08f), 0.05f, C("#ffffff").WithAlpha(0.6f));
+        PixelShapes.Disc(ctx, new Vector2(-0.12f, 0.08f), 0.05f, C("#ffffff").WithAlpha(0.6f));
     }
 
     private void Krill(DrawContext ctx, float t)
@@ -99,7 +100,7 @@ public sealed class PickupRenderer : Renderer
         ctx.FillEllipse(new Vector2(-0.04f, 0.02f), new Vector2(0.22f, 0.05f), C("#e6fbff"));
         float kick = MathF.Sin(t * 14f) * 0.05f;
         for (int k = 0; k < 5; k++) ctx.Line(new Vector2(-0.15f + k * 0.07f, -0.06f), new Vector2(-0.13f + k * 0.07f + kick, -0.17f), 0.012f, C("#6ff3ff"));
-        ctx.FillCircle(new Vector2(-0.22f, 0.03f), 0.03f, C("#06243f"));
+        PixelShapes.Disc(ctx, new Vector2(-0.22f, 0.03f), 0.03f, C("#06243f"));
     }
 
     private void Meat(DrawContext ctx)
@@ -120,14 +121,14 @@ public sealed class PickupRenderer : Renderer
             ctx.Line(new Vector2(x, 0), new Vector2(x + 0.05f, 0.17f), 0.035f, c);
             ctx.Line(new Vector2(x, 0), new Vector2(x + 0.05f, -0.17f), 0.035f, c);
         }
-        ctx.FillCircle(new Vector2(-0.38f, 0), 0.09f, c);
+        PixelShapes.Disc(ctx, new Vector2(-0.38f, 0), 0.09f, c);
     }
 
     private void PearlArt(DrawContext ctx, float t)
     {
         float glow = 0.5f + 0.25f * MathF.Sin(t * 3f);
-        ctx.FillCircle(Vector2.Zero, 0.34f, C("#6ff3ff").WithAlpha(0.35f * glow), C("#6ff3ff").WithAlpha(0f));
-        ctx.FillCircle(Vector2.Zero, 0.2f, C("#ffffff"), C("#c6d7ff"));
-        ctx.FillCircle(new Vector2(-0.06f, 0.07f), 0.06f, C("#ffffff").WithAlpha(0.9f));
+        PixelShapes.Glow(ctx, Vector2.Zero, 0.34f, C("#6ff3ff").WithAlpha(0.35f * glow), C("#6ff3ff").WithAlpha(0f));
+        PixelShapes.Disc(ctx, Vector2.Zero, 0.2f, C("#ffffff"), C("#c6d7ff"));
+        PixelShapes.Disc(ctx, new Vector2(-0.06f, 0.07f), 0.06f, C("#ffffff").WithAlpha(0.9f));
     }
 }
