@@ -152,7 +152,7 @@ public static class ArenaTemplates
         food.downPos = down.Transform;
         food.splatEffect = Decorations ? FishFactory.Splat : null;
         return food;
-    });
+    }, pooled: true);
 
     /// <summary>Four pieces of meat around a fading bone.</summary>
     public static readonly Template<ListMeat> MeatBurst = new("Meat", go =>
@@ -187,7 +187,7 @@ public static class ArenaTemplates
             burst.meatList.Add(meat);
         }
         return burst;
-    });
+    }, pooled: true);
 
     public static readonly Template<FlyUpText> PearlText = new("PearlText", go =>
     {
@@ -200,7 +200,7 @@ public static class ArenaTemplates
         fly.canvas = fade;
         fly.text = label;
         return fly;
-    });
+    }, pooled: true);
 
     public static readonly Template<PearlItem> PearlShell = new("PearlShell", go =>
     {

@@ -162,7 +162,7 @@ public static class FishFactory
         fly.canvas = fade;
         fly.text = label;
         return fly;
-    });
+    }, pooled: true);
 
     private static Template<ParticleEffect> Effect(string name, ParticleStyle style, int layer) => new(name, go =>
     {
@@ -170,7 +170,7 @@ public static class FishFactory
         fx.style = style;
         fx.SortingLayer = layer;
         return fx;
-    });
+    }, pooled: true);
 }
 
 /// <summary>Ready-made arena fish.</summary>

@@ -188,6 +188,26 @@ public sealed class GameObject
         Scene.Loop.Scenes.MakePersistent(this);
     }
 
+    /// <summary>Set on the root of an object its template pools: how to put it back as built.</summary>
+    internal PooledCopy? Pooled;
+
+    // Only a recycled object's restore sets this: the whole tree's activity is recomputed afterwards.
+    internal void RestoreActiveSelf(bool active) => _activeSelf = active;
+
+    internal void MarkIdle()
+    {
+        ActiveInHierarchy = false;
+        IsDestroying = false;
+        IsDestroyed = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkIdle();
+    }
+
+    internal void MarkRevived()
+    {
+        IsDestroyed = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkRevived();
+    }
+
     internal List<GameObject> ChildList => _children;
     internal List<Component> ComponentList => _components;
 

@@ -17,6 +17,8 @@ public sealed class Scene
     private readonly List<Component> _pendingSetup = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<(GameObject Target, double At)> _delayedDestroy = new();
+    // Torn-down copies kept by the template that built them, ready to be handed out again.
+    private readonly Dictionary<object, Stack<PooledCopy>> _pools = new();
     private int _buildDepth;
     private int _registryHoles;
 
@@ -51,6 +53,17 @@ public sealed class Scene
     {
         _buildDepth++;
         try { build(); }
+        finally
+        {
+            if (--_buildDepth == 0) FlushInits();
+        }
+    }
+
+    /// <summary>A build that hands its state through instead of capturing it, so it allocates nothing itself.</summary>
+    public TResult Build<TArg, TResult>(Func<TArg, TResult> build, TArg arg)
+    {
+        _buildDepth++;
+        try { return build(arg); }
         finally
         {
             if (--_buildDepth == 0) FlushInits();
@@ -283,7 +296,11 @@ public sealed class Scene
         }
 
         // Teardown may destroy more objects; the loop drains them too.
-        for (int i = 0; i < _destroyQueue.Count; i++) TearDownSubtree(_destroyQueue[i], detach: true);
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var go = _destroyQueue[i];
+            if (!TryRecycle(go)) TearDownSubtree(go, detach: true);
+        }
         _destroyQueue.Clear();
 
         if (_pendingRegister.Count > 0)
@@ -354,6 +371,88 @@ public sealed class Scene
         if (detach) go.DetachFromParentForDestroy();
     }
 
+    /// <summary>
+    /// A pooled object goes through the same teardown as a destroyed one (routines, deactivation,
+    /// <see cref="Component.Teardown"/>, listeners, tweens) but keeps its parts for the next spawn.
+    /// </summary>
+    private bool TryRecycle(GameObject go)
+    {
+        var copy = go.Pooled;
+        if (copy == null || go.IsDestroyed || !copy.StillWhole()) return false;
+        RecycleSubtree(go);
+        go.DetachFromParentForDestroy();
+        go.MarkIdle();
+        if (!_pools.TryGetValue(copy.Template, out var stack)) _pools[copy.Template] = stack = new Stack<PooledCopy>();
+        stack.Push(copy);
+        return true;
+    }
+
+    private void RecycleSubtree(GameObject go)
+    {
+        for (int i = go.ChildList.Count - 1; i >= 0; i--) RecycleSubtree(go.ChildList[i]);
+        for (int k = 0; k < go.ComponentList.Count; k++)
+        {
+            var c = go.ComponentList[k];
+            if (c.ActiveCallbackState)
+            {
+                c.ActiveCallbackState = false;
+                Loop.Routines.StopOwnedBy(c);
+                c.OnDeactivated();
+            }
+            Loop.Routines.StopOwnedBy(c);
+            if (c.InitDone) c.Teardown();
+            c.ReleaseListeners();
+            Loop.Tweens.KillTarget(c);
+            if (c.RegistryIndex >= 0)
+            {
+                _registry[c.RegistryIndex] = null;
+                _callbacks[c.RegistryIndex] = FrameCallbacks.None;
+                _registryHoles++;
+                c.RegistryIndex = -1;
+            }
+            if (c.SetupQueued) _pendingSetup.Remove(c);
+            _pendingRegister.Remove(c);
+            c.InitDone = false;
+            c.SetupDone = false;
+            c.SetupQueued = false;
+            c.SetupParked = false;
+        }
+        Loop.Tweens.KillTarget(go);
+        Loop.Tweens.KillTarget(go.Transform);
+    }
+
+    /// <summary>
+    /// Hands out an idle copy of the template, put back as the template built it and waiting for
+    /// its <see cref="Component.Init"/> like a fresh one; null when the pool is empty.
+    /// </summary>
+    internal PooledCopy? TakePooled(object template)
+    {
+        if (!_pools.TryGetValue(template, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var copy = stack.Pop();
+            // A teardown may have taken a part away after the copy went idle: such a copy is dropped.
+            if (!copy.StillWhole(idle: true)) continue;
+            var go = copy.Root;
+            copy.Restore();
+            go.MarkRevived();
+            _roots.Add(go);
+            go.RefreshHierarchyActive();
+            var components = copy.Components;
+            for (int i = 0; i < components.Length; i++)
+            {
+                _pendingRegister.Add(components[i]);
+                _pendingInit.Add(components[i]);
+            }
+            GameObject.StructureChanged();
+            return copy;
+        }
+        return null;
+    }
+
+    /// <summary>Idle copies waiting in this scene's pool for the template (tests and tools).</summary>
+    public int PooledCount(object template) => _pools.TryGetValue(template, out var s) ? s.Count : 0;
+
     /// <summary>Destroys every object at once; the scene is then unusable.</summary>
     internal void Unload()
     {
@@ -370,6 +469,10 @@ public sealed class Scene
         _pendingInit.Clear();
         _delayedDestroy.Clear();
         _destroyQueue.Clear();
+        foreach (var stack in _pools.Values)
+            foreach (var copy in stack)
+                foreach (var c in copy.Components) c.TornDown = true;
+        _pools.Clear();
         IsUnloaded = true;
     }
 

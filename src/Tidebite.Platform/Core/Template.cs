@@ -31,25 +31,48 @@ public class Template
 }
 
 /// <summary>A template whose recipe hands back the component callers work with.</summary>
+/// <remarks>
+/// A pooled template keeps the copies that are destroyed and hands them out again, put back as
+/// the recipe built them, so objects spawned and destroyed all match long make no garbage. The
+/// recipe then runs once per copy, so it must not draw random numbers or look at the world: that
+/// belongs in the components' <c>Init</c>, which runs again on every spawn.
+/// </remarks>
 public sealed class Template<T> where T : class
 {
     private readonly Func<GameObject, T> _build;
+    private readonly Func<SpawnAt, T> _spawn;
 
-    public Template(string name, Func<GameObject, T> build)
+    public Template(string name, Func<GameObject, T> build, bool pooled = false)
     {
         Name = name;
         _build = build;
+        Pooled = pooled;
+        _spawn = Build;
     }
 
     public string Name { get; }
 
-    public T Spawn(Scene scene, Vector2 position, GameObject? parent = null) =>
-        scene.Build(() =>
+    public bool Pooled { get; }
+
+    public T Spawn(Scene scene, Vector2 position, GameObject? parent = null) => scene.Build(_spawn, new SpawnAt(scene, parent, position));
+
+    private readonly record struct SpawnAt(Scene Scene, GameObject? Parent, Vector2 Position);
+
+    private T Build(SpawnAt at)
+    {
+        if (Pooled && at.Scene.TakePooled(this) is { } copy)
         {
-            var go = scene.CreateObject(Name, parent);
-            go.Transform.Position = position;
-            return _build(go);
-        });
+            var reused = copy.Root;
+            if (at.Parent != null) reused.SetParent(at.Parent, keepWorldPosition: false);
+            reused.Transform.Position = at.Position;
+            return (T)copy.Result;
+        }
+        var go = at.Scene.CreateObject(Name, at.Parent);
+        go.Transform.Position = at.Position;
+        var result = _build(go);
+        if (Pooled) go.Pooled = new PooledCopy(this, go, result);
+        return result;
+    }
 
     public T Spawn(GameObject parent) => Spawn(parent.Scene, parent.Transform.Position, parent);
 }

@@ -51,9 +51,11 @@ public class Meat : Component, IFood
 
     public void OnBeEaten(AttackAbleFish fish)
     {
-        if (GameObject.IsDestroying) return;
+        if (!GameObject.ActiveSelf || GameObject.IsDestroying) return;
         fish.OnEatMeat(healthValue);
-        GameObject.Destroy();
+        // Gone from the sea but kept in its burst, which is reused whole once its last piece is eaten.
+        GameObject.SetActive(false);
+        meatlst?.OnFoodEaten(this);
     }
 
     protected override void Teardown() => meatlst?.OnFoodEaten(this);

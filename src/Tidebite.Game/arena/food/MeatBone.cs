@@ -14,10 +14,11 @@ public class MeatBone : Component
     {
         if (bone == null)
         {
-            GameObject.Destroy();
+            GameObject.SetActive(false);
             return;
         }
         var r = bone;
-        Tween.TweenFade(() => r.Tint, c => r.Tint = c, 0f, duration, r).OnComplete(() => GameObject.Destroy());
+        // Hidden rather than destroyed: the bone belongs to its burst, which is reused whole.
+        Tween.TweenFade(() => r.Tint, c => r.Tint = c, 0f, duration, r).OnComplete(() => GameObject.SetActive(false));
     }
 }
