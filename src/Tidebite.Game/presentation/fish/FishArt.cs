@@ -109,7 +109,7 @@ internal sealed class FishArt : ISkeletonArt
         if (theta > 0.5f * MathUtil.Deg2Rad) DrawMouth(ctx, s, paint, top[0], hinge, bot[0], theta);
 
         // The soft halo only shows on a fish drawn large; small ones are crisp enough without it.
-        if (ctx.Scale >= 110f) ctx.Polyline(body, 0.032f * ow, paint[pal.Outline, 0.28f], closed: true);
+        if (ctx.Scale >= 110f) DrawHalo(ctx, body, Side, 0.032f * ow, paint[pal.Outline, 0.28f]);
 
         // ---- over the body ----
         DrawPectoral(ctx, s, paint, new Vector2(hinge.X - 0.1f, -0.28f * d), pectoral);
@@ -158,9 +158,11 @@ internal sealed class FishArt : ISkeletonArt
         float spread = 0.2f * s.TailSize, p = s.Peduncle;
         Span<Vector2> pts = stackalloc Vector2[MaxSeg * 4 + 1];
         int n = 0;
+        // The tail's arcs are a fraction of the body's length, so fewer points keep them as smooth.
+        int seg = Math.Max(4, (Seg * 2 + 2) / 3);
         void Arc(Span<Vector2> into, ref int k, Vector2 a, Vector2 b, Vector2 c, Vector2 e)
         {
-            for (int i = 0; i < Seg; i++) into[k++] = Bezier(a, b, c, e, (float)i / Seg);
+            for (int i = 0; i < seg; i++) into[k++] = Bezier(a, b, c, e, (float)i / seg);
         }
         var start = new Vector2(0.03f, p);
         var end = new Vector2(0.03f, -p);
@@ -235,8 +237,9 @@ internal sealed class FishArt : ISkeletonArt
         float bl = s.BodyLength;
         float xa = xp + 0.14f * bl, xb = xp - 0.3f * bl;
         float h = 0.085f * s.DorsalSize;
-        const int N = 12;
-        Span<Vector2> pts = stackalloc Vector2[N * 2 + 2];
+        // Spines alternate long and short, so a spiny fin keeps all twelve; a smooth one follows the body's detail.
+        int N = s.Dorsal == FinShape.Spiny ? 12 : Math.Min(12, Seg + (Seg & 1));
+        Span<Vector2> pts = stackalloc Vector2[12 * 2 + 2];
         int k = 0;
         // The base sits inside the body so the body's edge covers it.
         for (int i = 0; i <= N; i++)
@@ -320,13 +323,16 @@ internal sealed class FishArt : ISkeletonArt
         var a = new Vector2(0f, 0.022f);
         var tip = new Vector2(-l, -0.02f);
         var b = new Vector2(0f, -0.018f);
-        for (int i = 0; i < Seg; i++) pts[n++] = Bezier(a, new(-0.35f * l, 0.06f), new(-0.85f * l, 0.03f), tip, (float)i / Seg);
-        for (int i = 0; i <= Seg; i++) pts[n++] = Bezier(tip, new(-0.7f * l, -0.05f), new(-0.2f * l, -0.035f), b, (float)i / Seg);
+        // A fin a sixth of the body's length: half the body's points per arc are as smooth.
+        int seg = Math.Max(3, Seg / 2);
+        for (int i = 0; i < seg; i++) pts[n++] = Bezier(a, new(-0.35f * l, 0.06f), new(-0.85f * l, 0.03f), tip, (float)i / seg);
+        for (int i = 0; i <= seg; i++) pts[n++] = Bezier(tip, new(-0.7f * l, -0.05f), new(-0.2f * l, -0.035f), b, (float)i / seg);
         ctx.PushTransform(Matrix3x2.CreateRotation((angleDeg - 18f) * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(root));
         var fin = pts[..n];
+        // Outlined like the other fins, by a rim behind it: a third fewer vertices than a stroke round it.
+        Rim(ctx, fin, 0.009f * s.OutlineWeight, paint[pal.Outline, 0.8f], new Vector2(-0.2f * l, 0f));
         ctx.FillPolygon(fin, paint[pal.Fin, 0.95f], paint[pal.FinTip, 0.8f], new Vector2(-0.2f * l, 0f));
         ctx.Line(new Vector2(-0.05f * l, 0.004f), new Vector2(-0.8f * l, 0.004f), 0.006f, paint[pal.Outline, 0.3f]);
-        ctx.Polyline(fin, 0.009f * s.OutlineWeight, paint[pal.Outline, 0.8f], closed: true);
         ctx.PopTransform();
     }
 
@@ -409,7 +415,11 @@ internal sealed class FishArt : ISkeletonArt
             pts[i] = new Vector2(x, y - 0.03f);
             pts[2 * N + 1 - i] = new Vector2(x, y - 0.03f - thick);
         }
+        // It fades to nothing at its edge, so it has no edge to smooth.
+        bool smooth = ctx.SmoothEdges;
+        ctx.SmoothEdges = false;
         ctx.FillPolygon(pts, paint[Color.White, 0.2f], paint[Color.White, 0f], new Vector2(MathUtil.LerpUnclamped(x0, x1, 0.4f), YAt(top, MathUtil.LerpUnclamped(x0, x1, 0.4f)) - 0.03f - d * 0.1f));
+        ctx.SmoothEdges = smooth;
     }
 
     private static void DrawGill(DrawContext ctx, FishSkin s, Paint paint, ReadOnlySpan<Vector2> top, ReadOnlySpan<Vector2> bot, float gx)
@@ -491,6 +501,17 @@ internal sealed class FishArt : ISkeletonArt
         ctx.Line(lid[N] + new Vector2(-0.15f * r, 0.05f * r), lid[0] + new Vector2(0.12f * r, -0.04f * r), r * 0.22f, paint[pal.Outline]);
     }
 
+    // The halo is soft and wide: every other point of the body's outline carries it as well, the
+    // mouth corner kept so it still dips into the mouth.
+    private static void DrawHalo(DrawContext ctx, ReadOnlySpan<Vector2> body, int hinge, float width, Color color)
+    {
+        Span<Vector2> pts = stackalloc Vector2[body.Length];
+        int k = 0;
+        for (int i = 0; i < body.Length; i++)
+            if (i % 2 == 0 || i == hinge) pts[k++] = body[i];
+        ctx.Polyline(pts[..k], width, color, closed: true);
+    }
+
     // Grows a closed outline outwards by a width along its corner normals and fills it: half the
     // triangles of a stroked line, and a fish is mostly outline.
     private static void Rim(DrawContext ctx, ReadOnlySpan<Vector2> pts, float width, Color color, Vector2 center)
@@ -525,12 +546,12 @@ internal sealed class FishArt : ISkeletonArt
         ctx.FillPolygon(grown, color, color, center);
     }
 
-    // Round shapes with as many sides as their size on screen needs: a spot a few pixels wide
-    // reads as round with six.
+    // Round shapes with as many sides as their size on screen needs: a glint a pixel wide takes
+    // four, a spot across a big fish enough that it never shows corners.
     private static void Disc(DrawContext ctx, Vector2 c, Vector2 radii, Color inner, Color outer)
     {
         float px = MathF.Max(radii.X, radii.Y) * ctx.Scale;
-        int n = Math.Clamp((int)(MathF.Sqrt(MathF.Max(px, 1f)) * 2.6f), 6, 40);
+        int n = Math.Min(40, PixelShapes.SidesFor(px));
         Span<Vector2> pts = stackalloc Vector2[40];
         for (int i = 0; i < n; i++)
         {
