@@ -1,6 +1,5 @@
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
-using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Core;
@@ -9,12 +8,11 @@ namespace Tidebite.Game.Core;
 public class LoadingCanvas : Singleton<LoadingCanvas>
 {
     public CanvasGroup? holder;
+    public RectTransform? panel;
     public Label? loadingText;
     public float duration = 0.25f;
     public int counter = 1;
     public RoutineHandle loadingCoro;
-
-    private TweenHandle _fade;
 
     protected override void OnActivated() => Loop.Scenes.SceneLoaded += OnSceneLoaded;
 
@@ -25,10 +23,7 @@ public class LoadingCanvas : Singleton<LoadingCanvas>
     public void Loading()
     {
         if (holder == null) return;
-        holder.SetActive(true);
-        _fade.Kill();
-        var group = holder;
-        _fade = Tween.To(() => group.alpha, a => group.alpha = a, 1f, duration, group);
+        PopupMotion.Open(holder, panel, PopupEntrance.Scale, duration);
         StopRoutine(loadingCoro);
         loadingCoro = StartRoutine(Dots());
     }
@@ -49,9 +44,6 @@ public class LoadingCanvas : Singleton<LoadingCanvas>
     {
         StopRoutine(loadingCoro);
         if (holder == null || !holder.GameObject.ActiveSelf) return;
-        _fade.Kill();
-        var group = holder;
-        _fade = Tween.To(() => group.alpha, a => group.alpha = a, 0f, duration, group)
-            .OnComplete(() => group.SetActive(false));
+        PopupMotion.Close(holder, panel, PopupEntrance.Scale, duration);
     }
 }

@@ -57,19 +57,16 @@ public static class GameScenes
 
     private static void BuildLoadingCanvas(Scene scene)
     {
-        var canvas = UIKit.Canvas(scene, "LoadingCanvas", sortingOrder: 90);
-        var holder = UIKit.Fill(canvas.GameObject, "Holder");
-        var group = holder.GameObject.AddComponent<CanvasGroup>();
-        group.alpha = 0f;
-        UIKit.Scrim(holder);
-        var pill = UIKit.Panel(holder, "Pill", new Vector2(0, 0), new Vector2(340, 92), UIStyle.Deep);
+        var frame = PopupFrame.OnCanvas(scene, "LoadingCanvas", 90, new Vector2(340, 92), panelName: "Pill");
+        frame.Group.alpha = 0f;
+        var pill = frame.Panel;
         var text = UIKit.Label(pill, "Text", Lang.T("Loading"), new Vector2(-120, 0), new Vector2(240, 60), 36f, UIKit.Center).Chunky(3f);
         text.alignment = Platform.Rendering.TextAlign.Left;
         text.rectTransform.pivot = new Vector2(0f, 0.5f);
-        holder.GameObject.SetActive(false);
 
-        var loading = canvas.GameObject.AddComponent<LoadingCanvas>();
-        loading.holder = group;
+        var loading = frame.Root.AddComponent<LoadingCanvas>();
+        loading.holder = frame.Group;
+        loading.panel = frame.PanelRect;
         loading.loadingText = text;
         loading.isDontDestroyOnLoad = true;
     }

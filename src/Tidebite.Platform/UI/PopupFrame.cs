@@ -53,6 +53,10 @@ public sealed class PopupFrame
         return new PopupFrame(root, holder, group, panel);
     }
 
+    /// <summary>Another panel on the same dimmed holder, for a popup that shows one of several cards.</summary>
+    public Image AddPanel(string name, Vector2 size, Vector2 position = default, Color? body = null) =>
+        UIKit.Panel(Holder, name, position, size, body ?? UIStyle.Deep);
+
     /// <summary>A ribbon across the panel's top edge carrying the title.</summary>
     public PopupFrame WithTitle(string title, Color? ribbon = null)
     {

@@ -21,7 +21,7 @@ public static class PopupMotion
 {
     public const float Duration = 0.25f;
     public const float SlideFrom = 1000f;
-    private const float ScaleFrom = 0.6f;
+    private const float ScaleFrom = 0f;
 
     /// <summary>
     /// Shows the holder and fades it in over <paramref name="duration"/>; the panel takes

@@ -56,18 +56,15 @@ public class ItemPopup : Singleton<ItemPopup>
     {
         _currentPopup = popup;
         GameController.Instance?.PauseGame();
-        if (canvas != null)
+        // A card still closing from the last offer would otherwise stay under this one.
+        foreach (var card in (ReadOnlySpan<RectTransform?>)[sheildPopup, boostPopup, destroyerPopup, doubleLevelPopup, healingPopup, chestPopup])
+            if (card != null && card != popup) card.GameObject.SetActive(false);
+        if (popup != null)
         {
-            Loop.Tweens.Kill(canvas);
-            canvas.GameObject.SetActive(true);
-            canvas.blocksRaycasts = true;
-            canvas.TweenFade(1f, duration);
+            popup.GameObject.SetActive(true);
+            popup.GameObject.SetAsLastSibling();
         }
-        if (popup == null) return;
-        Loop.Tweens.Kill(popup.Transform);
-        popup.GameObject.SetActive(true);
-        popup.GameObject.SetAsLastSibling();
-        popup.TweenScale(1f, duration).SetEase(easeIn);
+        if (canvas != null) PopupMotion.Open(canvas, popup, PopupEntrance.Scale, duration, ItemPopupLayout.CardPlace, easeIn);
     }
 
     public void ClosePopup()
@@ -75,19 +72,7 @@ public class ItemPopup : Singleton<ItemPopup>
         GameController.Instance?.ContinueGame();
         var shown = _currentPopup;
         _currentPopup = null;
-        if (shown != null)
-        {
-            Loop.Tweens.Kill(shown.Transform);
-            shown.TweenScale(0f, duration).SetEase(easeOut).OnComplete(() => shown.GameObject.SetActive(false));
-        }
-        if (canvas != null)
-        {
-            var group = canvas;
-            Loop.Tweens.Kill(group);
-            // A closing popup no longer takes the taps meant for the match below.
-            group.blocksRaycasts = false;
-            group.TweenFade(0f, duration).OnComplete(() => group.GameObject.SetActive(false));
-        }
+        if (canvas != null) PopupMotion.Close(canvas, shown, PopupEntrance.Scale, duration, () => shown?.GameObject.SetActive(false), easeOut);
     }
 
     public void OnRewardSheild() => Offer(SheildPlacement, true, () =>

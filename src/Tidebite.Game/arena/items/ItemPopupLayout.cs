@@ -10,33 +10,33 @@ public static class ItemPopupLayout
 {
     private static readonly Vector2 CardSize = new(600, 460);
 
+    /// <summary>Where a card rests while it is shown.</summary>
+    public static readonly Vector2 CardPlace = new(0, 10);
+
     public static ItemPopup Build(Scene scene, int sortingOrder = 40) => scene.Build(() =>
     {
-        var ui = UIKit.Canvas(scene, "ItemPopupCanvas", sortingOrder);
-        var popup = ui.GameObject.AddComponent<ItemPopup>();
-        var holder = UIKit.Fill(ui.GameObject, "Canvas");
-        var group = holder.GameObject.AddComponent<CanvasGroup>();
-        group.alpha = 0f;
-        UIKit.Scrim(holder);
-        popup.canvas = group;
+        var frame = PopupFrame.OnCanvas(scene, "ItemPopupCanvas", sortingOrder, CardSize, CardPlace, "SheildPopup");
+        var popup = frame.Root.AddComponent<ItemPopup>();
+        frame.Group.alpha = 0f;
+        popup.canvas = frame.Group;
+        Func<string, Image> card = name => frame.AddPanel(name, CardSize, CardPlace);
 
-        popup.sheildPopup = Card(holder, popup, "SheildPopup", CombatItem.Type.SHIELD, Lang.T("SHIELD"), Lang.T("No bite can hurt you for 20 seconds."), popup.OnRewardSheild);
-        popup.boostPopup = Card(holder, popup, "BoostPopup", CombatItem.Type.BOOST, Lang.T("BOOST"), Lang.T("Swim one and a half times as fast for 20 seconds."), popup.OnRewardBoost);
-        popup.destroyerPopup = Card(holder, popup, "DestroyerPopup", CombatItem.Type.DESTROYER, Lang.T("DESTROYER"), Lang.T("Every bite is a kill for 15 seconds."), popup.OnRewardHuge);
-        popup.doubleLevelPopup = Card(holder, popup, "DoubleLevelPopup", CombatItem.Type.LEVELDOUBLE, Lang.T("LEVEL DOUBLE"), Lang.T("Double your level right now!"), popup.OnRewardLevelDouble);
-        popup.healingPopup = Card(holder, popup, "HealingPopup", CombatItem.Type.HEALING, Lang.T("HEALING"), Lang.T("Heal a tenth of your health every second for 15 seconds."), popup.OnRewardHealing);
-        popup.chestPopup = Card(holder, popup, "ChestPopup", null, Lang.T("TREASURE CHEST"), Lang.T("Watch a video to open the chest."), popup.OnRewardChest);
+        popup.sheildPopup = Card(frame.Panel, popup, CombatItem.Type.SHIELD, Lang.T("SHIELD"), Lang.T("No bite can hurt you for 20 seconds."), popup.OnRewardSheild);
+        popup.boostPopup = Card(card("BoostPopup"), popup, CombatItem.Type.BOOST, Lang.T("BOOST"), Lang.T("Swim one and a half times as fast for 20 seconds."), popup.OnRewardBoost);
+        popup.destroyerPopup = Card(card("DestroyerPopup"), popup, CombatItem.Type.DESTROYER, Lang.T("DESTROYER"), Lang.T("Every bite is a kill for 15 seconds."), popup.OnRewardHuge);
+        popup.doubleLevelPopup = Card(card("DoubleLevelPopup"), popup, CombatItem.Type.LEVELDOUBLE, Lang.T("LEVEL DOUBLE"), Lang.T("Double your level right now!"), popup.OnRewardLevelDouble);
+        popup.healingPopup = Card(card("HealingPopup"), popup, CombatItem.Type.HEALING, Lang.T("HEALING"), Lang.T("Heal a tenth of your health every second for 15 seconds."), popup.OnRewardHealing);
+        popup.chestPopup = Card(card("ChestPopup"), popup, null, Lang.T("TREASURE CHEST"), Lang.T("Watch a video to open the chest."), popup.OnRewardChest);
         // One card shows at a time; the back key declines whichever it is.
-        UIKit.BackWith(holder, popup.ClosePopup);
-        holder.GameObject.SetActive(false);
+        UIKit.BackWith(frame.Holder, popup.ClosePopup);
         return popup;
     });
 
-    private static RectTransform Card(RectTransform holder, ItemPopup popup, string name, CombatItem.Type? type, string title, string text, Action accept)
+    private static RectTransform Card(Image card, ItemPopup popup, CombatItem.Type? type, string title, string text, Action accept)
     {
         var accent = type is { } t ? ItemArt.AccentOf(t) : UIStyle.Gold;
-        var card = UIKit.Panel(holder, name, new Vector2(0, 10), CardSize, UIStyle.Deep);
         var rt = card.rectTransform;
+        string name = card.GameObject.Name;
 
         var ribbon = UIKit.Panel(card, "Ribbon", new Vector2(0, -8), new Vector2(420, 74), accent.Multiply(Color.FromHex("#b8c4cc")), UIKit.Top);
         ribbon.cornerRadius = 30f;

@@ -141,12 +141,9 @@ public class RevivePopup : Component
     /// <summary>The offer's panel: title, countdown ring, the two ways back and the decline.</summary>
     public static RevivePopup Build(Scene scene)
     {
-        var canvas = UIKit.Canvas(scene, "RevivePopup", sortingOrder: 40);
-        var popup = canvas.GameObject.AddComponent<RevivePopup>();
-        var holderRt = UIKit.Fill(canvas.GameObject, "Holder");
-        var holder = holderRt.GameObject.AddComponent<CanvasGroup>();
-        UIKit.Scrim(holderRt);
-        var panel = UIKit.Panel(holderRt, "Panel", new Vector2(0, 10), new Vector2(560, 470), UIStyle.Deep);
+        var frame = PopupFrame.OnCanvas(scene, "RevivePopup", 40, new Vector2(560, 470), new Vector2(0, 10), "Panel");
+        var popup = frame.Root.AddComponent<RevivePopup>();
+        var panel = frame.Panel;
         var title = UIKit.Label(panel, "Title", Lang.T("Revive?"), new Vector2(0, 178), new Vector2(500, 70), 54f).Chunky(4f);
         title.color = UIStyle.Gold;
         var count = UIKit.Label(panel, "Count", "5", new Vector2(0, 78), new Vector2(200, 120), 100f).Chunky(5f);
@@ -161,13 +158,12 @@ public class RevivePopup : Component
         ad.onClick.AddListener(popup.OnRevivePlayer);
         gem.onClick.AddListener(popup.OnDiamondRevive);
         no.onClick.AddListener(popup.OnClosePopup);
-        UIKit.CancelWith(holderRt, no);
-        popup.popupHolder = holder;
-        popup.panel = panel.rectTransform;
+        UIKit.CancelWith(frame.Holder, no);
+        popup.popupHolder = frame.Group;
+        popup.panel = frame.PanelRect;
         popup.countingText = count;
         popup.slider = bar;
         popup.notEnoughPopup = notEnough;
-        holderRt.GameObject.SetActive(false);
         return popup;
     }
 }
