@@ -11,15 +11,12 @@ public class DailyRewardPopup : UIBehaviour
     public void OpenPopup()
     {
         if (canvasGroup == null) return;
-        canvasGroup.gameObject.SetActive(true);
-        canvasGroup.alpha = 0f;
-        canvasGroup.TweenFade(1f, duration);
+        PopupMotion.Open(canvasGroup, null, duration: duration);
     }
 
     public void ClosePopup()
     {
         if (canvasGroup == null) return;
-        var group = canvasGroup;
-        group.TweenFade(0f, duration).OnComplete(() => group.gameObject.SetActive(false));
+        PopupMotion.Close(canvasGroup, null, duration: duration);
     }
 }

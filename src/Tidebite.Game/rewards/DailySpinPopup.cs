@@ -22,16 +22,7 @@ public class DailySpinPopup : UIBehaviour
     public void OpenPopup()
     {
         if (canvasGroup == null) return;
-        Loop.Tweens.Kill(canvasGroup);
-        canvasGroup.gameObject.SetActive(true);
-        canvasGroup.alpha = 0f;
-        canvasGroup.blocksRaycasts = true;
-        canvasGroup.TweenFade(1f, duration);
-        if (luckyPanel != null)
-        {
-            luckyPanel.Transform.LocalScale = System.Numerics.Vector2.Zero;
-            luckyPanel.TweenScale(1f, duration).SetEase(Ease.OutBack);
-        }
+        PopupMotion.Open(canvasGroup, luckyPanel, PopupEntrance.Scale, duration);
         if (wheelRect != null)
         {
             wheelRect.anchoredPosition = wheelRect.anchoredPosition with { Y = 900f };
@@ -45,14 +36,8 @@ public class DailySpinPopup : UIBehaviour
         if (canvasGroup == null || Busy) return;
         TurnOnce(360f);
         wheelRect?.TweenAnchorPosY(900f, 3 * duration).SetEase(Ease.InCubic);
-        luckyPanel?.TweenScale(0f, duration).SetEase(Ease.InBack);
-        var group = canvasGroup;
-        group.blocksRaycasts = false;
-        group.TweenFade(0f, 3 * duration).OnComplete(() =>
-        {
-            group.gameObject.SetActive(false);
-            group.blocksRaycasts = true;
-        });
+        // The wheel takes three times as long to leave, so the fade waits for it.
+        PopupMotion.Close(canvasGroup, luckyPanel, PopupEntrance.Scale, 3 * duration, move: duration);
     }
 
     public void OnSpinAds()

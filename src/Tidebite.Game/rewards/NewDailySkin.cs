@@ -21,9 +21,7 @@ public class NewDailySkin : UIBehaviour
     {
         if (canvasGroup == null) return;
         RewardLinks.StatusBarFadeOut();
-        canvasGroup.gameObject.SetActive(true);
-        canvasGroup.alpha = 0f;
-        canvasGroup.TweenFade(1f, duration * 0.25f);
+        PopupMotion.Open(canvasGroup, null, duration: duration * 0.25f);
         if (collectBtn != null) collectBtn.Transform.LocalScale = System.Numerics.Vector2.Zero;
         Play("attack");
         if (fishView == null) return;
@@ -48,8 +46,7 @@ public class NewDailySkin : UIBehaviour
         Play("attack");
         fishView?.TweenAnchorPosX(1500f, duration).SetEase(Ease.InCubic);
         collectBtn?.rectTransform.TweenScale(0f, duration * 0.25f).SetEase(Ease.InBack);
-        var group = canvasGroup;
-        group.TweenFade(0f, duration).OnComplete(() => group.gameObject.SetActive(false));
+        PopupMotion.Close(canvasGroup, null, duration: duration);
     }
 
     private void Play(string animation)

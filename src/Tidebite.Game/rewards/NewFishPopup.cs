@@ -39,13 +39,8 @@ public class NewFishPopup : UIBehaviour
     public void OpenPopup(int nextLevel)
     {
         if (!Initialize(nextLevel) || canvasGroup == null) return;
-        var group = canvasGroup;
-        Loop.Tweens.Kill(group);
-        group.gameObject.SetActive(true);
-        group.alpha = 0f;
-        group.blocksRaycasts = true;
         if (fishView != null) fishView.Transform.LocalScale = System.Numerics.Vector2.Zero;
-        group.TweenFade(1f, duration).OnComplete(() => fishView?.TweenScale(0.5f, duration).SetEase(Ease.OutBack));
+        PopupMotion.Open(canvasGroup, null, duration: duration).OnComplete(() => fishView?.TweenScale(0.5f, duration).SetEase(Ease.OutBack));
     }
 
     /// <summary>Fills the labels for level <paramref name="nextLevel"/>; false (logged) when the table lacks it or the level before.</summary>
@@ -106,15 +101,10 @@ public class NewFishPopup : UIBehaviour
     public void ClosePopup()
     {
         if (canvasGroup == null || !IsOpen) return;
-        var group = canvasGroup;
-        Loop.Tweens.Kill(group);
-        group.blocksRaycasts = false;
         fishView?.TweenScale(0f, duration).SetEase(Ease.InBack);
         int shown = level;
-        group.TweenFade(0f, duration).OnComplete(() =>
+        PopupMotion.Close(canvasGroup, null, duration: duration, hidden: () =>
         {
-            group.gameObject.SetActive(false);
-            group.blocksRaycasts = true;
             if (shown == 3) RewardLinks.ShowRateDialog();
         });
     }

@@ -16,35 +16,16 @@ public abstract class OfferPopup : UIBehaviour
 
     protected void Show()
     {
-        if (holder == null) return;
-        Loop.Tweens.Kill(holder);
-        holder.gameObject.SetActive(true);
-        holder.alpha = 0f;
-        holder.blocksRaycasts = true;
-        holder.TweenFade(1f, duration);
-        if (panel == null) return;
-        Loop.Tweens.Kill(panel);
-        if (!IsOpenAtRest) panel.anchoredPosition = new Vector2(0f, 1000f);
-        panel.TweenAnchorPos(Vector2.Zero, duration).SetEase(easeType);
+        if (holder == null || IsOpenAtRest) return;
+        PopupMotion.Open(holder, panel, PopupEntrance.Slide, duration, ease: easeType);
     }
 
-    private bool IsOpenAtRest => holder != null && holder.alpha > 0f && panel != null && panel.anchoredPosition == Vector2.Zero;
+    // A second offer while one is up leaves it where it is rather than dropping it in again.
+    private bool IsOpenAtRest => IsOpen && holder!.blocksRaycasts && holder.alpha > 0f && panel != null && panel.anchoredPosition == Vector2.Zero;
 
     public virtual void ClosePopup()
     {
         if (holder == null || !IsOpen) return;
-        var h = holder;
-        Loop.Tweens.Kill(h);
-        h.blocksRaycasts = false;
-        if (panel != null)
-        {
-            Loop.Tweens.Kill(panel);
-            panel.TweenAnchorPos(new Vector2(0f, 1000f), duration).SetEase(easeType == Ease.OutBack ? Ease.InBack : easeType);
-        }
-        h.TweenFade(0f, duration).OnComplete(() =>
-        {
-            h.gameObject.SetActive(false);
-            h.blocksRaycasts = true;
-        });
+        PopupMotion.Close(holder, panel, PopupEntrance.Slide, duration, ease: easeType == Ease.OutBack ? Ease.InBack : easeType);
     }
 }

@@ -1,5 +1,4 @@
 using Tidebite.Game.Core;
-using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Rewards;
@@ -16,12 +15,7 @@ public class OpenHomePopup : UIBehaviour
     public void OpenPopup()
     {
         if (canvasGroup == null || IsOpen) return;
-        canvasGroup.gameObject.SetActive(true);
-        canvasGroup.alpha = 0f;
-        canvasGroup.TweenFade(1f, duration);
-        if (panel == null) return;
-        panel.Transform.LocalScale = System.Numerics.Vector2.Zero;
-        panel.TweenScale(1f, duration).SetEase(Ease.OutBack);
+        PopupMotion.Open(canvasGroup, panel, PopupEntrance.Scale, duration);
     }
 
     /// <summary>Leaves through the match controller, so the offline stamp and the loading screen happen.</summary>
@@ -35,8 +29,6 @@ public class OpenHomePopup : UIBehaviour
     public void ClosePopup()
     {
         if (canvasGroup == null || !IsOpen) return;
-        var group = canvasGroup;
-        panel?.TweenScale(0f, duration).SetEase(Ease.InBack);
-        group.TweenFade(0f, duration).SetEase(Ease.InBack).OnComplete(() => group.gameObject.SetActive(false));
+        PopupMotion.Close(canvasGroup, panel, PopupEntrance.Scale, duration);
     }
 }

@@ -351,8 +351,10 @@ public static class HomeScreen
     private static ShopFish BuildShop(UICanvas popups, LevelMergeListData levels)
     {
         var frame = PopupFrame.Create(popups.GameObject, "ShopFish", new Vector2(820, 620), new Vector2(0, PopupMotion.SlideFrom), panelName: "popup")
-            .WithTitle(Lang.T("FISH SHOP")).WithClose(name: "CloseShop");
+            .WithClose(name: "CloseShop");
         var panel = frame.Panel;
+        // A ribbon would climb over the status bar above this tall panel.
+        UIKit.Label(panel, "title", Lang.T("FISH SHOP"), new Vector2(0, 266), new Vector2(500, 60), 44f).Chunky(4f);
         UIKit.List(panel, "shopList", new Vector2(0, -30), new Vector2(760, 510), out var content);
         content.GetComponent<LayoutGroup>()!.spacing = 10f;
         var shop = frame.Root.AddComponent<ShopFish>();

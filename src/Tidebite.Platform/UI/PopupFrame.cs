@@ -61,7 +61,7 @@ public sealed class PopupFrame
     public PopupFrame WithTitle(string title, Color? ribbon = null)
     {
         var size = PanelRect.sizeDelta;
-        var band = UIKit.Panel(Panel, "title", new Vector2(0, size.Y * 0.5f - 6f), new Vector2(MathF.Min(420f, size.X - 120f), 70f), ribbon ?? UIStyle.Coral);
+        var band = UIKit.Panel(Panel, "title", new Vector2(0, size.Y * 0.5f - 8f), new Vector2(MathF.Min(420f, size.X - 120f), 70f), ribbon ?? UIStyle.Coral);
         band.cornerRadius = 26f;
         band.raycastTarget = false;
         Title = UIKit.Label(band, "text", title, new Vector2(0, 2f), new Vector2(band.rectTransform.sizeDelta.X - 40f, 54f), 38f).Chunky(3f);
@@ -71,7 +71,7 @@ public sealed class PopupFrame
     /// <summary>A close button in the panel's top right corner; the back key presses it while the popup is on top.</summary>
     public PopupFrame WithClose(Action? onClose = null, string name = "closeBtn")
     {
-        Close = UIKit.IconButton(Panel, name, IconKind.Close, new Vector2(-14f, -14f), CloseSide, UIKit.TopRight);
+        Close = UIKit.IconButton(Panel, name, IconKind.Close, new Vector2(-24f, -24f), CloseSide, UIKit.TopRight);
         if (onClose != null) Close.onClick.AddListener(onClose);
         UIKit.CancelWith(Holder, Close);
         return this;

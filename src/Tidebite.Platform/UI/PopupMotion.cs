@@ -26,10 +26,11 @@ public static class PopupMotion
     /// <summary>
     /// Shows the holder and fades it in over <paramref name="duration"/>; the panel takes
     /// <paramref name="move"/> seconds when given. A slide starts at <paramref name="hiddenAt"/>,
-    /// by default <see cref="SlideFrom"/> above its resting place. Returns the fade.
+    /// by default <see cref="SlideFrom"/> above its resting place (the anchor's centre unless given);
+    /// a scaled panel stays where it is unless a resting place is given. Returns the fade.
     /// </summary>
     public static TweenHandle Open(CanvasGroup holder, RectTransform? panel, PopupEntrance entrance = PopupEntrance.Scale,
-        float duration = Duration, Vector2 restingPosition = default, Ease ease = Ease.OutBack, float? move = null, Vector2? hiddenAt = null)
+        float duration = Duration, Vector2? restingPosition = null, Ease ease = Ease.OutBack, float? move = null, Vector2? hiddenAt = null)
     {
         var loop = holder.Loop;
         loop.Tweens.Kill(holder);
@@ -43,15 +44,16 @@ public static class PopupMotion
             float seconds = move ?? duration;
             if (entrance == PopupEntrance.Scale)
             {
-                panel.anchoredPosition = restingPosition;
+                if (restingPosition is { } place) panel.anchoredPosition = place;
                 panel.Transform.LocalScale = new Vector2(ScaleFrom, ScaleFrom);
                 panel.TweenScale(1f, seconds).SetEase(ease);
             }
             else
             {
+                var place = restingPosition ?? Vector2.Zero;
                 panel.Transform.LocalScale = Vector2.One;
-                panel.anchoredPosition = hiddenAt ?? restingPosition with { Y = SlideFrom };
-                panel.TweenAnchorPos(restingPosition, seconds).SetEase(ease);
+                panel.anchoredPosition = hiddenAt ?? place with { Y = SlideFrom };
+                panel.TweenAnchorPos(place, seconds).SetEase(ease);
             }
         }
         return holder.TweenFade(1f, duration);

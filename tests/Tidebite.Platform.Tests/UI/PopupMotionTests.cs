@@ -51,6 +51,51 @@ public class PopupMotionTests
     }
 
     [Fact]
+    public void A_popup_with_its_own_ease_panel_time_and_hidden_place_stays_up_until_its_panel_has_left()
+    {
+        var (f, holder, panel) = Popup();
+        var shown = new Vector2(-583, 0);
+        var hiddenAt = new Vector2(600, 0);
+        PopupMotion.Open(holder, panel, PopupEntrance.Slide, 0.25f, shown, Ease.Linear, move: 0.5f, hiddenAt: hiddenAt);
+        Assert.Equal(hiddenAt, panel.anchoredPosition);
+        float furthest = float.MaxValue;
+        for (int i = 0; i < 31; i++)
+        {
+            f.Step();
+            furthest = MathF.Min(furthest, panel.anchoredPosition.X);
+        }
+        Assert.Equal(shown, panel.anchoredPosition);
+        Assert.Equal(shown.X, furthest, 3); // linear: no overshoot past its place
+
+        bool hidden = false;
+        PopupMotion.Close(holder, panel, PopupEntrance.Slide, 0.25f, () => hidden = true, move: 0.5f, hiddenAt: hiddenAt);
+        f.Step(frames: 20); // the fade is over, the panel is still on its way out
+        Assert.Equal(0f, holder.alpha, 3);
+        Assert.True(holder.gameObject.ActiveSelf);
+        Assert.False(hidden);
+        f.Step(frames: 12);
+        Assert.True(hidden);
+        Assert.False(holder.gameObject.ActiveSelf);
+        Assert.Equal(hiddenAt, panel.anchoredPosition);
+    }
+
+    [Fact]
+    public void A_frame_is_built_hidden_and_its_close_button_answers_the_back_key()
+    {
+        var f = new UiFixture();
+        int closed = 0;
+        var frame = PopupFrame.Create(f.Canvas.GameObject, "Offer", new Vector2(600, 400)).WithTitle("Offer").WithClose(() => closed++);
+        Assert.True(frame.Root.ActiveSelf);
+        Assert.False(frame.Holder.GameObject.ActiveSelf);
+        Assert.False(LoopUI.UI(f.Loop).Back());
+
+        PopupMotion.Open(frame.Group, frame.PanelRect);
+        f.Step(frames: 20);
+        Assert.True(LoopUI.UI(f.Loop).Back());
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void A_popup_covers_the_screen_below_until_it_starts_closing()
     {
         var (f, holder, panel) = Popup();

@@ -18,26 +18,14 @@ public abstract class MatchEndBanner : Component
 
     protected void ShowBanner(CanvasGroup? holder, Label? word, float popSeconds, Ease popEase)
     {
-        if (word != null)
-        {
-            Loop.Tweens.Kill(word.Transform);
-            word.Transform.LocalScale = Vector2.Zero;
-            word.rectTransform.TweenScale(1f, popSeconds).SetEase(popEase);
-        }
-        if (holder != null)
-        {
-            Loop.Tweens.Kill(holder);
-            holder.alpha = 0f;
-            holder.GameObject.SetActive(true);
-            holder.TweenFade(1f, duration);
-        }
+        if (holder != null) PopupMotion.Open(holder, word?.rectTransform, PopupEntrance.Scale, duration, ease: popEase, move: popSeconds);
         StartRoutine(ThenResult());
     }
 
     protected void HideBanner(CanvasGroup? holder)
     {
         if (holder == null) return;
-        holder.TweenFade(0f, duration).OnComplete(() => holder.GameObject.SetActive(false));
+        PopupMotion.Close(holder, null, duration: duration);
     }
 
     /// <summary>Fades this banner away; the result screen follows.</summary>

@@ -45,12 +45,7 @@ public class PlayerResult : Component
         gm?.ShowInterAds("");
         AudioManager.Instance?.PlayHomeTheme();
         fishSkin?.SetSkin(gm?.userData?.SkinInUse is { Length: > 0 } skin ? skin : "1");
-        if (canvas != null)
-        {
-            canvas.alpha = 0f;
-            canvas.GameObject.SetActive(true);
-            canvas.TweenFade(1f, duration);
-        }
+        if (canvas != null) PopupMotion.Open(canvas, null, duration: duration);
         leftPopup?.TweenAnchorPosY(LeftRestY, duration).SetEase(Ease.OutBack);
         rightPopup?.TweenAnchorPosX(RightRestX, duration).SetEase(Ease.OutBack);
         fishAnim?.TweenAnchorPosX(0f, duration);
