@@ -159,6 +159,8 @@ public static class MatchSimulator
         GameContent.Register();
         Rng.Seed(seed);
         Prefs.Current = Prefs.CreateInMemory();
+        // A headless build turns the templates' decorations off for the whole process; the next scene gets them back.
+        bool decorations = ArenaTemplates.Decorations;
         int errorsBefore = errors?.Count ?? 0;
         int exceptions = 0;
         var loop = new GameLoop();
@@ -269,6 +271,7 @@ public static class MatchSimulator
             BossFish.OnBossGone -= BossGone;
             foreach (var root in scene.Roots.ToArray()) root.Destroy();
             loop.Frame(0f);
+            ArenaTemplates.Decorations = decorations;
         }
     }
 }

@@ -113,6 +113,8 @@ public class AuthoredTreeTests
     [InlineData(false)]
     public void A_bitten_rival_turns_on_a_weaker_biter_and_flees_a_stronger_one(bool biterIsWeaker)
     {
+        // The trees' wander is random: a fixed seed keeps this path the same whatever ran before it.
+        Rng.Seed(12345);
         using var f = new MatchFixture(withPlayer: true);
         f.Controller.phases = [];
         Assert.True(f.RunUntil(() => !f.Controller.isPaused, 5f));
