@@ -45,7 +45,7 @@ public sealed class ProfileRepairTests : IDisposable
 
         Assert.Equal(expected, read(loaded));
         Assert.Equal(warnings, _dir.LogSink.Lines.Count(l => l.StartsWith("WARNING profile:", StringComparison.Ordinal)));
-        Assert.Empty(ProfileRepair.Apply(loaded, Content.Levels.LevelTable.Default));
+        Assert.Empty(ProfileRepair.Apply(loaded, Game.Content.Levels.LevelTable.Default));
         Assert.True(before.SequenceEqual(File.ReadAllBytes(_dir.Profile)), why);
     }
 }

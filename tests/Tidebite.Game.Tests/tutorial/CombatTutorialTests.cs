@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Presentation.Fish;
+using Tidebite.Game.Tests.Arena;
 using Tidebite.Game.Tests.Core;
-using Tidebite.Game.Tests.Match;
 using Tidebite.Game.Tutorial;
 using Tidebite.Platform.UI;
 
