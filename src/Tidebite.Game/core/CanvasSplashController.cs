@@ -9,7 +9,7 @@ namespace Tidebite.Game.Core;
 public class CanvasSplashController : Singleton<CanvasSplashController>
 {
     public bool isCanvasLoadDone;
-    public float loadingFakeSpeed = 0.45f;
+    public float loadingFakeSpeed = 1f;
     public Slider? loadingFillImage;
     public Label? progressText;
     public float currentProgress;

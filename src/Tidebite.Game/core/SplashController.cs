@@ -41,17 +41,20 @@ public class SplashController : Component
         manager.LoadUserQuestData();
         SetMax(bar, 0.6f);
 
-        while (!(AdsController.Instance?.IsInitialized ?? false) && adsWaitCounter < AdsWaitLimit)
+        var prefs = Prefs.Current;
+        bool firstOpen = prefs.GetInt(FirstOpenAppKey, 1) == 1;
+        // Only the app-open ad of a later start needs the services before home: a first start shows none,
+        // and settings that let no ad fill will show none either, so neither start waits for them.
+        bool adsAwaited = !firstOpen && !(AdsController.Instance?.adsOff ?? false);
+        while (adsAwaited && !(AdsController.Instance?.IsInitialized ?? false) && adsWaitCounter < AdsWaitLimit)
         {
             adsWaitCounter += Clock.DeltaTime;
             yield return Wait.EndOfFrame;
         }
         SetMax(bar, 0.8f);
 
-        var prefs = Prefs.Current;
-        bool firstOpen = prefs.GetInt(FirstOpenAppKey, 1) == 1;
-        // The first start never shows the app-open ad, and a load that failed will not fill: neither is waited for.
-        for (int waits = 0; waits < AppOpenWaits && !firstOpen && !manager.IsOAAReady() && AppOpenAdManager.Instance is not { LoadFailed: true }; waits++)
+        // A load that failed will not fill: it is not waited for.
+        for (int waits = 0; waits < AppOpenWaits && adsAwaited && !manager.IsOAAReady() && AppOpenAdManager.Instance is not { LoadFailed: true }; waits++)
             yield return Wait.Seconds(0.5f);
 
         if (firstOpen) prefs.SetInt(FirstOpenAppKey, 0);

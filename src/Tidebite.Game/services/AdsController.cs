@@ -18,6 +18,9 @@ public class AdsController : Component
         _instance is { GameObject: { IsDestroyed: false } go } && go.Scene.Loop == GameLoop.Current ? _instance : null;
 
     public bool IsInitialized;
+
+    /// <summary>The services' settings let no advertisement fill, so nothing is worth waiting for.</summary>
+    public bool adsOff;
     public bool isShowingNormalAd;
     public bool isFinishedWatchingAds;
     public Action? RewardedSuccessCallback;
@@ -42,6 +45,7 @@ public class AdsController : Component
             Log.Error("AdsController: no advertising service installed; advertisements are off");
             return;
         }
+        adsOff = _ads.Config.NeverFills;
         _ads.SetClientSideCallbacks(true);
         Log.Info("Advertiser id: " + AdvertiserId());
         _ads.ValidateIntegration();

@@ -21,6 +21,9 @@ public sealed class SimulatedAdsConfig
     /// <summary>Seconds before the close button of a full-screen advertisement appears.</summary>
     public float CloseAfterSeconds { get; set; } = 5f;
 
+    /// <summary>No load can ever find an advertisement: the services are as good as off.</summary>
+    public bool NeverFills => FillRate <= 0f || LoadFailRate >= 1f;
+
     /// <summary>Clamps every value into its range, so a garbage setting cannot break the services.</summary>
     public SimulatedAdsConfig Sanitised()
     {

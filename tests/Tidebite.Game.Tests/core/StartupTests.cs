@@ -41,8 +41,7 @@ public sealed class StartupTests : IDisposable
         _ads = scene.CreateObject("Ads").AddComponent<FakeAds>();
         _appOpen = scene.CreateObject("AppOpen").AddComponent<FakeAppOpen>();
         var bar = scene.CreateObject("Bar").AddComponent<CanvasSplashController>();
-        bar.loadingFakeSpeed = 0.5f;
-        bar.loadingFillImage = scene.CreateObject("Slider").AddComponent<Slider>();
+                bar.loadingFillImage = scene.CreateObject("Slider").AddComponent<Slider>();
         _percent = bar.progressText = scene.CreateObject("Percent").AddComponent<Label>();
         scene.CreateObject("Splash").AddComponent<SplashController>();
     }
@@ -69,14 +68,15 @@ public sealed class StartupTests : IDisposable
     private static int Percent(string label) => label.Length == 0 ? 0 : int.Parse(label.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
-    public void The_bar_never_runs_ahead_of_the_step_and_the_first_start_shows_no_app_open_ad()
+    public void A_first_start_waits_for_no_ad_service_and_shows_no_app_open_ad()
     {
         var frames = RunUntilHome(adsReadyAt: 3.0, appOpenAt: 0);
 
-        // While the ad service is not ready the bar stops at 60 %; home is never shown before 100 %.
-        Assert.All(frames.Where(f => f.Time < 3.0), f => Assert.InRange(Percent(f.Label), 0, 60));
-        Assert.Contains(frames, f => f.Label == "60%");
-        Assert.Contains(frames, f => f.Label == "80%");
+        // Nothing before home needs the ad service on a first start: home comes before it is ready,
+        // and still only once the bar has visibly reached 100 %.
+        Assert.True(frames[^1].Time < 3.0, $"home at {frames[^1].Time:0.00} s");
+        var percents = frames.Select(f => Percent(f.Label)).ToArray();
+        Assert.Equal(percents.Order(), percents); // a steady fill, never back
         var full = frames.First(f => f.Label == "100%");
         Assert.True(full.Scene == "Startup");
         Assert.Equal("HomeScene", frames[^1].Scene);
@@ -87,6 +87,21 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(100, GameManager.Instance!.userData._currentCoin);
         Assert.Equal(QuestCatalog.Default().dailyList.Length, GameManager.Instance.questData.dailyTasks.Length);
         Assert.Same(_manager, GameManager.Instance);
+    }
+
+    [Fact]
+    public void On_a_later_start_the_bar_never_runs_ahead_of_the_step()
+    {
+        Prefs.Current.SetInt("FirstOpenApp", 0);
+        var frames = RunUntilHome(adsReadyAt: 3.0, appOpenAt: 4.0);
+
+        // While the ad service is not ready the bar stops at 60 %, during the app-open wait at 80 %; home is never shown before 100 %.
+        Assert.All(frames.Where(f => f.Time < 3.0), f => Assert.InRange(Percent(f.Label), 0, 60));
+        Assert.All(frames.Where(f => f.Time < 4.0), f => Assert.InRange(Percent(f.Label), 0, 80));
+        Assert.Contains(frames, f => f.Label == "60%");
+        Assert.Contains(frames, f => f.Label == "80%");
+        Assert.True(frames.First(f => f.Label == "100%").Scene == "Startup");
+        Assert.Equal(1, _appOpen.Shown);
     }
 
     [Fact]
@@ -116,22 +131,26 @@ public sealed class StartupTests : IDisposable
         Prefs.Current.SetInt("FirstOpenApp", 0);
         _appOpen.FailLoad();
         var frames = RunUntilHome(adsReadyAt: 0.6, appOpenAt: null);
-        Assert.InRange(frames[^1].Time, 1.5, 2.6);
+        Assert.InRange(frames[^1].Time, 1.2, 2.6);
         Assert.Equal(0, _appOpen.Shown);
     }
 
     [Theory]
-    // 0.5 s, 4 s for the ad service, 3.5 s for the app-open ad on a later start only, 0.5 s, then the bar's last stretch.
-    [InlineData(true, 4.9, 6.0)]
-    [InlineData(false, 8.4, 9.5)]
-    public void Without_ads_the_waits_are_bounded_and_the_first_start_waits_for_no_app_open_ad(bool firstStart, double from, double to)
+    // A later start with the services silent: 0.5 s, 4 s for the ad service, 3.5 s for the app-open ad, 0.5 s, then the bar's last stretch.
+    [InlineData(false, false, 8.4, 9.5)]
+    // A first start, or settings that let no ad fill: no wait for the services, only the bar's fill.
+    [InlineData(true, false, 1.2, 2.0)]
+    [InlineData(false, true, 1.2, 2.0)]
+    public void Without_ads_the_waits_are_bounded_and_skipped_where_no_ad_can_show(bool firstStart, bool adsOff, double from, double to)
     {
         if (!firstStart) Prefs.Current.SetInt("FirstOpenApp", 0);
+        _ads.adsOff = adsOff;
         var frames = RunUntilHome(adsReadyAt: null, appOpenAt: null);
         var splash = _loop.Scenes.Active.FindComponent<SplashController>();
         Assert.InRange(frames[^1].Time, from, to);
         Assert.Null(splash); // the start-up scene is gone with its controller
         Assert.True(Prefs.Current.GetInt("FirstOpenApp", 1) == 0);
+        Assert.Equal(0, _appOpen.Shown);
     }
 }
 

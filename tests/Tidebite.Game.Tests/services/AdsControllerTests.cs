@@ -27,6 +27,17 @@ public sealed class AdsControllerTests
     }
 
     [Theory]
+    [InlineData(1f, 0f, false)]
+    [InlineData(0.01f, 0.99f, false)]
+    [InlineData(0f, 0f, true)]  // "fillRate": 0 in config.json
+    [InlineData(1f, 1f, true)]  // every load fails
+    public void Settings_that_let_no_ad_fill_count_as_ads_off(float fill, float loadFail, bool off)
+    {
+        using var rig = new ServicesRig(new SimulatedAdsConfig { FillRate = fill, LoadFailRate = loadFail });
+        Assert.Equal(off, rig.Ads.adsOff);
+    }
+
+    [Theory]
     [InlineData(true, 1, 0)]   // watched to the end: only the success callback
     [InlineData(false, 0, 1)]  // closed as soon as the close button appears: only the failure callback
     public void Rewarded_pays_only_when_watched_to_the_end(bool watchAll, int expectSuccess, int expectFail)
