@@ -149,7 +149,7 @@ public sealed class GameObject
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RemoveRoot(this);
         Parent = parent;
-        Transform.HierarchyChanged();
+        Transform.Reparented();
         StructureChanged();
         if (parent != null)
         {
@@ -216,7 +216,7 @@ public sealed class GameObject
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RemoveRoot(this);
         Parent = null;
-        Transform.HierarchyChanged();
+        Transform.Reparented();
         StructureChanged();
     }
 

@@ -9,9 +9,11 @@ public sealed class Scene
     private readonly List<GameObject> _roots = new();
     private readonly List<Component?> _registry = new();
 
-    // The frame callbacks of each registry slot, beside it, so the frame loops skip the components
-    // that have nothing to do without touching them.
-    private readonly List<FrameCallbacks> _callbacks = new();
+    // Registry slots of the components with each callback, in registry order: most components
+    // have none, and a frame loop over the whole registry was mostly skipping.
+    private readonly List<int> _tickSlots = new();
+    private readonly List<int> _lateTickSlots = new();
+    private readonly List<int> _physicsSlots = new();
     private readonly List<Component> _pendingRegister = new();
     private readonly List<Component> _pendingInit = new();
     private readonly List<Component> _pendingSetup = new();
@@ -183,7 +185,6 @@ public sealed class Scene
             if (c.RegistryIndex >= 0)
             {
                 _registry[c.RegistryIndex] = null;
-                _callbacks[c.RegistryIndex] = FrameCallbacks.None;
                 _registryHoles++;
                 c.RegistryIndex = -1;
             }
@@ -235,35 +236,49 @@ public sealed class Scene
 
     internal void RunTicks()
     {
-        int n = _registry.Count;
+        var slots = _tickSlots;
+        int n = slots.Count;
         for (int i = 0; i < n; i++)
         {
-            if ((_callbacks[i] & FrameCallbacks.Tick) == 0) continue;
-            var c = _registry[i];
+            var c = _registry[slots[i]];
             if (c != null && c.SetupDone && c.IsActiveAndEnabled) c.Tick();
         }
     }
 
     internal void RunLateTicks()
     {
-        int n = _registry.Count;
+        var slots = _lateTickSlots;
+        int n = slots.Count;
         for (int i = 0; i < n; i++)
         {
-            if ((_callbacks[i] & FrameCallbacks.LateTick) == 0) continue;
-            var c = _registry[i];
+            var c = _registry[slots[i]];
             if (c != null && c.SetupDone && c.IsActiveAndEnabled) c.LateTick();
         }
     }
 
     internal void RunPhysicsSteps()
     {
-        int n = _registry.Count;
+        var slots = _physicsSlots;
+        int n = slots.Count;
         for (int i = 0; i < n; i++)
         {
-            if ((_callbacks[i] & FrameCallbacks.PhysicsStep) == 0) continue;
-            var c = _registry[i];
+            var c = _registry[slots[i]];
             if (c != null && c.SetupDone && c.IsActiveAndEnabled) c.PhysicsStep();
         }
+    }
+
+    private void AddSlots(int index, FrameCallbacks callbacks)
+    {
+        if ((callbacks & FrameCallbacks.Tick) != 0) _tickSlots.Add(index);
+        if ((callbacks & FrameCallbacks.LateTick) != 0) _lateTickSlots.Add(index);
+        if ((callbacks & FrameCallbacks.PhysicsStep) != 0) _physicsSlots.Add(index);
+    }
+
+    private void ClearSlots()
+    {
+        _tickSlots.Clear();
+        _lateTickSlots.Clear();
+        _physicsSlots.Clear();
     }
 
     internal void Broadcast(Action<Component> call)
@@ -309,8 +324,8 @@ public sealed class Scene
             {
                 if (c.TornDown || c.RegistryIndex >= 0) continue;
                 c.RegistryIndex = _registry.Count;
+                AddSlots(c.RegistryIndex, c.Callbacks);
                 _registry.Add(c);
-                _callbacks.Add(c.Callbacks);
                 QueueSetup(c);
             }
             _pendingRegister.Clear();
@@ -322,16 +337,16 @@ public sealed class Scene
     private void CompactRegistry()
     {
         int w = 0;
+        ClearSlots();
         for (int r = 0; r < _registry.Count; r++)
         {
             var c = _registry[r];
             if (c == null) continue;
+            AddSlots(w, c.Callbacks);
             c.RegistryIndex = w;
-            _callbacks[w] = c.Callbacks;
             _registry[w++] = c;
         }
         _registry.RemoveRange(w, _registry.Count - w);
-        _callbacks.RemoveRange(w, _callbacks.Count - w);
         _registryHoles = 0;
     }
 
@@ -360,7 +375,6 @@ public sealed class Scene
             if (c.RegistryIndex >= 0)
             {
                 _registry[c.RegistryIndex] = null;
-                _callbacks[c.RegistryIndex] = FrameCallbacks.None;
                 _registryHoles++;
                 c.RegistryIndex = -1;
             }
@@ -406,7 +420,6 @@ public sealed class Scene
             if (c.RegistryIndex >= 0)
             {
                 _registry[c.RegistryIndex] = null;
-                _callbacks[c.RegistryIndex] = FrameCallbacks.None;
                 _registryHoles++;
                 c.RegistryIndex = -1;
             }
@@ -463,7 +476,7 @@ public sealed class Scene
         }
         _roots.Clear();
         _registry.Clear();
-        _callbacks.Clear();
+        ClearSlots();
         _pendingRegister.Clear();
         _pendingSetup.Clear();
         _pendingInit.Clear();

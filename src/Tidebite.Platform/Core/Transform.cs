@@ -19,8 +19,37 @@ public sealed class Transform
     // Bumped by any change of any transform: a cached world matrix is good while it has not moved.
     private static int _epoch;
 
-    /// <summary>Something moved in the hierarchy (a new parent) without a local change.</summary>
-    internal static void HierarchyChanged() => _epoch++;
+    // Every change takes the next number, so the newest number along a chain of parents tells
+    // whether anything on it changed since a value was derived from it.
+    private static long _lastChange;
+    private long _changedAt;
+    private long _worldChain = -1;
+
+    /// <summary>This object was given a new parent: whatever hangs below it now sits elsewhere.</summary>
+    internal void Reparented()
+    {
+        _epoch++;
+        _changedAt = ++_lastChange;
+    }
+
+    private void Changed()
+    {
+        Version++;
+        _epoch++;
+        _changedAt = ++_lastChange;
+    }
+
+    /// <summary>The newest change on this transform or any parent; unchanged while nothing on the chain moved.</summary>
+    internal long ChainStamp
+    {
+        get
+        {
+            long newest = _changedAt;
+            for (var p = GameObject.Parent; p != null; p = p.Parent)
+                if (p.Transform._changedAt > newest) newest = p.Transform._changedAt;
+            return newest;
+        }
+    }
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -34,19 +63,31 @@ public sealed class Transform
     public Vector2 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; _epoch++; }
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
     }
 
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Version++; _epoch++; }
+        set
+        {
+            _localRotation = value;
+            Changed();
+        }
     }
 
     public Vector2 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; _epoch++; }
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
     }
 
     /// <summary>Local-to-world matrix.</summary>
@@ -56,11 +97,16 @@ public sealed class Transform
         {
             int epoch = _epoch;
             if (_worldEpoch == epoch) return _worldMatrix;
-            var parent = Parent;
-            var m = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
-            _worldMatrix = m;
+            // Something moved somewhere; recompose only if it was on this chain.
+            long chain = ChainStamp;
+            if (_worldChain != chain)
+            {
+                var parent = Parent;
+                _worldMatrix = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+                _worldChain = chain;
+            }
             _worldEpoch = epoch;
-            return m;
+            return _worldMatrix;
         }
     }
 

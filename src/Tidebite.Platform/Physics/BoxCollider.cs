@@ -11,7 +11,11 @@ public sealed class BoxCollider : Collider
     public Vector2 Size
     {
         get => _size;
-        set => _size = ColliderSize.Checked(value, _size, "size", this);
+        set
+        {
+            _size = ColliderSize.Checked(value, _size, "size", this);
+            ShapeChanged();
+        }
     }
 
     internal override void BuildShape(in Matrix3x2 world, float rotationDegrees, Vector2 scale, out ShapeData shape) =>

@@ -14,10 +14,24 @@ public sealed class CapsuleCollider : Collider
     public Vector2 Size
     {
         get => _size;
-        set => _size = ColliderSize.Checked(value, _size, "size", this);
+        set
+        {
+            _size = ColliderSize.Checked(value, _size, "size", this);
+            ShapeChanged();
+        }
     }
 
-    public CapsuleDirection Direction { get; set; } = CapsuleDirection.Vertical;
+    public CapsuleDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            ShapeChanged();
+        }
+    }
+
+    private CapsuleDirection _direction = CapsuleDirection.Vertical;
 
     internal override void BuildShape(in Matrix3x2 world, float rotationDegrees, Vector2 scale, out ShapeData shape)
     {

@@ -10,7 +10,11 @@ public sealed class CircleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set => _radius = ColliderSize.Checked(value, _radius, "radius", this);
+        set
+        {
+            _radius = ColliderSize.Checked(value, _radius, "radius", this);
+            ShapeChanged();
+        }
     }
 
     internal override void BuildShape(in Matrix3x2 world, float rotationDegrees, Vector2 scale, out ShapeData shape)

@@ -19,7 +19,23 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            ShapeChanged();
+        }
+    }
+
+    private Vector2 _offset;
+
+    // The transform chain the shape was last built from; a collider that has not moved keeps its shape.
+    private long _shapeChain = -1;
+
+    /// <summary>A size or offset changed: the next refresh rebuilds the shape.</summary>
+    protected void ShapeChanged() => _shapeChain = -1;
 
     public string Tag => GameObject.Tag;
     public int Layer => GameObject.Layer;
@@ -58,6 +74,9 @@ public abstract class Collider : Component
     internal void RefreshShape()
     {
         var t = Transform;
+        long chain = t.ChainStamp;
+        if (chain == _shapeChain) return;
+        _shapeChain = chain;
         BuildShape(t.WorldMatrix, t.Rotation, t.LossyScale, out Shape);
         ShapeValid = Shape.IsFinite();
         if (!ShapeValid && !_warnedBadShape)

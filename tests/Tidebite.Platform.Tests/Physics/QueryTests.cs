@@ -63,6 +63,44 @@ public class QueryTests
         Assert.Same(c["farFish"], loop.Physics.OverlapPoint(new Vector2(40.4f, 0f), LayerMask.FromLayers(FishLayer)));
     }
 
+    // A collider that has not moved keeps its shape between steps; each of these changes must still reach it.
+    [Theory]
+    [InlineData("radius")]
+    [InlineData("offset")]
+    [InlineData("parent moved")]
+    [InlineData("parent scaled")]
+    [InlineData("new parent")]
+    [InlineData("capsule turned")]
+    public void A_shape_changed_without_its_own_move_is_seen_after_the_next_step(string change)
+    {
+        var (loop, scene) = NewLoop();
+        var holder = scene.CreateObject("holder");
+        var elsewhere = scene.CreateObject("elsewhere");
+        elsewhere.Transform.LocalPosition = new Vector2(3f, 0f);
+        var c = Circle(scene, "c", Vector2.Zero, 0.5f, parent: holder);
+        var go = c.GameObject;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Offset = new Vector2(0f, -10f);
+        capsule.Size = new Vector2(0.2f, 2f);
+        loop.Frame(GameClock.FixedStep);
+        var probe = new Vector2(3f, 0f);
+        Assert.Null(loop.Physics.OverlapPoint(probe, LayerMask.Everything));
+        Assert.Null(loop.Physics.OverlapPoint(new Vector2(0.9f, -10f), LayerMask.Everything));
+
+        switch (change)
+        {
+            case "radius": c.Radius = 3.2f; break;
+            case "offset": c.Offset = probe; break;
+            case "parent moved": holder.Transform.LocalPosition = probe; break;
+            case "parent scaled": holder.Transform.LocalScale = new Vector2(7f, 7f); break;
+            case "new parent": go.SetParent(elsewhere, keepWorldPosition: false); break;
+            case "capsule turned": capsule.Direction = CapsuleDirection.Horizontal; probe = new Vector2(0.9f, -10f); break;
+        }
+        loop.Frame(GameClock.FixedStep);
+
+        Assert.NotNull(loop.Physics.OverlapPoint(probe, LayerMask.Everything));
+    }
+
     [Fact]
     public void Raycast_finds_the_nearest_on_the_mask()
     {
