@@ -69,6 +69,8 @@ public static class FishFactory
         skeleton.SortingLayer = isPlayer ? ArenaLayers.FishFront : ArenaLayers.Fish;
         skeleton.Initialize(FishData);
         skeleton.Skeleton.SetSkin(skin);
+        // The rig's starting animation: a rival swims from the moment it appears, not only after its first bite.
+        skeleton.State.SetAnimation(0, Presentation.Fish.FishRig.Idle, loop: true);
         var anim = art.AddComponent<FishAnim>();
         anim.anim = skeleton;
 

@@ -49,9 +49,10 @@ internal sealed class VertexSink : DrawContext
 
 public class FishArtTests
 {
-    private static (Skeleton Skel, AnimationState State) Posed(string skin, string anim, float time)
+    private static (Skeleton Skel, AnimationState State) Posed(string skin, string anim, float time) => Posed(FishRig.Data, skin, anim, time);
+
+    private static (Skeleton Skel, AnimationState State) Posed(SkeletonData data, string skin, string anim, float time)
     {
-        var data = FishRig.Data;
         var skel = new Skeleton(data);
         Assert.True(skel.SetSkin(skin));
         var state = new AnimationState(data);
@@ -67,23 +68,33 @@ public class FishArtTests
         SkeletonAnimation.DrawSkeleton(sink, skel, Matrix3x2.CreateScale(scale));
     }
 
-    [Fact]
-    public void Every_skin_is_registered_and_every_pose_stays_inside_the_culling_bounds()
+    /// <summary>
+    /// The camera skips a fish whose bounds miss the view, so no skin in any pose may draw past
+    /// them, smoothed edges included, or a fin would pop in at the view's edge. Drawn at the
+    /// arena's size on screen (60 pixels a unit).
+    /// </summary>
+    [Theory]
+    [InlineData("rig")]
+    [InlineData("arena")]
+    public void Every_skin_is_registered_and_every_pose_stays_inside_the_culling_bounds(string catalogue)
     {
-        var data = FishRig.Data;
-        Assert.Equal(FishSkins.All.Count, FishSkins.All.Select(s => s.Name).Distinct().Count());
+        var (data, skins) = catalogue == "rig" ? (FishRig.Data, FishSkins.All) : (Tidebite.Game.Arena.FishFactory.FishData, Tidebite.Game.Arena.ArenaSkins.All);
+        Assert.Equal(skins.Count, skins.Select(s => s.Name).Distinct().Count());
+        const float scale = 60f;
         var bounds = data.Art.LocalBounds;
-        var sink = new VertexSink();
-        foreach (var skin in FishSkins.All)
+        var sink = new VertexSink { SmoothEdges = true };
+        foreach (var skin in skins)
         {
             Assert.Same(skin, data.FindSkin(skin.Name));
             foreach (var anim in new[] { FishRig.Idle, FishRig.Attack })
                 for (float t = 0; t < 1.2f; t += 0.05f)
                 {
-                    var (skel, _) = Posed(skin.Name, anim, t);
-                    Draw(sink, skel);
+                    var (skel, _) = Posed(data, skin.Name, anim, t);
+                    Draw(sink, skel, scale);
                     var b = sink.Bounds();
-                    Assert.True(bounds.Contains(b.Min) && bounds.Contains(b.Max), $"skin {skin.Name} {anim} at {t:0.00}: {b} outside {bounds}");
+                    var min = b.Min / scale;
+                    var max = b.Max / scale;
+                    Assert.True(bounds.Contains(min) && bounds.Contains(max), $"skin {skin.Name} {anim} at {t:0.00}: {min}..{max} outside {bounds}");
                 }
         }
     }

@@ -25,7 +25,8 @@ internal sealed class FishArt : ISkeletonArt
     private SkeletonData? _indexedFor;
     private int _tail, _bend, _pectoral, _dorsal, _jaw, _lunge, _bob;
 
-    public Rect LocalBounds => new(-0.75f, -0.55f, 1.55f, 1.1f);
+    // Taller above than below: the tallest sails (the Moorish idol's) reach 0.65 over the middle.
+    public Rect LocalBounds => new(-0.75f, -0.55f, 1.55f, 1.25f);
 
     private readonly struct Paint(Color tint)
     {
