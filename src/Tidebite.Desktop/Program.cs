@@ -3,6 +3,7 @@ using Tidebite.Desktop.CommandLine;
 using Tidebite.Desktop.Packaging;
 using Tidebite.Desktop.Shell;
 using Tidebite.Desktop.Showcase;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Audio;
 using Tidebite.Platform.Storage;
@@ -71,6 +72,8 @@ internal static class Program
         }
 
         var loop = new GameLoop();
+        // Every screen, the developer scenes included, is built in the game's look.
+        Palette.Install();
         ShowcaseRegistry.RegisterAll(loop.Scenes, showcases);
         using var shell = new DesktopShell(loop, options, Environment.CurrentDirectory);
         if (!shell.Open())

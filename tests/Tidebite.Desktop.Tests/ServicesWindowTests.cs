@@ -100,7 +100,8 @@ public class ServicesWindowTests
         // A player taps the next button once the closing popup has gone.
         d = WaitForDump(dump, x => Find(x, "SettingCanvas/holder/popup") == null && Find(x, "rateBtn") is { } b && b.GetProperty("interactable").GetBoolean());
         Click(window, Find(d, "rateBtn")!.Value);
-        d = WaitForDump(dump, x => Find(x, "Star3") != null);
+        // The prompt pops in; its stars and close button are where a player sees them once it is full size.
+        d = WaitForDump(dump, x => Find(x, "Star3") != null && Width(x, "RateCanvas/holder/popup") == 640);
         Click(window, Find(d, "Star3")!.Value);
         SleepUntil(clock, 8.6);
         Click(window, Find(d, "RateCanvas/holder/popup/close")!.Value);

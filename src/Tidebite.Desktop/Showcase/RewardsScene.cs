@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Game.Rewards;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
@@ -34,8 +35,8 @@ internal sealed class RewardsScene : IShowcaseScene
 
         var canvas = UIKit.Canvas(scene, "RewardsCanvas");
         UIKit.Fill(canvas.GameObject, "Water").GameObject.AddComponent<SeaBackdrop>();
-        var coins = UIKit.Counter(canvas, "goldText", IconKind.Coin, "", new Vector2(140, -44), UIKit.TopLeft);
-        var diamonds = UIKit.Counter(canvas, "diamondText", IconKind.Diamond, "", new Vector2(360, -44), UIKit.TopLeft);
+        var coins = UIKit.Counter(canvas, "goldText", Icons.Coin, "", new Vector2(140, -44), UIKit.TopLeft);
+        var diamonds = UIKit.Counter(canvas, "diamondText", Icons.Diamond, "", new Vector2(360, -44), UIKit.TopLeft);
         var refresh = canvas.GameObject.AddComponent<CounterRefresh>();
         refresh.coins = coins;
         refresh.diamonds = diamonds;
@@ -66,7 +67,7 @@ internal sealed class RewardsScene : IShowcaseScene
         ];
         for (int i = 0; i < names.Length; i++)
         {
-            var b = UIKit.Button(dev, "dev" + i, names[i], new Vector2(-532 + i * 152, 0), new Vector2(142, 56), UIStyle.Abyss.Shade(0.15f));
+            var b = UIKit.Button(dev, "dev" + i, names[i], new Vector2(-532 + i * 152, 0), new Vector2(142, 56), Palette.Abyss.Shade(0.15f));
             b.onClick.AddListener(actions[i]);
         }
     }

@@ -47,17 +47,17 @@ internal sealed class ServicesScene : IShowcaseScene
         var canvas = UIKit.Canvas(scene, "ServicesBoard", 10);
         var board = canvas.GameObject.AddComponent<ServicesBoard>();
 
-        var panel = UIKit.Panel(canvas, "panel", new Vector2(-300f, -10f), new Vector2(520f, 600f), UIStyle.Deep);
-        var title = UIKit.Panel(panel, "title", new Vector2(0, 290f), new Vector2(340f, 70f), UIStyle.Shallow);
+        var panel = UIKit.Panel(canvas, "panel", new Vector2(-300f, -10f), new Vector2(520f, 600f), Palette.Deep);
+        var title = UIKit.Panel(panel, "title", new Vector2(0, 290f), new Vector2(340f, 70f), Palette.Shallow);
         UIKit.Label(title, "text", "SERVICES", new Vector2(0, 2f), new Vector2(300f, 54f), 36f).Chunky(3f);
-        (string Name, string Caption, IconKind? Icon, Color Face, Action Click)[] buttons =
+        (string Name, string Caption, Sprite? Icon, Color Face, Action Click)[] buttons =
         [
-            ("watchBtn", "WATCH VIDEO", IconKind.Ad, UIStyle.Kelp, board.WatchVideo),
-            ("interBtn", "INTERSTITIAL", null, UIStyle.Shallow, () => AdsController.Instance?.ShowInterstitial("")),
-            ("bannerBtn", "BANNER", null, UIStyle.Shallow, board.ToggleBanner),
-            ("rateBtn", "RATE US", null, UIStyle.Gold, () => RatePrompt.Build(scene)),
-            ("privacyBtn", "FIRST RUN", null, UIStyle.Shallow, privacy.OpenPopup),
-            ("exitBtn", "EXIT", null, UIStyle.Coral, exit.OpenPopup),
+            ("watchBtn", "WATCH VIDEO", Icons.Ad, Palette.Kelp, board.WatchVideo),
+            ("interBtn", "INTERSTITIAL", null, Palette.Shallow, () => AdsController.Instance?.ShowInterstitial("")),
+            ("bannerBtn", "BANNER", null, Palette.Shallow, board.ToggleBanner),
+            ("rateBtn", "RATE US", null, Palette.Gold, () => RatePrompt.Build(scene)),
+            ("privacyBtn", "FIRST RUN", null, Palette.Shallow, privacy.OpenPopup),
+            ("exitBtn", "EXIT", null, Palette.Coral, exit.OpenPopup),
         ];
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -65,8 +65,8 @@ internal sealed class ServicesScene : IShowcaseScene
             UIKit.Button(panel, b.Name, b.Caption, new Vector2(0, 195f - i * 84f), new Vector2(400f, 70f), b.Face, b.Icon).onClick.AddListener(b.Click);
         }
 
-        var status = UIKit.Panel(canvas, "status", new Vector2(300f, 90f), new Vector2(520f, 400f), UIStyle.Abyss.WithAlpha(0.85f));
-        board.coins = UIKit.Counter(canvas, "coins", IconKind.Coin, "0", new Vector2(300f, 300f), width: 240f);
+        var status = UIKit.Panel(canvas, "status", new Vector2(300f, 90f), new Vector2(520f, 400f), Palette.Abyss.WithAlpha(0.85f));
+        board.coins = UIKit.Counter(canvas, "coins", Icons.Coin, "0", new Vector2(300f, 300f), width: 240f);
         board.lines = new Label[5];
         for (int i = 0; i < board.lines.Length; i++)
         {
@@ -74,7 +74,7 @@ internal sealed class ServicesScene : IShowcaseScene
             l.alignment = Platform.Rendering.TextAlign.Left;
             board.lines[i] = l;
         }
-        UIKit.IconButton(canvas, "settingsBtn", IconKind.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
+        UIKit.IconButton(canvas, "settingsBtn", Icons.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
     }
 
     private static DataFolder DataFolderOfThisRun()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;
 using Tidebite.Platform.Rendering;
@@ -30,7 +31,7 @@ internal sealed class UiKitScene : IShowcaseScene
         BuildQuests(canvas);
         BuildControls(canvas);
 
-        var settings = UIKit.IconButton(canvas, "settingsBtn", IconKind.Settings, new Vector2(-50, -44), 64, UIKit.TopRight);
+        var settings = UIKit.IconButton(canvas, "settingsBtn", Icons.Settings, new Vector2(-50, -44), 64, UIKit.TopRight);
         settings.onClick.AddListener(() =>
         {
             if (panel.Holder.gameObject.ActiveSelf) PopupMotion.Close(panel.Holder, panel.Panel);
@@ -41,9 +42,9 @@ internal sealed class UiKitScene : IShowcaseScene
 
     private static void BuildStatusBar(UICanvas canvas)
     {
-        UIKit.Counter(canvas, "coinText", IconKind.Coin, "12.5K", new Vector2(140, -44), UIKit.TopLeft);
-        UIKit.Counter(canvas, "diamondText", IconKind.Diamond, "320", new Vector2(360, -44), UIKit.TopLeft);
-        UIKit.Counter(canvas, "energyText", IconKind.Energy, "30 / 50", new Vector2(580, -44), UIKit.TopLeft, width: 210);
+        UIKit.Counter(canvas, "coinText", Icons.Coin, "12.5K", new Vector2(140, -44), UIKit.TopLeft);
+        UIKit.Counter(canvas, "diamondText", Icons.Diamond, "320", new Vector2(360, -44), UIKit.TopLeft);
+        UIKit.Counter(canvas, "energyText", Icons.Energy, "30 / 50", new Vector2(580, -44), UIKit.TopLeft, width: 210);
     }
 
     private sealed record PanelParts(CanvasGroup Holder, RectTransform Panel);
@@ -52,29 +53,29 @@ internal sealed class UiKitScene : IShowcaseScene
     {
         var holderRt = UIKit.Element(canvas, "UiKitPanel", new Vector2(0, -24), new Vector2(760, 560));
         var holder = holderRt.GameObject.AddComponent<CanvasGroup>();
-        var panel = UIKit.Panel(holder, "panel", Vector2.Zero, new Vector2(740, 540), UIStyle.Deep);
+        var panel = UIKit.Panel(holder, "panel", Vector2.Zero, new Vector2(740, 540), Palette.Deep);
         var p = panel.rectTransform;
 
         var title = UIKit.Label(panel, "titleText", "Interface Kit", new Vector2(0, 234), new Vector2(500, 50), 38);
         title.Chunky(3f);
-        title.color = UIStyle.Gold;
-        var close = UIKit.IconButton(panel, "closeBtn", IconKind.Close, new Vector2(-14, -14), 56, UIKit.TopRight);
+        title.color = Palette.Gold;
+        var close = UIKit.IconButton(panel, "closeBtn", Icons.Close, new Vector2(-14, -14), 56, UIKit.TopRight);
         close.onClick.AddListener(() => PopupMotion.Close(holder, p));
 
         var icons = UIKit.Element(panel, "icons", new Vector2(0, 166), new Vector2(700, 64));
         var strip = icons.GameObject.AddComponent<Image>();
         strip.shape = ImageShape.Pill;
-        strip.color = UIStyle.Abyss.WithAlpha(0.55f);
+        strip.color = Palette.Abyss.WithAlpha(0.55f);
         var kinds = Enum.GetValues<IconKind>();
         for (int i = 0; i < kinds.Length; i++)
-            UIKit.Icon(icons, kinds[i].ToString().ToLowerInvariant() + "Icon", kinds[i], new Vector2(-318 + i * 53, 0), 46);
+            UIKit.Icon(icons, kinds[i].ToString().ToLowerInvariant() + "Icon", new IconSprite(kinds[i]), new Vector2(-318 + i * 53, 0), 46);
 
         var level = UIKit.Label(panel, "levelText", "等级 3", new Vector2(-240, 84), new Vector2(200, 56), 36);
         level.Chunky(3f);
-        var locked = UIKit.Button(panel, "lockedBtn", "未解锁", new Vector2(0, 84), new Vector2(200, 70), UIStyle.Disabled, IconKind.Lock);
+        var locked = UIKit.Button(panel, "lockedBtn", "未解锁", new Vector2(0, 84), new Vector2(200, 70), Palette.Disabled, Icons.Lock);
         locked.interactable = false;
-        var claim = UIKit.Button(panel, "claimBtn", "免费", new Vector2(236, 84), new Vector2(200, 70), UIStyle.Gold.Shade(-0.1f), IconKind.Ad);
-        var tick = UIKit.Icon(claim, "claimedIcon", IconKind.Tick, new Vector2(88, 30), 40);
+        var claim = UIKit.Button(panel, "claimBtn", "免费", new Vector2(236, 84), new Vector2(200, 70), Palette.Gold.Shade(-0.1f), Icons.Ad);
+        var tick = UIKit.Icon(claim, "claimedIcon", Icons.Tick, new Vector2(88, 30), 40);
         tick.SetActive(false);
         claim.onClick.AddListener(() => tick.SetActive(!tick.gameObject.ActiveSelf));
 
@@ -89,9 +90,9 @@ internal sealed class UiKitScene : IShowcaseScene
         energy.material.SetFloat("_Progress", 0.6f);
         energy.material.Painter = DrawEnergyBar;
 
-        var play = UIKit.Button(panel, "playBtn", "Play", new Vector2(0, -170), new Vector2(280, 86), UIStyle.Kelp);
+        var play = UIKit.Button(panel, "playBtn", "Play", new Vector2(0, -170), new Vector2(280, 86), Palette.Kelp);
         var clicks = UIKit.Label(panel, "clickText", "clicks 0", new Vector2(0, -238), new Vector2(300, 30), 22);
-        clicks.color = UIStyle.MutedText;
+        clicks.color = Palette.MutedText;
         int count = 0;
         play.onClick.AddListener(() =>
         {
@@ -106,11 +107,11 @@ internal sealed class UiKitScene : IShowcaseScene
     {
         var board = UIKit.Element(canvas, "MergeController", new Vector2(128, 100), new Vector2(200, 320), UIKit.Left);
         var caption = UIKit.Label(board, "mergeText", "Drag to merge", new Vector2(0, 146), new Vector2(200, 32), 22);
-        caption.color = UIStyle.MutedText;
-        Color[] frames = [UIStyle.RarityCommon, UIStyle.RarityEpic];
+        caption.color = Palette.MutedText;
+        Color[] frames = [Palette.RarityCommon, Palette.RarityEpic];
         for (int i = 0; i < 2; i++)
         {
-            var cell = UIKit.Panel(board, $"slotLst[{i}]", new Vector2(0, 70 - i * 150), new Vector2(130, 130), UIStyle.Abyss);
+            var cell = UIKit.Panel(board, $"slotLst[{i}]", new Vector2(0, 70 - i * 150), new Vector2(130, 130), Palette.Abyss);
             cell.cornerRadius = 26;
             var frame = UIKit.Element(cell, "frame", Vector2.Zero, new Vector2(120, 120)).GameObject.AddComponent<Image>();
             frame.sprite = new DrawnSprite("frame", new Vector2(120, 120), (ctx, r, tint) =>
@@ -133,24 +134,24 @@ internal sealed class UiKitScene : IShowcaseScene
         string[] quests = ["Eat 20 fish", "Merge 5 times", "Win a match", "Spin the wheel", "Claim a gift", "Reach level 4", "Boost 30 s", "Watch the sea"];
         for (int i = 0; i < quests.Length; i++)
         {
-            var row = UIKit.Panel(content, $"questRow[{i}]", Vector2.Zero, new Vector2(210, 76), UIStyle.Deep.Shade(0.08f));
+            var row = UIKit.Panel(content, $"questRow[{i}]", Vector2.Zero, new Vector2(210, 76), Palette.Deep.Shade(0.08f));
             row.cornerRadius = 14;
-            UIKit.Icon(row, "icon", IconKind.Quests, new Vector2(-78, 8), 40);
+            UIKit.Icon(row, "icon", Icons.Quests, new Vector2(-78, 8), 40);
             var text = UIKit.Label(row, "text", quests[i], new Vector2(22, 14), new Vector2(150, 28), 20);
             text.alignment = TextAlign.Left;
-            UIKit.Bar(row, "progress", new Vector2(22, -16), new Vector2(146, 14), UIStyle.Kelp, (i * 37 % 100) / 100f);
+            UIKit.Bar(row, "progress", new Vector2(22, -16), new Vector2(146, 14), Palette.Kelp, (i * 37 % 100) / 100f);
         }
     }
 
     private static void BuildControls(UICanvas canvas)
     {
         UIKit.Joystick(canvas, "joystick", new Vector2(140, 130), 200, UIKit.BottomLeft);
-        var boost = UIKit.Button(canvas, "boostBtn", "", new Vector2(-115, 100), new Vector2(130, 130), UIStyle.Coral, anchor: UIKit.BottomRight);
+        var boost = UIKit.Button(canvas, "boostBtn", "", new Vector2(-115, 100), new Vector2(130, 130), Palette.Coral, anchor: UIKit.BottomRight);
         boost.cornerRadius = 65;
-        UIKit.Icon(boost, "icon", IconKind.Energy, new Vector2(0, 3), 72);
+        UIKit.Icon(boost, "icon", Icons.Energy, new Vector2(0, 3), 72);
         boost.gameObject.AddComponent<HoldButton>().action = GameAction.Boost;
         var steer = UIKit.Label(canvas, "steerText", "", new Vector2(140, 250), new Vector2(260, 28), 20, UIKit.BottomLeft);
-        steer.color = UIStyle.MutedText;
+        steer.color = Palette.MutedText;
         steer.gameObject.AddComponent<SteerReadout>();
     }
 
@@ -205,7 +206,7 @@ internal sealed class UiKitScene : IShowcaseScene
 
     private static void DrawSea(DrawContext ctx, Rect r, Color tint)
     {
-        ctx.FillRectGradient(r, UIStyle.Shallow.Shade(-0.15f), UIStyle.Abyss);
+        ctx.FillRectGradient(r, Palette.Shallow.Shade(-0.15f), Palette.Abyss);
         // Soft light rays from the surface.
         Span<Vector2> ray = stackalloc Vector2[4];
         for (int i = 0; i < 5; i++)
@@ -215,17 +216,17 @@ internal sealed class UiKitScene : IShowcaseScene
             ray[1] = new Vector2(x + 70 + i * 9, r.Y);
             ray[2] = new Vector2(x + 260 + i * 30, r.YMax);
             ray[3] = new Vector2(x + 140 + i * 20, r.YMax);
-            ctx.FillPolygonGradient(ray, (ray[0] + ray[2]) * 0.5f, UIStyle.Caustic.WithAlpha(0.10f), UIStyle.Caustic.WithAlpha(0f), r.Y, r.YMax);
+            ctx.FillPolygonGradient(ray, (ray[0] + ray[2]) * 0.5f, Palette.Caustic.WithAlpha(0.10f), Palette.Caustic.WithAlpha(0f), r.Y, r.YMax);
         }
-        ctx.FillRectGradient(new Rect(r.X, r.YMax - 90, r.Width, 90), UIStyle.Abyss.WithAlpha(0f), UIStyle.Abyss.Shade(-0.3f));
+        ctx.FillRectGradient(new Rect(r.X, r.YMax - 90, r.Width, 90), Palette.Abyss.WithAlpha(0f), Palette.Abyss.Shade(-0.3f));
     }
 
     private static void DrawEnergyBar(DrawContext ctx, Rect r, Image image)
     {
         float progress = MathUtil.Clamp01(image.material.GetFloat("_Progress"));
         float rad = r.Height * 0.5f;
-        ctx.FillRoundedRect(r.Inflate(3), rad + 3, UIStyle.Ink);
-        ctx.FillRoundedRect(r, rad, UIStyle.Abyss);
+        ctx.FillRoundedRect(r.Inflate(3), rad + 3, Palette.Ink);
+        ctx.FillRoundedRect(r, rad, Palette.Abyss);
         if (progress > 0f)
         {
             var fill = r with { Width = MathF.Max(r.Height, r.Width * progress) };
@@ -240,8 +241,8 @@ internal sealed class UiKitScene : IShowcaseScene
         var c = r.Center;
         float w = r.Width * 0.5f, h = r.Height * 0.5f;
         Span<Vector2> tail = [c + new Vector2(w * 0.45f, 0), c + new Vector2(w * 0.98f, -h * 0.7f), c + new Vector2(w * 0.85f, 0), c + new Vector2(w * 0.98f, h * 0.7f)];
-        ctx.Polyline(tail, 4f, UIStyle.Ink, closed: true);
-        ctx.FillPolygon(tail, UIStyle.Coral.Shade(-0.1f).Multiply(tint));
+        ctx.Polyline(tail, 4f, Palette.Ink, closed: true);
+        ctx.FillPolygon(tail, Palette.Coral.Shade(-0.1f).Multiply(tint));
         Span<Vector2> body = stackalloc Vector2[28];
         for (int i = 0; i < body.Length; i++)
         {
@@ -251,13 +252,13 @@ internal sealed class UiKitScene : IShowcaseScene
             float taper = 1f - 0.35f * MathF.Max(0, cos);
             body[i] = c + new Vector2(-w * 0.05f + cos * w * 0.62f, sin * h * 0.78f * taper);
         }
-        ctx.Polyline(body, 4f, UIStyle.Ink, closed: true);
-        ctx.FillPolygonGradient(body, c, Color.FromHex("#ffb36b").Multiply(tint), UIStyle.Coral.Shade(-0.25f).Multiply(tint), c.Y - h, c.Y + h);
+        ctx.Polyline(body, 4f, Palette.Ink, closed: true);
+        ctx.FillPolygonGradient(body, c, Color.FromHex("#ffb36b").Multiply(tint), Palette.Coral.Shade(-0.25f).Multiply(tint), c.Y - h, c.Y + h);
         Span<Vector2> fin = [c + new Vector2(-w * 0.05f, -h * 0.55f), c + new Vector2(w * 0.25f, -h * 0.95f), c + new Vector2(w * 0.3f, -h * 0.45f)];
-        ctx.FillPolygon(fin, UIStyle.Coral.Shade(-0.2f).Multiply(tint));
+        ctx.FillPolygon(fin, Palette.Coral.Shade(-0.2f).Multiply(tint));
         var eye = c + new Vector2(-w * 0.35f, -h * 0.15f);
         ctx.FillCircle(eye, h * 0.24f, Color.White);
-        ctx.FillCircle(eye + new Vector2(-1, 1), h * 0.13f, UIStyle.Ink);
+        ctx.FillCircle(eye + new Vector2(-1, 1), h * 0.13f, Palette.Ink);
         ctx.FillCircle(eye + new Vector2(-h * 0.05f, -h * 0.06f), h * 0.05f, Color.White);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
 using Tidebite.Platform.UI;
@@ -54,13 +55,13 @@ public class SaveNotice : Singleton<SaveNotice>
         var bar = UIKit.Element(canvas, "Pill", new Vector2(0f, 26f), new Vector2(420f, 34f), new Vector2(0.5f, 0f));
         var bg = bar.GameObject.AddComponent<Image>();
         bg.shape = ImageShape.Pill;
-        bg.color = UIStyle.Ink.WithAlpha(0.86f);
+        bg.color = Palette.Ink.WithAlpha(0.86f);
         bg.raycastTarget = false;
-        var dot = UIKit.Panel(bar, "Mark", new Vector2(-190f, 0f), new Vector2(12f, 12f), UIStyle.Coral);
+        var dot = UIKit.Panel(bar, "Mark", new Vector2(-190f, 0f), new Vector2(12f, 12f), Palette.Coral);
         dot.shape = ImageShape.Pill;
         dot.raycastTarget = false;
         var label = UIKit.Label(bar, "Text", Lang.T(Message), new Vector2(8f, 1f), new Vector2(380f, 30f), 20f);
-        label.color = UIStyle.Text;
+        label.color = Palette.Text;
         label.raycastTarget = false;
 
         var notice = canvas.GameObject.AddComponent<SaveNotice>();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tidebite.Game.Content.Levels;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
@@ -69,8 +70,8 @@ public class CharacterInforItem : UIBehaviour
         state = s;
         var ink = locked ? Color.Black : Color.White;
         if (fishAnim != null) fishAnim.color = ink;
-        if (nameText != null) nameText.color = locked ? UIStyle.MutedText : UIStyle.Text;
-        if (levelText != null) levelText.color = locked ? UIStyle.MutedText : UIStyle.Text;
+        if (nameText != null) nameText.color = locked ? Palette.MutedText : Palette.Text;
+        if (levelText != null) levelText.color = locked ? Palette.MutedText : Palette.Text;
         if (banner != null) banner.color = bannerColor;
         if (healthText != null) healthText.text = locked ? "---" : health.ToString(CultureInfo.InvariantCulture);
         if (damageText != null) damageText.text = locked ? "---" : damage.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Content.Levels;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
@@ -14,25 +15,25 @@ public static class HomeArt
 
     public static Color RarityColor(ObjectData.Type type) => type switch
     {
-        ObjectData.Type.Common => UIStyle.RarityCommon,
-        ObjectData.Type.Epic => UIStyle.RarityEpic,
-        ObjectData.Type.Legendary => UIStyle.RarityLegendary,
-        ObjectData.Type.Mythic => UIStyle.RarityMythic,
-        _ => UIStyle.Caustic,
+        ObjectData.Type.Common => Palette.RarityCommon,
+        ObjectData.Type.Epic => Palette.RarityEpic,
+        ObjectData.Type.Legendary => Palette.RarityLegendary,
+        ObjectData.Type.Mythic => Palette.RarityMythic,
+        _ => Palette.Caustic,
     };
 
     public static readonly Sprite EmptyFrame = new DrawnSprite("frame_empty", new Vector2(180, 180), (ctx, r, tint) =>
     {
         var inner = r.Inflate(-8f);
-        ctx.FillRoundedRect(inner, 26f, UIStyle.Abyss.WithAlpha(0.55f).Multiply(tint));
-        ctx.FillRoundedRect(new Rect(inner.X + 18f, inner.Y + 7f, inner.Width - 36f, 5f), 2.5f, UIStyle.Caustic.WithAlpha(0.14f).Multiply(tint));
-        RoundedRim(ctx, inner, 26f, 3f, UIStyle.Caustic.WithAlpha(0.28f).Multiply(tint));
+        ctx.FillRoundedRect(inner, 26f, Palette.Abyss.WithAlpha(0.55f).Multiply(tint));
+        ctx.FillRoundedRect(new Rect(inner.X + 18f, inner.Y + 7f, inner.Width - 36f, 5f), 2.5f, Palette.Caustic.WithAlpha(0.14f).Multiply(tint));
+        RoundedRim(ctx, inner, 26f, 3f, Palette.Caustic.WithAlpha(0.28f).Multiply(tint));
     });
 
-    public static readonly Sprite CommonFrame = Frame("frame_blue", UIStyle.RarityCommon);
-    public static readonly Sprite EpicFrame = Frame("frame_purple", UIStyle.RarityEpic);
-    public static readonly Sprite LegendaryFrame = Frame("frame_yellow", UIStyle.RarityLegendary);
-    public static readonly Sprite MythicFrame = Frame("frame_red", UIStyle.RarityMythic);
+    public static readonly Sprite CommonFrame = Frame("frame_blue", Palette.RarityCommon);
+    public static readonly Sprite EpicFrame = Frame("frame_purple", Palette.RarityEpic);
+    public static readonly Sprite LegendaryFrame = Frame("frame_yellow", Palette.RarityLegendary);
+    public static readonly Sprite MythicFrame = Frame("frame_red", Palette.RarityMythic);
 
     /// <summary>The frame of a rarity out of a holder's set; anything else is its empty frame.</summary>
     public static Sprite FrameFor(ObjectData.Type type, Sprite empty, Sprite common, Sprite epic, Sprite legendary, Sprite mythic) => type switch
@@ -59,9 +60,9 @@ public static class HomeArt
     public static readonly Sprite Shadow = new DrawnSprite("shadow", new Vector2(120, 30), (ctx, r, tint) =>
         ctx.FillEllipse(r.Center, r.Size * 0.5f, Color.Black.WithAlpha(0.2f).Multiply(tint)));
 
-    public static readonly Sprite FreeBox = GiftFace("gift_free", UIStyle.Kelp, UIStyle.Gold, star: false);
-    public static readonly Sprite BonusBox = GiftFace("gift_bonus", UIStyle.Coral, UIStyle.Gold, star: false, adMark: true);
-    public static readonly Sprite VipBox = GiftFace("gift_vip", UIStyle.RarityEpic, UIStyle.Gold, star: true);
+    public static readonly Sprite FreeBox = GiftFace("gift_free", Palette.Kelp, Palette.Gold, star: false);
+    public static readonly Sprite BonusBox = GiftFace("gift_bonus", Palette.Coral, Palette.Gold, star: false, adMark: true);
+    public static readonly Sprite VipBox = GiftFace("gift_vip", Palette.RarityEpic, Palette.Gold, star: true);
 
     private static Sprite GiftFace(string name, Color body, Color ribbon, bool star, bool adMark = false) =>
         new DrawnSprite(name, new Vector2(120, 120), (ctx, r, tint) =>
@@ -86,7 +87,7 @@ public static class HomeArt
             if (adMark)
             {
                 var badge = new Rect(boxR.XMax - 36 * u, boxR.YMax - 30 * u, 40 * u, 26 * u);
-                ctx.FillRoundedRect(badge, 8 * u, C(UIStyle.Ink));
+                ctx.FillRoundedRect(badge, 8 * u, C(Palette.Ink));
                 Icons.Draw(ctx, IconKind.Ad, badge.Inflate(-2 * u), tint);
             }
         });
@@ -95,7 +96,7 @@ public static class HomeArt
     {
         var outer = r.Inflate(-6f);
         ctx.FillRoundedRect(outer with { Y = outer.Y + 6f }, 34f, Color.Black.WithAlpha(0.3f).Multiply(tint));
-        ctx.FillRoundedRectGradient(outer, 34f, UIStyle.Gold.Shade(0.1f).Multiply(tint), UIStyle.Gold.Shade(-0.35f).Multiply(tint));
+        ctx.FillRoundedRectGradient(outer, 34f, Palette.Gold.Shade(0.1f).Multiply(tint), Palette.Gold.Shade(-0.35f).Multiply(tint));
         var inner = outer.Inflate(-9f);
         ctx.FillRoundedRectGradient(inner, 26f, Color.FromHex("#5a3a12").Multiply(tint), Color.FromHex("#2c1a08").Multiply(tint));
         ctx.FillRoundedRect(new Rect(inner.X + 16f, inner.Y + 6f, inner.Width - 32f, 7f), 3.5f, Color.White.WithAlpha(0.2f).Multiply(tint));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
@@ -29,10 +30,10 @@ public sealed class BurstEffect : Graphic
         if (!confetti)
         {
             float ring = r * (0.4f + 0.9f * Ease(t));
-            ctx.Ring(c, ring - 10f * fade - 2f, ring, 0, 360, UIStyle.Caustic.WithAlpha(0.8f * fade));
-            ctx.FillCircle(c, r * 0.7f * (1f - t), UIStyle.Gold.WithAlpha(0.35f * fade), UIStyle.Gold.WithAlpha(0f));
+            ctx.Ring(c, ring - 10f * fade - 2f, ring, 0, 360, Palette.Caustic.WithAlpha(0.8f * fade));
+            ctx.FillCircle(c, r * 0.7f * (1f - t), Palette.Gold.WithAlpha(0.35f * fade), Palette.Gold.WithAlpha(0f));
         }
-        Color[] colours = [UIStyle.Gold, UIStyle.Coral, UIStyle.Diamond, UIStyle.Kelp, UIStyle.RarityEpic];
+        Color[] colours = [Palette.Gold, Palette.Coral, Palette.Diamond, Palette.Kelp, Palette.RarityEpic];
         int n = confetti ? 22 : 12;
         for (int i = 0; i < n; i++)
         {
@@ -70,7 +71,7 @@ public sealed class GoldShower : Graphic
             float x = rect.X + rect.Width * ((i * 0.381966f) % 1f) + MathF.Sin(time * 2f + i) * 10f;
             float y = rect.YMax - phase * rect.Height;
             float a = MathF.Sin(phase * MathF.PI);
-            HomeArt.Star(ctx, new Vector2(x, y), 5f + (i % 3) * 2f, UIStyle.Gold.WithAlpha(0.75f * a));
+            HomeArt.Star(ctx, new Vector2(x, y), 5f + (i % 3) * 2f, Palette.Gold.WithAlpha(0.75f * a));
         }
     }
 }

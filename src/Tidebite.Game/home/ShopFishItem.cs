@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
@@ -36,10 +37,10 @@ public class ShopFishItem : UIBehaviour
     public Label? nameText;
     public Label? levelText;
     public Image? priceIcon;
-    public Sprite goldSprite = new IconSprite(IconKind.Coin);
-    public Sprite diamondSprite = new IconSprite(IconKind.Diamond);
-    public Sprite adsSprite = new IconSprite(IconKind.Ad);
-    public Sprite lockSprite = new IconSprite(IconKind.Lock);
+    public Sprite goldSprite = Icons.Coin;
+    public Sprite diamondSprite = Icons.Diamond;
+    public Sprite adsSprite = Icons.Ad;
+    public Sprite lockSprite = Icons.Lock;
     public FishView? fishAnim;
     public ShopFishSlot? rarity;
 

@@ -1,3 +1,4 @@
+using Tidebite.Game.Presentation;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Rewards;
@@ -16,9 +17,9 @@ public static class CalendarDays
         Day(4, 50),
         Day(5, 60),
         Day(6, 80),
-        new() { day = 7, coinBonus = 150, isSkinReward = true, icon = new IconSprite(IconKind.Gift) },
+        new() { day = 7, coinBonus = 150, isSkinReward = true, icon = Icons.Gift },
     ];
 
     private static RewardElementData Day(int day, int diamonds) =>
-        new() { day = day, coinBonus = diamonds, icon = new IconSprite(IconKind.Diamond) };
+        new() { day = day, coinBonus = diamonds, icon = Icons.Diamond };
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
 using Tidebite.Game.Home;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
@@ -81,10 +82,10 @@ public class NewFishPopup : UIBehaviour
 
     public static Color TierColor(ObjectData.Type type) => type switch
     {
-        ObjectData.Type.Epic => UIStyle.RarityEpic,
-        ObjectData.Type.Legendary => UIStyle.RarityLegendary,
-        ObjectData.Type.Mythic => UIStyle.RarityMythic,
-        _ => UIStyle.RarityCommon,
+        ObjectData.Type.Epic => Palette.RarityEpic,
+        ObjectData.Type.Legendary => Palette.RarityLegendary,
+        ObjectData.Type.Mythic => Palette.RarityMythic,
+        _ => Palette.RarityCommon,
     };
 
     public void OnRewardDiamond()

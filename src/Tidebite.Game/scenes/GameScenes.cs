@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Game.Services;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
@@ -27,15 +28,15 @@ public static class GameScenes
         UIKit.Fill(canvas.GameObject, "Water").GameObject.AddComponent<SeaBackdrop>();
         UIKit.Label(canvas, "Title", Lang.T("Tidebite"), new Vector2(0, 120), new Vector2(900, 150), 120f).Chunky(6f);
         var tagline = UIKit.Label(canvas, "Tagline", Lang.T("Bite, grow and rule the reef"), new Vector2(0, 30), new Vector2(900, 50), 32f);
-        tagline.color = UIStyle.Caustic;
+        tagline.color = Palette.Caustic;
 
-        var barBack = UIKit.Panel(canvas, "BarFrame", new Vector2(0, -170), new Vector2(680, 58), UIStyle.Ink.WithAlpha(0.85f));
+        var barBack = UIKit.Panel(canvas, "BarFrame", new Vector2(0, -170), new Vector2(680, 58), Palette.Ink.WithAlpha(0.85f));
         barBack.raycastTarget = false;
         var slider = UIKit.Element(barBack, "Bar", Vector2.Zero, new Vector2(640, 26)).GameObject.AddComponent<Slider>();
         slider.showHandle = false;
         slider.interactable = false;
-        slider.fillColor = UIStyle.Gold;
-        slider.trackColor = UIStyle.Abyss;
+        slider.fillColor = Palette.Gold;
+        slider.trackColor = Palette.Abyss;
         slider.SetValueWithoutNotify(0f);
         var percent = UIKit.Label(canvas, "Percent", "0%", new Vector2(0, -225), new Vector2(300, 48), 34f).Chunky(3f);
 
@@ -77,7 +78,7 @@ public static class GameScenes
         var overlay = UIKit.Fill(canvas.GameObject, "Overlay");
         var group = overlay.GameObject.AddComponent<CanvasGroup>();
         var iris = overlay.GameObject.AddComponent<IrisOverlay>();
-        iris.color = UIStyle.Abyss;
+        iris.color = Palette.Abyss;
         var mask = UIKit.Element(overlay, "Mask", Vector2.Zero, new Vector2(1300, 1300));
         iris.mask = mask;
         // Open and see-through until someone closes it.

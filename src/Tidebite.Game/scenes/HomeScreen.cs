@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
 using Tidebite.Game.Home;
+using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Game.Services;
 using Tidebite.Platform;
@@ -51,7 +52,7 @@ public static class HomeScreen
             WireOffers(canvas, bar, rewards);
             var settings = Presentation.Settings.SettingPopup.Build<Presentation.Settings.SettingPopup>(scene, wide: true);
             Presentation.Settings.HomeSettingRows.Attach(settings);
-            UIKit.IconButton(canvas, "SettingBtn", IconKind.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
+            UIKit.IconButton(canvas, "SettingBtn", Icons.Settings, new Vector2(-50, -44), 64, UIKit.TopRight).onClick.AddListener(settings.OpenPopup);
             ExitGamePopup.Build(scene);
             scene.CreateObject("AFKInter").AddComponent<AFKInter>();
             var privacy = PrivacyPopup.Build(scene, GameServices.Current?.Config.PrivacyUrl ?? ServicesConfig.Defaults().PrivacyUrl);
@@ -91,7 +92,7 @@ public static class HomeScreen
         var bar = rect.GameObject.AddComponent<StatusBar>();
         bar.rect = rect;
 
-        var namePill = UIKit.Panel(rect, "UserInfor", new Vector2(-510, 40), new Vector2(230, 60), UIStyle.Abyss.WithAlpha(0.78f));
+        var namePill = UIKit.Panel(rect, "UserInfor", new Vector2(-510, 40), new Vector2(230, 60), Palette.Abyss.WithAlpha(0.78f));
         namePill.cornerRadius = 30f;
         namePill.raycastTarget = false;
         var avatar = UIKit.Element(namePill, "avatar", new Vector2(-82, 0), new Vector2(62, 50)).GameObject.AddComponent<FishView>();
@@ -101,13 +102,13 @@ public static class HomeScreen
         name.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         namePill.gameObject.AddComponent<UserInfor>().nameText = name;
 
-        bar.goldText = UIKit.Counter(rect, "Coins", IconKind.Coin, "0", new Vector2(-120, 40), width: 220);
-        bar.goldText.color = UIStyle.Gold;
-        bar.diamondText = UIKit.Counter(rect, "Diamonds", IconKind.Diamond, "0", new Vector2(130, 40), width: 190);
-        bar.diamondText.color = UIStyle.Diamond;
-        bar.energyText = UIKit.Counter(rect, "Energy", IconKind.Energy, "60 / 60", new Vector2(370, 40), width: 210);
+        bar.goldText = UIKit.Counter(rect, "Coins", Icons.Coin, "0", new Vector2(-120, 40), width: 220);
+        bar.goldText.color = Palette.Gold;
+        bar.diamondText = UIKit.Counter(rect, "Diamonds", Icons.Diamond, "0", new Vector2(130, 40), width: 190);
+        bar.diamondText.color = Palette.Diamond;
+        bar.energyText = UIKit.Counter(rect, "Energy", Icons.Energy, "60 / 60", new Vector2(370, 40), width: 210);
         var lost = UIKit.Label(rect, "lostEnergy", "", new Vector2(390, -10), new Vector2(120, 40), 28f).Chunky(2.5f);
-        lost.color = UIStyle.Coral;
+        lost.color = Palette.Coral;
         lost.SetActive(false);
         bar._lostEnergyText = lost;
         return bar;
@@ -125,7 +126,7 @@ public static class HomeScreen
         var rowsRt = UIKit.Element(root, "rows", Vector2.Zero, new Vector2(CellSize * 4 + CellGap * 3 + 40f, CellSize));
         var back = rowsRt.GameObject.AddComponent<Image>();
         back.shape = ImageShape.Panel;
-        back.color = UIStyle.Abyss.WithAlpha(0.55f);
+        back.color = Palette.Abyss.WithAlpha(0.55f);
         back.cornerRadius = 40f;
         back.raycastTarget = false;
         var rowsLayout = rowsRt.GameObject.AddComponent<LayoutGroup>();
@@ -152,7 +153,7 @@ public static class HomeScreen
         var warn = root.GameObject.AddComponent<StateAnimator>();
         board.outSlotAnim = warn;
         var fullNote = UIKit.Label(root, "boardFull", Lang.T("Board full: merge or sell a fish"), new Vector2(0, 0), new Vector2(760, 70), 44f).Chunky(4f);
-        fullNote.color = UIStyle.Coral;
+        fullNote.color = Palette.Coral;
         fullNote.SetActive(false);
         warn.Triggered += name =>
         {
@@ -198,7 +199,7 @@ public static class HomeScreen
         var rt = go.AddComponent<RectTransform>().Place(UIKit.Center, new Vector2(0, 40), new Vector2(200, 60), UIKit.Center);
         var group = go.AddComponent<CanvasGroup>();
         var label = UIKit.Label(rt, "text", "", Vector2.Zero, new Vector2(200, 60), 44f).Chunky(4f);
-        label.color = UIStyle.Gold;
+        label.color = Palette.Gold;
         label.raycastTarget = false;
         var pop = go.AddComponent<CoinPopText>();
         pop.text = label;
@@ -264,7 +265,7 @@ public static class HomeScreen
         choose.listData = levels;
         choose.nameText = UIKit.Label(holder, "fishName", "", new Vector2(0, -115), new Vector2(300, 40), 30f).Chunky(3f);
         choose.levelText = UIKit.Label(holder, "fishLevel", "", new Vector2(0, -150), new Vector2(200, 30), 24f);
-        choose.levelText.color = UIStyle.Caustic;
+        choose.levelText.color = Palette.Caustic;
         var prev = ArrowButton(holder, "PrevSkin", new Vector2(-115, 20), left: true);
         prev.onClick.AddListener(choose.PreviousSkin);
         var next = ArrowButton(holder, "NextSkin", new Vector2(115, 20), left: false);
@@ -274,7 +275,7 @@ public static class HomeScreen
 
     private static Button ArrowButton(Component parent, string name, Vector2 pos, bool left)
     {
-        var b = UIKit.Button(parent, name, "", pos, new Vector2(64, 84), UIStyle.Shallow);
+        var b = UIKit.Button(parent, name, "", pos, new Vector2(64, 84), Palette.Shallow);
         var arrow = UIKit.Element(b, "arrow", Vector2.Zero, new Vector2(34, 44)).GameObject.AddComponent<Image>();
         arrow.raycastTarget = false;
         arrow.sprite = new DrawnSprite(left ? "arrow_left" : "arrow_right", new Vector2(34, 44), (ctx, r, tint) =>
@@ -293,19 +294,19 @@ public static class HomeScreen
 
     private static HomeController BuildButtons(UICanvas canvas, MergeController board, ShopFish shop, SelectCharacterPopup collection, StatusBar bar)
     {
-        var bonusPill = UIKit.Panel(canvas, "BonusPanel", new Vector2(500, 150), new Vector2(220, 64), UIStyle.Abyss.WithAlpha(0.78f));
+        var bonusPill = UIKit.Panel(canvas, "BonusPanel", new Vector2(500, 150), new Vector2(220, 64), Palette.Abyss.WithAlpha(0.78f));
         bonusPill.cornerRadius = 32f;
         bonusPill.raycastTarget = false;
-        UIKit.Icon(bonusPill, "icon", IconKind.Energy, new Vector2(-80, 0), 44f);
+        UIKit.Icon(bonusPill, "icon", Icons.Energy, new Vector2(-80, 0), 44f);
         var bonusText = UIKit.Label(bonusPill, "bonusCountText", Lang.T("BONUS"), new Vector2(20, 0), new Vector2(150, 48), 32f).Chunky(3f);
-        bonusText.color = UIStyle.Gold;
+        bonusText.color = Palette.Gold;
         board.bonusCountText = bonusText;
 
         var sellRt = UIKit.Element(canvas, "SellSlot", new Vector2(500, 25), new Vector2(140, 140));
         var sellImg = sellRt.GameObject.AddComponent<Image>();
         sellImg.sprite = HomeArt.SellCell;
         sellImg.preserveAspect = false;
-        UIKit.Icon(sellRt, "icon", IconKind.Coin, new Vector2(0, 14), 62f);
+        UIKit.Icon(sellRt, "icon", Icons.Coin, new Vector2(0, 14), 62f);
         var sellLabel = UIKit.Label(sellRt, "label", Lang.T("SELL"), new Vector2(0, -40), new Vector2(120, 34), 28f).Chunky(3f);
         sellLabel.raycastTarget = false;
         var sell = sellRt.GameObject.AddComponent<SellSlot>();
@@ -316,30 +317,30 @@ public static class HomeScreen
             if (flag != SellSlot.SellingFlag) return;
             sellRt.Loop.Tweens.Kill(sellRt.Transform);
             sellRt.TweenScale(on ? 1.14f : 1f, sell.duration).SetEase(on ? Ease.OutBack : Ease.OutQuad);
-            sellImg.color = on ? UIStyle.Gold.Shade(0.6f) : Color.White;
+            sellImg.color = on ? Palette.Gold.Shade(0.6f) : Color.White;
         };
 
-        var buy = UIKit.Button(canvas, "BuyButton", "", new Vector2(500, -140), new Vector2(240, 130), UIStyle.Kelp);
+        var buy = UIKit.Button(canvas, "BuyButton", "", new Vector2(500, -140), new Vector2(240, 130), Palette.Kelp);
         var buyFish = UIKit.Element(buy, "fish", new Vector2(-70, 8), new Vector2(90, 70)).GameObject.AddComponent<FishView>();
         buyFish.SetSkin("1");
         board.levelBuyText = UIKit.Label(buy, "levelBuyText", LevelLabel.For(1), new Vector2(38, 26), new Vector2(140, 40), 30f).Chunky(3f);
-        UIKit.Icon(buy, "coin", IconKind.Coin, new Vector2(-10, -28), 38f);
+        UIKit.Icon(buy, "coin", Icons.Coin, new Vector2(-10, -28), 38f);
         board.goldText = UIKit.Label(buy, "goldText", "100", new Vector2(52, -28), new Vector2(120, 40), 32f).Chunky(3f);
-        board.goldText.color = UIStyle.Gold;
+        board.goldText.color = Palette.Gold;
         buy.onClick.AddListener(board.OnBuyBtnClicked);
         var buyFishUpdater = buy.gameObject.AddComponent<BuyFishPreview>();
         buyFishUpdater.board = board;
         buyFishUpdater.fish = buyFish;
 
-        var shopBtn = UIKit.Button(canvas, "ShopButton", Lang.T("SHOP"), new Vector2(500, -268), new Vector2(200, 76), UIStyle.Shallow, IconKind.Shop);
+        var shopBtn = UIKit.Button(canvas, "ShopButton", Lang.T("SHOP"), new Vector2(500, -268), new Vector2(200, 76), Palette.Shallow, Icons.Shop);
         shopBtn.onClick.AddListener(shop.OpenFishShop);
 
-        var collectionBtn = UIKit.Button(canvas, "CollectionButton", Lang.T("FISH"), new Vector2(-350, -175), new Vector2(220, 76), UIStyle.Shallow, IconKind.Quests);
+        var collectionBtn = UIKit.Button(canvas, "CollectionButton", Lang.T("FISH"), new Vector2(-350, -175), new Vector2(220, 76), Palette.Shallow, Icons.Quests);
         collectionBtn.onClick.AddListener(collection.OpenPopup);
 
         var home = canvas.GameObject.AddComponent<HomeController>();
         home.statusBar = bar;
-        var play = UIKit.Button(canvas, "Play", Lang.T("PLAY"), new Vector2(-350, -275), new Vector2(280, 100), UIStyle.Coral);
+        var play = UIKit.Button(canvas, "Play", Lang.T("PLAY"), new Vector2(-350, -275), new Vector2(280, 100), Palette.Coral);
         play.onClick.AddListener(home.Play);
         home.playButton = play;
         home.buyButton = buy;
@@ -374,7 +375,7 @@ public static class HomeScreen
         rt.sizeDelta = new Vector2(730, 124);
         var face = go.AddComponent<Image>();
         face.shape = ImageShape.Panel;
-        face.color = UIStyle.Deep.Shade(0.08f);
+        face.color = Palette.Deep.Shade(0.08f);
         face.cornerRadius = 20f;
         face.raycastTarget = false;
         var row = go.AddComponent<ShopFishItem>();
@@ -387,9 +388,9 @@ public static class HomeScreen
         row.levelText = UIKit.Label(rt, "level", "", new Vector2(-160, -26), new Vector2(160, 34), 26f);
         row.levelText.alignment = TextAlign.Left;
 
-        var buy = UIKit.Button(rt, "buyBtn", "", new Vector2(240, 0), new Vector2(220, 84), UIStyle.Kelp);
+        var buy = UIKit.Button(rt, "buyBtn", "", new Vector2(240, 0), new Vector2(220, 84), Palette.Kelp);
         row.buyButton = buy;
-        row.priceIcon = UIKit.Icon(buy, "icon", IconKind.Coin, new Vector2(-70, 0), 46f);
+        row.priceIcon = UIKit.Icon(buy, "icon", Icons.Coin, new Vector2(-70, 0), 46f);
         row.priceText = UIKit.Label(buy, "price", "", new Vector2(24, 1), new Vector2(140, 50), 32f).Chunky(2.5f);
     }
 
@@ -418,7 +419,7 @@ public static class HomeScreen
         content.GetComponent<LayoutGroup>()!.spacing = 10f;
 
         var bottom = UIKit.Element(panel, "bottomBar", new Vector2(-360, -230), new Vector2(360, 100));
-        var done = UIKit.Button(bottom, "CloseCollection", Lang.T("DONE"), Vector2.Zero, new Vector2(240, 84), UIStyle.Kelp, IconKind.Tick);
+        var done = UIKit.Button(bottom, "CloseCollection", Lang.T("DONE"), Vector2.Zero, new Vector2(240, 84), Palette.Kelp, Icons.Tick);
         bottom.GameObject.SetActive(false);
 
         var popup = frame.Root.AddComponent<SelectCharacterPopup>();
@@ -443,10 +444,10 @@ public static class HomeScreen
         bool dim = tint.R < 200 && tint.G < 200;
         bool inUse = tint.R > 200 && tint.B < 80;
         ctx.FillRoundedRect(r with { Y = r.Y + 5f }, 22f, Color.Black.WithAlpha(0.25f));
-        ctx.FillRoundedRect(r, 22f, inUse ? UIStyle.Gold : tint.WithAlpha(dim ? 0.35f : 0.4f));
+        ctx.FillRoundedRect(r, 22f, inUse ? Palette.Gold : tint.WithAlpha(dim ? 0.35f : 0.4f));
         var body = r.Inflate(inUse ? -4f : -3f);
         ctx.FillRoundedRectGradient(body, 19f, dim ? Color.FromHex("#1b3f5c") : Color.FromHex("#2a7fae"), dim ? Color.FromHex("#0c2840") : Color.FromHex("#12456e"));
-        if (inUse) ctx.FillRoundedRectGradient(new Rect(body.X, body.Y, body.Width, body.Height * 0.5f), 19f, UIStyle.Gold.WithAlpha(0.28f), UIStyle.Gold.WithAlpha(0f));
+        if (inUse) ctx.FillRoundedRectGradient(new Rect(body.X, body.Y, body.Width, body.Height * 0.5f), 19f, Palette.Gold.WithAlpha(0.28f), Palette.Gold.WithAlpha(0f));
         ctx.FillRoundedRect(new Rect(body.X + 16f, body.Y + 4f, body.Width - 32f, 5f), 2.5f, Color.White.WithAlpha(dim ? 0.08f : 0.2f));
     });
 
@@ -468,12 +469,12 @@ public static class HomeScreen
         card.nameText.alignment = TextAlign.Left;
         card.levelText = UIKit.Label(rt, "level", "", new Vector2(-120, -24), new Vector2(160, 32), 24f);
         card.levelText.alignment = TextAlign.Left;
-        StatLabel(rt, "hpTag", Lang.T("HP"), new Vector2(140, 20), UIStyle.Coral);
+        StatLabel(rt, "hpTag", Lang.T("HP"), new Vector2(140, 20), Palette.Coral);
         card.healthText = UIKit.Label(rt, "health", "", new Vector2(215, 20), new Vector2(110, 36), 28f).Chunky(2.5f);
-        StatLabel(rt, "atkTag", Lang.T("ATK"), new Vector2(140, -22), UIStyle.Gold);
+        StatLabel(rt, "atkTag", Lang.T("ATK"), new Vector2(140, -22), Palette.Gold);
         card.damageText = UIKit.Label(rt, "damage", "", new Vector2(215, -22), new Vector2(110, 36), 28f).Chunky(2.5f);
-        card.tick = UIKit.Icon(rt, "tick", IconKind.Tick, new Vector2(295, 30), 44f).GameObject;
-        card.lockIcon = UIKit.Icon(rt, "lock", IconKind.Lock, new Vector2(295, 0), 50f).GameObject;
+        card.tick = UIKit.Icon(rt, "tick", Icons.Tick, new Vector2(295, 30), 44f).GameObject;
+        card.lockIcon = UIKit.Icon(rt, "lock", Icons.Lock, new Vector2(295, 0), 50f).GameObject;
     }
 
     private static void StatLabel(RectTransform parent, string name, string text, Vector2 pos, Color color)
@@ -497,8 +498,8 @@ public static class HomeScreen
         frame.raycastTarget = false;
         var fish = UIKit.Element(frameRt, "fish", new Vector2(0, 4), new Vector2(170, 130)).GameObject.AddComponent<FishView>();
         var level = UIKit.Label(panel, "level", "", new Vector2(0, -88), new Vector2(300, 40), 30f).Chunky(3f);
-        var claim = UIKit.Button(panel, "ClaimFish", Lang.T("CLAIM"), new Vector2(0, -150), new Vector2(260, 84), UIStyle.Kelp, IconKind.Ad);
-        var skip = UIKit.Button(panel, "SkipFish", Lang.T("NO THANKS"), new Vector2(0, -214), new Vector2(220, 44), UIStyle.Abyss);
+        var claim = UIKit.Button(panel, "ClaimFish", Lang.T("CLAIM"), new Vector2(0, -150), new Vector2(260, 84), Palette.Kelp, Icons.Ad);
+        var skip = UIKit.Button(panel, "SkipFish", Lang.T("NO THANKS"), new Vector2(0, -214), new Vector2(220, 44), Palette.Abyss);
 
         var popup = popupFrame.Root.AddComponent<BonusFishPopup>();
         popup.canvas = popupFrame.Group;

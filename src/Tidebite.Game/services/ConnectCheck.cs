@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
@@ -10,8 +11,8 @@ namespace Tidebite.Game.Services;
 /// <summary>The connection warning: shown while the device has no network, gone by itself once it returns.</summary>
 public sealed class ConnectCheck : Singleton<ConnectCheck>
 {
-    public static readonly Color CheckingColor = UIStyle.Coral;
-    public static readonly Color OnlineColor = UIStyle.Kelp;
+    public static readonly Color CheckingColor = Palette.Coral;
+    public static readonly Color OnlineColor = Palette.Kelp;
 
     public float checkInternetTime = 30f;
     public CanvasGroup? checkHolder;
@@ -90,7 +91,7 @@ public sealed class ConnectCheck : Singleton<ConnectCheck>
         var group = holder.GameObject.AddComponent<CanvasGroup>();
         var pill = holder.GameObject.AddComponent<Image>();
         pill.shape = ImageShape.Pill;
-        pill.color = UIStyle.Abyss.WithAlpha(0.9f);
+        pill.color = Palette.Abyss.WithAlpha(0.9f);
         pill.raycastTarget = false;
         UIKit.Label(holder, "title", Lang.T("No internet connection"), new Vector2(0, 14f), new Vector2(480f, 34f), 26f).Chunky(2f);
         var text = UIKit.Label(holder, "checking", Lang.T("Checking"), new Vector2(0, -18f), new Vector2(300f, 30f), 24f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;
 using Tidebite.Platform.Tweens;
@@ -41,14 +42,14 @@ public sealed class ExitGamePopup : Component
 
     public static ExitGamePopup Build(Scene scene, int sortingOrder = 900) => scene.Build(() =>
     {
-        var frame = PopupFrame.OnCanvas(scene, "ExitCanvas", sortingOrder, new Vector2(560f, 380f), panelName: "popup").WithTitle(Lang.T("LEAVING?"), UIStyle.Shallow);
+        var frame = PopupFrame.OnCanvas(scene, "ExitCanvas", sortingOrder, new Vector2(560f, 380f), panelName: "popup").WithTitle(Lang.T("LEAVING?"), Palette.Shallow);
         var panel = frame.Panel;
         var p = frame.Root.AddComponent<ExitGamePopup>();
         p.canvas = frame.Group;
         p.popup = frame.PanelRect;
         PopupText.Body(panel, Lang.T("Your fish will wait for you.\nDo you really want to quit?"), new Vector2(0, 40f), new Vector2(480f, 120f));
-        UIKit.Button(panel, "stay", Lang.T("STAY"), new Vector2(-120f, -110f), new Vector2(200f, 76f), UIStyle.Kelp).onClick.AddListener(p.ClosePopup);
-        UIKit.Button(panel, "quit", Lang.T("QUIT"), new Vector2(120f, -110f), new Vector2(200f, 76f), UIStyle.Coral).onClick.AddListener(p.OnExitApp);
+        UIKit.Button(panel, "stay", Lang.T("STAY"), new Vector2(-120f, -110f), new Vector2(200f, 76f), Palette.Kelp).onClick.AddListener(p.ClosePopup);
+        UIKit.Button(panel, "quit", Lang.T("QUIT"), new Vector2(120f, -110f), new Vector2(200f, 76f), Palette.Coral).onClick.AddListener(p.OnExitApp);
         UIKit.BackWith(frame.Group, p.ClosePopup);
         return p;
     });

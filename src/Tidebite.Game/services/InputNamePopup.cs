@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
@@ -86,7 +87,7 @@ public sealed class InputNamePopup : Component
 
     public static InputNamePopup Build(Scene scene, int sortingOrder = 801) => scene.Build(() =>
     {
-        var frame = PopupFrame.OnCanvas(scene, "NameCanvas", sortingOrder, new Vector2(620f, 400f), panelName: "popup").WithTitle(Lang.T("YOUR NAME"), UIStyle.Shallow);
+        var frame = PopupFrame.OnCanvas(scene, "NameCanvas", sortingOrder, new Vector2(620f, 400f), panelName: "popup").WithTitle(Lang.T("YOUR NAME"), Palette.Shallow);
         var panel = frame.Panel;
         var p = frame.Root.AddComponent<InputNamePopup>();
         p.popupHolder = frame.Group;
@@ -94,8 +95,8 @@ public sealed class InputNamePopup : Component
         PopupText.Body(panel, Lang.T("What should the reef call you?"), new Vector2(0, 90f), new Vector2(540f, 50f), 30f);
         p.inputField = UIKit.Input(panel, "input", Lang.T("Type your name"), new Vector2(0, 0f), new Vector2(460f, 76f));
         p.inputField.characterLimit = NameLimit;
-        UIKit.Button(panel, "ok", Lang.T("OK"), new Vector2(0, -120f), new Vector2(240f, 80f), UIStyle.Kelp).onClick.AddListener(p.OnNameAccept);
-        var toast = UIKit.Panel(frame.Root.GetComponent<UICanvas>()!, "toast", ToastHidden, new Vector2(520f, 70f), UIStyle.Coral, UIKit.Top);
+        UIKit.Button(panel, "ok", Lang.T("OK"), new Vector2(0, -120f), new Vector2(240f, 80f), Palette.Kelp).onClick.AddListener(p.OnNameAccept);
+        var toast = UIKit.Panel(frame.Root.GetComponent<UICanvas>()!, "toast", ToastHidden, new Vector2(520f, 70f), Palette.Coral, UIKit.Top);
         UIKit.Label(toast, "text", Lang.T("Please enter a name"), new Vector2(0, 2f), new Vector2(480f, 50f), 30f).Chunky(2.5f);
         p.toastPopup = toast.rectTransform;
         toast.GameObject.SetActive(false);

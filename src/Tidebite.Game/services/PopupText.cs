@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
@@ -11,7 +12,7 @@ internal static class PopupText
     {
         var label = UIKit.Label(panel, "body", text, pos, size, fontSize);
         label.wrap = true;
-        label.color = UIStyle.Text;
+        label.color = Palette.Text;
         label.raycastTarget = false;
         return label;
     }

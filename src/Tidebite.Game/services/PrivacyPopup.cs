@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
@@ -40,7 +41,7 @@ public sealed class PrivacyPopup : Component
     public static PrivacyPopup Build(Scene scene, string privacyUrl, int sortingOrder = 800) => scene.Build(() =>
     {
         var names = InputNamePopup.Build(scene, sortingOrder + 1);
-        var frame = PopupFrame.OnCanvas(scene, "PrivacyCanvas", sortingOrder, new Vector2(680f, 460f), panelName: "popup").WithTitle(Lang.T("WELCOME"), UIStyle.Shallow);
+        var frame = PopupFrame.OnCanvas(scene, "PrivacyCanvas", sortingOrder, new Vector2(680f, 460f), panelName: "popup").WithTitle(Lang.T("WELCOME"), Palette.Shallow);
         var panel = frame.Panel;
         var p = frame.Root.AddComponent<PrivacyPopup>();
         p.holder = frame.Group;
@@ -52,7 +53,7 @@ public sealed class PrivacyPopup : Component
         text.richText = true;
         text.raycastTarget = true;
         text.GameObject.AddComponent<PrivacyText>().privacyText = text;
-        UIKit.Button(panel, "accept", Lang.T("ACCEPT"), new Vector2(0, -150f), new Vector2(260f, 80f), UIStyle.Kelp).onClick.AddListener(p.OnAcceptPrivacy);
+        UIKit.Button(panel, "accept", Lang.T("ACCEPT"), new Vector2(0, -150f), new Vector2(260f, 80f), Palette.Kelp).onClick.AddListener(p.OnAcceptPrivacy);
         return p;
     });
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
@@ -8,12 +9,12 @@ namespace Tidebite.Game.Services;
 /// <summary>The look of the five-star rating prompt.</summary>
 public static class RatePrompt
 {
-    private static readonly DrawnSprite LitStar = new("star lit", new Vector2(80, 80), (ctx, r, tint) => Star(ctx, r, UIStyle.Gold.Multiply(tint), true));
-    private static readonly DrawnSprite DimStar = new("star dim", new Vector2(80, 80), (ctx, r, tint) => Star(ctx, r, UIStyle.Disabled.Multiply(tint), false));
+    private static readonly DrawnSprite LitStar = new("star lit", new Vector2(80, 80), (ctx, r, tint) => Star(ctx, r, Palette.Gold.Multiply(tint), true));
+    private static readonly DrawnSprite DimStar = new("star dim", new Vector2(80, 80), (ctx, r, tint) => Star(ctx, r, Palette.Disabled.Multiply(tint), false));
 
     public static RateController Build(Scene scene, int sortingOrder = 950) => scene.Build(() =>
     {
-        var frame = PopupFrame.OnCanvas(scene, "RateCanvas", sortingOrder, new Vector2(640f, 420f), panelName: "popup").WithTitle(Lang.T("RATE US"), UIStyle.Shallow);
+        var frame = PopupFrame.OnCanvas(scene, "RateCanvas", sortingOrder, new Vector2(640f, 420f), panelName: "popup").WithTitle(Lang.T("RATE US"), Palette.Shallow);
         var panel = frame.Panel;
         var rate = frame.Root.AddComponent<RateController>();
         rate.canvas = frame.Root;
@@ -29,7 +30,7 @@ public static class RatePrompt
             item.SetEnable(false);
             rate.m_RateItems.Add(item);
         }
-        UIKit.Button(panel, "submit", Lang.T("SUBMIT"), new Vector2(0, -130f), new Vector2(240f, 76f), UIStyle.Kelp).onClick.AddListener(rate.Rate);
+        UIKit.Button(panel, "submit", Lang.T("SUBMIT"), new Vector2(0, -130f), new Vector2(240f, 76f), Palette.Kelp).onClick.AddListener(rate.Rate);
         frame.WithClose(() => frame.Root.Destroy(), "close");
         PopupMotion.Open(frame.Group, frame.PanelRect);
         return rate;
@@ -56,7 +57,7 @@ public static class RatePrompt
         }
         Span<Vector2> shadow = stackalloc Vector2[10];
         for (int i = 0; i < 10; i++) shadow[i] = pts[i] + new Vector2(0, 4f);
-        ctx.FillPolygon(shadow, UIStyle.Ink.WithAlpha(0.4f));
+        ctx.FillPolygon(shadow, Palette.Ink.WithAlpha(0.4f));
         ctx.FillPolygonGradient(pts, c, body.Shade(0.3f), body.Shade(-0.2f), c.Y - outer, c.Y + outer);
         ctx.Polyline(pts, 3f, body.Shade(-0.5f), closed: true);
         if (lit) ctx.FillCircle(c - new Vector2(outer * 0.18f, outer * 0.25f), outer * 0.14f, Color.White.WithAlpha(0.6f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
 using Tidebite.Platform.UI;
@@ -35,8 +36,8 @@ public static class SystemDialogCanvas
         UIKit.Scrim(canvas);
         foreach (var (type, title, text, button, closeable) in Panels)
         {
-            var panel = UIKit.Panel(canvas, type.ToString(), Vector2.Zero, new Vector2(600f, 380f), UIStyle.Deep);
-            var band = UIKit.Panel(panel, "title", new Vector2(0, 180f), new Vector2(380f, 70f), UIStyle.Shallow);
+            var panel = UIKit.Panel(canvas, type.ToString(), Vector2.Zero, new Vector2(600f, 380f), Palette.Deep);
+            var band = UIKit.Panel(panel, "title", new Vector2(0, 180f), new Vector2(380f, 70f), Palette.Shallow);
             band.raycastTarget = false;
             UIKit.Label(band, "text", title, new Vector2(0, 2f), new Vector2(350f, 54f), 36f).Chunky(3f);
             var body = UIKit.Label(panel, "body", text, new Vector2(0, 30f), new Vector2(520f, 150f), 30f);
@@ -44,7 +45,7 @@ public static class SystemDialogCanvas
             body.raycastTarget = false;
             if (button != null)
             {
-                var b = UIKit.Button(panel, "button", button, new Vector2(0, -120f), new Vector2(240f, 76f), type == PopupController.PopupType.CONNECTION_REQUIRED ? UIStyle.Coral : UIStyle.Kelp);
+                var b = UIKit.Button(panel, "button", button, new Vector2(0, -120f), new Vector2(240f, 76f), type == PopupController.PopupType.CONNECTION_REQUIRED ? Palette.Coral : Palette.Kelp);
                 b.onClick.AddListener(type switch
                 {
                     PopupController.PopupType.UPDATE => controller.UpdateClick,
@@ -58,7 +59,7 @@ public static class SystemDialogCanvas
             pop.isCloseable = closeable;
             controller.m_Pops.Add(pop);
         }
-        var close = UIKit.IconButton(canvas, "ButtonClose", IconKind.Close, new Vector2(292f, 182f), 64f);
+        var close = UIKit.IconButton(canvas, "ButtonClose", Icons.Close, new Vector2(292f, 182f), 64f);
         close.onClick.AddListener(controller.OnClose);
         controller.m_ButtonClose = close.GameObject;
         UIKit.CancelWith(canvas, close);

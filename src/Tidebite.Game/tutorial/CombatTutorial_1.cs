@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Fish;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
@@ -125,18 +126,18 @@ public sealed class CombatTutorial_1 : TutorialBase
             float radius = r.Width * 0.5f;
             // A breathing halo marks the control under the dim.
             float pulse = 0.5f + 0.5f * MathF.Sin((float)img.Clock.RealTime * 4f);
-            ctx.FillCircle(c, radius * (1.18f + 0.06f * pulse), UIStyle.Gold.WithAlpha(0.35f).Multiply(tint), UIStyle.Gold.WithAlpha(0f).Multiply(tint));
-            ctx.Ring(c, radius * 0.98f, radius * 1.06f, 0f, 360f, UIStyle.Gold.Multiply(tint));
+            ctx.FillCircle(c, radius * (1.18f + 0.06f * pulse), Palette.Gold.WithAlpha(0.35f).Multiply(tint), Palette.Gold.WithAlpha(0f).Multiply(tint));
+            ctx.Ring(c, radius * 0.98f, radius * 1.06f, 0f, 360f, Palette.Gold.Multiply(tint));
             if (boost)
             {
-                ctx.FillCircle(c, radius * 0.86f, UIStyle.Deep.Multiply(tint));
+                ctx.FillCircle(c, radius * 0.86f, Palette.Deep.Multiply(tint));
                 Icons.Draw(ctx, IconKind.Energy, Rect.FromCenter(c - new Vector2(0, radius * 0.08f), new Vector2(radius, radius)), tint);
             }
             else
             {
-                ctx.FillCircle(c, radius * 0.95f, UIStyle.Abyss.WithAlpha(0.6f).Multiply(tint));
-                ctx.Ring(c, radius * 0.9f, radius * 0.95f, 0f, 360f, UIStyle.Caustic.WithAlpha(0.6f).Multiply(tint));
-                ctx.FillCircle(c, radius * 0.42f, UIStyle.Caustic.Shade(0.2f).Multiply(tint), UIStyle.Shallow.Multiply(tint));
+                ctx.FillCircle(c, radius * 0.95f, Palette.Abyss.WithAlpha(0.6f).Multiply(tint));
+                ctx.Ring(c, radius * 0.9f, radius * 0.95f, 0f, 360f, Palette.Caustic.WithAlpha(0.6f).Multiply(tint));
+                ctx.FillCircle(c, radius * 0.42f, Palette.Caustic.Shade(0.2f).Multiply(tint), Palette.Shallow.Multiply(tint));
             }
         });
         rt.GameObject.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Fish;
 using Tidebite.Platform;
 using Tidebite.Platform.Animation;
@@ -66,7 +67,7 @@ public sealed class GuideFish : Graphic
         if (s <= 0f) return;
         // A soft pool of light behind the guide lifts it off the dimmed screen.
         var c = rect.Center;
-        ctx.FillCircle(c, MathF.Min(rect.Width, rect.Height) * 0.52f, UIStyle.Caustic.WithAlpha(0.22f), UIStyle.Caustic.WithAlpha(0f));
+        ctx.FillCircle(c, MathF.Min(rect.Width, rect.Height) * 0.52f, Palette.Caustic.WithAlpha(0.22f), Palette.Caustic.WithAlpha(0f));
         var mid = b.Center;
         float sx = flip ? -s : s;
         var m = Matrix3x2.CreateTranslation(-mid) * Matrix3x2.CreateScale(sx, -s) * Matrix3x2.CreateTranslation(c);

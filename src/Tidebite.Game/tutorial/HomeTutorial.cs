@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
@@ -81,7 +82,7 @@ public sealed class HomeTutorial : Component
     private static Label Hint(TutorialOverlay o, string name, string text, Vector2 pos, Vector2 size)
     {
         var label = UIKit.Label(o.Group, name, text, pos, size, 44f, UIKit.Bottom).Chunky(3.5f);
-        label.color = UIStyle.Gold;
+        label.color = Palette.Gold;
         label.SetActive(false);
         return label;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
@@ -90,7 +91,7 @@ public static class PointingHand
         ctx.Line(P(52, 46), P(52, 58), 1.6f * s, bottom.Shade(-0.25f));
         ctx.Line(P(63, 50), P(63, 60), 1.6f * s, bottom.Shade(-0.25f));
         ctx.FillRoundedRect(R(26, 3, 11, 11), 5 * s, Nail.Multiply(tint));
-        ctx.FillRoundedRectGradient(R(16, 90, 54, 20), 6 * s, UIStyle.Shallow.Multiply(tint), UIStyle.Deep.Multiply(tint));
+        ctx.FillRoundedRectGradient(R(16, 90, 54, 20), 6 * s, Palette.Shallow.Multiply(tint), Palette.Deep.Multiply(tint));
         ctx.FillRoundedRect(R(18, 92, 50, 4), 2 * s, Color.White.WithAlpha(0.3f).Multiply(tint));
     }
 }

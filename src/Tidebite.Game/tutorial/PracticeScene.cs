@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
@@ -41,7 +42,7 @@ public static class PracticeScene
         var panel = settings.popup!;
         // Beside Controls, at the foot of the right-hand column.
         float y = settings.controlsBtn?.rectTransform.anchoredPosition.Y ?? -170f;
-        var button = UIKit.Button(panel, "howToPlay", Lang.T("How to play"), new Vector2(Presentation.Settings.SettingPopup.ColumnOffset, y), new Vector2(400f, 66f), UIStyle.Shallow);
+        var button = UIKit.Button(panel, "howToPlay", Lang.T("How to play"), new Vector2(Presentation.Settings.SettingPopup.ColumnOffset, y), new Vector2(400f, 66f), Palette.Shallow);
         button.onClick.AddListener(() => Open(settings.Loop));
         return button;
     }
@@ -74,7 +75,7 @@ public static class PracticeScene
         hud.Boost.GameObject.SetActive(false);
         hud.BoostDisplay.GameObject.SetActive(false);
 
-        var home = UIKit.Button(hud.Canvas, "Home", Lang.T("HOME"), new Vector2(100f, -50f), new Vector2(160f, 64f), UIStyle.Coral, anchor: UIKit.TopLeft);
+        var home = UIKit.Button(hud.Canvas, "Home", Lang.T("HOME"), new Vector2(100f, -50f), new Vector2(160f, 64f), Palette.Coral, anchor: UIKit.TopLeft);
         home.onClick.AddListener(() =>
         {
             scene.Loop.Scenes.LoadSceneAsync(Core.SplashController.HomeSceneName);
@@ -118,7 +119,7 @@ public static class PracticeScene
         var overlay = UIKit.Fill(go, "canvas");
         character.canvas = overlay.GameObject.AddComponent<CanvasGroup>();
         var dim = UIKit.Scrim(overlay, "dim");
-        dim.color = UIStyle.Abyss.WithAlpha(0.55f);
+        dim.color = Palette.Abyss.WithAlpha(0.55f);
         tap = dim.GameObject.AddComponent<Button>();
 
         var guide = UIKit.Element(overlay, "character", new Vector2(-260f, 300f), new Vector2(380f, 290f), UIKit.BottomLeft);
@@ -128,7 +129,7 @@ public static class PracticeScene
         var chat = UIKit.Fill(overlay.GameObject, "chatCanvas");
         character.chatCanvas = chat.GameObject.AddComponent<CanvasGroup>();
         character.chatCanvas.blocksRaycasts = false;
-        var panel = UIKit.Panel(chat, "bubble", new Vector2(150f, 40f), TutorialOverlay.ChatSize, UIStyle.Deep, UIKit.Bottom);
+        var panel = UIKit.Panel(chat, "bubble", new Vector2(150f, 40f), TutorialOverlay.ChatSize, Palette.Deep, UIKit.Bottom);
         panel.rectTransform.pivot = new Vector2(0.5f, 0f);
         panel.raycastTarget = false;
         var text = UIKit.Label(panel, "chatText", "", new Vector2(0f, 4f), TutorialOverlay.ChatSize - new Vector2(70f, 40f), 36f);
@@ -138,7 +139,7 @@ public static class PracticeScene
         character.chatText = text;
         var hint = UIKit.Label(panel, "hint", Lang.T("tap to continue"), new Vector2(-150f, 24f), new Vector2(240f, 30f), 22f, UIKit.BottomRight);
         hint.alignment = TextAlign.Right;
-        hint.color = UIStyle.Caustic.WithAlpha(0.8f);
+        hint.color = Palette.Caustic.WithAlpha(0.8f);
         chat.GameObject.SetActive(false);
         overlay.GameObject.SetActive(false);
 

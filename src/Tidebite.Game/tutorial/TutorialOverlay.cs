@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.Tweens;
@@ -32,7 +33,7 @@ public sealed class TutorialOverlay
         var root = UIKit.Fill(o.Canvas.GameObject, "Overlay");
         o.Group = root.GameObject.AddComponent<CanvasGroup>();
         var dim = UIKit.Scrim(root, "dim");
-        dim.color = UIStyle.Abyss.WithAlpha(0.72f);
+        dim.color = Palette.Abyss.WithAlpha(0.72f);
 
         var guideRt = UIKit.Element(root, "guide", new Vector2(190f, 170f), new Vector2(330f, 250f), UIKit.BottomLeft);
         o.Guide = guideRt.GameObject.AddComponent<GuideFish>();
@@ -44,14 +45,14 @@ public sealed class TutorialOverlay
         o.Chat.canvas = box.GameObject.AddComponent<CanvasGroup>();
         o.TapArea = UIKit.Fill(box.GameObject, "tapArea").GameObject.AddComponent<Button>();
 
-        var panel = UIKit.Panel(box, "chatPanel", ChatRest, ChatSize, UIStyle.Deep, UIKit.Bottom);
+        var panel = UIKit.Panel(box, "chatPanel", ChatRest, ChatSize, Palette.Deep, UIKit.Bottom);
         panel.rectTransform.pivot = new Vector2(0.5f, 0f);
         panel.raycastTarget = false;
         o.ChatPanel = panel.rectTransform;
         var rim = UIKit.Element(panel, "rim", Vector2.Zero, ChatSize - new Vector2(18f, 18f)).GameObject.AddComponent<Image>();
         rim.shape = ImageShape.RoundedRect;
         rim.cornerRadius = 16f;
-        rim.color = UIStyle.Abyss.WithAlpha(0.35f);
+        rim.color = Palette.Abyss.WithAlpha(0.35f);
         rim.raycastTarget = false;
         var text = UIKit.Label(panel, "chatText", "", new Vector2(-20f, 4f), ChatSize - new Vector2(110f, 40f), 36f);
         text.alignment = TextAlign.Left;
@@ -59,10 +60,10 @@ public sealed class TutorialOverlay
         text.wrap = true;
         text.shrinkToFit = true;
         text.outlineWidth = 2f;
-        text.outlineColor = UIStyle.Ink;
+        text.outlineColor = Palette.Ink;
         o.Chat.chatText = text;
 
-        var next = UIKit.IconButton(panel, "nextBtn", IconKind.Tick, new Vector2(-48f, 44f), 64f, UIKit.BottomRight);
+        var next = UIKit.IconButton(panel, "nextBtn", Icons.Tick, new Vector2(-48f, 44f), 64f, UIKit.BottomRight);
         next.GameObject.GetComponentInChildren<Image>(includeInactive: true)!.sprite = NextArrow;
         o.Chat.nextBtn = next;
         next.SetActive(false);
@@ -86,9 +87,9 @@ public sealed class TutorialOverlay
     {
         var c = r.Center;
         float k = MathF.Min(r.Width, r.Height) / 64f;
-        ctx.FillCircle(c + new Vector2(0, 2.5f * k), 29f * k, UIStyle.Ink.Multiply(tint));
-        ctx.FillCircle(c, 28f * k, UIStyle.Gold.Shade(0.15f).Multiply(tint), UIStyle.Gold.Shade(-0.2f).Multiply(tint));
+        ctx.FillCircle(c + new Vector2(0, 2.5f * k), 29f * k, Palette.Ink.Multiply(tint));
+        ctx.FillCircle(c, 28f * k, Palette.Gold.Shade(0.15f).Multiply(tint), Palette.Gold.Shade(-0.2f).Multiply(tint));
         Span<Vector2> tri = [c + new Vector2(-8f, -13f) * k, c + new Vector2(14f, 0f) * k, c + new Vector2(-8f, 13f) * k];
-        ctx.FillPolygon(tri, UIStyle.Ink.Multiply(tint));
+        ctx.FillPolygon(tri, Palette.Ink.Multiply(tint));
     });
 }

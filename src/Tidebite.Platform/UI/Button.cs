@@ -97,7 +97,7 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
 
     protected internal override void Draw(DrawContext ctx, Rect rect)
     {
-        if (face is { } f) UIStyle.ButtonFace(ctx, rect, f, cornerRadius, IsInteractable());
+        if (face is { } f) UIShapes.ButtonFace(ctx, rect, f, cornerRadius, IsInteractable());
         else if (color.A > 0) ctx.FillRoundedRect(rect, cornerRadius, color);
     }
 

@@ -112,7 +112,7 @@ public sealed class Image : Graphic
         {
             case ImageShape.Rect: ctx.FillRect(rect, color); break;
             case ImageShape.RoundedRect: ctx.FillRoundedRect(rect, cornerRadius, color); break;
-            case ImageShape.Panel: UIStyle.Panel(ctx, rect, color, cornerRadius); break;
+            case ImageShape.Panel: UIShapes.Panel(ctx, rect, color, cornerRadius); break;
             case ImageShape.Circle: ctx.FillEllipse(rect.Center, rect.Size * 0.5f, color); break;
             case ImageShape.Pill: ctx.FillRoundedRect(rect, MathF.Min(rect.Width, rect.Height) * 0.5f, color); break;
         }

@@ -26,7 +26,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler
     private float _scroll;
     private Rect _lastTextRect;
 
-    public InputField() => color = UIStyle.Abyss;
+    public InputField() => color = UITheme.Current.Well;
 
     public UIEvent<string> onValueChanged { get; } = new();
     public UIEvent<string> onEndEdit { get; } = new();
@@ -37,7 +37,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler
     /// <summary>Most characters allowed; 0 for no limit.</summary>
     public int characterLimit { get; set; }
     public float fontSize { get; set; } = 28f;
-    public Color textColor { get; set; } = UIStyle.Text;
+    public Color textColor { get; set; } = UITheme.Current.Text;
 
     public bool isFocused => GameObject != null && UI.FocusedField == this;
 
@@ -212,7 +212,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler
     {
         bool focus = isFocused;
         float radius = MathF.Min(14f, rect.Height * 0.5f);
-        ctx.FillRoundedRect(rect.Inflate(focus ? 3f : 2f), radius + 2f, focus ? UIStyle.Caustic : UIStyle.Ink);
+        ctx.FillRoundedRect(rect.Inflate(focus ? 3f : 2f), radius + 2f, focus ? UITheme.Current.Highlight : UITheme.Current.Outline);
         ctx.FillRoundedRectGradient(rect, radius, color.Shade(-0.25f), color.Shade(0.05f));
 
         var textRect = rect.Inflate(-14f);
@@ -235,12 +235,12 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler
         if (focus && HasSelection)
         {
             float a = _prefix[selectionStart] - _scroll, b = _prefix[selectionEnd] - _scroll;
-            ctx.FillRect(new Rect(textRect.X + a, y - 2, b - a, fontSize + 4), UIStyle.Shallow.WithAlpha(0.7f));
+            ctx.FillRect(new Rect(textRect.X + a, y - 2, b - a, fontSize + 4), UITheme.Current.Fill.WithAlpha(0.7f));
         }
         if (_text.Length > 0) ctx.Text(_text, new Vector2(textRect.X - _scroll, y), fontSize, textColor);
-        else if (!focus && placeholder.Length > 0) ctx.Text(placeholder, new Vector2(textRect.X, y), fontSize, UIStyle.MutedText);
+        else if (!focus && placeholder.Length > 0) ctx.Text(placeholder, new Vector2(textRect.X, y), fontSize, UITheme.Current.MutedText);
         if (focus && (_blink % 1.06f) < 0.53f)
-            ctx.FillRect(new Rect(textRect.X + caretX - _scroll - 1f, y - 2, 2.5f, fontSize + 4), UIStyle.Caustic);
+            ctx.FillRect(new Rect(textRect.X + caretX - _scroll - 1f, y - 2, 2.5f, fontSize + 4), UITheme.Current.Highlight);
         ctx.PopClip();
     }
 }

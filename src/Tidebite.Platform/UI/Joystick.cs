@@ -90,16 +90,17 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IPointerUpHandler, 
 
     protected internal override void Draw(DrawContext ctx, Rect rect)
     {
+        var theme = UITheme.Current;
         var c = rect.Center;
         float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
-        ctx.FillCircle(c, radius, UIStyle.Abyss.WithAlpha(0.35f), UIStyle.Deep.WithAlpha(0.55f));
-        ctx.Ring(c, radius - 4f, radius, 0, 360, UIStyle.Caustic.WithAlpha(0.55f));
-        ctx.Ring(c, radius * 0.55f, radius * 0.55f + 2f, 0, 360, UIStyle.Caustic.WithAlpha(0.18f));
+        ctx.FillCircle(c, radius, theme.Well.WithAlpha(0.35f), theme.Panel.WithAlpha(0.55f));
+        ctx.Ring(c, radius - 4f, radius, 0, 360, theme.Highlight.WithAlpha(0.55f));
+        ctx.Ring(c, radius * 0.55f, radius * 0.55f + 2f, 0, 360, theme.Highlight.WithAlpha(0.18f));
         var knob = c + new Vector2(_direction.X, -_direction.Y) * (radius - radius * 0.38f);
         float kr = radius * 0.38f;
         ctx.FillCircle(knob + new Vector2(0, 3), kr, new Color(0, 8, 20, 90));
-        ctx.FillCircle(knob, kr + 2f, UIStyle.Ink.WithAlpha(0.8f));
-        ctx.FillCircle(knob, kr, UIStyle.Caustic.Multiply(color), UIStyle.Shallow.Multiply(color));
+        ctx.FillCircle(knob, kr + 2f, theme.Outline.WithAlpha(0.8f));
+        ctx.FillCircle(knob, kr, theme.Highlight.Multiply(color), theme.Fill.Multiply(color));
         ctx.FillEllipse(knob + new Vector2(-kr * 0.25f, -kr * 0.4f), new Vector2(kr * 0.45f, kr * 0.22f), Color.White.WithAlpha(0.45f));
     }
 }

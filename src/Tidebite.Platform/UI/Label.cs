@@ -29,7 +29,7 @@ public sealed class Label : Graphic
     public Label()
     {
         raycastTarget = false;
-        color = UIStyle.Text;
+        color = UITheme.Current.Text;
     }
 
     public string text
@@ -93,7 +93,7 @@ public sealed class Label : Graphic
 
     public bool bold { get; set; }
     public float outlineWidth { get; set; }
-    public Color outlineColor { get; set; } = UIStyle.Ink;
+    public Color outlineColor { get; set; } = UITheme.Current.Outline;
 
     /// <summary>The text without tags, as shown.</summary>
     public string PlainText

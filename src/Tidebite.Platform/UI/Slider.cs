@@ -12,8 +12,8 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 
     public UIEvent<float> onValueChanged { get; } = new();
 
-    public Color fillColor { get; set; } = UIStyle.Shallow;
-    public Color trackColor { get; set; } = UIStyle.Ink;
+    public Color fillColor { get; set; } = UITheme.Current.Fill;
+    public Color trackColor { get; set; } = UITheme.Current.Outline;
     public bool showHandle { get; set; } = true;
     public bool wholeNumbers { get; set; }
 
@@ -72,10 +72,10 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         float h = rect.Height;
         var track = showHandle ? new Rect(rect.X, rect.Center.Y - h * 0.22f, rect.Width, h * 0.44f) : rect;
         float rad = track.Height * 0.5f;
-        ctx.FillRoundedRect(track.Inflate(2f), rad + 2f, UIStyle.Ink.Shade(-0.3f));
+        ctx.FillRoundedRect(track.Inflate(2f), rad + 2f, UITheme.Current.Outline.Shade(-0.3f));
         ctx.FillRoundedRect(track, rad, trackColor);
         float t = MathUtil.Clamp01(normalizedValue);
-        var fill = IsInteractable() || !showHandle ? fillColor : UIStyle.Disabled;
+        var fill = IsInteractable() || !showHandle ? fillColor : UITheme.Current.Disabled;
         float fw = showHandle ? (rect.Width - h) * t + h * 0.5f : track.Width * t;
         if (fw >= 1f)
         {
@@ -87,7 +87,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         var c = new Vector2(rect.X + h * 0.5f + (rect.Width - h) * t, rect.Center.Y);
         float kr = h * 0.42f;
         ctx.FillCircle(c + new Vector2(0, 2.5f), kr + 1f, new Color(0, 8, 20, 80));
-        ctx.FillCircle(c, kr + 2f, UIStyle.Ink);
+        ctx.FillCircle(c, kr + 2f, UITheme.Current.Outline);
         ctx.FillCircle(c, kr, Color.White, Color.FromHex("#cfe0ec"));
     }
 }

@@ -31,13 +31,3 @@ public sealed class DrawnSprite : Sprite
 
     public override void Draw(DrawContext ctx, Rect rect, Color tint) => _draw(ctx, rect, tint);
 }
-
-/// <summary>One of the kit's icons as a sprite.</summary>
-public sealed class IconSprite : Sprite
-{
-    public IconSprite(IconKind kind) : base(kind.ToString(), new Vector2(64, 64)) => Kind = kind;
-
-    public IconKind Kind { get; }
-
-    public override void Draw(DrawContext ctx, Rect rect, Color tint) => Icons.Draw(ctx, Kind, rect, tint);
-}

@@ -11,8 +11,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public UIEvent<bool> onValueChanged { get; } = new();
 
-    public Color onColor { get; set; } = UIStyle.Kelp;
-    public Color offColor { get; set; } = UIStyle.Disabled;
+    public Color onColor { get; set; } = UITheme.Current.On;
+    public Color offColor { get; set; } = UITheme.Current.Disabled;
 
     public bool isOn
     {
@@ -47,9 +47,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         float t = _knob * _knob * (3f - 2f * _knob);
         var body = Color.Lerp(offColor, onColor, t);
-        if (!IsInteractable()) body = Color.Lerp(body, UIStyle.Disabled, 0.7f);
+        if (!IsInteractable()) body = Color.Lerp(body, UITheme.Current.Disabled, 0.7f);
         float h = rect.Height;
-        ctx.FillRoundedRect(rect.Inflate(2f), h * 0.5f + 2f, UIStyle.Ink);
+        ctx.FillRoundedRect(rect.Inflate(2f), h * 0.5f + 2f, UITheme.Current.Outline);
         ctx.FillRoundedRectGradient(rect, h * 0.5f, body.Shade(-0.2f), body.Shade(0.08f));
         float r = h * 0.5f - 3f;
         var c = new Vector2(rect.X + h * 0.5f + (rect.Width - h) * t, rect.Center.Y);

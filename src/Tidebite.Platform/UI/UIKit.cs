@@ -50,7 +50,7 @@ public static class UIKit
         var rt = Element(parent, name, pos, size, anchor);
         var img = rt.GameObject.AddComponent<Image>();
         img.shape = ImageShape.Panel;
-        img.color = color ?? UIStyle.Deep;
+        img.color = color ?? UITheme.Current.Panel;
         img.cornerRadius = 22f;
         return img;
     }
@@ -60,7 +60,7 @@ public static class UIKit
     {
         var rt = Fill(parent.GameObject, name);
         var img = rt.GameObject.AddComponent<Image>();
-        img.color = UIStyle.Scrim;
+        img.color = UITheme.Current.Scrim;
         rt.GameObject.AddComponent<Modal>();
         return img;
     }
@@ -99,23 +99,23 @@ public static class UIKit
     {
         label.bold = true;
         label.outlineWidth = outline;
-        label.outlineColor = UIStyle.Ink;
+        label.outlineColor = UITheme.Current.Outline;
         return label;
     }
 
     /// <summary>A raised button with a caption and an optional icon left of it.</summary>
     public static Button Button(Component parent, string name, string caption, Vector2 pos, Vector2 size, Color? face = null,
-        IconKind? icon = null, Vector2? anchor = null)
+        Sprite? icon = null, Vector2? anchor = null)
     {
         var rt = Element(parent, name, pos, size, anchor);
         var button = rt.GameObject.AddComponent<Button>();
-        button.face = face ?? UIStyle.Kelp;
+        button.face = face ?? UITheme.Current.Button;
         button.cornerRadius = MathF.Min(22f, size.Y * 0.4f);
         float iconSide = size.Y * 0.62f;
         float textLeft = 0f;
-        if (icon is { } kind)
+        if (icon != null)
         {
-            Icon(button, "icon", kind, new Vector2(-size.X * 0.5f + iconSide * 0.5f + 14f, 2f), iconSide);
+            Icon(button, "icon", icon, new Vector2(-size.X * 0.5f + iconSide * 0.5f + 14f, 2f), iconSide);
             textLeft = iconSide + 10f;
         }
         if (caption.Length > 0)
@@ -127,7 +127,7 @@ public static class UIKit
     }
 
     /// <summary>A round icon-only button (close, settings).</summary>
-    public static Button IconButton(Component parent, string name, IconKind icon, Vector2 pos, float side, Vector2? anchor = null)
+    public static Button IconButton(Component parent, string name, Sprite icon, Vector2 pos, float side, Vector2? anchor = null)
     {
         var rt = Element(parent, name, pos, new Vector2(side, side), anchor);
         var button = rt.GameObject.AddComponent<Button>();
@@ -135,23 +135,23 @@ public static class UIKit
         return button;
     }
 
-    public static Image Icon(Component parent, string name, IconKind kind, Vector2 pos, float side, Vector2? anchor = null)
+    public static Image Icon(Component parent, string name, Sprite icon, Vector2 pos, float side, Vector2? anchor = null)
     {
         var rt = Element(parent, name, pos, new Vector2(side, side), anchor);
         var img = rt.GameObject.AddComponent<Image>();
-        img.sprite = new IconSprite(kind);
+        img.sprite = icon;
         // Icons decorate; the button or panel under them takes the pointer.
         img.raycastTarget = false;
         return img;
     }
 
     /// <summary>A currency pill: icon, chunky figure, on a dark rounded bar.</summary>
-    public static Label Counter(Component parent, string name, IconKind icon, string value, Vector2 pos, Vector2? anchor = null, float width = 200f)
+    public static Label Counter(Component parent, string name, Sprite icon, string value, Vector2 pos, Vector2? anchor = null, float width = 200f)
     {
         var bar = Element(parent, name, pos, new Vector2(width, 52), anchor);
         var bg = bar.GameObject.AddComponent<Image>();
         bg.shape = ImageShape.Pill;
-        bg.color = UIStyle.Abyss.WithAlpha(0.78f);
+        bg.color = UITheme.Current.Well.WithAlpha(0.78f);
         bg.raycastTarget = false;
         Icon(bar, "icon", icon, new Vector2(-width * 0.5f + 26f, 0f), 54f);
         var label = Label(bar, "value", value, new Vector2(16f, 1f), new Vector2(width - 70f, 44f), 30f);
@@ -199,7 +199,7 @@ public static class UIKit
     {
         var rt = Element(parent, name, pos, size, anchor);
         var list = rt.GameObject.AddComponent<ScrollList>();
-        list.color = UIStyle.Abyss.WithAlpha(0.55f);
+        list.color = UITheme.Current.Well.WithAlpha(0.55f);
         var go = rt.Scene.CreateObject("content", rt.GameObject);
         content = go.AddComponent<RectTransform>();
         content.anchorMin = new Vector2(0, 1);

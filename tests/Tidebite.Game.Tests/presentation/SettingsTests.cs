@@ -1,4 +1,5 @@
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Settings;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
@@ -43,7 +44,7 @@ public sealed class SettingsTests
         Assert.Equal("设置", title.PlainText);
         Assert.Equal("开", popup.musicBtn!.onText!.PlainText);
         Assert.Equal("zh", prefs.GetString(GameLanguage.PREFS_KEY));
-        Assert.Equal(UIStyle.Kelp, rows.chineseBtn.face);
+        Assert.Equal(Palette.Kelp, rows.chineseBtn.face);
 
         rows.englishBtn!.onClick.Invoke();
         Assert.Equal("SETTINGS", title.PlainText);

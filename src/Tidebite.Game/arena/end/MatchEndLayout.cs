@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
@@ -131,7 +132,7 @@ public static class MatchEndLayout
 
     private static (ResultLeftPopup, RectTransform) LeftPanel(RectTransform holder)
     {
-        var panel = UIKit.Panel(holder, "LeftPopup", new Vector2(0, LeftHiddenY), new Vector2(400, 400), UIStyle.Deep, new Vector2(0.2f, 1f));
+        var panel = UIKit.Panel(holder, "LeftPopup", new Vector2(0, LeftHiddenY), new Vector2(400, 400), Palette.Deep, new Vector2(0.2f, 1f));
         panel.raycastTarget = false;
         var left = panel.GameObject.AddComponent<ResultLeftPopup>();
 
@@ -140,12 +141,12 @@ public static class MatchEndLayout
         medal.raycastTarget = false;
         left.rankText = UIKit.Label(medal, "RankText", Lang.T("1st"), new Vector2(0, 2), new Vector2(104, 70), 46f).Chunky(3.5f);
         var caption = UIKit.Label(panel, "RankCaption", Lang.T("YOUR PLACE"), new Vector2(0, -152), new Vector2(300, 30), 22f, UIKit.Top);
-        caption.color = UIStyle.MutedText;
+        caption.color = Palette.MutedText;
 
         left.killCountText = Stat(panel, "Kills", Lang.T("Kills"), EndArt.KillIcon(), 0);
         left.foodCountText = Stat(panel, "Food", Lang.T("Food eaten"), EndArt.FoodIcon(), 1);
-        left.diamondText = Stat(panel, "Diamonds", Lang.T("Diamonds"), new IconSprite(IconKind.Diamond), 2);
-        left.coinText = Stat(panel, "Coins", Lang.T("Coins earned"), new IconSprite(IconKind.Coin), 3);
+        left.diamondText = Stat(panel, "Diamonds", Lang.T("Diamonds"), Icons.Diamond, 2);
+        left.coinText = Stat(panel, "Coins", Lang.T("Coins earned"), Icons.Coin, 3);
         left.coinText.color = EndArt.Gold;
         return (left, panel.rectTransform);
     }
@@ -156,7 +157,7 @@ public static class MatchEndLayout
         var line = UIKit.Element(panel, name, new Vector2(0, y), new Vector2(360, 44), UIKit.Top);
         var back = line.GameObject.AddComponent<Image>();
         back.shape = ImageShape.Pill;
-        back.color = UIStyle.Abyss.WithAlpha(row % 2 == 0 ? 0.55f : 0.35f);
+        back.color = Palette.Abyss.WithAlpha(row % 2 == 0 ? 0.55f : 0.35f);
         back.raycastTarget = false;
         var img = UIKit.Element(line, "Icon", new Vector2(-156, 0), new Vector2(38, 38)).GameObject.AddComponent<Image>();
         img.sprite = icon;
@@ -171,12 +172,12 @@ public static class MatchEndLayout
     private static (SpinRightPopup, RectTransform, RectTransform) RightPanel(RectTransform holder)
     {
         // Its foot stays clear of the banner along the bottom of the screen.
-        var panel = UIKit.Panel(holder, "RightPopup", new Vector2(RightHiddenX, -10), new Vector2(600, 572), UIStyle.Deep, UIKit.Right);
+        var panel = UIKit.Panel(holder, "RightPopup", new Vector2(RightHiddenX, -10), new Vector2(600, 572), Palette.Deep, UIKit.Right);
         panel.raycastTarget = false;
         var spin = panel.GameObject.AddComponent<SpinRightPopup>();
 
-        var coins = UIKit.Counter(panel, "CoinCounter", IconKind.Coin, "0", new Vector2(-150, -42), UIKit.Top, 220f);
-        var diamonds = UIKit.Counter(panel, "DiamondCounter", IconKind.Diamond, "0", new Vector2(130, -42), UIKit.Top, 200f);
+        var coins = UIKit.Counter(panel, "CoinCounter", Icons.Coin, "0", new Vector2(-150, -42), UIKit.Top, 220f);
+        var diamonds = UIKit.Counter(panel, "DiamondCounter", Icons.Diamond, "0", new Vector2(130, -42), UIKit.Top, 200f);
         spin.coinText = coins;
         spin.diamondText = diamonds;
 
@@ -197,17 +198,17 @@ public static class MatchEndLayout
         pointer.Transform.LocalRotation = 20f;
         spin.pointer = pointer;
 
-        var reward = UIKit.Button(panel, "RewardButton", "", new Vector2(0, 138), new Vector2(340, 86), UIStyle.Kelp, null, UIKit.Bottom);
-        UIKit.Icon(reward, "AdIcon", IconKind.Ad, new Vector2(-120, 2), 58f);
+        var reward = UIKit.Button(panel, "RewardButton", "", new Vector2(0, 138), new Vector2(340, 86), Palette.Kelp, null, UIKit.Bottom);
+        UIKit.Icon(reward, "AdIcon", Icons.Ad, new Vector2(-120, 2), 58f);
         var price = UIKit.Label(reward, "PriceText", "0", new Vector2(20, 2), new Vector2(170, 70), 48f).Chunky(3.5f);
-        price.color = UIStyle.Text;
-        UIKit.Icon(reward, "CoinIcon", IconKind.Coin, new Vector2(126, 2), 52f);
+        price.color = Palette.Text;
+        UIKit.Icon(reward, "CoinIcon", Icons.Coin, new Vector2(126, 2), 52f);
         reward.onClick.AddListener(spin.OnRewardBonus);
         spin.rewardBtn = reward;
         spin.priceText = price;
         spin.coinPos = price.rectTransform;
 
-        var plain = UIKit.Button(panel, "CollectButton", Lang.T("Collect"), new Vector2(0, 50), new Vector2(240, 62), UIStyle.Shallow, null, UIKit.Bottom);
+        var plain = UIKit.Button(panel, "CollectButton", Lang.T("Collect"), new Vector2(0, 50), new Vector2(240, 62), Palette.Shallow, null, UIKit.Bottom);
         plain.onClick.AddListener(spin.OpenHome);
 
         return (spin, panel.rectTransform, coins.rectTransform);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
@@ -34,7 +35,7 @@ public sealed class ArenaHud
         var expBack = UIKit.Element(root, "expBarBack", new Vector2(20f, -44f), new Vector2(440f, 34f), UIKit.Top).GameObject.AddComponent<Image>();
         expBack.shape = ImageShape.Pill;
         // Opaque: name plates of fish passing under the bar must not show through it.
-        expBack.color = UIStyle.Abyss;
+        expBack.color = Palette.Abyss;
         expBack.raycastTarget = false;
         expBack.GameObject.AddComponent<PointerKeepOut>();
         var exp = UIKit.Element(expBack, "expBar", Vector2.Zero, new Vector2(428f, 24f)).GameObject.AddComponent<Image>();
@@ -47,21 +48,21 @@ public sealed class ArenaHud
         hud.ProcessText = UIKit.Label(expBack, "processText", Lang.F("{0} EXP", "0/100"), new Vector2(0f, 1f), new Vector2(400f, 30f), 21f).Chunky(2.5f);
         var badge = UIKit.Element(root, "levelBadge", new Vector2(-218f, -44f), new Vector2(70f, 70f), UIKit.Top).GameObject.AddComponent<Image>();
         badge.shape = ImageShape.Circle;
-        badge.color = UIStyle.Deep;
+        badge.color = Palette.Deep;
         badge.raycastTarget = false;
         badge.GameObject.AddComponent<PointerKeepOut>();
         var badgeRim = UIKit.Element(badge, "rim", Vector2.Zero, new Vector2(58f, 58f)).GameObject.AddComponent<Image>();
         badgeRim.shape = ImageShape.Circle;
-        badgeRim.color = UIStyle.Shallow;
+        badgeRim.color = Palette.Shallow;
         badgeRim.raycastTarget = false;
-        UIKit.Label(badge, "lvCaption", Lang.T("LV"), new Vector2(0f, 19f), new Vector2(40f, 18f), 14f).Chunky(2f).color = UIStyle.Caustic;
+        UIKit.Label(badge, "lvCaption", Lang.T("LV"), new Vector2(0f, 19f), new Vector2(40f, 18f), 14f).Chunky(2f).color = Palette.Caustic;
         hud.LevelText = UIKit.Label(badge, "currentLevelText", "1", new Vector2(0f, -4f), new Vector2(56f, 36f), 32f).Chunky(3f);
 
         // Item timers, top left, each shown only while its item runs.
         (string Name, string Caption, Color Fill)[] items =
         [
-            ("sheildSlider", "Shield", UIStyle.Diamond), ("boostSlider", "Boost", UIStyle.Shallow),
-            ("oneshotSlider", "Destroyer", UIStyle.Coral), ("healSlider", "Heal", UIStyle.Kelp),
+            ("sheildSlider", "Shield", Palette.Diamond), ("boostSlider", "Boost", Palette.Shallow),
+            ("oneshotSlider", "Destroyer", Palette.Coral), ("healSlider", "Heal", Palette.Kelp),
         ];
         var sliders = new Slider[items.Length];
         for (int i = 0; i < items.Length; i++)
@@ -107,7 +108,7 @@ public sealed class ArenaHud
         stick.GameObject.AddComponent<PointerKeepOut>();
         var ring = UIKit.Element(root, "boostDisplay", new Vector2(-160f, 160f), new Vector2(172f, 172f), UIKit.BottomRight).GameObject.AddComponent<Image>();
         ring.shape = ImageShape.Circle;
-        ring.color = UIStyle.Diamond;
+        ring.color = Palette.Diamond;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 1f;
         ring.raycastTarget = false;
@@ -116,9 +117,9 @@ public sealed class ArenaHud
         var btn = UIKit.Element(root, "boostBtn", new Vector2(-160f, 160f), new Vector2(150f, 150f), UIKit.BottomRight);
         var face = btn.GameObject.AddComponent<Image>();
         face.shape = ImageShape.Circle;
-        face.color = UIStyle.Deep;
+        face.color = Palette.Deep;
         hud.Boost = btn.GameObject.AddComponent<BoostButton>();
-        UIKit.Icon(btn, "icon", IconKind.Energy, new Vector2(0f, 8f), 74f);
+        UIKit.Icon(btn, "icon", Icons.Energy, new Vector2(0f, 8f), 74f);
         UIKit.Label(btn, "caption", Lang.T("BOOST"), new Vector2(0f, -44f), new Vector2(120f, 26f), 20f).Chunky(2f);
         return hud;
     });

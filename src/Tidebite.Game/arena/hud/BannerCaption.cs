@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
@@ -14,7 +15,7 @@ public class BannerCaption : Graphic
     public string text = "";
     public float fontSize = 52f;
     public float outlineWidth = 4f;
-    public Color outlineColor = UIStyle.Ink;
+    public Color outlineColor = Palette.Ink;
 
     public BannerCaption() => raycastTarget = false;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
@@ -34,7 +35,7 @@ public static class ItemPopupLayout
 
     private static RectTransform Card(Image card, ItemPopup popup, CombatItem.Type? type, string title, string text, Action accept)
     {
-        var accent = type is { } t ? ItemArt.AccentOf(t) : UIStyle.Gold;
+        var accent = type is { } t ? ItemArt.AccentOf(t) : Palette.Gold;
         var rt = card.rectTransform;
         string name = card.GameObject.Name;
 
@@ -42,7 +43,7 @@ public static class ItemPopupLayout
         ribbon.cornerRadius = 30f;
         ribbon.raycastTarget = false;
         var titleLabel = UIKit.Label(ribbon, "Title", title, new Vector2(0, 2), new Vector2(390, 60), 44f).Chunky(4f);
-        titleLabel.color = UIStyle.Text;
+        titleLabel.color = Palette.Text;
 
         var glow = UIKit.Element(card, "Glow", new Vector2(-170, 40), new Vector2(190, 190)).GameObject.AddComponent<Image>();
         glow.sprite = new DrawnSprite(name + "Glow", new Vector2(190, 190), (ctx, r, tint) =>
@@ -56,15 +57,15 @@ public static class ItemPopupLayout
         body.wrap = true;
         body.alignment = TextAlign.Left;
 
-        var watch = UIKit.Button(card, "AcceptButton", Lang.T("Watch"), new Vector2(0, 104), new Vector2(300, 86), UIStyle.Kelp, IconKind.Ad, UIKit.Bottom);
+        var watch = UIKit.Button(card, "AcceptButton", Lang.T("Watch"), new Vector2(0, 104), new Vector2(300, 86), Palette.Kelp, Icons.Ad, UIKit.Bottom);
         watch.onClick.AddListener(accept);
         var decline = UIKit.Label(card, "NoThanks", Lang.T("No, thanks"), new Vector2(0, 34), new Vector2(240, 40), 26f, UIKit.Bottom);
-        decline.color = UIStyle.MutedText;
+        decline.color = Palette.MutedText;
         decline.raycastTarget = true;
         var declineButton = decline.GameObject.AddComponent<Button>();
         declineButton.face = null;
         declineButton.onClick.AddListener(popup.ClosePopup);
-        var close = UIKit.IconButton(card, "CloseButton", IconKind.Close, new Vector2(-18, -18), 64f, UIKit.TopRight);
+        var close = UIKit.IconButton(card, "CloseButton", Icons.Close, new Vector2(-18, -18), 64f, UIKit.TopRight);
         close.onClick.AddListener(popup.ClosePopup);
 
         rt.Transform.LocalScale = Vector2.Zero;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
@@ -145,14 +146,14 @@ public class RevivePopup : Component
         var popup = frame.Root.AddComponent<RevivePopup>();
         var panel = frame.Panel;
         var title = UIKit.Label(panel, "Title", Lang.T("Revive?"), new Vector2(0, 178), new Vector2(500, 70), 54f).Chunky(4f);
-        title.color = UIStyle.Gold;
+        title.color = Palette.Gold;
         var count = UIKit.Label(panel, "Count", "5", new Vector2(0, 78), new Vector2(200, 120), 100f).Chunky(5f);
-        var bar = UIKit.Bar(panel, "Time", new Vector2(0, 2), new Vector2(420, 22), UIStyle.Coral, 1f);
-        var ad = UIKit.Button(panel, "ReviveAd", Lang.T("Watch"), new Vector2(-118, -86), new Vector2(210, 78), UIStyle.Kelp, IconKind.Ad);
-        var gem = UIKit.Button(panel, "ReviveDiamond", "100", new Vector2(118, -86), new Vector2(210, 78), UIStyle.Shallow, IconKind.Diamond);
-        var no = UIKit.Button(panel, "NoThanks", Lang.T("No thanks"), new Vector2(0, -180), new Vector2(240, 56), UIStyle.Ink);
+        var bar = UIKit.Bar(panel, "Time", new Vector2(0, 2), new Vector2(420, 22), Palette.Coral, 1f);
+        var ad = UIKit.Button(panel, "ReviveAd", Lang.T("Watch"), new Vector2(-118, -86), new Vector2(210, 78), Palette.Kelp, Icons.Ad);
+        var gem = UIKit.Button(panel, "ReviveDiamond", "100", new Vector2(118, -86), new Vector2(210, 78), Palette.Shallow, Icons.Diamond);
+        var no = UIKit.Button(panel, "NoThanks", Lang.T("No thanks"), new Vector2(0, -180), new Vector2(240, 56), Palette.Ink);
         var short_ = UIKit.Label(panel, "NotEnough", Lang.T("Not enough diamonds"), new Vector2(0, -135), new Vector2(420, 40), 30f).Chunky(3f);
-        short_.color = UIStyle.Coral;
+        short_.color = Palette.Coral;
         var notEnough = short_.GameObject.AddComponent<NotEnoughPanel>();
         short_.GameObject.SetActive(false);
         ad.onClick.AddListener(popup.OnRevivePlayer);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Settings;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;
@@ -78,11 +79,11 @@ public class SettingGameplayPopup : SettingPopup
         scene.Build(() =>
         {
             var panel = popup.popup!;
-            var home = UIKit.Button(panel, "Home", Lang.T("Leave match"), new Vector2(0, -128f), new Vector2(320f, 64f), UIStyle.Coral);
+            var home = UIKit.Button(panel, "Home", Lang.T("Leave match"), new Vector2(0, -128f), new Vector2(320f, 64f), Palette.Coral);
             var confirmCanvas = UIKit.Canvas(scene, "OpenHomeCanvas", sortingOrder: 46);
             popup.confirmHome = Rewards.OfferLayout.BuildOpenHome(confirmCanvas);
             home.onClick.AddListener(popup.AskToLeave);
-            var gear = UIKit.IconButton(hud, "Settings", IconKind.Settings, new Vector2(50f, -46f), 64f, UIKit.TopLeft);
+            var gear = UIKit.IconButton(hud, "Settings", Icons.Settings, new Vector2(50f, -46f), 64f, UIKit.TopLeft);
             gear.GameObject.AddComponent<PointerKeepOut>();
             gear.onClick.AddListener(popup.OpenPopup);
         });

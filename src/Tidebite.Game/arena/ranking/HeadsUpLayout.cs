@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
@@ -67,7 +68,7 @@ public static class HeadsUpLayout
     public static RankingManager Ranking(Scene scene, UICanvas canvas) => scene.Build(() =>
     {
         // Top right, under the clock: the top left holds the item timers.
-        var panel = UIKit.Panel(canvas, "Ranking", new Vector2(-164, -200), new Vector2(300, 216), UIStyle.Abyss.WithAlpha(0.72f), UIKit.TopRight);
+        var panel = UIKit.Panel(canvas, "Ranking", new Vector2(-164, -200), new Vector2(300, 216), Palette.Abyss.WithAlpha(0.72f), UIKit.TopRight);
         panel.cornerRadius = 18f;
         panel.GameObject.AddComponent<PointerKeepOut>();
         panel.raycastTarget = false;
@@ -82,7 +83,7 @@ public static class HeadsUpLayout
         }
 
         // The player's own place hangs under the board in a plate of its own.
-        var plate = UIKit.Panel(panel, "PlayerPlate", new Vector2(0, -258), new Vector2(300, 50), UIStyle.Abyss.WithAlpha(0.72f), UIKit.Top);
+        var plate = UIKit.Panel(panel, "PlayerPlate", new Vector2(0, -258), new Vector2(300, 50), Palette.Abyss.WithAlpha(0.72f), UIKit.Top);
         plate.cornerRadius = 16f;
         plate.raycastTarget = false;
         var extra = Row<PlayerRow>(plate, "PlayerRow", -25, null);
@@ -101,7 +102,7 @@ public static class HeadsUpLayout
         var rt = UIKit.Element(panel, name, new Vector2(0, y), new Vector2(276, 38), UIKit.Top);
         var back = rt.GameObject.AddComponent<Image>();
         back.shape = ImageShape.Pill;
-        back.color = UIStyle.Deep.WithAlpha(0.55f);
+        back.color = Palette.Deep.WithAlpha(0.55f);
         back.raycastTarget = false;
         var row = rt.GameObject.AddComponent<T>();
         if (badge != null)

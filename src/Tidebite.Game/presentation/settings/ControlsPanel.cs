@@ -188,14 +188,14 @@ public sealed class ControlsPanel : Component
                 bool waiting = _waiting is { } w && (int)w.Action == a && w.Column == c;
                 string text = waiting ? "…" : c < 2 ? KeyText(b.GetKey((BoundAction)a, c)) : PadText(b.GetPad((BoundAction)a));
                 if (_cellText[a, c] is { } label) label.text = text;
-                if (cells[a, c] is { } cell) cell.face = waiting ? UIStyle.Gold : UIStyle.Shallow;
+                if (cells[a, c] is { } cell) cell.face = waiting ? Palette.Gold : Palette.Shallow;
             }
         }
     }
 
     public static ControlsPanel Build(Scene scene, int sortingOrder) => scene.Build(() =>
     {
-        var frame = PopupFrame.OnCanvas(scene, "ControlsCanvas", sortingOrder, new Vector2(960f, 640f), panelName: "popup").WithTitle(Lang.T("CONTROLS"), UIStyle.Shallow);
+        var frame = PopupFrame.OnCanvas(scene, "ControlsCanvas", sortingOrder, new Vector2(960f, 640f), panelName: "popup").WithTitle(Lang.T("CONTROLS"), Palette.Shallow);
         var panel = frame.Panel;
         var p = frame.Root.AddComponent<ControlsPanel>();
         p.canvas = frame.Group;
@@ -203,29 +203,29 @@ public sealed class ControlsPanel : Component
         frame.WithClose(p.ClosePopup, "close");
 
         float[] columnX = [-20f, 145f, 310f];
-        UIKit.Label(panel, "keysHead", Lang.T("Keys"), new Vector2(62f, 238f), new Vector2(300f, 36f), 26f).color = UIStyle.Caustic;
-        UIKit.Label(panel, "padHead", Lang.T("Gamepad"), new Vector2(310f, 238f), new Vector2(150f, 36f), 26f).color = UIStyle.Caustic;
+        UIKit.Label(panel, "keysHead", Lang.T("Keys"), new Vector2(62f, 238f), new Vector2(300f, 36f), 26f).color = Palette.Caustic;
+        UIKit.Label(panel, "padHead", Lang.T("Gamepad"), new Vector2(310f, 238f), new Vector2(150f, 36f), 26f).color = Palette.Caustic;
         for (int a = 0; a < (int)BoundAction.Count; a++)
         {
             var action = (BoundAction)a;
             float y = 180f - a * 64f;
-            var row = UIKit.Panel(panel, action + "Row", new Vector2(0, y), new Vector2(840f, 56f), UIStyle.Abyss.WithAlpha(0.55f));
+            var row = UIKit.Panel(panel, action + "Row", new Vector2(0, y), new Vector2(840f, 56f), Palette.Abyss.WithAlpha(0.55f));
             row.raycastTarget = false;
             var caption = UIKit.Label(row, "caption", ActionText(action), new Vector2(-265f, 2f), new Vector2(280f, 50f), 28f).Chunky(2f);
             caption.alignment = Platform.Rendering.TextAlign.Left;
             for (int c = 0; c < 3; c++)
             {
                 int column = c;
-                var cell = UIKit.Button(row, c < 2 ? "key" + (c + 1) : "pad", "", new Vector2(columnX[c], 0f), new Vector2(150f, 46f), UIStyle.Shallow);
+                var cell = UIKit.Button(row, c < 2 ? "key" + (c + 1) : "pad", "", new Vector2(columnX[c], 0f), new Vector2(150f, 46f), Palette.Shallow);
                 p._cellText[a, c] = UIKit.Label(cell, "label", "", new Vector2(0f, 2f), new Vector2(140f, 44f), 26f).Chunky(2f);
                 cell.onClick.AddListener(() => p.BeginRebind(action, column));
                 p.cells[a, c] = cell;
             }
         }
         p.hintText = UIKit.Label(panel, "hint", "", new Vector2(0, -262f), new Vector2(820f, 36f), 24f);
-        p.hintText.color = UIStyle.Caustic;
-        UIKit.Button(panel, "reset", Lang.T("Reset"), new Vector2(-130f, -212f), new Vector2(220f, 60f), UIStyle.Coral).onClick.AddListener(p.ResetDefaults);
-        UIKit.Button(panel, "done", Lang.T("Done"), new Vector2(130f, -212f), new Vector2(220f, 60f), UIStyle.Kelp).onClick.AddListener(p.ClosePopup);
+        p.hintText.color = Palette.Caustic;
+        UIKit.Button(panel, "reset", Lang.T("Reset"), new Vector2(-130f, -212f), new Vector2(220f, 60f), Palette.Coral).onClick.AddListener(p.ResetDefaults);
+        UIKit.Button(panel, "done", Lang.T("Done"), new Vector2(130f, -212f), new Vector2(220f, 60f), Palette.Kelp).onClick.AddListener(p.ClosePopup);
         p.popup.Transform.LocalScale = Vector2.Zero;
         return p;
     });

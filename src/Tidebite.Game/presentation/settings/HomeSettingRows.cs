@@ -75,8 +75,8 @@ public sealed class HomeSettingRows : Component
     public void Show()
     {
         bool zh = Lang.Current == Language.Chinese;
-        if (englishBtn != null) englishBtn.face = zh ? UIStyle.Shallow : UIStyle.Kelp;
-        if (chineseBtn != null) chineseBtn.face = zh ? UIStyle.Kelp : UIStyle.Shallow;
+        if (englishBtn != null) englishBtn.face = zh ? Palette.Shallow : Palette.Kelp;
+        if (chineseBtn != null) chineseBtn.face = zh ? Palette.Kelp : Palette.Shallow;
         var window = GameWindow.Current;
         fullscreenBtn?.SetState(window?.IsFullscreen ?? false);
         if (fullscreenBtn?.settingBtn != null) fullscreenBtn.settingBtn.interactable = window != null;
@@ -95,8 +95,8 @@ public sealed class HomeSettingRows : Component
 
         var language = SettingPopup.SettingRow(panel, "LanguageRow", new Vector2(x, y0), 112f, Lang.T("Language"));
         // "English" reads the same in both; Chinese is named in the current language, so an English screen shows no Chinese.
-        rows.englishBtn = UIKit.Button(language, "english", "English", new Vector2(95f, 26f), new Vector2(200f, 48f), UIStyle.Kelp);
-        rows.chineseBtn = UIKit.Button(language, "chinese", Lang.T("中文"), new Vector2(95f, -28f), new Vector2(200f, 48f), UIStyle.Shallow);
+        rows.englishBtn = UIKit.Button(language, "english", "English", new Vector2(95f, 26f), new Vector2(200f, 48f), Palette.Kelp);
+        rows.chineseBtn = UIKit.Button(language, "chinese", Lang.T("中文"), new Vector2(95f, -28f), new Vector2(200f, 48f), Palette.Shallow);
         rows.englishBtn.onClick.AddListener(() => rows.ChooseLanguage(Language.English));
         rows.chineseBtn.onClick.AddListener(() => rows.ChooseLanguage(Language.Chinese));
 
@@ -105,7 +105,7 @@ public sealed class HomeSettingRows : Component
         rows.fullscreenBtn.settingBtn!.onClick.AddListener(rows.OnFullscreenPress);
 
         var size = SettingPopup.SettingRow(panel, "WindowRow", new Vector2(x, y0 - 235f), 86f, Lang.T("Window"));
-        rows.sizeBtn = UIKit.Button(size, "size", "", new Vector2(95f, 0f), new Vector2(200f, 60f), UIStyle.Shallow);
+        rows.sizeBtn = UIKit.Button(size, "size", "", new Vector2(95f, 0f), new Vector2(200f, 60f), Palette.Shallow);
         rows.sizeText = UIKit.Label(rows.sizeBtn, "label", "", new Vector2(0f, 2f), new Vector2(180f, 48f), 28f).Chunky(2.5f);
         rows.sizeBtn.onClick.AddListener(rows.OnSizePress);
 

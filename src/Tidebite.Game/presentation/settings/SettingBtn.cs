@@ -75,8 +75,8 @@ public sealed class SettingBtn : Component
         var s = root.GameObject.AddComponent<SettingBtn>();
         s.settingBtn = button;
         s.switchImage = track;
-        s.onSprite = new DrawnSprite("switch on", new Vector2(220, 64), (ctx, r, tint) => Track(ctx, r, UIStyle.Kelp.Multiply(tint)));
-        s.offSprite = new DrawnSprite("switch off", new Vector2(220, 64), (ctx, r, tint) => Track(ctx, r, UIStyle.Disabled.Multiply(tint)));
+        s.onSprite = new DrawnSprite("switch on", new Vector2(220, 64), (ctx, r, tint) => Track(ctx, r, Palette.Kelp.Multiply(tint)));
+        s.offSprite = new DrawnSprite("switch off", new Vector2(220, 64), (ctx, r, tint) => Track(ctx, r, Palette.Disabled.Multiply(tint)));
         s.onText = UIKit.Label(root, "on", Lang.T("ON"), new Vector2(-40f, 2f), new Vector2(90f, 44f), 28f).Chunky(2.5f);
         s.offText = UIKit.Label(root, "off", Lang.T("OFF"), new Vector2(40f, 2f), new Vector2(90f, 44f), 28f).Chunky(2.5f);
         s.onText.raycastTarget = false;
@@ -95,14 +95,14 @@ public sealed class SettingBtn : Component
         ctx.FillRoundedRect(r with { Y = r.Y + 4f }, radius, body.Shade(-0.55f));
         ctx.FillRoundedRectGradient(r, radius, body.Shade(-0.05f), body.Shade(-0.3f));
         // Inner shadow at the top: the knob runs in a groove.
-        ctx.FillRoundedRectGradient(new Rect(r.X + 6f, r.Y + 3f, r.Width - 12f, r.Height * 0.4f), radius * 0.6f, UIStyle.Ink.WithAlpha(0.25f), UIStyle.Ink.WithAlpha(0f));
+        ctx.FillRoundedRectGradient(new Rect(r.X + 6f, r.Y + 3f, r.Width - 12f, r.Height * 0.4f), radius * 0.6f, Palette.Ink.WithAlpha(0.25f), Palette.Ink.WithAlpha(0f));
     }
 
     private static void Knob(Platform.Rendering.DrawContext ctx, Rect r, Color tint)
     {
         var c = r.Center;
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
-        ctx.FillCircle(c + new Vector2(0, 3f), radius, UIStyle.Ink.WithAlpha(0.35f));
+        ctx.FillCircle(c + new Vector2(0, 3f), radius, Palette.Ink.WithAlpha(0.35f));
         ctx.FillCircle(c, radius, Color.White.Multiply(tint), Color.FromHex("#cfe6f2").Multiply(tint));
         ctx.FillCircle(c - new Vector2(radius * 0.25f, radius * 0.3f), radius * 0.35f, Color.White.WithAlpha(0.7f));
     }

@@ -132,7 +132,7 @@ public class SettingPopup : Component
         {
             // The wide panel's right column holds four rows, so its buttons sit lower.
             var size = wide ? new Vector2(940f, 660f) : new Vector2(520f, 640f);
-            var frame = PopupFrame.OnCanvas(scene, "SettingCanvas", sortingOrder, size, panelName: "popup").WithTitle(Lang.T("SETTINGS"), UIStyle.Shallow);
+            var frame = PopupFrame.OnCanvas(scene, "SettingCanvas", sortingOrder, size, panelName: "popup").WithTitle(Lang.T("SETTINGS"), Palette.Shallow);
             var panel = frame.Panel;
             var p = frame.Root.AddComponent<T>();
             p.canvas = frame.Group;
@@ -156,7 +156,7 @@ public class SettingPopup : Component
                 switches[i] = SettingBtn.Build(row, "switch", new Vector2(95f, rows[i].Volume ? 22f : 0f));
                 if (!rows[i].Volume) continue;
                 var slider = UIKit.Slider(row, "volume", new Vector2(0f, -30f), new Vector2(360f, 22f), 1f);
-                slider.fillColor = UIStyle.Caustic;
+                slider.fillColor = Palette.Caustic;
                 sliders[i] = slider;
             }
             (p.musicBtn, p.soundBtn, p.vibrateBtn) = (switches[0], switches[1], switches[2]);
@@ -166,11 +166,11 @@ public class SettingPopup : Component
             p.vibrateBtn.settingBtn!.onClick.AddListener(p.OnVibrateBtnPress);
             p.musicSlider!.onValueChanged.AddListener(p.OnMusicVolume);
             p.soundSlider!.onValueChanged.AddListener(p.OnSoundVolume);
-            p.controlsBtn = UIKit.Button(panel, "controls", Lang.T("Controls"), new Vector2(x, -top + (wide ? 90f : 118f)), new Vector2(wide ? 400f : 320f, 66f), UIStyle.Shallow);
+            p.controlsBtn = UIKit.Button(panel, "controls", Lang.T("Controls"), new Vector2(x, -top + (wide ? 90f : 118f)), new Vector2(wide ? 400f : 320f, 66f), Palette.Shallow);
             p.controls = ControlsPanel.Build(scene, sortingOrder + 1);
             p.controlsBtn.onClick.AddListener(p.controls.OpenPopup);
             p.versionText = UIKit.Label(panel, "version", "", new Vector2(0, -top + (wide ? 30f : 34f)), new Vector2(300f, 34f), 24f);
-            p.versionText.color = UIStyle.MutedText;
+            p.versionText.color = Palette.MutedText;
             return p;
         });
     }
@@ -178,7 +178,7 @@ public class SettingPopup : Component
     /// <summary>A darker strip with a caption on the left, for one setting.</summary>
     public static Image SettingRow(Component panel, string name, Vector2 pos, float height, string caption, float captionY = 0f)
     {
-        var row = UIKit.Panel(panel, name, pos, new Vector2(420f, height), UIStyle.Abyss.WithAlpha(0.55f));
+        var row = UIKit.Panel(panel, name, pos, new Vector2(420f, height), Palette.Abyss.WithAlpha(0.55f));
         row.raycastTarget = false;
         var label = UIKit.Label(row, "caption", caption, new Vector2(-100f, captionY + 2f), new Vector2(190f, 50f), 30f).Chunky(2.5f);
         label.alignment = Platform.Rendering.TextAlign.Left;

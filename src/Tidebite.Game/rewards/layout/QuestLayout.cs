@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
@@ -25,8 +26,8 @@ public static class QuestLayout
         popup.mainBtn.onClick.AddListener(popup.OpenMainTask);
 
         var progress = UIKit.Element(panel, "progressGroup", new Vector2(0, 162), new Vector2(840, 40));
-        RewardParts.Picture(progress, "icon", new IconSprite(IconKind.Calendar), new Vector2(-170, 0), new Vector2(34, 34));
-        RewardParts.Text(progress, "text", Lang.T("Daily quests start over every day"), new Vector2(20, 0), new Vector2(380, 34), 24, UIStyle.Caustic);
+        RewardParts.Picture(progress, "icon", Icons.Calendar, new Vector2(-170, 0), new Vector2(34, 34));
+        RewardParts.Text(progress, "text", Lang.T("Daily quests start over every day"), new Vector2(20, 0), new Vector2(380, 34), 24, Palette.Caustic);
         popup.progressGroup = progress.GameObject;
 
         popup.dailyContent = List(panel, "dailyList");
@@ -44,10 +45,10 @@ public static class QuestLayout
         var btn = rt.GameObject.AddComponent<Button>();
         var back = rt.GameObject.AddComponent<Image>();
         back.shape = ImageShape.Pill;
-        back.color = UIStyle.Abyss.WithAlpha(0.6f);
+        back.color = Palette.Abyss.WithAlpha(0.6f);
         var sel = UIKit.Fill(rt.GameObject, "selected").GameObject.AddComponent<Image>();
         sel.shape = ImageShape.Pill;
-        sel.color = UIStyle.Gold;
+        sel.color = Palette.Gold;
         sel.raycastTarget = false;
         RewardParts.Text(rt, "label", caption, new Vector2(0, 2), new Vector2(200, 48), 32, chunky: true);
         return (btn, sel);
@@ -65,37 +66,37 @@ public static class QuestLayout
         go.AddComponent<RectTransform>().Place(UIKit.Center, Vector2.Zero, RowSize, UIKit.Center);
         var face = go.AddComponent<Image>();
         face.shape = ImageShape.Panel;
-        face.color = UIStyle.Shallow.Shade(-0.1f);
+        face.color = Palette.Shallow.Shade(-0.1f);
         face.cornerRadius = 20f;
         var row = go.AddComponent<T>();
 
         var badge = UIKit.Element(row, "rewardBadge", new Vector2(-360, 0), new Vector2(96, 96));
         var badgeImg = badge.GameObject.AddComponent<Image>();
         badgeImg.shape = ImageShape.Circle;
-        badgeImg.color = UIStyle.Abyss.WithAlpha(0.55f);
+        badgeImg.color = Palette.Abyss.WithAlpha(0.55f);
         badgeImg.raycastTarget = false;
-        row.coinSprite = new IconSprite(IconKind.Coin);
-        row.diamondSprite = new IconSprite(IconKind.Diamond);
+        row.coinSprite = Icons.Coin;
+        row.diamondSprite = Icons.Diamond;
         row.rewardIcon = RewardParts.Picture(badge, "rewardIcon", row.coinSprite, new Vector2(0, 12), new Vector2(52, 52));
-        row.rewardText = RewardParts.Text(badge, "rewardText", "", new Vector2(0, -28), new Vector2(92, 30), 24, UIStyle.Gold, chunky: true);
+        row.rewardText = RewardParts.Text(badge, "rewardText", "", new Vector2(0, -28), new Vector2(92, 30), 24, Palette.Gold, chunky: true);
 
         row.descriptionText = RewardParts.Text(row, "descriptionText", "", new Vector2(-80, 22), new Vector2(420, 40), 28);
         row.descriptionText.alignment = TextAlign.Left;
-        row.fillBar = UIKit.Bar(row, "fillBar", new Vector2(-110, -22), new Vector2(360, 26), UIStyle.Kelp, 0f);
+        row.fillBar = UIKit.Bar(row, "fillBar", new Vector2(-110, -22), new Vector2(360, 26), Palette.Kelp, 0f);
         row.progressText = RewardParts.Text(row, "progressText", "", new Vector2(120, -22), new Vector2(100, 32), 26, chunky: true);
 
-        row.getBtn = UIKit.Button(row, "getBtn", "", new Vector2(300, 0), new Vector2(210, 72), UIStyle.Kelp);
+        row.getBtn = UIKit.Button(row, "getBtn", "", new Vector2(300, 0), new Vector2(210, 72), Palette.Kelp);
         row.getBtnText = RewardParts.Text(row.getBtn, "label", Lang.T("GET IT"), new Vector2(14, 2), new Vector2(150, 50), 28, chunky: true);
-        row.adsIcon = UIKit.Icon(row.getBtn, "adsIcon", IconKind.Ad, new Vector2(-78, 2), 40).gameObject;
+        row.adsIcon = UIKit.Icon(row.getBtn, "adsIcon", Icons.Ad, new Vector2(-78, 2), 40).gameObject;
         row.adsIcon.SetActive(false);
         var notify = UIKit.Element(row.getBtn, "notifyIcon", new Vector2(98, 30), new Vector2(26, 26));
         var dot = notify.GameObject.AddComponent<Image>();
         dot.shape = ImageShape.Circle;
-        dot.color = UIStyle.Coral;
+        dot.color = Palette.Coral;
         dot.raycastTarget = false;
         notify.GameObject.AddComponent<Pulse>().amount = 0.15f;
         row.notifyIcon = notify.GameObject;
-        row.passIcon = UIKit.Icon(row, "passIcon", IconKind.Tick, new Vector2(300, 0), 80).gameObject;
+        row.passIcon = UIKit.Icon(row, "passIcon", Icons.Tick, new Vector2(300, 0), 80).gameObject;
         row.passIcon.SetActive(false);
         return row;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
@@ -18,8 +19,8 @@ public static class RewardArt
         var c = r.Center;
         float R = MathF.Min(r.Width, r.Height) * 0.5f;
         ctx.FillCircle(c + new Vector2(0, 8), R, new Color(0, 8, 20, 70));
-        ctx.FillCircle(c, R, UIStyle.Gold.Shade(-0.35f).Multiply(tint));
-        ctx.FillCircle(c, R - 5, UIStyle.Gold.Multiply(tint), UIStyle.Gold.Shade(-0.2f).Multiply(tint));
+        ctx.FillCircle(c, R, Palette.Gold.Shade(-0.35f).Multiply(tint));
+        ctx.FillCircle(c, R - 5, Palette.Gold.Multiply(tint), Palette.Gold.Shade(-0.2f).Multiply(tint));
         float inner = R - 22;
         int n = Math.Max(1, sectors);
         float step = 360f / n;
@@ -42,8 +43,8 @@ public static class RewardArt
         {
             float a = (90f - i * step + step * 0.5f) * MathF.PI / 180f;
             var d = new Vector2(MathF.Cos(a), -MathF.Sin(a));
-            ctx.Line(c + d * 40, c + d * inner, 3f, UIStyle.Gold.Shade(0.2f).Multiply(tint));
-            ctx.FillCircle(c + d * (R - 11), 5f, Color.White.Multiply(tint), UIStyle.Gold.Multiply(tint));
+            ctx.Line(c + d * 40, c + d * inner, 3f, Palette.Gold.Shade(0.2f).Multiply(tint));
+            ctx.FillCircle(c + d * (R - 11), 5f, Color.White.Multiply(tint), Palette.Gold.Multiply(tint));
         }
         ctx.FillCircle(c, inner, Color.Clear, Color.White.WithAlpha(0.08f));
     });
@@ -54,8 +55,8 @@ public static class RewardArt
         Span<Vector2> tri = [top + new Vector2(-r.Width * 0.5f, 0), top + new Vector2(r.Width * 0.5f, 0), new Vector2(r.Center.X, r.YMax)];
         Span<Vector2> shadow = [tri[0] + new Vector2(0, 5), tri[1] + new Vector2(0, 5), tri[2] + new Vector2(0, 5)];
         ctx.FillPolygon(shadow, new Color(0, 8, 20, 90));
-        ctx.FillPolygon(tri, UIStyle.Coral.Multiply(tint), UIStyle.Coral.Shade(-0.3f).Multiply(tint), (tri[0] + tri[1] + tri[2]) / 3f);
-        ctx.FillCircle(top + new Vector2(0, r.Height * 0.22f), r.Width * 0.2f, Color.White.Multiply(tint), UIStyle.Coral.Shade(0.3f).Multiply(tint));
+        ctx.FillPolygon(tri, Palette.Coral.Multiply(tint), Palette.Coral.Shade(-0.3f).Multiply(tint), (tri[0] + tri[1] + tri[2]) / 3f);
+        ctx.FillCircle(top + new Vector2(0, r.Height * 0.22f), r.Width * 0.2f, Color.White.Multiply(tint), Palette.Coral.Shade(0.3f).Multiply(tint));
     });
 
     /// <summary>A soft ring of light, for the wheel at rest and the day waiting to be claimed.</summary>
@@ -91,14 +92,14 @@ public static class RewardArt
     public static Sprite Chest(bool open) => new DrawnSprite(open ? "chestOpen" : "chestClosed", new Vector2(96, 84), (ctx, r, tint) =>
     {
         var wood = Color.FromHex("#b5652b").Multiply(tint);
-        var band = UIStyle.Gold.Multiply(tint);
+        var band = Palette.Gold.Multiply(tint);
         var body = new Rect(r.X + r.Width * 0.08f, r.Y + r.Height * 0.45f, r.Width * 0.84f, r.Height * 0.5f);
         ctx.FillRoundedRectGradient(body, 8, wood.Shade(0.1f), wood.Shade(-0.35f));
         if (open)
         {
-            ctx.FillEllipse(new Vector2(body.Center.X, body.Y + 4), new Vector2(body.Width * 0.42f, 9), UIStyle.Gold.Shade(0.3f).Multiply(tint));
+            ctx.FillEllipse(new Vector2(body.Center.X, body.Y + 4), new Vector2(body.Width * 0.42f, 9), Palette.Gold.Shade(0.3f).Multiply(tint));
             for (int i = 0; i < 5; i++)
-                ctx.FillCircle(new Vector2(body.X + body.Width * (0.22f + i * 0.14f), body.Y + 2 - (i % 2) * 5), 6f, UIStyle.Gold.Shade(0.45f).Multiply(tint), band);
+                ctx.FillCircle(new Vector2(body.X + body.Width * (0.22f + i * 0.14f), body.Y + 2 - (i % 2) * 5), 6f, Palette.Gold.Shade(0.45f).Multiply(tint), band);
             var lid = new Rect(body.X, r.Y + r.Height * 0.04f, body.Width, r.Height * 0.3f);
             ctx.FillRoundedRectGradient(lid, 10, wood.Shade(0.2f), wood.Shade(-0.2f));
             ctx.FillRect(new Rect(lid.X, lid.YMax - 6, lid.Width, 6), band);
@@ -135,15 +136,15 @@ public static class RewardArt
         var c = r.Center;
         float R = MathF.Min(r.Width, r.Height) * 0.46f;
         ctx.FillCircle(c + new Vector2(0, 4), R, new Color(0, 8, 20, 60));
-        ctx.FillCircle(c, R, UIStyle.Gold.Multiply(tint), UIStyle.Gold.Shade(-0.35f).Multiply(tint));
-        ctx.FillCircle(c, R * 0.8f, Color.White.Multiply(tint), UIStyle.Caustic.Multiply(tint));
+        ctx.FillCircle(c, R, Palette.Gold.Multiply(tint), Palette.Gold.Shade(-0.35f).Multiply(tint));
+        ctx.FillCircle(c, R * 0.8f, Color.White.Multiply(tint), Palette.Caustic.Multiply(tint));
         for (int i = 0; i < 12; i++)
         {
             var d = MathUtil.FromAngle(i * 30f);
-            ctx.Line(c + d * R * 0.62f, c + d * R * 0.72f, i % 3 == 0 ? 3f : 1.5f, UIStyle.Ink.Multiply(tint));
+            ctx.Line(c + d * R * 0.62f, c + d * R * 0.72f, i % 3 == 0 ? 3f : 1.5f, Palette.Ink.Multiply(tint));
         }
-        ctx.Line(c, c + new Vector2(0, -R * 0.55f), 4f, UIStyle.Ink.Multiply(tint));
-        ctx.Line(c, c + new Vector2(R * 0.4f, R * 0.1f), 4f, UIStyle.Coral.Multiply(tint));
-        ctx.FillCircle(c, 4f, UIStyle.Ink.Multiply(tint));
+        ctx.Line(c, c + new Vector2(0, -R * 0.55f), 4f, Palette.Ink.Multiply(tint));
+        ctx.Line(c, c + new Vector2(R * 0.4f, R * 0.1f), 4f, Palette.Coral.Multiply(tint));
+        ctx.FillCircle(c, 4f, Palette.Ink.Multiply(tint));
     });
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
@@ -35,13 +36,13 @@ public sealed class RewardsHome
     public static RewardsHome Build(UICanvas canvas, UICanvas popups, LevelMergeListData levels)
     {
         var column = UIKit.Element(canvas, "RewardButtons", new Vector2(70, 40), new Vector2(110, 380), UIKit.Left);
-        var calendarBtn = SideButton(column, "calendarBtn", IconKind.Calendar, Lang.T("Daily"), new Vector2(0, 130));
-        var wheelBtn = SideButton(column, "wheelBtn", IconKind.Wheel, Lang.T("Spin"), new Vector2(0, 0));
-        var questBtn = SideButton(column, "questBtn", IconKind.Quests, Lang.T("Quests"), new Vector2(0, -130));
+        var calendarBtn = SideButton(column, "calendarBtn", Icons.Calendar, Lang.T("Daily"), new Vector2(0, 130));
+        var wheelBtn = SideButton(column, "wheelBtn", Icons.Wheel, Lang.T("Spin"), new Vector2(0, 0));
+        var questBtn = SideButton(column, "questBtn", Icons.Quests, Lang.T("Quests"), new Vector2(0, -130));
         var ping = UIKit.Element(calendarBtn, "pingIcon", new Vector2(34, 34), new Vector2(30, 30));
         var pingDot = ping.GameObject.AddComponent<Image>();
         pingDot.shape = ImageShape.Circle;
-        pingDot.color = UIStyle.Coral;
+        pingDot.color = Palette.Coral;
         pingDot.raycastTarget = false;
         RewardParts.Text(ping, "mark", "!", new Vector2(0, 1), new Vector2(24, 26), 22, chunky: true);
         ping.GameObject.AddComponent<Pulse>().amount = 0.12f;
@@ -74,9 +75,9 @@ public sealed class RewardsHome
         return home;
     }
 
-    private static Button SideButton(Component parent, string name, IconKind icon, string caption, Vector2 pos)
+    private static Button SideButton(Component parent, string name, Sprite icon, string caption, Vector2 pos)
     {
-        var btn = UIKit.Button(parent, name, "", pos, new Vector2(100, 100), UIStyle.Deep);
+        var btn = UIKit.Button(parent, name, "", pos, new Vector2(100, 100), Palette.Deep);
         UIKit.Icon(btn, "icon", icon, new Vector2(0, 10), 62);
         RewardParts.Text(btn, "caption", caption, new Vector2(0, -32), new Vector2(96, 28), 22, chunky: true);
         return btn;

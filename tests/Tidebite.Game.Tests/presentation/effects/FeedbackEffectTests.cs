@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Game.Tests.Arena;
 using Tidebite.Game.Tests.Core;

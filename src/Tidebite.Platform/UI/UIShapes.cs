@@ -2,27 +2,9 @@ using Tidebite.Platform.Rendering;
 
 namespace Tidebite.Platform.UI;
 
-/// <summary>The kit's undersea palette and the shapes every panel and button share.</summary>
-public static class UIStyle
+/// <summary>The shapes every panel and button share, drawn in the colours they are given.</summary>
+public static class UIShapes
 {
-    public static readonly Color Abyss = Color.FromHex("#06243f");
-    public static readonly Color Deep = Color.FromHex("#0d4d7a");
-    public static readonly Color Shallow = Color.FromHex("#1f8fb8");
-    public static readonly Color Caustic = Color.FromHex("#9fe3ff");
-    public static readonly Color Coral = Color.FromHex("#ff6b57");
-    public static readonly Color Gold = Color.FromHex("#ffc93c");
-    public static readonly Color Diamond = Color.FromHex("#6ff3ff");
-    public static readonly Color Kelp = Color.FromHex("#3fcf7a");
-    public static readonly Color Ink = Color.FromHex("#08203a");
-    public static readonly Color Text = Color.FromHex("#f4fbff");
-    public static readonly Color MutedText = Color.FromHex("#a9c8dc");
-    public static readonly Color Disabled = Color.FromHex("#5d7385");
-
-    public static readonly Color RarityCommon = Color.FromHex("#3f8cff");
-    public static readonly Color RarityEpic = Color.FromHex("#a45bff");
-    public static readonly Color RarityLegendary = Color.FromHex("#ffc23c");
-    public static readonly Color RarityMythic = Color.FromHex("#ff4a4a");
-
     /// <summary>Rounded panel: soft drop shadow, darker rim, body shaded top to bottom, a lighter top edge.</summary>
     public static void Panel(DrawContext ctx, Rect r, Color body, float radius = 18f, bool shadow = true)
     {
@@ -30,11 +12,12 @@ public static class UIStyle
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
         if (shadow)
         {
+            var shade = UITheme.Current.Shadow;
             for (int i = 3; i >= 1; i--)
             {
                 float grow = i * 2.5f;
                 var s = new Rect(r.X - grow * 0.6f, r.Y + 3f + grow * 0.8f, r.Width + grow * 1.2f, r.Height + grow * 0.4f);
-                ctx.FillRoundedRect(s, radius + grow, new Color(0, 8, 20, (byte)(34 - i * 7)));
+                ctx.FillRoundedRect(s, radius + grow, shade with { A = (byte)(shade.A * (34 - i * 7) / 40) });
             }
         }
         ctx.FillRoundedRect(r, radius, body.Shade(-0.45f));
@@ -57,14 +40,12 @@ public static class UIStyle
     /// <summary>A button face: a darker lip under the body so it reads as something to press.</summary>
     public static void ButtonFace(DrawContext ctx, Rect r, Color body, float radius, bool enabled)
     {
-        if (!enabled) body = Color.Lerp(body, Disabled, 0.8f);
+        var theme = UITheme.Current;
+        if (!enabled) body = Color.Lerp(body, theme.Disabled, 0.8f);
         var lip = r with { Y = r.Y + 5f };
         for (int i = 2; i >= 1; i--)
-            ctx.FillRoundedRect(lip.Inflate(i * 2f) with { Y = lip.Y + i * 2f }, radius + i * 2f, new Color(0, 8, 20, (byte)(40 - i * 12)));
+            ctx.FillRoundedRect(lip.Inflate(i * 2f) with { Y = lip.Y + i * 2f }, radius + i * 2f, theme.Shadow with { A = (byte)(theme.Shadow.A * (40 - i * 12) / 40) });
         ctx.FillRoundedRect(lip, radius, body.Shade(-0.5f));
         Panel(ctx, r, body, radius, shadow: false);
     }
-
-    /// <summary>A dim layer behind popups that also stops pointers reaching the screen below.</summary>
-    public static readonly Color Scrim = new(2, 12, 26, 170);
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
+using Tidebite.Platform.UI;
 
-namespace Tidebite.Platform.UI;
+namespace Tidebite.Game.Presentation;
 
 public enum IconKind : byte
 {
@@ -9,14 +11,29 @@ public enum IconKind : byte
 }
 
 /// <summary>
-/// The kit's icons, drawn in code on a 64-unit square that is fitted into the target rectangle.
+/// The game's icons, drawn in code on a 64-unit square that is fitted into the target rectangle.
 /// Colours are multiplied by the tint, so a white tint shows them as designed.
 /// </summary>
 public static class Icons
 {
+    // One sprite per icon, shared by every image that shows it.
+    public static readonly Sprite Coin = new IconSprite(IconKind.Coin);
+    public static readonly Sprite Diamond = new IconSprite(IconKind.Diamond);
+    public static readonly Sprite Energy = new IconSprite(IconKind.Energy);
+    public static readonly Sprite Ad = new IconSprite(IconKind.Ad);
+    public static readonly Sprite Lock = new IconSprite(IconKind.Lock);
+    public static readonly Sprite Gift = new IconSprite(IconKind.Gift);
+    public static readonly Sprite Tick = new IconSprite(IconKind.Tick);
+    public static readonly Sprite Close = new IconSprite(IconKind.Close);
+    public static readonly Sprite Settings = new IconSprite(IconKind.Settings);
+    public static readonly Sprite Shop = new IconSprite(IconKind.Shop);
+    public static readonly Sprite Calendar = new IconSprite(IconKind.Calendar);
+    public static readonly Sprite Wheel = new IconSprite(IconKind.Wheel);
+    public static readonly Sprite Quests = new IconSprite(IconKind.Quests);
+
     private static readonly Color Outline = Color.FromHex("#0a2138");
     private static readonly Color[] WheelColours =
-        [UIStyle.Coral, UIStyle.Gold, UIStyle.Kelp, UIStyle.Shallow, UIStyle.RarityEpic, UIStyle.Diamond];
+        [Palette.Coral, Palette.Gold, Palette.Kelp, Palette.Shallow, Palette.RarityEpic, Palette.Diamond];
 
     public static void Draw(DrawContext ctx, IconKind kind, Rect rect, Color tint)
     {
@@ -27,19 +44,19 @@ public static class Icons
         var p = new Painter(ctx, tint);
         switch (kind)
         {
-            case IconKind.Coin: Coin(p); break;
-            case IconKind.Diamond: Diamond(p); break;
-            case IconKind.Energy: Energy(p); break;
-            case IconKind.Ad: Ad(p); break;
-            case IconKind.Lock: Lock(p); break;
-            case IconKind.Gift: Gift(p); break;
-            case IconKind.Tick: Tick(p); break;
-            case IconKind.Close: Close(p); break;
-            case IconKind.Settings: Settings(p); break;
-            case IconKind.Shop: Shop(p); break;
-            case IconKind.Calendar: Calendar(p); break;
-            case IconKind.Wheel: Wheel(p); break;
-            case IconKind.Quests: Quests(p); break;
+            case IconKind.Coin: DrawCoin(p); break;
+            case IconKind.Diamond: DrawDiamond(p); break;
+            case IconKind.Energy: DrawEnergy(p); break;
+            case IconKind.Ad: DrawAd(p); break;
+            case IconKind.Lock: DrawLock(p); break;
+            case IconKind.Gift: DrawGift(p); break;
+            case IconKind.Tick: DrawTick(p); break;
+            case IconKind.Close: DrawClose(p); break;
+            case IconKind.Settings: DrawSettings(p); break;
+            case IconKind.Shop: DrawShop(p); break;
+            case IconKind.Calendar: DrawCalendar(p); break;
+            case IconKind.Wheel: DrawWheel(p); break;
+            case IconKind.Quests: DrawQuests(p); break;
         }
         ctx.PopTransform();
     }
@@ -53,7 +70,7 @@ public static class Icons
 
     private static Vector2 V(float x, float y) => new(x, y);
 
-    private static void Coin(Painter p)
+    private static void DrawCoin(Painter p)
     {
         var c = V(32, 32);
         p.Ctx.FillCircle(c + V(0, 2), 29, p.C(Outline));
@@ -69,7 +86,7 @@ public static class Icons
         p.Ctx.FillEllipse(c + V(-9, -13), V(8, 4), p.C(Color.White.WithAlpha(0.55f)));
     }
 
-    private static void Diamond(Painter p)
+    private static void DrawDiamond(Painter p)
     {
         Span<Vector2> outline = [V(14, 22), V(22, 10), V(42, 10), V(50, 22), V(32, 56)];
         Span<Vector2> rim = [V(11, 22), V(20.5f, 7.5f), V(43.5f, 7.5f), V(53, 22), V(32, 60)];
@@ -87,7 +104,7 @@ public static class Icons
         p.Ctx.FillCircle(V(44, 15), 2.5f, p.C(Color.White));
     }
 
-    private static void Energy(Painter p)
+    private static void DrawEnergy(Painter p)
     {
         Span<Vector2> bolt = [V(37, 4), V(14, 36), V(29, 36), V(24, 60), V(50, 24), V(34, 24), V(37, 4)];
         p.Ctx.Polyline(bolt, 6f, p.C(Outline), closed: true);
@@ -101,7 +118,7 @@ public static class Icons
         p.Ctx.Triangles(tris);
     }
 
-    private static void Ad(Painter p)
+    private static void DrawAd(Painter p)
     {
         var r = new Rect(6, 12, 52, 40);
         p.Ctx.FillRoundedRect(r.Inflate(2.5f), 12, p.C(Outline));
@@ -111,7 +128,7 @@ public static class Icons
         p.Ctx.FillPolygon(play, p.C(Color.White));
     }
 
-    private static void Lock(Painter p)
+    private static void DrawLock(Painter p)
     {
         p.Ctx.Ring(V(32, 26), 9, 16, 180, 360, p.C(Outline));
         p.Ctx.Ring(V(32, 26), 11, 14, 180, 360, p.C("#cfd9e3"));
@@ -126,7 +143,7 @@ public static class Icons
         p.Ctx.FillRect(new Rect(30, 41, 4, 10), p.C("#5a3a0a"));
     }
 
-    private static void Gift(Painter p)
+    private static void DrawGift(Painter p)
     {
         var box = new Rect(10, 28, 44, 30);
         var lid = new Rect(7, 20, 50, 11);
@@ -145,7 +162,7 @@ public static class Icons
         p.Ctx.FillCircle(V(32, 20), 4.5f, p.C("#f0a81e"));
     }
 
-    private static void Tick(Painter p)
+    private static void DrawTick(Painter p)
     {
         p.Ctx.FillCircle(V(32, 33), 27, p.C(Outline));
         p.Ctx.FillCircle(V(32, 32), 25, p.C("#6df08f"), p.C("#2fb35c"));
@@ -154,7 +171,7 @@ public static class Icons
         p.Ctx.Polyline(mark, 5f, p.C(Color.White), closed: false);
     }
 
-    private static void Close(Painter p)
+    private static void DrawClose(Painter p)
     {
         p.Ctx.FillCircle(V(32, 33), 27, p.C(Outline));
         p.Ctx.FillCircle(V(32, 32), 25, p.C("#ff8a6e"), p.C("#e5483a"));
@@ -162,7 +179,7 @@ public static class Icons
         p.Ctx.Line(V(42, 22), V(22, 42), 7f, p.C(Color.White));
     }
 
-    private static void Settings(Painter p)
+    private static void DrawSettings(Painter p)
     {
         const int teeth = 8;
         Span<Vector2> gear = stackalloc Vector2[teeth * 4];
@@ -183,7 +200,7 @@ public static class Icons
 
     private static Vector2 Dir(float radians) => new(MathF.Cos(radians), MathF.Sin(radians));
 
-    private static void Shop(Painter p)
+    private static void DrawShop(Painter p)
     {
         p.Ctx.Ring(V(32, 22), 8, 14, 180, 360, p.C(Outline));
         p.Ctx.Ring(V(32, 22), 9.5f, 12.5f, 180, 360, p.C("#ffd45e"));
@@ -197,7 +214,7 @@ public static class Icons
         p.Ctx.FillCircle(V(32, 44), 4.5f, p.C("#ffe27a"));
     }
 
-    private static void Calendar(Painter p)
+    private static void DrawCalendar(Painter p)
     {
         var page = new Rect(8, 12, 48, 46);
         p.Ctx.FillRoundedRect(page.Inflate(2.5f), 9, p.C(Outline));
@@ -219,7 +236,7 @@ public static class Icons
             }
     }
 
-    private static void Wheel(Painter p)
+    private static void DrawWheel(Painter p)
     {
         var c = V(32, 34);
         p.Ctx.FillCircle(c, 28, p.C(Outline));
@@ -233,7 +250,7 @@ public static class Icons
         p.Ctx.FillPolygon(pin, p.C("#ff4a4a"));
     }
 
-    private static void Quests(Painter p)
+    private static void DrawQuests(Painter p)
     {
         var board = new Rect(11, 10, 42, 50);
         p.Ctx.FillRoundedRect(board.Inflate(2.5f), 8, p.C(Outline));
@@ -249,4 +266,14 @@ public static class Icons
             p.Ctx.FillRoundedRect(new Rect(29, y - 1.5f, 16, 3.5f), 1.5f, p.C("#8fa9bd"));
         }
     }
+}
+
+/// <summary>An icon as a sprite, for images and buttons.</summary>
+public sealed class IconSprite : Sprite
+{
+    public IconSprite(IconKind kind) : base(kind.ToString(), new Vector2(64, 64)) => Kind = kind;
+
+    public IconKind Kind { get; }
+
+    public override void Draw(DrawContext ctx, Rect rect, Color tint) => Icons.Draw(ctx, Kind, rect, tint);
 }
