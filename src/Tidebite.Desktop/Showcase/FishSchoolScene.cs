@@ -234,52 +234,10 @@ public class FishSchoolScene : IShowcaseScene
         }
     }
 
-    /// <summary>
-    /// Water from the surface glow down to the abyss, with slow light rays and rising bubbles. It
-    /// draws first in the world pass, in canvas pixels, so it stays put while the camera moves.
-    /// </summary>
+    /// <summary>The sea behind the school, fixed to the canvas while the camera moves.</summary>
     internal sealed class SeaBackdrop : Renderer
     {
-        private static readonly Color Surface = Color.FromHex("#1f8fb8");
-        private static readonly Color Mid = Color.FromHex("#0d4d7a");
-        private static readonly Color Abyss = Color.FromHex("#06243f");
-        private static readonly Color Ray = Color.FromHex("#9fe3ff");
-
-        public override void Draw(DrawContext ctx)
-        {
-            var size = ctx.CanvasSize;
-            if (!Matrix3x2.Invert(Loop.Camera.WorldToCanvas(size), out var toCanvas)) return;
-            ctx.PushTransform(toCanvas);
-            try { DrawCanvas(ctx, size); }
-            finally { ctx.PopTransform(); }
-        }
-
-        private void DrawCanvas(DrawContext ctx, Vector2 size)
-        {
-            float t = (float)Clock.Time;
-            ctx.FillRectGradient(new Rect(0, 0, size.X, size.Y * 0.45f), Surface, Mid);
-            ctx.FillRectGradient(new Rect(0, size.Y * 0.45f - 1, size.X, size.Y * 0.55f + 1), Mid, Abyss);
-            Span<Vector2> ray = stackalloc Vector2[4];
-            for (int i = 0; i < 5; i++)
-            {
-                float x = 120 + i * 260 + MathF.Sin(t * 0.2f + i * 1.7f) * 40;
-                float w = 50 + 30 * MathF.Sin(i * 2.3f);
-                ray[0] = new Vector2(x, 0);
-                ray[1] = new Vector2(x + w, 0);
-                ray[2] = new Vector2(x + w * 2.2f - 160, size.Y * 0.85f);
-                ray[3] = new Vector2(x - 160, size.Y * 0.85f);
-                float a = 0.05f + 0.03f * MathF.Sin(t * 0.5f + i);
-                ctx.FillPolygon(ray, Ray.WithAlpha(a));
-            }
-            for (int i = 0; i < 22; i++)
-            {
-                float speed = 26 + (i * 37) % 30;
-                float y = size.Y + 20 - ((t * speed + i * 97) % (size.Y + 40));
-                float x = (i * 151) % size.X + MathF.Sin(t * 1.3f + i) * 8;
-                float r = 2.5f + (i % 4) * 1.3f;
-                ctx.FillCircle(new Vector2(x, y), r, Ray.WithAlpha(0.1f), Ray.WithAlpha(0.45f));
-            }
-        }
+        public override void Draw(DrawContext ctx) => Game.Core.SeaBackdrop.PaintBehindWorld(ctx, Loop.Camera, (float)Clock.Time, Game.Core.SeaBackdrop.BrightRays);
     }
 
     /// <summary>Sand, rocks and swaying kelp along the bottom of the view.</summary>

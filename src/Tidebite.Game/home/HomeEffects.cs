@@ -82,13 +82,16 @@ public sealed class ReefDecor : Graphic
     private static readonly Color KelpLight = Color.FromHex("#3f9a6a");
     private static readonly Color KelpDark = Color.FromHex("#1d5a48");
 
+    // Where the blades stand, as shares of the width: a field, so a frame allocates nothing.
+    private static readonly float[] BladeX = [0.03f, 0.07f, 0.12f, 0.86f, 0.91f, 0.96f];
+
     public ReefDecor() => raycastTarget = false;
 
     protected override void Draw(DrawContext ctx, Rect rect)
     {
         float t = (float)Clock.RealTime;
         Span<Vector2> blade = stackalloc Vector2[16];
-        float[] xs = [0.03f, 0.07f, 0.12f, 0.86f, 0.91f, 0.96f];
+        var xs = BladeX;
         for (int k = 0; k < xs.Length; k++)
         {
             float x0 = rect.X + rect.Width * xs[k];

@@ -17,23 +17,11 @@ internal static class HouseAdArt
 
     public static void Sea(DrawContext ctx, Rect area, float time)
     {
-        ctx.FillRectGradient(area, Surface, Abyss);
-        Span<Vector2> ray = stackalloc Vector2[4];
-        for (int i = 0; i < 5; i++)
-        {
-            float x = area.X + area.Width * (0.12f + i * 0.2f) + MathF.Sin(time * 0.4f + i) * 30f;
-            float spread = 90f + i * 14f;
-            ray[0] = new Vector2(x - 30f, area.Y);
-            ray[1] = new Vector2(x + 30f, area.Y);
-            ray[2] = new Vector2(x + spread, area.YMax);
-            ray[3] = new Vector2(x - spread * 0.6f, area.YMax);
-            ctx.FillPolygonGradient(ray, new Vector2(x, area.Y + area.Height * 0.5f), Light.WithAlpha(0.14f), Light.WithAlpha(0f), area.Y, area.YMax);
-        }
+        Core.SeaBackdrop.Paint(ctx, area, time, Core.SeaBackdrop.BrightRays, bubbles: 18);
         // Sand and kelp at the bottom.
         ctx.FillEllipse(new Vector2(area.X + area.Width * 0.3f, area.YMax + 40f), new Vector2(area.Width * 0.45f, 90f), Color.FromHex("#0a3556"));
         ctx.FillEllipse(new Vector2(area.X + area.Width * 0.8f, area.YMax + 50f), new Vector2(area.Width * 0.4f, 80f), Color.FromHex("#08304d"));
         for (int k = 0; k < 6; k++) Kelp(ctx, new Vector2(area.X + 60f + k * area.Width / 6.3f, area.YMax), 120f + (k % 3) * 45f, time + k * 0.7f);
-        Bubbles(ctx, area, time);
     }
 
     private static void Kelp(DrawContext ctx, Vector2 root, float height, float time)
@@ -45,20 +33,6 @@ internal static class HouseAdArt
             pts[i] = root + new Vector2(MathF.Sin(time * 1.1f + t * 2.5f) * 14f * t, -height * t);
         }
         ctx.Polyline(pts, 9f, Color.FromHex("#1f7a5c").WithAlpha(0.8f), closed: false);
-    }
-
-    private static void Bubbles(DrawContext ctx, Rect area, float time)
-    {
-        for (int i = 0; i < 18; i++)
-        {
-            float seed = i * 12.9898f;
-            float speed = 40f + (i % 5) * 14f;
-            float x = area.X + (MathF.Abs(MathF.Sin(seed)) * area.Width) + MathF.Sin(time * 2f + i) * 8f;
-            float y = area.YMax - ((time * speed + i * 97f) % (area.Height + 40f));
-            float r = 3f + (i % 4) * 2.5f;
-            ctx.FillCircle(new Vector2(x, y), r, Light.WithAlpha(0.08f), Light.WithAlpha(0.35f));
-            ctx.FillCircle(new Vector2(x - r * 0.35f, y - r * 0.35f), r * 0.3f, Color.White.WithAlpha(0.6f));
-        }
     }
 
     /// <summary>A rounded fish facing right: Bézier body shaded back to belly, forked tail, fin and a big eye.</summary>

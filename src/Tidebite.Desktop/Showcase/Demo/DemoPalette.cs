@@ -4,9 +4,6 @@ namespace Tidebite.Desktop.Showcase.Demo;
 
 internal static class DemoPalette
 {
-    public static readonly Color Abyss = Color.FromHex("#06243f");
-    public static readonly Color Mid = Color.FromHex("#0d4d7a");
-    public static readonly Color Surface = Color.FromHex("#1f8fb8");
     public static readonly Color Light = Color.FromHex("#9fe3ff");
     public static readonly Color Coral = Color.FromHex("#ff6b57");
     public static readonly Color Gold = Color.FromHex("#ffc93c");
