@@ -53,7 +53,7 @@ internal static class ArenaLayers
     {
         var match = ArenaMatch.Start(seed: 5);
         match.Advance(45);
-        var rows = new Dictionary<string, (long Vertices, double Area)>();
+        var rows = new Dictionary<string, (long Vertices, double Area, double OnScreen)>();
         var ctx = new Tally { SmoothEdges = true };
         var renderers = new List<Tidebite.Platform.Rendering.Renderer>();
         match.Loop.ActiveScene.FindComponents(renderers);
@@ -66,14 +66,16 @@ internal static class ArenaLayers
             ctx.BeginFrame(r.Space == Tidebite.Platform.Rendering.RenderSpace.World ? view : System.Numerics.Matrix3x2.Identity);
             ctx.Vertices = 0;
             ctx.Area = 0;
+            ctx.OnScreen = 0;
             r.Draw(ctx);
             string key = r.GetType().Name;
             var t = rows.GetValueOrDefault(key);
-            rows[key] = (t.Vertices + ctx.Vertices, t.Area + ctx.Area);
+            rows[key] = (t.Vertices + ctx.Vertices, t.Area + ctx.Area, t.OnScreen + ctx.OnScreen);
         }
-        Console.WriteLine("renderer                      vertices   screens of fill");
-        foreach (var (k, v) in rows.OrderByDescending(x => x.Value.Area))
-            Console.WriteLine($"{k,-28} {v.Vertices,9} {v.Area / (1280.0 * 720.0),10:F2}");
+        // Area counts every triangle whole; on screen only what falls inside the canvas, which is what the rasteriser fills.
+        Console.WriteLine("renderer                      vertices   screens (area)   screens (on screen)");
+        foreach (var (k, v) in rows.OrderByDescending(x => x.Value.OnScreen))
+            Console.WriteLine($"{k,-28} {v.Vertices,9} {v.Area / (1280.0 * 720.0),10:F2} {v.OnScreen / (1280.0 * 720.0),14:F2}");
         return 0;
     }
 
@@ -81,14 +83,43 @@ internal static class ArenaLayers
     {
         public long Vertices;
         public double Area;
+        public double OnScreen;
         protected override void RawTriangles(ReadOnlySpan<Tidebite.Platform.Rendering.Vertex> v)
         {
             Vertices += v.Length;
+            Span<System.Numerics.Vector2> poly = stackalloc System.Numerics.Vector2[16];
+            Span<System.Numerics.Vector2> tmp = stackalloc System.Numerics.Vector2[16];
             for (int i = 0; i + 2 < v.Length; i += 3)
             {
                 var a = v[i].Position; var b = v[i + 1].Position; var c = v[i + 2].Position;
                 Area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5;
+                poly[0] = a; poly[1] = b; poly[2] = c;
+                int n = 3;
+                n = Clip(poly, n, tmp, 0, 0f, false); n = Clip(tmp, n, poly, 0, CanvasSize.X, true);
+                n = Clip(poly, n, tmp, 1, 0f, false); n = Clip(tmp, n, poly, 1, CanvasSize.Y, true);
+                double twice = 0;
+                for (int k = 0; k < n; k++)
+                {
+                    var p = poly[k]; var q = poly[(k + 1) % n];
+                    twice += p.X * q.Y - q.X * p.Y;
+                }
+                OnScreen += Math.Abs(twice) * 0.5;
             }
+        }
+
+        // One side of the canvas: keeps the part of a convex polygon on the inner side of axis = limit.
+        private static int Clip(ReadOnlySpan<System.Numerics.Vector2> src, int n, Span<System.Numerics.Vector2> dst, int axis, float limit, bool below)
+        {
+            int m = 0;
+            for (int k = 0; k < n; k++)
+            {
+                var p = src[k]; var q = src[(k + 1) % n];
+                float dp = (axis == 0 ? p.X : p.Y) - limit, dq = (axis == 0 ? q.X : q.Y) - limit;
+                if (below) { dp = -dp; dq = -dq; }
+                if (dp >= 0) dst[m++] = p;
+                if (dp >= 0 != dq >= 0) dst[m++] = p + (q - p) * (dp / (dp - dq));
+            }
+            return m;
         }
         protected override void RawText(string text, System.Numerics.Vector2 position, float size, Tidebite.Platform.Color color) { Vertices += text.Length * 6; Area += text.Length * size * size * 0.5; }
         public override System.Numerics.Vector2 MeasureTextRaw(string text, float size) => new(text.Length * size * 0.55f, size);
