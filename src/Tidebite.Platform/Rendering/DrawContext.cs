@@ -25,6 +25,8 @@ public abstract class DrawContext
     private Vector2[] _px = new Vector2[256];
     private Matrix3x2 _root = Matrix3x2.Identity;
     private Color[] _pc = new Color[256];
+    private ushort[] _indices = new ushort[1024];
+    private Vertex[] _expanded = new Vertex[1024];
 
     // Half the width of the feathered fringe, in pixels: coverage runs from 1 half a pixel
     // inside an edge to 0 half a pixel outside, so an edge on a pixel boundary stays sharp.
@@ -56,6 +58,13 @@ public abstract class DrawContext
     public abstract Vector2 MeasureTextRaw(string text, float size);
     protected abstract void RawPushClip(Rect pixels);
     protected abstract void RawPopClip();
+
+    /// <summary>
+    /// Triangles as shared corners and three indices a triangle: a fringe's corners serve up to
+    /// six triangles, so backends that draw indexed shade each once. By default expanded into
+    /// <see cref="RawTriangles"/>.
+    /// </summary>
+    protected virtual void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices) => ExpandInto(this, vertices, indices);
 
     /// <summary>
     /// Hands everything drawn so far to the backend now, so what follows (a timing mark) starts
@@ -91,6 +100,12 @@ public abstract class DrawContext
         return _scratch.AsSpan(0, n);
     }
 
+    private Span<ushort> Indices(int n)
+    {
+        if (_indices.Length < n) _indices = new ushort[Math.Max(n, _indices.Length * 2)];
+        return _indices.AsSpan(0, n);
+    }
+
     private Span<Vector2> Points(int n)
     {
         if (_pts.Length < n) _pts = new Vector2[Math.Max(n, _pts.Length * 2)];
@@ -112,6 +127,23 @@ public abstract class DrawContext
         if (pixels.Length < 3) return;
         DrawCalls++;
         RawTriangles(pixels);
+    }
+
+    private void EmitIndexed(ReadOnlySpan<Vertex> pixels, ReadOnlySpan<ushort> indices)
+    {
+        if (indices.Length < 3) return;
+        DrawCalls++;
+        // Sixteen-bit indices reach only so far; a larger shape goes as plain triangles.
+        if (pixels.Length > ushort.MaxValue + 1) DrawContext.ExpandInto(this, pixels, indices);
+        else RawIndexedTriangles(pixels, indices);
+    }
+
+    private static void ExpandInto(DrawContext ctx, ReadOnlySpan<Vertex> pixels, ReadOnlySpan<ushort> indices)
+    {
+        if (ctx._expanded.Length < indices.Length) ctx._expanded = new Vertex[Math.Max(indices.Length, ctx._expanded.Length * 2)];
+        var flat = ctx._expanded.AsSpan(0, indices.Length);
+        for (int i = 0; i < flat.Length; i++) flat[i] = pixels[indices[i]];
+        ctx.RawTriangles(flat);
     }
 
     /// <summary>A fan from the first point; fine for convex and star-shaped outlines.</summary>
@@ -337,7 +369,31 @@ public abstract class DrawContext
         // A stroke thinner than a pixel covers only part of each pixel it crosses.
         if (smooth && h < feather) col = col.Faded(h / feather);
         var clear = col with { A = 0 };
-        var dst = Scratch(segs * (smooth ? 18 : 6));
+        if (smooth)
+        {
+            // Four corners a point, shared by the segments either side: core and rim, both sides.
+            var corners = Scratch(n * 4);
+            for (int i = 0; i < n; i++)
+            {
+                var o = Offset(points, i, n, closed, h);
+                corners[i * 4] = new Vertex(Vector2.Transform(points[i] + o * core, m), col);
+                corners[i * 4 + 1] = new Vertex(Vector2.Transform(points[i] - o * core, m), col);
+                corners[i * 4 + 2] = new Vertex(Vector2.Transform(points[i] + o * rim, m), clear);
+                corners[i * 4 + 3] = new Vertex(Vector2.Transform(points[i] - o * rim, m), clear);
+            }
+            var idx = Indices(segs * 18);
+            for (int s = 0; s < segs; s++)
+            {
+                int i = s * 4, j = (s + 1) % n * 4;
+                var q = idx.Slice(s * 18, 18);
+                QuadIndices(q, i, j, j + 1, i + 1);
+                QuadIndices(q[6..], i + 2, j + 2, j, i);
+                QuadIndices(q[12..], i + 1, j + 1, j + 3, i + 3);
+            }
+            EmitIndexed(corners, idx);
+            return;
+        }
+        var dst = Scratch(segs * 6);
         static Vector2 Offset(ReadOnlySpan<Vector2> points, int i, int n, bool closed, float h)
         {
             Vector2 prev = closed || i > 0 ? points[(i - 1 + n) % n] : points[i];
@@ -358,22 +414,6 @@ public abstract class DrawContext
             int i = s, j = (s + 1) % n;
             var oi = Offset(points, i, n, closed, h);
             var oj = Offset(points, j, n, closed, h);
-            if (smooth)
-            {
-                var ci0 = new Vertex(Vector2.Transform(points[i] + oi * core, m), col);
-                var ci1 = new Vertex(Vector2.Transform(points[i] - oi * core, m), col);
-                var cj0 = new Vertex(Vector2.Transform(points[j] + oj * core, m), col);
-                var cj1 = new Vertex(Vector2.Transform(points[j] - oj * core, m), col);
-                var ri0 = new Vertex(Vector2.Transform(points[i] + oi * rim, m), clear);
-                var ri1 = new Vertex(Vector2.Transform(points[i] - oi * rim, m), clear);
-                var rj0 = new Vertex(Vector2.Transform(points[j] + oj * rim, m), clear);
-                var rj1 = new Vertex(Vector2.Transform(points[j] - oj * rim, m), clear);
-                var q = dst.Slice(s * 18, 18);
-                Quad(q, ci0, cj0, cj1, ci1);
-                Quad(q[6..], ri0, rj0, cj0, ci0);
-                Quad(q[12..], ci1, cj1, rj1, ri1);
-                continue;
-            }
             var a0 = new Vertex(Vector2.Transform(points[i] + oi, m), col);
             var a1 = new Vertex(Vector2.Transform(points[i] - oi, m), col);
             var b0 = new Vertex(Vector2.Transform(points[j] + oj, m), col);
@@ -520,43 +560,42 @@ public abstract class DrawContext
             var centerColor = center.Color;
             center = center with { Color = centerColor.Faded(thickness) };
         }
-        var dst = Scratch(n * 9);
-        // Each vertex moves along its mitre by the feather: inward for the fill, outward for the rim.
-        var first = px[0];
-        var offset = MitreAt(px, n - 1, 0, 1, side);
-        var prevInner = first - offset * inset;
-        var prevOuter = first + offset;
-        var firstInner = prevInner;
-        var firstOuter = prevOuter;
+        // Corners: the centre, the outline pulled in (fill and fringe share them) and pushed out.
+        var dst = Scratch(3 * n + 1);
+        var fill = dst[..(n + 1)];
+        var inner = dst.Slice(1, n);
+        var fringe = dst.Slice(1, 2 * n);
+        var outer = dst.Slice(n + 1, n);
+        fill[0] = center;
         for (int i = 0; i < n; i++)
         {
-            int j = (i + 1) % n;
-            Vector2 inner, outer;
-            if (j == 0)
-            {
-                inner = firstInner;
-                outer = firstOuter;
-            }
-            else
-            {
-                var o = MitreAt(px, i, j, (j + 1) % n, side);
-                inner = px[j] - o * inset;
-                outer = px[j] + o;
-            }
-            var ci = thickness < 1f ? colors[i].Faded(thickness) : colors[i];
-            var cj = thickness < 1f ? colors[j].Faded(thickness) : colors[j];
-            var vi = new Vertex(prevInner, ci);
-            var vj = new Vertex(inner, cj);
-            dst[i * 3] = center;
-            dst[i * 3 + 1] = vi;
-            dst[i * 3 + 2] = vj;
-            Quad(dst.Slice(n * 3 + i * 6, 6), vi, new Vertex(prevOuter, ci with { A = 0 }), new Vertex(outer, cj with { A = 0 }), vj);
-            prevInner = inner;
-            prevOuter = outer;
+            // Each vertex moves along its mitre by the feather: inward for the fill, outward for the rim.
+            var o = MitreAt(px, i == 0 ? n - 1 : i - 1, i, i + 1 == n ? 0 : i + 1, side);
+            var c = thickness < 1f ? colors[i].Faded(thickness) : colors[i];
+            inner[i] = new Vertex(px[i] - o * inset, c);
+            outer[i] = new Vertex(px[i] + o, c with { A = 0 });
+        }
+        var idx = Indices(n * 9);
+        var fillIdx = idx[..(n * 3)];
+        var fringeIdx = idx[(n * 3)..];
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            fillIdx[i * 3] = 0;
+            fillIdx[i * 3 + 1] = (ushort)(1 + i);
+            fillIdx[i * 3 + 2] = (ushort)(1 + j);
+            // Within the fringe's corners the inner ones come first, then the outer ones.
+            QuadIndices(fringeIdx.Slice(i * 6, 6), i, n + i, n + j, j);
         }
         // The fill and its fringe go separately: an opaque fill can then be drawn without blending.
-        Emit(dst[..(n * 3)]);
-        Emit(dst[(n * 3)..]);
+        EmitIndexed(fill, fillIdx);
+        EmitIndexed(fringe, fringeIdx);
+    }
+
+    private static void QuadIndices(Span<ushort> dst, int a, int b, int c, int d)
+    {
+        dst[0] = (ushort)a; dst[1] = (ushort)b; dst[2] = (ushort)c;
+        dst[3] = (ushort)a; dst[4] = (ushort)c; dst[5] = (ushort)d;
     }
 
     /// <summary>The feather offset at vertex b between edges a→b and b→c: along the outward mitre, capped at sharp tips.</summary>
@@ -590,26 +629,35 @@ public abstract class DrawContext
         if (outerRadius - innerRadius < 2f * feather) col = col.Faded((outerRadius - innerRadius) / (2f * feather));
         var clear = col with { A = 0 };
         bool innerEdge = innerRadius > 0f;
-        var dst = Scratch(seg * 18);
-        int k = 0;
+        // Per step along the arc: the core's inner and outer corners, the outer rim, and the inner rim when there is a hole.
+        int per = innerEdge ? 4 : 3;
+        var corners = Scratch((seg + 1) * per);
+        float coreIn = innerEdge ? r1 : 0f;
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = (startDeg + sweep * i / seg) * MathUtil.Deg2Rad;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var k = corners.Slice(i * per, per);
+            k[0] = new Vertex(Vector2.Transform(center + d * coreIn, m), col);
+            k[1] = new Vertex(Vector2.Transform(center + d * r2, m), col);
+            k[2] = new Vertex(Vector2.Transform(center + d * r3, m), clear);
+            if (innerEdge) k[3] = new Vertex(Vector2.Transform(center + d * r0, m), clear);
+        }
+        var idx = Indices(seg * (innerEdge ? 18 : 12));
+        int n = 0;
         for (int i = 0; i < seg; i++)
         {
-            float a0 = (startDeg + sweep * i / seg) * MathUtil.Deg2Rad, a1 = (startDeg + sweep * (i + 1) / seg) * MathUtil.Deg2Rad;
-            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
-            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
-            Vertex V(Vector2 d, float r, Color c) => new(Vector2.Transform(center + d * r, m), c);
-            float coreIn = innerEdge ? r1 : 0f;
-            Quad(dst.Slice(k, 6), V(d0, coreIn, col), V(d0, r2, col), V(d1, r2, col), V(d1, coreIn, col));
-            k += 6;
-            Quad(dst.Slice(k, 6), V(d0, r2, col), V(d0, r3, clear), V(d1, r3, clear), V(d1, r2, col));
-            k += 6;
+            int p0 = i * per, p1 = (i + 1) * per;
+            QuadIndices(idx.Slice(n, 6), p0, p0 + 1, p1 + 1, p1);
+            QuadIndices(idx.Slice(n + 6, 6), p0 + 1, p0 + 2, p1 + 2, p1 + 1);
+            n += 12;
             if (innerEdge)
             {
-                Quad(dst.Slice(k, 6), V(d0, r0, clear), V(d0, r1, col), V(d1, r1, col), V(d1, r0, clear));
-                k += 6;
+                QuadIndices(idx.Slice(n, 6), p0 + 3, p0, p1, p1 + 3);
+                n += 6;
             }
         }
-        Emit(dst[..k]);
+        EmitIndexed(corners, idx[..n]);
     }
 
     private int SegmentsFor(float radius, float degrees)
