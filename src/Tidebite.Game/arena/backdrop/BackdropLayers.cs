@@ -293,6 +293,8 @@ public sealed class MarineSnowLayer : BackdropLayer
         float t = Time;
         var view = Loop.Camera.ViewRect;
         float cell = 2.2f;
+        // Wider than the view by the largest flake, so none is cut off at the edge.
+        var visible = view.Inflate(0.15f);
         int x0 = (int)MathF.Floor((view.X - Origin.X) / cell) - 1, x1 = (int)MathF.Ceiling((view.XMax - Origin.X) / cell) + 1;
         int y0 = (int)MathF.Floor(view.Y / cell) - 1, y1 = (int)MathF.Ceiling(view.YMax / cell) + 1;
         for (int gx = x0; gx <= x1; gx++)
@@ -305,6 +307,8 @@ public sealed class MarineSnowLayer : BackdropLayer
                 var p = new Vector2(Origin.X + (gx + Noise(id + 2)) * cell + MathF.Sin(t * 0.6f + id) * 0.3f,
                     (gy + Noise(id + 3)) * cell - (drift % cell));
                 float r = 0.03f + Noise(id + 4) * 0.05f;
+                // The grid runs a cell or two past the view so drifting flakes enter smoothly; those still outside are skipped.
+                if (!visible.Contains(p)) continue;
                 // A few in ten glow faintly green or cyan: plankton rather than dust.
                 var c = n > 0.92f ? Color.FromHex("#8ff0c0") : n > 0.86f ? palette.AnemoneTip : palette.Snow;
                 PixelShapes.Glow(ctx, p, r * (n > 0.86f ? 1.6f : 1f), c.WithAlpha(0.55f), c.WithAlpha(0f));
