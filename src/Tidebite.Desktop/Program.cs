@@ -74,6 +74,7 @@ internal static class Program
         var loop = new GameLoop();
         // Every screen, the developer scenes included, is built in the game's look.
         Palette.Install();
+        loop.Camera.Background = Palette.Abyss;
         ShowcaseRegistry.RegisterAll(loop.Scenes, showcases);
         using var shell = new DesktopShell(loop, options, Environment.CurrentDirectory);
         if (!shell.Open())

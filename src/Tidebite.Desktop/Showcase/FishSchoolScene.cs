@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Fish;
 using Tidebite.Platform;
 using Tidebite.Platform.Animation;
@@ -26,7 +27,7 @@ public class FishSchoolScene : IShowcaseScene
         var loop = scene.Loop;
         loop.Camera.Position = Vector2.Zero;
         loop.Camera.HalfHeight = 5f;
-        loop.Camera.Background = Color.FromHex("#06243f");
+        loop.Camera.Background = Palette.Abyss;
         scene.Build(() =>
         {
             scene.CreateObject("sea").AttachComponent(new SeaBackdrop { SortingLayer = -10 });

@@ -46,6 +46,8 @@ public static class Palette
         Highlight = Caustic,
         Fill = Shallow,
         On = Kelp,
+        Knob = Color.FromHex("#d5e4ee"),
+        Focus = Gold,
         Scrim = Scrim,
         Shadow = Shadow,
         CloseIcon = Icons.Close,

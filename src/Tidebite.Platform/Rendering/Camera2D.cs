@@ -13,7 +13,7 @@ public sealed class Camera2D
     /// <summary>Width over height of the canvas the camera draws into.</summary>
     public float Aspect { get; set; } = 16f / 9f;
 
-    public Color Background { get; set; } = Color.FromHex("#06243f");
+    public Color Background { get; set; } = Color.FromHex("#14171b");
 
     public float HalfWidth => HalfHeight * Aspect;
 

@@ -98,7 +98,7 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IPointerUpHandler, 
         ctx.Ring(c, radius * 0.55f, radius * 0.55f + 2f, 0, 360, theme.Highlight.WithAlpha(0.18f));
         var knob = c + new Vector2(_direction.X, -_direction.Y) * (radius - radius * 0.38f);
         float kr = radius * 0.38f;
-        ctx.FillCircle(knob + new Vector2(0, 3), kr, new Color(0, 8, 20, 90));
+        ctx.FillCircle(knob + new Vector2(0, 3), kr, theme.Shadow.WithAlpha(0.35f));
         ctx.FillCircle(knob, kr + 2f, theme.Outline.WithAlpha(0.8f));
         ctx.FillCircle(knob, kr, theme.Highlight.Multiply(color), theme.Fill.Multiply(color));
         ctx.FillEllipse(knob + new Vector2(-kr * 0.25f, -kr * 0.4f), new Vector2(kr * 0.45f, kr * 0.22f), Color.White.WithAlpha(0.45f));

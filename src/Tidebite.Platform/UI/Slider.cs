@@ -86,8 +86,8 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         if (!showHandle) return;
         var c = new Vector2(rect.X + h * 0.5f + (rect.Width - h) * t, rect.Center.Y);
         float kr = h * 0.42f;
-        ctx.FillCircle(c + new Vector2(0, 2.5f), kr + 1f, new Color(0, 8, 20, 80));
+        ctx.FillCircle(c + new Vector2(0, 2.5f), kr + 1f, UITheme.Current.Shadow.WithAlpha(0.31f));
         ctx.FillCircle(c, kr + 2f, UITheme.Current.Outline);
-        ctx.FillCircle(c, kr, Color.White, Color.FromHex("#cfe0ec"));
+        ctx.FillCircle(c, kr, Color.White, UITheme.Current.Knob);
     }
 }

@@ -53,7 +53,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ctx.FillRoundedRectGradient(rect, h * 0.5f, body.Shade(-0.2f), body.Shade(0.08f));
         float r = h * 0.5f - 3f;
         var c = new Vector2(rect.X + h * 0.5f + (rect.Width - h) * t, rect.Center.Y);
-        ctx.FillCircle(c + new Vector2(0, 2), r, new Color(0, 8, 20, 70));
-        ctx.FillCircle(c, r, Color.White, Color.FromHex("#d5e4ee"));
+        ctx.FillCircle(c + new Vector2(0, 2), r, UITheme.Current.Shadow.WithAlpha(0.27f));
+        ctx.FillCircle(c, r, Color.White, UITheme.Current.Knob);
     }
 }

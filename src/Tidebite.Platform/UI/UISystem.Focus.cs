@@ -137,11 +137,11 @@ public sealed partial class UISystem
         foreach (var child in go.Children) Collect(child, alpha);
     }
 
-    /// <summary>A gold rounded outline just outside the ringed button, breathing gently.</summary>
+    /// <summary>A rounded outline in the theme's focus colour just outside the ringed button, breathing gently.</summary>
     private void DrawFocusRing(DrawContext ctx, Rect r)
     {
         float pulse = 0.75f + 0.25f * MathF.Sin((float)_loop.Clock.RealTime * 5f);
-        var color = new Color(255, 201, 60).WithAlpha(pulse);
+        var color = UITheme.Current.Focus.WithAlpha(pulse);
         const float gap = 6f, t = 5f;
         var o = new Rect(r.X - gap, r.Y - gap, r.Width + gap * 2f, r.Height + gap * 2f);
         float rad = MathF.Min(24f, MathF.Min(o.Width, o.Height) * 0.5f);

@@ -36,6 +36,12 @@ public sealed class UITheme
     /// <summary>Slider fills, selections and the joystick's knob.</summary>
     public Color Fill { get; init; } = Color.FromHex("#8595a8");
 
+    /// <summary>The shaded lower half of slider and switch knobs (their top is white).</summary>
+    public Color Knob { get; init; } = Color.FromHex("#d8dade");
+
+    /// <summary>The ring round the button the keyboard or gamepad is on.</summary>
+    public Color Focus { get; init; } = Color.FromHex("#f0f0f0");
+
     /// <summary>A switch that is on.</summary>
     public Color On { get; init; } = Color.FromHex("#5f9f6a");
 
