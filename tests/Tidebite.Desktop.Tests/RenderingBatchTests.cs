@@ -15,11 +15,19 @@ public class RenderingBatchTests
     {
         public readonly List<(BatchVertex[] Vertices, BatchCommand[] Commands)> Flushes = new();
 
-        public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<BatchCommand> commands)
+        /// <summary>Corners uploaded per flush, before the indices repeat them.</summary>
+        public readonly List<int> Corners = new();
+
+        /// <summary>Keeps the triangles' corners as the GPU reads them, index by index.</summary>
+        public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, ReadOnlySpan<BatchCommand> commands)
         {
-            // Every run must lie inside the vertices handed over, or the GPU reads stale data.
-            foreach (var c in commands) Assert.InRange(c.First + c.Count, c.First, vertices.Length);
-            Flushes.Add((vertices.ToArray(), commands.ToArray()));
+            // Every run must lie inside the indices handed over, and every index inside the corners, or the GPU reads stale data.
+            foreach (var c in commands) Assert.InRange(c.First + c.Count, c.First, indices.Length);
+            foreach (var i in indices) Assert.InRange(i, 0, vertices.Length - 1);
+            var read = new BatchVertex[indices.Length];
+            for (int i = 0; i < read.Length; i++) read[i] = vertices[indices[i]];
+            Flushes.Add((read, commands.ToArray()));
+            Corners.Add(vertices.Length);
         }
 
         public IEnumerable<BatchVertex> AllVertices => Flushes.SelectMany(f => f.Vertices);
@@ -29,7 +37,7 @@ public class RenderingBatchTests
     {
         public int Vertices;
 
-        public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<BatchCommand> commands) => Vertices += vertices.Length;
+        public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, ReadOnlySpan<BatchCommand> commands) => Vertices += indices.Length;
     }
 
     private static Vertex[] Tris(int count, int from = 0) =>
@@ -91,6 +99,27 @@ public class RenderingBatchTests
         var br = (108f, 10f, 0.75f, 1f);
         var tr = (108f, 0f, 0.75f, 0.5f);
         Assert.Equal(new[] { tl, bl, br, tl, br, tr }, quad);
+    }
+
+    [Theory]
+    [InlineData(1024, 4, 1)]
+    [InlineData(6, 4, 3)] // no square fits beside what came before it: each starts the next upload, whole
+    [InlineData(6, 8, 7)] // a fan with more corners than an upload holds goes as plain triangles
+    public void Shared_corners_are_stored_once_and_read_back_as_the_triangles_they_make(int capacity, int corners, int flushes)
+    {
+        var sink = new KeepingSink();
+        var r = new VertexRecorder(sink, White, capacity);
+        var shape = Tris(corners, from: 50);
+        var fan = Enumerable.Range(1, corners - 2).SelectMany(i => new[] { (ushort)0, (ushort)i, (ushort)(i + 1) }).ToArray();
+        r.Triangles(Tris(3));
+        r.IndexedTriangles(shape, fan);
+        r.IndexedTriangles(shape, fan);
+        r.Flush();
+
+        var once = fan.Select(i => 50f + i).ToArray();
+        Assert.Equal(new float[] { 0, 1, 2 }.Concat(once).Concat(once), sink.AllVertices.Select(v => v.X));
+        Assert.Equal(flushes, sink.Flushes.Count);
+        if (flushes == 1) Assert.Equal(3 + 2 * corners, Assert.Single(sink.Corners));
     }
 
     public static TheoryData<int, int, int> Overflows => new()
@@ -188,7 +217,7 @@ public class HiddenRunTests
     private sealed class KeepingSink : IBatchSink
     {
         public readonly List<BatchCommand> Commands = new();
-        public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<BatchCommand> commands) => Commands.AddRange(commands.ToArray());
+        public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, ReadOnlySpan<BatchCommand> commands) => Commands.AddRange(commands.ToArray());
     }
 
     private static Vertex[] Rect(float x0, float y0, float x1, float y1, byte alpha = 255)

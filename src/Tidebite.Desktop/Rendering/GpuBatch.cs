@@ -4,8 +4,8 @@ using Tidebite.Platform;
 namespace Tidebite.Desktop.Rendering;
 
 /// <summary>
-/// Draws recorded runs with a shader and vertex buffers of our own: one upload a flush and one
-/// draw call a run, instead of a native call per vertex. Text runs multiply the texture by the
+/// Draws recorded runs with a shader and vertex and index buffers of our own: one upload a flush
+/// and one indexed draw call a run, instead of a native call per vertex. Text runs multiply the texture by the
 /// vertex colour, exactly as rlgl's default shader does; shape runs take the vertex colour alone,
 /// which is what sampling the white texture gives. Both paths give the same pixels.
 /// </summary>
@@ -64,12 +64,13 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
     private readonly uint _whiteTexture;
     private readonly uint[] _vao = new uint[Ring];
     private readonly uint[] _vbo = new uint[Ring];
+    private readonly uint[] _ebo = new uint[Ring];
     private int _next;
     private bool _disposed;
 
     private readonly record struct Program(Shader Shader, int Mvp, int Position, int TexCoord, int Color);
 
-    private GpuBatch(Program textured, Program? flat, uint whiteTexture, int capacity)
+    private GpuBatch(Program textured, Program? flat, uint whiteTexture, int capacity, int indexCapacity)
     {
         _textured = textured;
         _flat = flat;
@@ -85,12 +86,14 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
             Rlgl.EnableVertexAttribute((uint)textured.TexCoord);
             Rlgl.SetVertexAttribute((uint)textured.Color, 4, GlUnsignedByte, true, BatchVertex.Stride, 16);
             Rlgl.EnableVertexAttribute((uint)textured.Color);
+            // Bound while the vertex array is: the array keeps it as its index buffer.
+            _ebo[i] = Rlgl.LoadVertexBufferElement(null, indexCapacity * sizeof(ushort), true);
             Rlgl.DisableVertexArray();
         }
     }
 
     /// <summary>Compiles the shaders and makes the buffers; null (with the reason logged) when this GL cannot.</summary>
-    public static GpuBatch? TryCreate(int capacity, uint whiteTexture, string vertexSource = VertexSource, string fragmentSource = FragmentSource)
+    public static GpuBatch? TryCreate(int capacity, int indexCapacity, uint whiteTexture, string vertexSource = VertexSource, string fragmentSource = FragmentSource)
     {
         if (Load(vertexSource, fragmentSource, needsTexCoord: true, out string problem) is not { } textured)
         {
@@ -114,7 +117,7 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
             Raylib.UnloadShader(f.Shader);
             flat = null;
         }
-        return new GpuBatch(textured, flat, whiteTexture, capacity);
+        return new GpuBatch(textured, flat, whiteTexture, capacity, indexCapacity);
     }
 
     private static Program? Load(string vertexSource, string fragmentSource, bool needsTexCoord, out string problem)
@@ -137,7 +140,7 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         return p;
     }
 
-    public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<BatchCommand> commands)
+    public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, ReadOnlySpan<BatchCommand> commands)
     {
         if (_disposed || commands.Length == 0) return;
         // Whatever rlgl still holds was issued first.
@@ -157,6 +160,8 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         Rlgl.EnableVertexArray(_vao[slot]);
         fixed (BatchVertex* p = vertices)
             Rlgl.UpdateVertexBuffer(_vbo[slot], p, vertices.Length * BatchVertex.Stride, 0);
+        fixed (ushort* p = indices)
+            Rlgl.UpdateVertexBufferElements(_ebo[slot], p, indices.Length * sizeof(ushort), 0);
         Rlgl.ActiveTextureSlot(0);
         uint texture = 0;
         var scissor = commands[0].Scissor;
@@ -175,7 +180,8 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
             uint wanted = _flat is { } f && c.Texture == _whiteTexture ? f.Shader.Id : _textured.Shader.Id;
             if (wanted != program) Rlgl.EnableShader(program = wanted);
             if (c.Texture != texture || i == 0) Rlgl.EnableTexture(texture = c.Texture);
-            Rlgl.DrawVertexArray(c.First, c.Count);
+            // The offset counts indices into the bound index buffer (sixteen bits each).
+            Rlgl.DrawVertexArrayElements(c.First, c.Count, null);
         }
         if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
@@ -201,6 +207,7 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         for (int i = 0; i < Ring; i++)
         {
             Rlgl.UnloadVertexBuffer(_vbo[i]);
+            Rlgl.UnloadVertexBuffer(_ebo[i]);
             Rlgl.UnloadVertexArray(_vao[i]);
         }
         Raylib.UnloadShader(_textured.Shader);

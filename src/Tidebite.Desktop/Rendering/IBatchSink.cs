@@ -1,8 +1,8 @@
 namespace Tidebite.Desktop.Rendering;
 
-/// <summary>Where a <see cref="VertexRecorder"/> hands its vertices and runs when it flushes.</summary>
+/// <summary>Where a <see cref="VertexRecorder"/> hands its corners, indices and runs when it flushes.</summary>
 internal interface IBatchSink
 {
-    /// <summary>Draws the runs in order; every run's vertices lie inside <paramref name="vertices"/>.</summary>
-    void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<BatchCommand> commands);
+    /// <summary>Draws the runs in order; every run is a range of <paramref name="indices"/>, each index a place in <paramref name="vertices"/>.</summary>
+    void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, ReadOnlySpan<BatchCommand> commands);
 }

@@ -41,7 +41,7 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
             string fragment = string.Equals(batching, "broken-shader", StringComparison.OrdinalIgnoreCase)
                 ? GpuBatch.FragmentSource.Replace("finalColor =", "finalColor = undeclared *", StringComparison.Ordinal)
                 : GpuBatch.FragmentSource;
-            _gpu = GpuBatch.TryCreate(VertexRecorder.DefaultVertexCapacity, Rlgl.GetTextureIdDefault(), GpuBatch.VertexSource, fragment);
+            _gpu = GpuBatch.TryCreate(VertexRecorder.DefaultVertexCapacity, VertexRecorder.DefaultVertexCapacity * 3, Rlgl.GetTextureIdDefault(), GpuBatch.VertexSource, fragment);
         }
         _out = _gpu != null ? new VertexRecorder(_gpu, Rlgl.GetTextureIdDefault()) : new RlglImmediate();
         if (_gpu != null) Log.Info($"render: batched drawing, up to {VertexRecorder.DefaultVertexCapacity} vertices an upload");
@@ -77,6 +77,8 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
     public override void Flush() => _out.Flush();
 
     protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) => _out.Triangles(vertices);
+
+    protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices) => _out.IndexedTriangles(vertices, indices);
 
     protected override void RawText(string text, Vector2 position, float size, Color color)
     {

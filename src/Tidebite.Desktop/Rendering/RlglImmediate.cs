@@ -21,10 +21,15 @@ internal sealed class RlglImmediate : IPrimitiveOutput
 
     public void ResetCounters() => Batches = 0;
 
-    public void Triangles(ReadOnlySpan<Vertex> vertices)
+    public void Triangles(ReadOnlySpan<Vertex> vertices) => Draw(vertices, default, vertices.Length - vertices.Length % 3);
+
+    public void IndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices) => Draw(vertices, indices, indices.Length - indices.Length % 3);
+
+    // Without indices the corners are taken in order.
+    private void Draw(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int count)
     {
         EndGlyphRun();
-        int count = vertices.Length - vertices.Length % 3;
+        bool indexed = !indices.IsEmpty;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (int start = 0; start < count; start += TriangleChunk)
         {
@@ -34,7 +39,7 @@ internal sealed class RlglImmediate : IPrimitiveOutput
             Rlgl.TexCoord2f(0f, 0f);
             for (int i = start; i < start + n; i++)
             {
-                var v = vertices[i];
+                var v = vertices[indexed ? indices[i] : i];
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                 Rlgl.Vertex2f(v.Position.X, v.Position.Y);
             }

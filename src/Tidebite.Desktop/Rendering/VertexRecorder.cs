@@ -4,22 +4,25 @@ using Tidebite.Platform.Rendering;
 namespace Tidebite.Desktop.Rendering;
 
 /// <summary>
-/// Collects a frame's triangles and glyph quads into one preallocated vertex array, as runs that
-/// share a texture and a scissor box, and hands them to its sink when the array or the run table
-/// is full or the frame ends. Issue order is kept: a run only grows while nothing else came between.
+/// Collects a frame's triangles and glyph quads into preallocated vertex and index arrays, as runs
+/// that share a texture and a scissor box, and hands them to its sink when an array or the run
+/// table is full or the frame ends. Issue order is kept: a run only grows while nothing else came
+/// between. Runs are ranges of the index array; corners that several triangles share are stored once.
 /// </summary>
 internal sealed class VertexRecorder : IPrimitiveOutput
 {
-    /// <summary>About two megabytes: a busy frame fits in one upload.</summary>
-    public const int DefaultVertexCapacity = 6 * 16384;
+    /// <summary>As many corners as sixteen-bit indices reach (in whole quads): a busy frame fits in one upload.</summary>
+    public const int DefaultVertexCapacity = 6 * 10922;
 
     public const int DefaultCommandCapacity = 1024;
 
     private readonly BatchVertex[] _vertices;
+    private readonly ushort[] _indices;
     private readonly BatchCommand[] _commands;
     private readonly IBatchSink _sink;
     private readonly uint _whiteTexture;
     private int _vertexCount;
+    private int _indexCount;
     private int _commandCount;
     private ScissorBox _scissor;
 
@@ -27,15 +30,19 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     public VertexRecorder(IBatchSink sink, uint whiteTexture, int vertexCapacity = DefaultVertexCapacity, int commandCapacity = DefaultCommandCapacity)
     {
         // A multiple of 6 so that whole triangles and whole quads always fill it exactly.
-        int capacity = Math.Max(6, vertexCapacity - vertexCapacity % 6);
+        int capacity = Math.Clamp(vertexCapacity - vertexCapacity % 6, 6, DefaultVertexCapacity);
         // Pinned: the GPU upload takes its address every flush without a pinning handle.
         _vertices = GC.AllocateArray<BatchVertex>(capacity, pinned: true);
+        // A fringe's corners serve six indices each at most; plain triangles use one a corner.
+        _indices = GC.AllocateArray<ushort>(capacity * 3, pinned: true);
         _commands = new BatchCommand[Math.Max(1, commandCapacity)];
         _sink = sink;
         _whiteTexture = whiteTexture;
     }
 
     public int VertexCapacity => _vertices.Length;
+
+    public int IndexCapacity => _indices.Length;
 
     /// <summary>Runs handed to the sink since <see cref="ResetCounters"/>.</summary>
     public int RunsSubmitted { get; private set; }
@@ -86,12 +93,13 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         {
             RunsHidden += _commandCount;
             _vertexCount = 0;
+            _indexCount = 0;
             _commandCount = 0;
         }
         int done = 0;
         while (done < count)
         {
-            int room = _vertices.Length - _vertexCount;
+            int room = Math.Min(_vertices.Length - _vertexCount, _indices.Length - _indexCount);
             if (room < 3)
             {
                 Flush();
@@ -99,40 +107,72 @@ internal sealed class VertexRecorder : IPrimitiveOutput
             }
             int n = Math.Min(count - done, room);
             n -= n % 3;
-            int start = Open(n, _whiteTexture, opaque);
-            var dst = _vertices.AsSpan(start, n);
+            int first = Open(n, n, _whiteTexture, opaque);
+            var dst = _vertices.AsSpan(first, n);
             var src = vertices.Slice(done, n);
             for (int i = 0; i < dst.Length; i++)
             {
                 var v = src[i];
                 dst[i] = new BatchVertex(v.Position.X, v.Position.Y, 0f, 0f, v.Color);
             }
+            var idx = _indices.AsSpan(_indexCount - n, n);
+            for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)(first + i);
             done += n;
         }
+    }
+
+    /// <summary>Filled triangles over shared corners, three indices a triangle; a trailing partial triangle is dropped.</summary>
+    public void IndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        int count = indices.Length - indices.Length % 3;
+        if (count == 0) return;
+        if (vertices.Length > _vertices.Length || count > _indices.Length)
+        {
+            // More than one upload holds: as plain triangles, which split anywhere.
+            for (int t = 0; t < count; t += 3)
+            {
+                Span<Vertex> tri = [vertices[indices[t]], vertices[indices[t + 1]], vertices[indices[t + 2]]];
+                Triangles(tri);
+            }
+            return;
+        }
+        bool opaque = IsLargeAndOpaque(vertices);
+        if (_vertices.Length - _vertexCount < vertices.Length || _indices.Length - _indexCount < count) Flush();
+        int first = Open(vertices.Length, count, _whiteTexture, opaque);
+        var dst = _vertices.AsSpan(first, vertices.Length);
+        for (int i = 0; i < dst.Length; i++)
+        {
+            var v = vertices[i];
+            dst[i] = new BatchVertex(v.Position.X, v.Position.Y, 0f, 0f, v.Color);
+        }
+        var idx = _indices.AsSpan(_indexCount - count, count);
+        for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)(first + indices[i]);
     }
 
     /// <summary>A textured, axis-aligned quad as two triangles (top-left, bottom-left, bottom-right; top-left, bottom-right, top-right).</summary>
     public void Glyph(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color)
     {
-        if (_vertices.Length - _vertexCount < 6) Flush();
-        int start = Open(6, texture);
-        var d = _vertices.AsSpan(start, 6);
-        var tl = new BatchVertex(x0, y0, u0, v0, color);
-        var bl = new BatchVertex(x0, y1, u0, v1, color);
-        var br = new BatchVertex(x1, y1, u1, v1, color);
-        var tr = new BatchVertex(x1, y0, u1, v0, color);
-        d[0] = tl; d[1] = bl; d[2] = br;
-        d[3] = tl; d[4] = br; d[5] = tr;
+        if (_vertices.Length - _vertexCount < 4 || _indices.Length - _indexCount < 6) Flush();
+        int first = Open(4, 6, texture);
+        var d = _vertices.AsSpan(first, 4);
+        d[0] = new BatchVertex(x0, y0, u0, v0, color);
+        d[1] = new BatchVertex(x0, y1, u0, v1, color);
+        d[2] = new BatchVertex(x1, y1, u1, v1, color);
+        d[3] = new BatchVertex(x1, y0, u1, v0, color);
+        var q = _indices.AsSpan(_indexCount - 6, 6);
+        q[0] = (ushort)first; q[1] = (ushort)(first + 1); q[2] = (ushort)(first + 2);
+        q[3] = (ushort)first; q[4] = (ushort)(first + 2); q[5] = (ushort)(first + 3);
     }
 
     /// <summary>Hands everything recorded to the sink and starts empty; the scissor box stays.</summary>
     public void Flush()
     {
         if (_commandCount == 0) return;
-        _sink.Submit(_vertices.AsSpan(0, _vertexCount), _commands.AsSpan(0, _commandCount));
+        _sink.Submit(_vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount), _commands.AsSpan(0, _commandCount));
         RunsSubmitted += _commandCount;
         Flushes++;
         _vertexCount = 0;
+        _indexCount = 0;
         _commandCount = 0;
     }
 
@@ -140,6 +180,7 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     public void Clear()
     {
         _vertexCount = 0;
+        _indexCount = 0;
         _commandCount = 0;
         _scissor = ScissorBox.Off;
     }
@@ -189,27 +230,33 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         return x1 - x0 >= OpaqueMinExtent && y1 - y0 >= OpaqueMinExtent;
     }
 
-    /// <summary>Claims n vertices (room already checked) in a run of this texture and the current scissor.</summary>
-    private int Open(int n, uint texture, bool opaque = false)
+    /// <summary>
+    /// Claims corners and indices (room already checked) in a run of this texture and the current
+    /// scissor; returns where the corners start. The caller fills both, the indices last in the array.
+    /// </summary>
+    private int Open(int corners, int indices, uint texture, bool opaque = false)
     {
-        int start = _vertexCount;
+        int first = _vertexCount;
         if (_commandCount > 0)
         {
             ref var last = ref _commands[_commandCount - 1];
             if (last.Texture == texture && last.Scissor == _scissor && last.Opaque == opaque)
             {
-                last = last with { Count = last.Count + n };
-                _vertexCount += n;
-                return start;
+                last = last with { Count = last.Count + indices };
+                _vertexCount += corners;
+                _indexCount += indices;
+                return first;
             }
         }
         if (_commandCount == _commands.Length)
         {
+            // Whatever the caller was about to write moves to the start of the next upload.
             Flush();
-            start = 0;
+            first = 0;
         }
-        _commands[_commandCount++] = new BatchCommand(texture, _scissor, start, n, opaque);
-        _vertexCount = start + n;
-        return start;
+        _commands[_commandCount++] = new BatchCommand(texture, _scissor, _indexCount, indices, opaque);
+        _vertexCount += corners;
+        _indexCount += indices;
+        return first;
     }
 }
