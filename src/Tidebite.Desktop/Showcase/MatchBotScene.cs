@@ -1,4 +1,5 @@
 using Tidebite.Game.Arena;
+using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 
 namespace Tidebite.Desktop.Showcase;
@@ -13,17 +14,9 @@ public sealed class MatchBotScene : IShowcaseScene
     internal static void Watch(Scene scene, BotSkill skill)
     {
         var parts = ShowcaseMatch.Build(scene, "Bot");
-        var bot = scene.CreateObject("Bot").AddComponent<SimBot>();
-        bot.skill = skill;
+        var bot = BotSeat.Seat(scene, parts, skill);
         bot.decideInTick = true;
         bot.declineAfter = 3f;
-        bot.player = parts.Player;
-        bot.spawner = parts.Spawner;
-        bot.breakTime = parts.Break;
-        bot.revive = parts.Revive;
-        var shells = new List<PearlItem>();
-        scene.FindComponents(shells, includeInactive: true);
-        bot.shells = shells;
     }
 }
 

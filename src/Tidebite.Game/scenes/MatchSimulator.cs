@@ -174,16 +174,8 @@ public static class MatchSimulator
             // Silent: nothing is heard headless, so the sound library is never synthesised.
             scene.CreateObject("AudioManager").AddComponent<AudioManager>().useLibrary = false;
             parts = ArenaScene.Build(scene, new ArenaOptions { Headless = true });
-            driver = scene.CreateObject("Bot").AddComponent<SimBot>();
+            driver = BotSeat.Seat(scene, parts, bot);
         });
-        driver.skill = bot;
-        driver.player = parts.Player;
-        driver.spawner = parts.Spawner;
-        driver.breakTime = parts.Break;
-        driver.revive = parts.Revive;
-        var shells = new List<PearlItem>();
-        scene.FindComponents(shells, includeInactive: true);
-        driver.shells = shells;
         var watch = new MatchWatch(loop, parts);
 
         bool? won = null;
