@@ -12,9 +12,6 @@ public abstract class BehaviourTask
 {
     private bool _reportedFault;
 
-    // Bound once: trees start and end their tasks every frame, and a fresh delegate each time is garbage.
-    private System.Action? _onStart, _onEnd;
-
     /// <summary>A label for logs and debugging; the class name unless authored.</summary>
     public string? Name { get; set; }
 
@@ -55,7 +52,8 @@ public abstract class BehaviourTask
         if (!IsRunning)
         {
             IsRunning = true;
-            Guard(_onStart ??= OnStart);
+            try { OnStart(); }
+            catch (Exception e) { Report(e); }
         }
         NodeStatus s;
         try { s = OnUpdate(); }
@@ -81,12 +79,7 @@ public abstract class BehaviourTask
     private void Finish()
     {
         IsRunning = false;
-        Guard(_onEnd ??= OnEnd);
-    }
-
-    private void Guard(System.Action step)
-    {
-        try { step(); }
+        try { OnEnd(); }
         catch (Exception e) { Report(e); }
     }
 

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Body2D> _bodies = new();
     private readonly SpatialGrid _grid = new();
     private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _triggers = new();
     private readonly ContactTable _contacts = new();
     private float _cellSize = 4f;
     private bool _gridDirty = true;
@@ -101,12 +102,16 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         int n = _colliders.Count;
-        for (int i = 0; i < n; i++) _colliders[i].RefreshShape();
         _grid.Clear(_cellSize, n * 2);
+        _triggers.Clear();
+        // One pass: each collider is refreshed and filed while it is at hand.
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            if (c.ShapeValid) _grid.Insert(c);
+            c.RefreshShape();
+            if (!c.ShapeValid) continue;
+            _grid.Insert(c);
+            if (c.IsTrigger) _triggers.Add(c);
         }
         _gridDirty = false;
     }
@@ -115,10 +120,11 @@ public sealed partial class PhysicsWorld
     {
         _contacts.BeginStep();
         int n = _colliders.Count;
-        for (int i = 0; i < n; i++)
+        // The step's sync just listed the valid triggers, in the colliders' order.
+        var triggers = _triggers;
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var t = _colliders[i];
-            if (!t.IsTrigger || !t.ShapeValid) continue;
+            var t = triggers[i];
             int stamp = ++_queryStamp;
             t.QueryStamp = stamp;
             if (_grid.CellRange(t.Shape.Bounds, out int x0, out int y0, out int x1, out int y1) > SpatialGrid.MaxCellsPerCollider)

@@ -5,6 +5,10 @@ namespace Tidebite.Platform.Physics;
 /// table; a bucket shared by distant cells only adds candidates that the bounds test drops.
 /// Rebuilding reuses its arrays, so a steady scene allocates nothing.
 /// </summary>
+/// <remarks>
+/// Each collider is written once into the build's own list and entries hold its place there, so
+/// an entry is two ints and the rebuild stores no references cell by cell.
+/// </remarks>
 internal sealed class SpatialGrid
 {
     /// <summary>A collider spanning more cells than this is kept aside and tested against everything.</summary>
@@ -15,7 +19,7 @@ internal sealed class SpatialGrid
 
     private struct Entry
     {
-        public Collider Collider;
+        public int Member;
         public int Next;
     }
 
@@ -23,6 +27,8 @@ internal sealed class SpatialGrid
     private int _mask = 1023;
     private Entry[] _entries = new Entry[1024];
     private int _count;
+    private Collider[] _members = new Collider[256];
+    private int _memberCount;
     private float _inv = 0.25f;
 
     public readonly List<Collider> Oversized = new();
@@ -43,7 +49,9 @@ internal sealed class SpatialGrid
         Array.Fill(_heads, -1);
         // Most colliders straddle a few cells; sizing for that up front keeps a busy step from growing the table.
         if (_entries.Length < expectedEntries * 2) _entries = new Entry[expectedEntries * 2];
-        for (int i = 0; i < _count; i++) _entries[i].Collider = null!;
+        // Drop the references so destroyed colliders are not kept alive by the grid.
+        Array.Clear(_members, 0, _memberCount);
+        _memberCount = 0;
         _count = 0;
         Oversized.Clear();
     }
@@ -55,12 +63,17 @@ internal sealed class SpatialGrid
             Oversized.Add(c);
             return;
         }
+        if (_memberCount == _members.Length) Array.Resize(ref _members, _members.Length * 2);
+        int member = _memberCount++;
+        _members[member] = c;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
                 if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
                 int h = Hash(x, y);
-                _entries[_count] = new Entry { Collider = c, Next = _heads[h] };
+                ref var e = ref _entries[_count];
+                e.Member = member;
+                e.Next = _heads[h];
                 _heads[h] = _count++;
             }
     }
@@ -82,7 +95,7 @@ internal sealed class SpatialGrid
     {
         ref var e = ref _entries[entry];
         next = e.Next;
-        return e.Collider;
+        return _members[e.Member];
     }
 
     private int ToCell(float v) => (int)MathF.Floor(Math.Clamp(v * _inv, -CellLimit, CellLimit));
