@@ -194,7 +194,7 @@ public static class ArenaTemplates
         var fade = go.AddComponent<WorldFade>();
         var label = go.AddComponent<WorldLabel>();
         label.size = 0.45f;
-        label.color = Color.FromHex("#6ff3ff");
+        label.color = Palette.Diamond;
         label.SortingLayer = ArenaLayers.Overlay;
         var fly = go.AddComponent<FlyUpText>();
         fly.canvas = fade;
@@ -284,7 +284,7 @@ public static class ArenaTemplates
         var label = labelGo.AddComponent<WorldLabel>();
         label.SortingLayer = ArenaLayers.Overlay;
         label.text = Lang.T("BOSS");
-        label.color = Color.FromHex("#ff4a4a");
+        label.color = Palette.RarityMythic;
         mark.label = label;
         pointerGo.SetActive(false);
         var indicator = go.AddComponent<Indicator>();

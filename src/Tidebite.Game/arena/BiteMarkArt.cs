@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Animation;
 using Tidebite.Platform.Rendering;
@@ -30,7 +31,7 @@ public sealed class BiteMarkArt : ISkeletonArt
         return data;
     }
 
-    private static readonly Color Flash = Color.FromHex("#fff6ec");
+    private static readonly Color Flash = Palette.Foam;
     private static readonly Color Wound = Color.FromHex("#c8243a");
     private static readonly Color Tooth = Color.FromHex("#f4f0e8");
 

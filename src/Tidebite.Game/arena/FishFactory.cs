@@ -21,8 +21,8 @@ public static class FishFactory
     /// <summary>The art's size over the rig's one-unit fish.</summary>
     public const float ArtScale = 1.35f;
 
-    private static readonly Color DamageColor = Color.FromHex("#ff6b57");
-    private static readonly Color ExpColor = Color.FromHex("#ffc93c");
+    private static readonly Color DamageColor = Palette.Coral;
+    private static readonly Color ExpColor = Palette.Gold;
     private static readonly Color HealColor = Color.FromHex("#7dff9a");
 
     public static readonly Template<FlyUpText> DamageText = FlyText("DamageText", DamageColor, 0.36f);
@@ -46,7 +46,7 @@ public static class FishFactory
 
     /// <summary>Colour of a fish's health bar: the player's own is green.</summary>
     public static readonly Color PlayerBar = Color.FromHex("#58e07a");
-    public static readonly Color RivalBar = Color.FromHex("#ff6b57");
+    public static readonly Color RivalBar = Palette.Coral;
 
     /// <summary>
     /// Puts the parts of a fish on <paramref name="root"/> around the given fighting component
@@ -109,7 +109,7 @@ public static class FishFactory
         levelGo.Transform.LocalPosition = new Vector2(-0.72f, 0f);
         var level = levelGo.AddComponent<WorldLabel>();
         level.size = 0.2f;
-        level.color = Color.FromHex("#ffc93c");
+        level.color = Palette.Gold;
         var killGo = plate.CreateChild("Kills");
         killGo.Transform.LocalPosition = new Vector2(0.72f, 0f);
         var kills = killGo.AddComponent<WorldLabel>();

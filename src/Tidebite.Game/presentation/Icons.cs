@@ -31,7 +31,7 @@ public static class Icons
     public static readonly Sprite Wheel = new IconSprite(IconKind.Wheel);
     public static readonly Sprite Quests = new IconSprite(IconKind.Quests);
 
-    private static readonly Color Outline = Color.FromHex("#0a2138");
+    private static readonly Color Outline = Palette.Ink;
     private static readonly Color[] WheelColours =
         [Palette.Coral, Palette.Gold, Palette.Kelp, Palette.Shallow, Palette.RarityEpic, Palette.Diamond];
 

@@ -24,6 +24,9 @@ public static class Palette
     public static readonly Color RarityLegendary = Color.FromHex("#ffc23c");
     public static readonly Color RarityMythic = Color.FromHex("#ff4a4a");
 
+    /// <summary>Warm white for flashes, teeth, nails and the rims of bright marks.</summary>
+    public static readonly Color Foam = Color.FromHex("#fff6ec");
+
     /// <summary>The dim behind popups.</summary>
     public static readonly Color Scrim = new(2, 12, 26, 170);
 

@@ -25,7 +25,7 @@ public class WorldLabel : Renderer
     public float size = 0.32f;
 
     public Color color = Color.White;
-    public Color outlineColor = Color.FromHex("#0b2238");
+    public Color outlineColor = Palette.Ink;
 
     /// <summary>Outline thickness as a share of the size; 0 draws none.</summary>
     public float outline = 0.09f;

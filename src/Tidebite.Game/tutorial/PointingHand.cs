@@ -18,10 +18,10 @@ public static class PointingHand
     /// <summary>The drawn size of a hand at scale 1.</summary>
     public static Vector2 Size => new Vector2(W, H) * 1.15f;
 
-    private static readonly Color Ink = Color.FromHex("#0a2138");
+    private static readonly Color Ink = Palette.Ink;
     private static readonly Color Skin = Color.FromHex("#ffe4c8");
     private static readonly Color SkinShade = Color.FromHex("#f1b688");
-    private static readonly Color Nail = Color.FromHex("#fff4ea");
+    private static readonly Color Nail = Palette.Foam;
 
     public static Sprite Sprite { get; } = new DrawnSprite("hand", new Vector2(W, H), Draw);
 
@@ -68,7 +68,7 @@ public static class PointingHand
         float rim = 3.2f * s;
 
         // Soft shadow first, so the hand floats above what it points at.
-        ctx.FillRoundedRect(R(20, 48, 58, 60), 18 * s, new Color(0, 8, 20, 60).Multiply(tint));
+        ctx.FillRoundedRect(R(20, 48, 58, 60), 18 * s, Palette.Shadow.WithAlpha(0.24f).Multiply(tint));
 
         (Rect r, float radius)[] parts =
         [

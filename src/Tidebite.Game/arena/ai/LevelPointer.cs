@@ -12,8 +12,8 @@ namespace Tidebite.Game.Arena;
 /// </summary>
 public sealed class LevelPointer : Renderer
 {
-    private static readonly Color Plate = Color.FromHex("#06243f");
-    private static readonly Color Danger = Color.FromHex("#ff4a4a");
+    private static readonly Color Plate = Palette.Abyss;
+    private static readonly Color Danger = Palette.RarityMythic;
     private static readonly Color Safe = Color.FromHex("#58e07a");
 
     public Transform? fish;
@@ -254,7 +254,7 @@ public sealed class LevelPointer : Renderer
         if (outranks)
         {
             // Two fangs hanging from the top of the badge.
-            var w = Color.FromHex("#fff6ec");
+            var w = Palette.Foam;
             Span<Vector2> left = stackalloc Vector2[] { p + new Vector2(-0.46f, 0.75f) * r, p + new Vector2(-0.1f, 0.75f) * r, p + new Vector2(-0.28f, 0.3f) * r };
             Span<Vector2> right = stackalloc Vector2[] { p + new Vector2(0.1f, 0.75f) * r, p + new Vector2(0.46f, 0.75f) * r, p + new Vector2(0.28f, 0.3f) * r };
             ctx.FillPolygon(left, w);

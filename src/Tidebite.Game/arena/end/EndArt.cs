@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
@@ -8,10 +9,10 @@ namespace Tidebite.Game.Arena;
 /// <summary>Drawings of the match's end: banner rays and ribbons, the bonus gauge and its pointer, stat icons.</summary>
 public static class EndArt
 {
-    public static readonly Color Gold = Color.FromHex("#ffc93c");
-    public static readonly Color Coral = Color.FromHex("#ff6b57");
-    public static readonly Color Caustic = Color.FromHex("#9fe3ff");
-    public static readonly Color Ink = Color.FromHex("#08203a");
+    public static readonly Color Gold = Palette.Gold;
+    public static readonly Color Coral = Palette.Coral;
+    public static readonly Color Caustic = Palette.Caustic;
+    public static readonly Color Ink = Palette.Ink;
 
     /// <summary>Soft light rays fanning out from the centre.</summary>
     public static Sprite Rays(Color color, int count = 14) => new DrawnSprite("Rays", new Vector2(900, 900), (ctx, r, tint) =>
@@ -42,7 +43,7 @@ public static class EndArt
         ctx.FillPolygon(left, d);
         ctx.FillPolygon(right, d);
         var band = new Rect(r.X + tail * 0.7f, y, r.Width - tail * 1.4f, h);
-        ctx.FillRoundedRect(band with { Y = band.Y + 6f }, 16f, new Color(0, 8, 20, 90).Multiply(tint));
+        ctx.FillRoundedRect(band with { Y = band.Y + 6f }, 16f, Palette.Shadow.WithAlpha(0.35f).Multiply(tint));
         ctx.FillRoundedRectGradient(band, 16f, Color.Lerp(f, Color.White, 0.25f), f);
         ctx.FillRoundedRect(band with { Y = band.Y + 6f, Height = 8f, X = band.X + 20f, Width = band.Width - 40f }, 4f, Color.White.WithAlpha(0.25f).Multiply(tint));
     });
@@ -50,10 +51,10 @@ public static class EndArt
     /// <summary>The sectors of the gauge, in pointer angles (counter-clockwise from straight up).</summary>
     public static readonly (float From, float To, string Text, Color Color)[] Sectors =
     [
-        (-111f, -60f, "x2", Color.FromHex("#3f8cff")),
-        (-60f, 0f, "x1.5", Color.FromHex("#1f8fb8")),
-        (0f, 37f, "x5", Color.FromHex("#ff4a4a")),
-        (37f, 111f, "x3", Color.FromHex("#a45bff")),
+        (-111f, -60f, "x2", Palette.RarityCommon),
+        (-60f, 0f, "x1.5", Palette.Shallow),
+        (0f, 37f, "x5", Palette.RarityMythic),
+        (37f, 111f, "x3", Palette.RarityEpic),
     ];
 
     /// <summary>Canvas direction (y down) of a pointer angle.</summary>
@@ -98,7 +99,7 @@ public static class EndArt
         var tip = new Vector2(r.Center.X, r.Y + 4f);
         Span<Vector2> needle = [tip, new(baseC.X + 11f, baseC.Y), new(baseC.X - 11f, baseC.Y)];
         Span<Vector2> shade = [tip + new Vector2(3, 4), new(baseC.X + 14f, baseC.Y + 4f), new(baseC.X - 8f, baseC.Y + 4f)];
-        ctx.FillPolygon(shade, new Color(0, 8, 20, 110).Multiply(tint));
+        ctx.FillPolygon(shade, Palette.Shadow.WithAlpha(0.43f).Multiply(tint));
         ctx.FillPolygon(needle, Color.White.Multiply(tint), Gold.Multiply(tint), baseC);
         ctx.FillCircle(baseC, 16f, Ink.Multiply(tint));
         ctx.FillCircle(baseC, 11f, Gold.Multiply(tint));
@@ -131,7 +132,7 @@ public static class EndArt
     {
         var c = r.Center;
         float rad = MathF.Min(r.Width, r.Height) * 0.5f;
-        ctx.FillCircle(c + new Vector2(0, 4), rad, new Color(0, 8, 20, 90).Multiply(tint));
+        ctx.FillCircle(c + new Vector2(0, 4), rad, Palette.Shadow.WithAlpha(0.35f).Multiply(tint));
         ctx.FillCircle(c, rad, Color.FromHex("#ffe08a").Multiply(tint), Color.FromHex("#e0a020").Multiply(tint));
         ctx.Ring(c, rad * 0.82f, rad * 0.9f, 0f, 360f, Color.White.WithAlpha(0.5f).Multiply(tint));
     });

@@ -32,7 +32,7 @@ public static class MatchEndLayout
         var group = holder.GameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         var dim = holder.GameObject.AddComponent<Image>();
-        dim.color = new Color(2, 12, 26, 110);
+        dim.color = Palette.Scrim.WithAlpha(0.43f);
         dim.raycastTarget = false;
 
         var rays = UIKit.Element(holder, "Rays", new Vector2(0, 30), new Vector2(900, 900)).GameObject.AddComponent<Image>();
@@ -97,12 +97,12 @@ public static class MatchEndLayout
         var back = holder.GameObject.AddComponent<Image>();
         back.sprite = new DrawnSprite("ResultBack", new Vector2(1280, 720), (ctx, r, tint) =>
         {
-            ctx.FillRectGradient(r, Color.FromHex("#0d4d7a").WithAlpha(0.94f).Multiply(tint), Color.FromHex("#06243f").WithAlpha(0.97f).Multiply(tint));
+            ctx.FillRectGradient(r, Palette.Deep.WithAlpha(0.94f).Multiply(tint), Palette.Abyss.WithAlpha(0.97f).Multiply(tint));
             for (int i = 0; i < 5; i++)
             {
                 float x = r.X + r.Width * (0.1f + 0.2f * i);
                 Span<Vector2> ray = [new(x - 30f, r.Y), new(x + 50f, r.Y), new(x + 170f, r.YMax), new(x + 40f, r.YMax)];
-                ctx.FillPolygon(ray, Color.FromHex("#9fe3ff").WithAlpha(0.05f).Multiply(tint));
+                ctx.FillPolygon(ray, Palette.Caustic.WithAlpha(0.05f).Multiply(tint));
             }
         });
         back.preserveAspect = false;
@@ -116,7 +116,7 @@ public static class MatchEndLayout
         var fishRt = UIKit.Element(holder, "FishAnim", new Vector2(FishHiddenX, 70), new Vector2(380, 150), new Vector2(0.2f, 0f));
         var plate = fishRt.GameObject.AddComponent<Image>();
         plate.sprite = new DrawnSprite("FishPlate", new Vector2(380, 150), (ctx, r, tint) =>
-            ctx.FillEllipse(new Vector2(r.Center.X, r.YMax - 46f), new Vector2(r.Width * 0.3f, 11f), new Color(0, 8, 20, 110).Multiply(tint)));
+            ctx.FillEllipse(new Vector2(r.Center.X, r.YMax - 46f), new Vector2(r.Width * 0.3f, 11f), Palette.Shadow.WithAlpha(0.43f).Multiply(tint)));
         plate.raycastTarget = false;
         var skin = UIKit.Element(fishRt, "FishSkin", new Vector2(0, 8), new Vector2(300, 130)).GameObject.AddComponent<FishSkinImage>();
 

@@ -24,7 +24,7 @@ public sealed class ArenaHud
     public BoostButton Boost = null!;
     public Image BoostDisplay = null!;
 
-    private static readonly Color ExpGold = Color.FromHex("#ffc93c");
+    private static readonly Color ExpGold = Palette.Gold;
 
     public static ArenaHud Build(Scene scene) => scene.Build(() =>
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
@@ -7,7 +8,7 @@ namespace Tidebite.Game.Arena;
 /// <summary>A pulsing coral glow around the screen's rim: the fish is pressing against the edge of the sea.</summary>
 public class BoundWarningGlow : Renderer
 {
-    private static readonly Color Coral = Color.FromHex("#ff6b57");
+    private static readonly Color Coral = Palette.Coral;
     private float _age;
 
     public BoundWarningGlow()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
@@ -8,7 +9,7 @@ namespace Tidebite.Game.Arena;
 public class PointerArrow : Renderer
 {
     public Transform? target;
-    public Color color = Color.FromHex("#ff6b57");
+    public Color color = Palette.Coral;
 
     /// <summary>Size in world units at the default lens; it keeps its size on screen as the view zooms.</summary>
     public float size = 0.32f;
@@ -28,6 +29,6 @@ public class PointerArrow : Renderer
         var tip = at + dir * s * 0.2f * pulse;
         Span<Vector2> arrow = [tip, tip - dir * s + side * s * 0.62f, tip - dir * s * 0.72f, tip - dir * s - side * s * 0.62f];
         ctx.FillPolygon(arrow, color, color.Shade(-0.3f), tip - dir * s * 0.6f);
-        ctx.Polyline(arrow, s * 0.08f, Color.FromHex("#fff2e8").WithAlpha(0.85f), closed: true);
+        ctx.Polyline(arrow, s * 0.08f, Palette.Foam.WithAlpha(0.85f), closed: true);
     }
 }

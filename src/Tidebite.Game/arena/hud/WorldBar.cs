@@ -30,8 +30,8 @@ public class WorldBar : Renderer
     /// <summary>Width and height in world units at scale 1.</summary>
     public Vector2 size = new(1.1f, 0.13f);
 
-    public Color fillColor = Color.FromHex("#ff6b57");
-    public Color trackColor = Color.FromHex("#06243f");
+    public Color fillColor = Palette.Coral;
+    public Color trackColor = Palette.Abyss;
     public Color lagColor = Color.FromHex("#ffe0a0");
 
     /// <summary>The lighter trail that shows recent damage drains at this share per second.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
@@ -10,15 +11,15 @@ namespace Tidebite.Game.Arena;
 /// </summary>
 public static class ItemArt
 {
-    public static readonly Color Glass = Color.FromHex("#9fe3ff");
-    public static readonly Color Ink = Color.FromHex("#08203a");
+    public static readonly Color Glass = Palette.Caustic;
+    public static readonly Color Ink = Palette.Ink;
 
     /// <summary>Accent of each item: its bubble rim and the glow of its offer panel.</summary>
     public static Color AccentOf(CombatItem.Type type) => type switch
     {
-        CombatItem.Type.SHIELD => Color.FromHex("#6ff3ff"),
-        CombatItem.Type.BOOST => Color.FromHex("#ffc93c"),
-        CombatItem.Type.DESTROYER => Color.FromHex("#ff6b57"),
+        CombatItem.Type.SHIELD => Palette.Diamond,
+        CombatItem.Type.BOOST => Palette.Gold,
+        CombatItem.Type.DESTROYER => Palette.Coral,
         CombatItem.Type.LEVELDOUBLE => Color.FromHex("#c68bff"),
         CombatItem.Type.HEALING => Color.FromHex("#58e07a"),
         _ => Glass,
@@ -29,7 +30,7 @@ public static class ItemArt
     {
         var accent = AccentOf(type);
         ctx.FillCircle(Vector2.Zero, 1.18f, accent.WithAlpha(0.16f * alpha), accent.WithAlpha(0f));
-        ctx.FillCircle(Vector2.Zero, 1f, Color.FromHex("#0d4d7a").WithAlpha(0.55f * alpha), accent.WithAlpha(0.45f * alpha));
+        ctx.FillCircle(Vector2.Zero, 1f, Palette.Deep.WithAlpha(0.55f * alpha), accent.WithAlpha(0.45f * alpha));
         ctx.Ring(Vector2.Zero, 0.9f, 1f, 0f, 360f, accent.WithAlpha(0.9f * alpha));
         DrawEmblem(ctx, type, alpha);
         // The glint slides slowly round the bubble so a drifting item catches the eye.
@@ -55,7 +56,7 @@ public static class ItemArt
     {
         var wood = Color.FromHex("#b06a32").WithAlpha(alpha);
         var dark = Color.FromHex("#6d3b17").WithAlpha(alpha);
-        var gold = Color.FromHex("#ffc93c").WithAlpha(alpha);
+        var gold = Palette.Gold.WithAlpha(alpha);
         ctx.FillRoundedRect(new Rect(-0.62f, -0.5f, 1.24f, 0.62f), 0.08f, wood);
         ctx.FillRoundedRect(new Rect(-0.62f, 0.1f, 1.24f, 0.36f), 0.16f, dark);
         ctx.FillRect(new Rect(-0.62f, 0.06f, 1.24f, 0.09f), gold);
@@ -70,7 +71,7 @@ public static class ItemArt
         Span<Vector2> inner = stackalloc Vector2[23];
         Kite(inner, 0.42f, 0.5f);
         ctx.FillPolygon(s, Color.White.WithAlpha(alpha));
-        ctx.FillPolygonGradient(inner, new Vector2(0, 0.05f), Color.FromHex("#6ff3ff").WithAlpha(alpha), Color.FromHex("#1f8fb8").WithAlpha(alpha), -0.5f, 0.5f);
+        ctx.FillPolygonGradient(inner, new Vector2(0, 0.05f), Palette.Diamond.WithAlpha(alpha), Palette.Shallow.WithAlpha(alpha), -0.5f, 0.5f);
         ctx.Line(new Vector2(0, 0.42f), new Vector2(0, -0.42f), 0.08f, Color.White.WithAlpha(0.75f * alpha));
     }
 
@@ -119,9 +120,9 @@ public static class ItemArt
 
     private static void DestroyerEmblem(DrawContext ctx, float alpha)
     {
-        var jaw = Color.FromHex("#ff6b57").WithAlpha(alpha);
+        var jaw = Palette.Coral.WithAlpha(alpha);
         var deep = Color.FromHex("#a3262a").WithAlpha(alpha);
-        var tooth = Color.FromHex("#fff7ea").WithAlpha(alpha);
+        var tooth = Palette.Foam.WithAlpha(alpha);
         ctx.FillEllipse(new Vector2(0f, 0.02f), new Vector2(0.66f, 0.52f), deep);
         ctx.Ring(new Vector2(0f, 0.02f), 0.42f, 0.62f, 0f, 360f, jaw);
         Span<Vector2> tri = stackalloc Vector2[3];
@@ -163,6 +164,6 @@ public static class ItemArt
             var d = MathUtil.FromAngle(i * 45f) * 0.04f;
             ctx.Text("x2", p + d, 0.56f, Ink.WithAlpha(alpha), TextAlign.Center, FontWeight.Bold);
         }
-        ctx.Text("x2", p, 0.56f, Color.FromHex("#ffc93c").WithAlpha(alpha), TextAlign.Center, FontWeight.Bold);
+        ctx.Text("x2", p, 0.56f, Palette.Gold.WithAlpha(alpha), TextAlign.Center, FontWeight.Bold);
     }
 }

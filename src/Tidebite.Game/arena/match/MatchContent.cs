@@ -1,3 +1,4 @@
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 
 namespace Tidebite.Game.Arena;
@@ -11,5 +12,5 @@ public static class MatchContent
     /// </summary>
     public static readonly int[] Phases = [117, 100, 80, 60, 40, 26];
 
-    public static readonly Color ClockHurry = Color.FromHex("#ff4a4a");
+    public static readonly Color ClockHurry = Palette.RarityMythic;
 }

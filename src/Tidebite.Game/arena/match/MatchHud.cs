@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
@@ -18,16 +19,16 @@ public class MatchHud : Component
         var hud = canvas.GameObject.AddComponent<MatchHud>();
 
         // Top right, clear of the experience bar along the top middle.
-        var plate = UIKit.Panel(canvas, "ClockPlate", new Vector2(-130, -46), new Vector2(196, 64), Color.FromHex("#06243f").WithAlpha(0.75f), UIKit.TopRight);
+        var plate = UIKit.Panel(canvas, "ClockPlate", new Vector2(-130, -46), new Vector2(196, 64), Palette.Abyss.WithAlpha(0.75f), UIKit.TopRight);
         plate.GameObject.AddComponent<PointerKeepOut>();
         hud.clock = UIKit.Label(plate, "Clock", GameController.SecondsToMinutes(120), Vector2.Zero, new Vector2(190, 56), 38f).Chunky();
 
         hud.startCount = UIKit.Label(canvas, "StartCount", "3", new Vector2(0, 40), new Vector2(400, 220), 150f).Chunky(6f);
-        hud.startCount.color = Color.FromHex("#ffc93c");
+        hud.startCount.color = Palette.Gold;
         hud.startCount.GameObject.SetActive(false);
 
         hud.bossComing = UIKit.Label(canvas, "BossComing", Lang.T("BOSS INCOMING!"), new Vector2(0, -150), new Vector2(640, 80), 54f, UIKit.Top).Chunky(5f);
-        hud.bossComing.color = Color.FromHex("#ff6b57");
+        hud.bossComing.color = Palette.Coral;
         hud.bossComing.GameObject.AddComponent<Pulse>();
         hud.bossComing.GameObject.SetActive(false);
 
@@ -35,9 +36,9 @@ public class MatchHud : Component
         breakGo.AddComponent<RectTransform>().Stretch();
         var breakTime = breakGo.AddComponent<BreakTime>();
         var breakBanner = UIKit.Label(breakGo.GetComponent<RectTransform>()!, "BreakTime", Lang.T("BREAK TIME"), new Vector2(0, 120), new Vector2(600, 90), 64f).Chunky(5f);
-        breakBanner.color = Color.FromHex("#9fe3ff");
+        breakBanner.color = Palette.Caustic;
         var breakCount = UIKit.Label(breakBanner, "Count", "5", new Vector2(0, -110), new Vector2(200, 140), 110f).Chunky(6f);
-        breakCount.color = Color.FromHex("#ffc93c");
+        breakCount.color = Palette.Gold;
         breakBanner.GameObject.SetActive(false);
         var tap = UIKit.Label(breakGo.GetComponent<RectTransform>()!, "TapAnywhere", Lang.T("Tap anywhere to continue"), new Vector2(0, -40), new Vector2(700, 70), 44f).Chunky(4f);
         tap.GameObject.AddComponent<Pulse>();

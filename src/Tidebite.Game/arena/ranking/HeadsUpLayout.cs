@@ -12,11 +12,11 @@ public static class HeadsUpLayout
     /// <summary>Combo banners for 2, 3, 4, 5 and 6 or more kills: words and colours climb with the streak.</summary>
     public static readonly (string Text, Color Face, Color Fold)[] Combos =
     [
-        (Lang.T("DOUBLE BITE!"), Color.FromHex("#1f8fb8"), Color.FromHex("#0d4d7a")),
-        (Lang.T("TRIPLE BITE!"), Color.FromHex("#3fcf7a"), Color.FromHex("#1e7a44")),
+        (Lang.T("DOUBLE BITE!"), Palette.Shallow, Palette.Deep),
+        (Lang.T("TRIPLE BITE!"), Palette.Kelp, Color.FromHex("#1e7a44")),
         (Lang.T("FEEDING FRENZY!"), Color.FromHex("#f0a81e"), Color.FromHex("#9a5f08")),
-        (Lang.T("SEA MONSTER!"), Color.FromHex("#ff6b57"), Color.FromHex("#a3262a")),
-        (Lang.T("APEX PREDATOR!"), Color.FromHex("#a45bff"), Color.FromHex("#4e1f99")),
+        (Lang.T("SEA MONSTER!"), Palette.Coral, Color.FromHex("#a3262a")),
+        (Lang.T("APEX PREDATOR!"), Palette.RarityEpic, Color.FromHex("#4e1f99")),
     ];
 
     public static KillStack KillBanners(Scene scene, UICanvas canvas) => scene.Build(() =>
@@ -34,7 +34,7 @@ public static class HeadsUpLayout
             img.preserveAspect = false;
             img.raycastTarget = false;
             var label = UIKit.Label(rt, "Text", text, new Vector2(10, 4), new Vector2(430, 64), 50f).Chunky(4.5f);
-            label.color = Color.FromHex("#fffaf0");
+            label.color = Palette.Foam;
             var badge = UIKit.Element(rt, "Badge", new Vector2(-250, 4), new Vector2(92, 92)).GameObject.AddComponent<Image>();
             badge.sprite = Badge(face, i + 2);
             badge.raycastTarget = false;
@@ -53,7 +53,7 @@ public static class HeadsUpLayout
     {
         var c = r.Center;
         float rad = MathF.Min(r.Width, r.Height) * 0.5f;
-        ctx.FillCircle(c + new Vector2(0, 4), rad, new Color(0, 8, 20, 100).Multiply(tint));
+        ctx.FillCircle(c + new Vector2(0, 4), rad, Palette.Shadow.WithAlpha(0.39f).Multiply(tint));
         ctx.FillCircle(c, rad, Color.Lerp(face, Color.White, 0.35f).Multiply(tint), face.Multiply(tint));
         ctx.Ring(c, rad - 6f, rad, 0f, 360f, Color.White.WithAlpha(0.7f).Multiply(tint));
         string text = kills >= 6 ? "x6+" : "x" + kills;
@@ -63,7 +63,7 @@ public static class HeadsUpLayout
         ctx.Text(text, at, size, Color.White.Multiply(tint), TextAlign.Center, FontWeight.Bold);
     });
 
-    private static readonly Color[] PlaceColours = [Color.FromHex("#ffc93c"), Color.FromHex("#d9e4ee"), Color.FromHex("#e09a5a"), Color.FromHex("#6f9ab8")];
+    private static readonly Color[] PlaceColours = [Palette.Gold, Color.FromHex("#d9e4ee"), Color.FromHex("#e09a5a"), Color.FromHex("#6f9ab8")];
 
     public static RankingManager Ranking(Scene scene, UICanvas canvas) => scene.Build(() =>
     {

@@ -91,11 +91,11 @@ public class HealthBar : UIBehaviour
         if (damages > 0f) Damages = damages - damagesDecreaseRate * Clock.DeltaTime;
     }
 
-    private static readonly Color Back = Color.FromHex("#06243f");
+    private static readonly Color Back = Palette.Abyss;
     private static readonly Color HealthTop = Color.FromHex("#7cf0a4");
     private static readonly Color HealthBottom = Color.FromHex("#2fae63");
-    private static readonly Color Recent = Color.FromHex("#ff6b57");
-    private static readonly Color Divider = Color.FromHex("#08203a");
+    private static readonly Color Recent = Palette.Coral;
+    private static readonly Color Divider = Palette.Ink;
 
     /// <summary>Draws the four properties: health, then the recent damage after it, then the segment lines.</summary>
     public static void Paint(DrawContext ctx, Rect r, Image img)

@@ -11,14 +11,14 @@ public static class RewardArt
 {
     private static readonly Color[] WedgeColours =
     [
-        Color.FromHex("#1f8fb8"), Color.FromHex("#0d4d7a"), Color.FromHex("#2aa9c9"), Color.FromHex("#135f91"),
+        Palette.Shallow, Palette.Deep, Color.FromHex("#2aa9c9"), Color.FromHex("#135f91"),
     ];
 
     public static Sprite Wheel(int sectors) => new DrawnSprite("wheel", new Vector2(480, 480), (ctx, r, tint) =>
     {
         var c = r.Center;
         float R = MathF.Min(r.Width, r.Height) * 0.5f;
-        ctx.FillCircle(c + new Vector2(0, 8), R, new Color(0, 8, 20, 70));
+        ctx.FillCircle(c + new Vector2(0, 8), R, Palette.Shadow.WithAlpha(0.27f));
         ctx.FillCircle(c, R, Palette.Gold.Shade(-0.35f).Multiply(tint));
         ctx.FillCircle(c, R - 5, Palette.Gold.Multiply(tint), Palette.Gold.Shade(-0.2f).Multiply(tint));
         float inner = R - 22;
@@ -54,7 +54,7 @@ public static class RewardArt
         var top = new Vector2(r.Center.X, r.Y);
         Span<Vector2> tri = [top + new Vector2(-r.Width * 0.5f, 0), top + new Vector2(r.Width * 0.5f, 0), new Vector2(r.Center.X, r.YMax)];
         Span<Vector2> shadow = [tri[0] + new Vector2(0, 5), tri[1] + new Vector2(0, 5), tri[2] + new Vector2(0, 5)];
-        ctx.FillPolygon(shadow, new Color(0, 8, 20, 90));
+        ctx.FillPolygon(shadow, Palette.Shadow.WithAlpha(0.35f));
         ctx.FillPolygon(tri, Palette.Coral.Multiply(tint), Palette.Coral.Shade(-0.3f).Multiply(tint), (tri[0] + tri[1] + tri[2]) / 3f);
         ctx.FillCircle(top + new Vector2(0, r.Height * 0.22f), r.Width * 0.2f, Color.White.Multiply(tint), Palette.Coral.Shade(0.3f).Multiply(tint));
     });
@@ -135,7 +135,7 @@ public static class RewardArt
     {
         var c = r.Center;
         float R = MathF.Min(r.Width, r.Height) * 0.46f;
-        ctx.FillCircle(c + new Vector2(0, 4), R, new Color(0, 8, 20, 60));
+        ctx.FillCircle(c + new Vector2(0, 4), R, Palette.Shadow.WithAlpha(0.24f));
         ctx.FillCircle(c, R, Palette.Gold.Multiply(tint), Palette.Gold.Shade(-0.35f).Multiply(tint));
         ctx.FillCircle(c, R * 0.8f, Color.White.Multiply(tint), Palette.Caustic.Multiply(tint));
         for (int i = 0; i < 12; i++)
