@@ -73,6 +73,12 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>Drops what this frame recorded and not yet handed over, to record the frame again.</summary>
+    public void Discard()
+    {
+        if (_out is VertexRecorder recorder) recorder.Clear();
+    }
+
     /// <summary>Hands everything drawn so far to the GPU now.</summary>
     public override void Flush() => _out.Flush();
 

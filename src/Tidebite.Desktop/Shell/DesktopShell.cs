@@ -163,12 +163,13 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
             previous = frameStart;
 
             PollWindow();
-            _fonts!.ApplyPending();
             for (int i = 0; i < BeforeUpdate.Count; i++) BeforeUpdate[i]();
 
             long updateStart = Stopwatch.GetTimestamp();
             _loop.Frame(delta);
             long updateEnd = Stopwatch.GetTimestamp();
+            // Text measured during the update gets its glyphs before anything is drawn.
+            _fonts!.ApplyPending();
 
             Render();
             long shotTicks = TakeDueScreenshots();
@@ -241,12 +242,24 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
         var draw = _draw!;
         Layout = Letterbox.Fit(new Vector2(width, height), draw.CanvasSize);
         Raylib.BeginDrawing();
+        Record(draw, width, height);
+        // Characters first met while drawing are added now and the frame drawn again, so a
+        // glyph asked for late never shows as a placeholder, not even for one frame.
+        if (_fonts!.PendingCount > 0 && _fonts.ApplyPending() > 0)
+        {
+            draw.Discard();
+            Record(draw, width, height);
+        }
+        draw.End();
+    }
+
+    private void Record(RaylibDrawContext draw, int width, int height)
+    {
         Raylib.ClearBackground(new Raylib_cs.Color(BarColor.R, BarColor.G, BarColor.B, (byte)255));
         if (_options.Scene == FloorScene.SceneName)
         {
             // An empty frame, so the statistics count no draws.
             draw.Begin(Layout.Root, height);
-            draw.End();
             return;
         }
         draw.Begin(Layout.Root, height, width);
@@ -255,7 +268,6 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
         draw.FillRect(canvas, _loop.Camera.Background);
         _loop.Render(draw);
         draw.PopClip();
-        draw.End();
     }
 
     /// <summary>Writes the screenshots now due from the finished back buffer; returns the ticks spent.</summary>

@@ -15,12 +15,15 @@ internal static class Codepoints
         0x25B2, 0x25BC, 0x2605, 0x2606, 0x2713, 0x2715,
     ];
 
-    /// <summary>ASCII, Latin-1 and a few symbols, in order and without duplicates.</summary>
+    // The few Latin-1 characters the interface writes itself; the rest of Latin-1 comes when met.
+    private static readonly int[] Latin1InUse = [0xA0, 0xB0, 0xB7, 0xD7, 0xE9];
+
+    /// <summary>ASCII and the interface's own symbols, in order and without duplicates.</summary>
     public static int[] Latin()
     {
-        var list = new List<int>(256);
+        var list = new List<int>(128);
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        list.AddRange(Latin1InUse);
         list.AddRange(LatinExtras);
         return list.Distinct().ToArray();
     }

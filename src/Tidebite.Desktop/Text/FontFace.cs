@@ -26,17 +26,17 @@ internal sealed unsafe class FontFace
     private readonly GlyphInfoCache[] _low = new GlyphInfoCache[256];
     private readonly bool[] _lowPresent = new bool[256];
 
-    public FontFace(string name, string? path, byte[]? bytes, TrueTypeMetrics? metrics)
+    public FontFace(string name, string? path, FontFile? file, TrueTypeMetrics? metrics)
     {
         Name = name;
         Path = path;
-        Bytes = bytes;
+        File = file;
         Metrics = metrics;
     }
 
     public string Name { get; }
     public string? Path { get; }
-    public byte[]? Bytes { get; }
+    public FontFile? File { get; private set; }
     public TrueTypeMetrics? Metrics { get; }
 
     /// <summary>Codepoints asked of this font so far (the atlas is built from them).</summary>
@@ -74,9 +74,12 @@ internal sealed unsafe class FontFace
     /// <summary>(Re)builds the atlas from <see cref="Requested"/>; false when raylib could not load the font.</summary>
     public bool Build(int pixelSize)
     {
-        if (Bytes == null) return false;
+        if (File == null) return false;
         var codepoints = Requested.Order().ToArray();
-        var font = Raylib.LoadFontFromMemory(".ttf", Bytes, pixelSize, codepoints, codepoints.Length);
+        Font font;
+        fixed (int* cps = codepoints)
+        fixed (byte* type = ".ttf\0"u8)
+            font = Raylib.LoadFontFromMemory((sbyte*)type, File.Pointer, File.Length, pixelSize, cps, codepoints.Length);
         // A font raylib could not read comes back as the built-in font, still "valid".
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
         Raylib.GenTextureMipmaps(ref font.Texture);
@@ -85,7 +88,19 @@ internal sealed unsafe class FontFace
         Font = font;
         Loaded = true;
         CopyGlyphs();
+        DropGlyphImages();
         return true;
+    }
+
+    // raylib keeps every glyph's bitmap beside the atlas; drawing needs only the atlas and our table.
+    private void DropGlyphImages()
+    {
+        var font = Font;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public void UseBuiltIn()
@@ -100,6 +115,8 @@ internal sealed unsafe class FontFace
     {
         if (Loaded && !IsBuiltIn) Raylib.UnloadFont(Font);
         Loaded = false;
+        File?.Dispose();
+        File = null;
     }
 
     private void CopyGlyphs()
