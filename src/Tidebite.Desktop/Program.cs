@@ -87,6 +87,7 @@ internal static class Program
         Input.InterfaceHooks.Attach(loop, shell.BeforeUpdate, shell.AfterRender, options.UiDumpPath);
         using var audio = new AudioSystem(RaylibAudioDevice.Open());
         shell.AfterRender.Add(() => audio.Update(loop.Clock.UnscaledDeltaTime));
+        MemoryTrim.Attach(loop.Scenes, shell.AfterRender);
         loop.Scenes.LoadScene(options.Scene);
         return shell.Run();
     }

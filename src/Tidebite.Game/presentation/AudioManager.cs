@@ -18,6 +18,15 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>Take the sound list and the start-up music from the synthesised library once it is ready.</summary>
     public bool useLibrary = true;
 
+    /// <summary>Where the library comes from: the background build of start-up unless set before the first frame.</summary>
+    public Task<(Sound[] Sounds, AudioClip Sea)>? library;
+
+    /// <summary>An effect asked for while the library loads still sounds if it arrives within this many seconds.</summary>
+    public const float EarlyRequestSeconds = 0.5f;
+
+    private readonly List<(string Name, double At)> _early = new();
+    private string? _earlyLongSound;
+
     private bool soundOn = true;
     private bool musicOn = true;
     private bool vibrateOn = true;
@@ -81,8 +90,9 @@ public sealed class AudioManager : Singleton<AudioManager>
             if (longSource != null) longSource.Mute = true;
         }
         else ApplySwitches(gm?.userData);
-        // First run synthesises in the background; until then plays are simply silent.
-        if (useLibrary && !AudioManagerLibrary.IsReady) StartRoutine(WhenLibraryReady());
+        // First run synthesises in the background; what is asked for meanwhile waits for it (see PlaySFX).
+        if (useLibrary) library ??= AudioManagerLibrary.Loading;
+        if (library is { IsCompleted: false }) StartRoutine(WhenLibraryReady());
         else TakeLibrary();
     }
 
@@ -113,18 +123,27 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     private IEnumerator<Tidebite.Platform.Routines.Wait> WhenLibraryReady()
     {
-        yield return Tidebite.Platform.Routines.Wait.Until(() => AudioManagerLibrary.IsReady);
+        yield return Tidebite.Platform.Routines.Wait.Until(() => library!.IsCompleted);
         TakeLibrary();
     }
 
+    private bool Loading => library is { IsCompleted: false };
+
     private void TakeLibrary()
     {
-        if (useLibrary)
+        if (library != null)
         {
-            if (sounds.Length == 0) sounds = AudioManagerLibrary.Sounds;
-            startupMusic ??= AudioManagerLibrary.SeaTheme;
+            var (libSounds, sea) = library.GetAwaiter().GetResult();
+            if (sounds.Length == 0) sounds = libSounds;
+            startupMusic ??= sea;
         }
-        if (startupMusic != null && longSource != null)
+        PlayEarlyRequests();
+        if (_earlyLongSound is { } theme)
+        {
+            _earlyLongSound = null;
+            PlayLongSound(theme);
+        }
+        else if (startupMusic != null && longSource != null)
         {
             // Plays even with music off, muted, so switching music on later is heard at once.
             longSource.Clip = startupMusic;
@@ -205,13 +224,36 @@ public sealed class AudioManager : Singleton<AudioManager>
         _ = volumeScale;
         OnSoundRequested?.Invoke(name);
         if (!soundOn || sortSource == null) return;
+        if (Loading)
+        {
+            // The first bite of a run must not be silent: it sounds the moment the library is there.
+            if (_early.Count < 16) _early.Add((name, Clock.RealTime));
+            return;
+        }
         if (Find(name) is { clip: { } clip } s) sortSource.PlayOneShot(clip, s.volume);
+    }
+
+    private void PlayEarlyRequests()
+    {
+        double now = Clock.RealTime;
+        foreach (var (name, at) in _early)
+        {
+            // Long after the moment it belonged to, a sound would only confuse.
+            if (now - at > EarlyRequestSeconds || !soundOn || sortSource == null) continue;
+            if (Find(name) is { clip: { } clip } s) sortSource.PlayOneShot(clip, s.volume);
+        }
+        _early.Clear();
     }
 
     public void PlayLongSound(string name, float volumeScale = 1f)
     {
         _ = volumeScale;
         if (!musicOn || longSource == null) return;
+        if (Loading)
+        {
+            _earlyLongSound = name;
+            return;
+        }
         if (Find(name) is not { clip: { } clip }) return;
         longSource.Clip = clip;
         longSource.FadeTo(1f, 1.5f);

@@ -25,20 +25,23 @@ public static class AudioManagerLibrary
     /// <summary>The preload has finished: reading the sounds will not wait.</summary>
     public static bool IsReady => _loading is { IsCompleted: true };
 
+    /// <summary>The running (or finished) build; starts one without a cache if none was preloaded.</summary>
+    public static Task<(Sound[] Sounds, AudioClip Sea)> Loading
+    {
+        get
+        {
+            Preload(null);
+            return _loading!;
+        }
+    }
+
     /// <summary>Every effect and the home theme; waits for the preload, or builds without a cache.</summary>
     public static Sound[] Sounds => Result.Sounds;
 
     /// <summary>The music the long output plays from start-up.</summary>
     public static AudioClip SeaTheme => Result.Sea;
 
-    private static (Sound[] Sounds, AudioClip Sea) Result
-    {
-        get
-        {
-            Preload(null);
-            return _loading!.GetAwaiter().GetResult();
-        }
-    }
+    private static (Sound[] Sounds, AudioClip Sea) Result => Loading.GetAwaiter().GetResult();
 
     /// <summary>Renders the list in parallel (each sound is independent) and logs how long it took.</summary>
     public static (Sound[] Sounds, AudioClip Sea) Build(string? cacheFolder)

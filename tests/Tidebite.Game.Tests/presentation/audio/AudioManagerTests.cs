@@ -71,6 +71,41 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void What_is_asked_for_while_the_sounds_load_is_heard_when_they_arrive_unless_its_moment_has_passed()
+    {
+        var pending = new TaskCompletionSource<(Sound[] Sounds, AudioClip Sea)>();
+        var scene = _loop.ActiveScene;
+        var a = scene.Build(() =>
+        {
+            var m = scene.CreateObject("audio").AddComponent<AudioManager>();
+            m.library = pending.Task;
+            return m;
+        });
+        _loop.Frame(1f / 60);
+        a.PlaySFX("MERGE");          // asked for long before the sounds are there: dropped
+        for (int i = 0; i < 60; i++) _loop.Frame(1f / 60);
+        a.PlayBite();                // the first bite, just before they arrive: heard
+        a.PlayHomeTheme();           // home asked for its theme: it, not the start-up music, plays
+        _loop.Frame(1f / 60);
+        Assert.Empty(_device.Played);
+        Assert.Null(_device.Music);
+
+        var bite = new AudioClip("bite", new short[800], 8000);
+        var merge = new AudioClip("merge", new short[800], 8000);
+        var home = new AudioClip("HOMETHEME", new short[8000], 8000);
+        pending.SetResult((
+            [new Sound { name = "BITE", clip = bite, volume = 0.7f }, new Sound { name = "MERGE", clip = merge }, new Sound { name = "HOMETHEME", clip = home, isLoop = true, type = Sound.Type.MUSIC }],
+            new AudioClip(GameMusicNames.Sea, new short[8000], 8000)));
+        _loop.Frame(1f / 60);
+
+        var played = Assert.Single(_device.Played);
+        Assert.Same(bite, played.Clip);
+        Assert.Equal("HOMETHEME", _device.Music!.Name);
+        a.PlaySFX("MERGE");          // from now on at once
+        Assert.Same(merge, _device.Played[^1].Clip);
+    }
+
+    [Fact]
     public void First_record_of_a_repeated_key_wins()
     {
         var a = Start();
