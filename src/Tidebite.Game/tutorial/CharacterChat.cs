@@ -28,12 +28,7 @@ public sealed class CharacterChat : Component
     {
         if (chatText != null) chatText.text = "";
         nextBtn?.SetActive(false);
-        if (canvas != null && !canvas.GameObject.ActiveSelf)
-        {
-            canvas.GameObject.SetActive(true);
-            canvas.alpha = 0f;
-            canvas.TweenFade(1f, duration);
-        }
+        if (canvas != null && !canvas.GameObject.ActiveSelf) PopupMotion.Open(canvas, null, duration: duration);
         this.dialog = dialog ?? "";
         StopRoutine(chatCoro);
         chatCoro = StartRoutine(Typing());

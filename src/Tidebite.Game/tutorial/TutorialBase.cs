@@ -31,13 +31,10 @@ public class TutorialBase : Component
     protected void OpenSequence()
     {
         if (canvas == null) return;
-        canvas.GameObject.SetActive(true);
-        canvas.blocksRaycasts = true;
         hand?.SetActive(false);
         step = 1;
         if (fishAnim != null) fishAnim.Transform.LocalScale = Vector2.Zero;
-        canvas.alpha = 0f;
-        canvas.TweenFade(1f, duration).OnComplete(() =>
+        PopupMotion.Open(canvas, null, duration: duration).OnComplete(() =>
         {
             if (fishAnim == null)
             {
