@@ -54,6 +54,24 @@ public static class Palette
         Scrim = Scrim,
         Shadow = Shadow,
         CloseIcon = Icons.Close,
+        // Tag colours tuned to read on the deep-blue panels rather than the pure primaries.
+        TagColours = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["white"] = Color.White,
+            ["black"] = Color.Black,
+            ["green"] = Color.FromHex("#5ef08a"),
+            ["red"] = Color.FromHex("#ff5a4e"),
+            ["yellow"] = Color.FromHex("#ffd84a"),
+            ["orange"] = Color.FromHex("#ff9f3c"),
+            ["blue"] = Color.FromHex("#5aa9ff"),
+            ["lightblue"] = Caustic,
+            ["cyan"] = Diamond,
+            ["purple"] = Color.FromHex("#b57bff"),
+            ["magenta"] = Color.FromHex("#ff6bd8"),
+            ["grey"] = Color.FromHex("#a9b8c6"),
+            ["gray"] = Color.FromHex("#a9b8c6"),
+            ["gold"] = Gold,
+        },
     };
 
     /// <summary>Gives the interface kit the game's look; called before any screen is built.</summary>

@@ -28,29 +28,10 @@ public sealed class RichTextResult
 /// </summary>
 public static class RichText
 {
-    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
-    {
-        // Tuned to read on deep-blue panels rather than the pure primaries.
-        ["white"] = Color.White,
-        ["black"] = Color.Black,
-        ["green"] = Color.FromHex("#5ef08a"),
-        ["red"] = Color.FromHex("#ff5a4e"),
-        ["yellow"] = Color.FromHex("#ffd84a"),
-        ["orange"] = Color.FromHex("#ff9f3c"),
-        ["blue"] = Color.FromHex("#5aa9ff"),
-        ["lightblue"] = Color.FromHex("#9fe3ff"),
-        ["cyan"] = Color.FromHex("#6ff3ff"),
-        ["purple"] = Color.FromHex("#b57bff"),
-        ["magenta"] = Color.FromHex("#ff6bd8"),
-        ["grey"] = Color.FromHex("#a9b8c6"),
-        ["gray"] = Color.FromHex("#a9b8c6"),
-        ["gold"] = Color.FromHex("#ffc93c"),
-    };
-
     public static bool TryParseColor(ReadOnlySpan<char> value, out Color color)
     {
         if (value.Length > 0 && value[0] == '#') return Color.TryParseHex(value, out color);
-        return Named.TryGetValue(value.ToString(), out color);
+        return UITheme.Current.TagColours.TryGetValue(value.ToString(), out color);
     }
 
     public static RichTextResult Parse(string? text)

@@ -51,6 +51,19 @@ public sealed class UITheme
     /// <summary>Soft drop shadows under panels and buttons (its alpha is the strongest layer's).</summary>
     public Color Shadow { get; init; } = new(0, 0, 0, 40);
 
+    /// <summary>The colours rich text names in its colour tags ("green", "gold", ...), any case.</summary>
+    public IReadOnlyDictionary<string, Color> TagColours { get; init; } = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["white"] = Color.White,
+        ["black"] = Color.Black,
+        ["green"] = Color.FromHex("#3cb371"),
+        ["red"] = Color.FromHex("#e04848"),
+        ["yellow"] = Color.FromHex("#f0d048"),
+        ["blue"] = Color.FromHex("#4a86e0"),
+        ["grey"] = Color.FromHex("#a8adb3"),
+        ["gray"] = Color.FromHex("#a8adb3"),
+    };
+
     /// <summary>The close button's glyph; null draws a plain cross.</summary>
     public Sprite? CloseIcon { get; init; }
 }
