@@ -13,6 +13,8 @@ public sealed class Transform
     private Vector2 _localScale = Vector2.One;
     private Matrix3x2 _localMatrix = Matrix3x2.Identity;
     private int _localMatrixVersion;
+    private Matrix3x2 _turn;
+    private bool _turnValid;
     private Matrix3x2 _worldMatrix;
     private int _worldEpoch = -1;
 
@@ -76,6 +78,7 @@ public sealed class Transform
         set
         {
             _localRotation = value;
+            _turnValid = false;
             Changed();
         }
     }
@@ -86,6 +89,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
+            _turnValid = false;
             Changed();
         }
     }
@@ -117,7 +121,13 @@ public sealed class Transform
         {
             if (_localMatrixVersion != Version)
             {
-                _localMatrix = Matrix3x2.CreateScale(_localScale) * Matrix3x2.CreateRotation(_localRotation * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(_localPosition);
+                // Things mostly move without turning or growing: the scale-rotation part is kept until one of those changes.
+                if (!_turnValid)
+                {
+                    _turn = Matrix3x2.CreateScale(_localScale) * Matrix3x2.CreateRotation(_localRotation * MathUtil.Deg2Rad);
+                    _turnValid = true;
+                }
+                _localMatrix = _turn * Matrix3x2.CreateTranslation(_localPosition);
                 _localMatrixVersion = Version;
             }
             return _localMatrix;

@@ -65,26 +65,29 @@ public class Food : Component, IFood
 
     private IEnumerator<Wait> RandomMove()
     {
+        // Every piece of food runs this every frame: the transform and clock are looked up once.
+        var t = Transform;
+        var clock = Clock;
         while (isAble)
         {
             var target = new Vector2(Rng.Range(-xLimit, xLimit), Rng.Range(-yLimit, yLimit));
             _target = target;
             float speed = Rng.Range(minSpeed, maxSpeed);
             var d = Facing(target);
-            float facing = d == Vector2.Zero ? Transform.Rotation : MathUtil.Angle(-d);
+            float facing = d == Vector2.Zero ? t.Rotation : MathUtil.Angle(-d);
             while (_target != null)
             {
-                var p = Transform.Position;
+                var p = t.Position;
                 if (Vector2.DistanceSquared(p, target) < 1e-10f)
                 {
                     _target = null;
                     break;
                 }
                 var step = target - p;
-                float max = speed * Clock.DeltaTime;
+                float max = speed * clock.DeltaTime;
                 if (step.LengthSquared() > max * max) step = Vector2.Normalize(step) * max;
-                Transform.Position = p + step;
-                if (MathF.Abs(MathUtil.DeltaAngle(Transform.Rotation, facing)) > 0.01f) Transform.Rotation = facing;
+                t.Position = p + step;
+                if (MathF.Abs(MathUtil.DeltaAngle(t.Rotation, facing)) > 0.01f) t.Rotation = facing;
                 if (GameController.IsMatchPaused) yield return Wait.Until(NotPaused);
                 yield return Wait.EndOfFrame;
             }
