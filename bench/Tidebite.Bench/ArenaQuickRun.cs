@@ -53,7 +53,7 @@ internal static class ArenaLayers
     {
         var match = ArenaMatch.Start(seed: 5);
         match.Advance(45);
-        var rows = new Dictionary<string, (long Vertices, double Area, double OnScreen)>();
+        var rows = new Dictionary<string, (long Vertices, long Corners, double Area, double OnScreen)>();
         var ctx = new Tally { SmoothEdges = true };
         var renderers = new List<Tidebite.Platform.Rendering.Renderer>();
         match.Loop.ActiveScene.FindComponents(renderers);
@@ -67,15 +67,18 @@ internal static class ArenaLayers
             ctx.Vertices = 0;
             ctx.Area = 0;
             ctx.OnScreen = 0;
+            ctx.Corners = 0;
             r.Draw(ctx);
             string key = r.GetType().Name;
             var t = rows.GetValueOrDefault(key);
-            rows[key] = (t.Vertices + ctx.Vertices, t.Area + ctx.Area, t.OnScreen + ctx.OnScreen);
+            rows[key] = (t.Vertices + ctx.Vertices, t.Corners + ctx.Corners, t.Area + ctx.Area, t.OnScreen + ctx.OnScreen);
         }
         // Area counts every triangle whole; on screen only what falls inside the canvas, which is what the rasteriser fills.
-        Console.WriteLine("renderer                      vertices   screens (area)   screens (on screen)");
+        // Vertices are the triangles' corners as drawn; uploaded the corners sent once each (indexed drawing shares them).
+        Console.WriteLine("renderer                      vertices  uploaded   screens (area)   screens (on screen)");
         foreach (var (k, v) in rows.OrderByDescending(x => x.Value.OnScreen))
-            Console.WriteLine($"{k,-28} {v.Vertices,9} {v.Area / (1280.0 * 720.0),10:F2} {v.OnScreen / (1280.0 * 720.0),14:F2}");
+            Console.WriteLine($"{k,-28} {v.Vertices,9} {v.Corners,9} {v.Area / (1280.0 * 720.0),10:F2} {v.OnScreen / (1280.0 * 720.0),14:F2}");
+        Console.WriteLine($"{"all",-28} {rows.Values.Sum(v => v.Vertices),9} {rows.Values.Sum(v => v.Corners),9}");
         return 0;
     }
 
@@ -84,9 +87,21 @@ internal static class ArenaLayers
         public long Vertices;
         public double Area;
         public double OnScreen;
+        public long Corners;
+        private bool _indexed;
+
+        protected override void RawIndexedTriangles(ReadOnlySpan<Tidebite.Platform.Rendering.Vertex> vertices, ReadOnlySpan<ushort> indices)
+        {
+            Corners += vertices.Length;
+            _indexed = true;
+            base.RawIndexedTriangles(vertices, indices);
+            _indexed = false;
+        }
+
         protected override void RawTriangles(ReadOnlySpan<Tidebite.Platform.Rendering.Vertex> v)
         {
             Vertices += v.Length;
+            if (!_indexed) Corners += v.Length;
             Span<System.Numerics.Vector2> poly = stackalloc System.Numerics.Vector2[16];
             Span<System.Numerics.Vector2> tmp = stackalloc System.Numerics.Vector2[16];
             for (int i = 0; i + 2 < v.Length; i += 3)
@@ -121,7 +136,7 @@ internal static class ArenaLayers
             }
             return m;
         }
-        protected override void RawText(string text, System.Numerics.Vector2 position, float size, Tidebite.Platform.Color color) { Vertices += text.Length * 6; Area += text.Length * size * size * 0.5; }
+        protected override void RawText(string text, System.Numerics.Vector2 position, float size, Tidebite.Platform.Color color) { Vertices += text.Length * 6; Corners += text.Length * 4; Area += text.Length * size * size * 0.5; }
         public override System.Numerics.Vector2 MeasureTextRaw(string text, float size) => new(text.Length * size * 0.55f, size);
         protected override void RawPushClip(Tidebite.Platform.Rect pixels) { }
         protected override void RawPopClip() { }

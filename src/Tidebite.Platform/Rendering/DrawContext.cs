@@ -124,14 +124,22 @@ public abstract class DrawContext
 
     private void Emit(ReadOnlySpan<Vertex> pixels)
     {
-        if (pixels.Length < 3) return;
+        if (pixels.Length < 3 || Clear(pixels)) return;
         DrawCalls++;
         RawTriangles(pixels);
     }
 
+    // Corners all without coverage blend to nothing: a glow's rim fringe, a shape faded out.
+    private static bool Clear(ReadOnlySpan<Vertex> pixels)
+    {
+        foreach (var v in pixels)
+            if (v.Color.A != 0) return false;
+        return true;
+    }
+
     private void EmitIndexed(ReadOnlySpan<Vertex> pixels, ReadOnlySpan<ushort> indices)
     {
-        if (indices.Length < 3) return;
+        if (indices.Length < 3 || Clear(pixels)) return;
         DrawCalls++;
         // Sixteen-bit indices reach only so far; a larger shape goes as plain triangles.
         if (pixels.Length > ushort.MaxValue + 1) DrawContext.ExpandInto(this, pixels, indices);
