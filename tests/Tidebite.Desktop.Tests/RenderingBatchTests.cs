@@ -253,6 +253,32 @@ public class HiddenRunTests
         Assert.Equal(drops ? 12 : 18, sink.Commands.Where(c => c.Texture == 1).Sum(c => c.Count));
     }
 
+    public static TheoryData<string, float, float, float, float, bool, bool> Sight => new()
+    {
+        // what, box, under a scissor of the left half, drawn
+        { "wholly left of the target", -300, 100, -10, 200, false, false },
+        { "wholly below it", 100, 730, 200, 900, false, false },
+        { "a pixel inside its right edge", 1279, 100, 1400, 200, false, true },
+        { "in the right half, the scissor the left half", 700, 100, 900, 200, true, false },
+        { "across the scissor's edge", 600, 100, 900, 200, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sight))]
+    public void A_shape_wholly_outside_the_target_or_the_scissor_is_not_drawn(string what, float x0, float y0, float x1, float y1, bool clipped, bool drawn)
+    {
+        var sink = new KeepingSink();
+        var r = new VertexRecorder(sink, whiteTexture: 1);
+        r.SetTarget(1280, 720);
+        if (clipped) r.SetScissor(new ScissorBox(true, 0, 0, 640, 720));
+        var box = Rect(x0, y0, x1, y1, 200);
+        r.Triangles(box);
+        r.IndexedTriangles([box[0], box[1], box[2], box[5]], [0, 1, 2, 0, 2, 3]);
+        r.Flush();
+        Assert.True(drawn == (sink.Commands.Sum(c => c.Count) == 12), what);
+        Assert.Equal(drawn ? 0 : 2, r.RunsOutOfSight);
+    }
+
     [Fact]
     public void A_scissor_smaller_than_the_target_keeps_everything()
     {

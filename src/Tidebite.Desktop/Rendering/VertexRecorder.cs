@@ -62,6 +62,7 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         RunsSubmitted = 0;
         Flushes = 0;
         RunsHidden = 0;
+        RunsOutOfSight = 0;
     }
 
     /// <summary>
@@ -83,11 +84,20 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     /// <summary>Runs dropped since <see cref="ResetCounters"/> because an opaque rectangle over the whole target hid them.</summary>
     public int RunsHidden { get; private set; }
 
+    /// <summary>Shapes dropped since <see cref="ResetCounters"/> because they lay wholly outside the target or the scissor.</summary>
+    public int RunsOutOfSight { get; private set; }
+
     /// <summary>Filled triangles with the white texture; a trailing partial triangle is dropped.</summary>
     public void Triangles(ReadOnlySpan<Vertex> vertices)
     {
         int count = vertices.Length - vertices.Length % 3;
-        bool opaque = IsLargeAndOpaque(vertices[..count]);
+        if (count == 0) return;
+        var (x0, y0, x1, y1, opaque) = Measure(vertices[..count]);
+        if (OutOfSight(x0, y0, x1, y1))
+        {
+            RunsOutOfSight++;
+            return;
+        }
         // Everything still recorded lies under an opaque rectangle over the whole target: it would never be seen.
         if (opaque && ScissorHoldsTarget() && CoversTarget(vertices[..count]))
         {
@@ -136,7 +146,12 @@ internal sealed class VertexRecorder : IPrimitiveOutput
             }
             return;
         }
-        bool opaque = IsLargeAndOpaque(vertices);
+        var (x0, y0, x1, y1, opaque) = Measure(vertices);
+        if (OutOfSight(x0, y0, x1, y1))
+        {
+            RunsOutOfSight++;
+            return;
+        }
         if (_vertices.Length - _vertexCount < vertices.Length || _indices.Length - _indexCount < count) Flush();
         int first = Open(vertices.Length, count, _whiteTexture, opaque);
         var dst = _vertices.AsSpan(first, vertices.Length);
@@ -215,19 +230,31 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         return Math.Abs(area - (double)(x1 - x0) * (y1 - y0)) <= 1e-3 * (x1 - x0) * (y1 - y0);
     }
 
-    internal static bool IsLargeAndOpaque(ReadOnlySpan<Vertex> vertices)
+    /// <summary>Where a shape falls and whether it goes unblended: fully opaque and large (see <see cref="OpaqueMinExtent"/>).</summary>
+    private static (float X0, float Y0, float X1, float Y1, bool Opaque) Measure(ReadOnlySpan<Vertex> vertices)
     {
-        if (vertices.Length < 3) return false;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        bool solid = true;
         foreach (var v in vertices)
         {
-            if (v.Color.A != 255) return false;
+            solid &= v.Color.A == 255;
             x0 = MathF.Min(x0, v.Position.X);
             y0 = MathF.Min(y0, v.Position.Y);
             x1 = MathF.Max(x1, v.Position.X);
             y1 = MathF.Max(y1, v.Position.Y);
         }
-        return x1 - x0 >= OpaqueMinExtent && y1 - y0 >= OpaqueMinExtent;
+        return (x0, y0, x1, y1, solid && x1 - x0 >= OpaqueMinExtent && y1 - y0 >= OpaqueMinExtent);
+    }
+
+    /// <summary>A box wholly outside the target or the scissor: the rasteriser would fill none of it.</summary>
+    private bool OutOfSight(float x0, float y0, float x1, float y1)
+    {
+        if (_targetWidth <= 0 || _targetHeight <= 0) return false;
+        if (x1 < 0 || y1 < 0 || x0 > _targetWidth || y0 > _targetHeight) return true;
+        if (!_scissor.Enabled) return false;
+        // Scissor boxes count rows from the bottom of the target.
+        float top = _targetHeight - (_scissor.Y + _scissor.Height), bottom = _targetHeight - _scissor.Y;
+        return x1 < _scissor.X || x0 > _scissor.X + _scissor.Width || y1 < top || y0 > bottom;
     }
 
     /// <summary>
