@@ -48,15 +48,25 @@ public sealed class TutorialCharacter : Component
     public void OpenPopup()
     {
         if (canvas != null) PopupMotion.Open(canvas, null, duration: duration);
-        // The chat box waits for the guide to swim in.
-        if (chatCanvas != null) PopupMotion.Open(chatCanvas, null, duration: duration).SetDelay(4f * duration).OnComplete(() => isOpening = true);
+        if (chatCanvas != null)
+        {
+            // The chat box waits for the guide to swim in; it never takes the taps meant for the dim under it.
+            Loop.Tweens.Kill(chatCanvas);
+            chatCanvas.GameObject.SetActive(true);
+            chatCanvas.alpha = 0f;
+            chatCanvas.TweenFade(1f, duration).SetDelay(4f * duration).OnComplete(() => isOpening = true);
+        }
         else isOpening = true;
     }
 
     public void ClosePopup()
     {
         if (chatText != null) chatText.text = "";
-        if (chatCanvas is { } chat && chat.GameObject.ActiveSelf) PopupMotion.Close(chat, null, duration: duration);
+        if (chatCanvas is { } chat && chat.GameObject.ActiveSelf)
+        {
+            Loop.Tweens.Kill(chat);
+            chat.TweenFade(0f, duration).OnComplete(() => chat.GameObject.SetActive(false));
+        }
         if (canvas is { } group && group.GameObject.ActiveSelf) PopupMotion.Close(group, null, duration: duration, hidden: () => isOpening = false);
         else isOpening = false;
     }

@@ -18,14 +18,27 @@ public abstract class MatchEndBanner : Component
 
     protected void ShowBanner(CanvasGroup? holder, Label? word, float popSeconds, Ease popEase)
     {
-        if (holder != null) PopupMotion.Open(holder, word?.rectTransform, PopupEntrance.Scale, duration, ease: popEase, move: popSeconds);
+        if (word != null)
+        {
+            Loop.Tweens.Kill(word.Transform);
+            word.Transform.LocalScale = Vector2.Zero;
+            word.rectTransform.TweenScale(1f, popSeconds).SetEase(popEase);
+        }
+        // A banner over the ending match, not a popup: it takes no taps, so it fades by itself.
+        if (holder != null)
+        {
+            Loop.Tweens.Kill(holder);
+            holder.alpha = 0f;
+            holder.GameObject.SetActive(true);
+            holder.TweenFade(1f, duration);
+        }
         StartRoutine(ThenResult());
     }
 
     protected void HideBanner(CanvasGroup? holder)
     {
         if (holder == null) return;
-        PopupMotion.Close(holder, null, duration: duration);
+        holder.TweenFade(0f, duration).OnComplete(() => holder.GameObject.SetActive(false));
     }
 
     /// <summary>Fades this banner away; the result screen follows.</summary>
