@@ -82,7 +82,7 @@ internal static class ArenaLayers
         return 0;
     }
 
-    private sealed class Tally : Tidebite.Platform.Rendering.DrawContext
+    internal sealed class Tally : Tidebite.Platform.Rendering.DrawContext
     {
         public long Vertices;
         public double Area;
@@ -140,5 +140,52 @@ internal static class ArenaLayers
         public override System.Numerics.Vector2 MeasureTextRaw(string text, float size) => new(text.Length * size * 0.55f, size);
         protected override void RawPushClip(Tidebite.Platform.Rect pixels) { }
         protected override void RawPopClip() { }
+    }
+}
+
+/// <summary>
+/// The bare home board's fill: screens covered on the canvas in one frame, and what each kind of
+/// interface element adds (the frame drawn again with that kind switched off).
+/// </summary>
+internal static class HomeLayers
+{
+    public static int Run()
+    {
+        Tidebite.Game.Core.GameContent.Register();
+        Tidebite.Platform.Rng.Seed(5);
+        Tidebite.Platform.Storage.Prefs.Current = Tidebite.Platform.Storage.Prefs.CreateInMemory();
+        Tidebite.Game.Core.SaveFiles.Folder = new Tidebite.Platform.Storage.DataFolder(Path.Combine(Path.GetTempPath(), "tidebite-bench-home-" + Environment.ProcessId));
+        var loop = new Tidebite.Platform.GameLoop();
+        var scene = loop.ActiveScene;
+        scene.Build(() =>
+        {
+            var gm = scene.CreateObject("GameManager").AddComponent<Tidebite.Game.Core.GameManager>();
+            gm.userData = new Tidebite.Game.Core.UserData { userName = "Bench", isFirstTimePlay = false, hasMergeTutorial = false };
+            gm.userData.slotsMergeData = [1, 0, 0];
+            scene.CreateObject("AudioManager").AddComponent<Tidebite.Game.Presentation.AudioManager>().useLibrary = false;
+        });
+        Tidebite.Platform.Input.LoopInput.Input(loop).WindowSize = new System.Numerics.Vector2(1280, 720);
+        Tidebite.Game.Scenes.HomeScreen.Build(scene, Tidebite.Game.Content.Levels.LevelTable.Default);
+        for (int i = 0; i < 600; i++) loop.Frame(1f / 60f);
+        var ctx = new ArenaLayers.Tally { SmoothEdges = true };
+        double Frame()
+        {
+            ctx.BeginFrame(System.Numerics.Matrix3x2.Identity);
+            ctx.OnScreen = 0;
+            loop.Render(ctx);
+            return ctx.OnScreen / (1280.0 * 720.0);
+        }
+        double all = Frame();
+        Console.WriteLine($"home frame: {all:F2} screens on screen, {ctx.Vertices} vertices, {ctx.Corners} uploaded");
+        var graphics = new List<Tidebite.Platform.UI.Graphic>();
+        scene.FindComponents(graphics);
+        foreach (var kind in graphics.Where(g => g.IsActiveAndEnabled).GroupBy(g => g.GetType().Name))
+        {
+            foreach (var g in kind) g.Enabled = false;
+            double without = Frame();
+            foreach (var g in kind) g.Enabled = true;
+            if (all - without > 0.005) Console.WriteLine($"  {kind.Key,-24} x{kind.Count(),-3} {all - without,6:F2} screens");
+        }
+        return 0;
     }
 }

@@ -6,5 +6,6 @@ if (args.Contains("--flock")) return FlockQuickRun.Run();
 if (args.Contains("--arena")) return ArenaQuickRun.Run();
 if (args.Contains("--arena-alloc")) return ArenaQuickRun.Probe();
 if (args.Contains("--arena-layers")) return ArenaLayers.Run();
+if (args.Contains("--home-layers")) return HomeLayers.Run();
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
 return 0;
