@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tidebite.Game.Presentation.Effects;
 using Tidebite.Game.Presentation;
+using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
 using Tidebite.Platform.Animation;
 using Tidebite.Platform.Physics;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tidebite.Game.Arena.Flocking;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Flocking;
 using Tidebite.Game.Core;
 using Tidebite.Game.Tutorial;
 using Tidebite.Platform;
