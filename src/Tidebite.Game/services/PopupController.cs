@@ -1,5 +1,6 @@
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Services;
 
@@ -21,6 +22,9 @@ public sealed class PopupController : Component
 
     public readonly List<VaskPopup> m_Pops = new();
     public GameObject? m_ButtonClose;
+
+    /// <summary>The dimmed holder of the panels, shown and hidden through the popup motion.</summary>
+    public CanvasGroup? holder;
     public PopupType m_Type;
     public bool isGift;
 
@@ -41,9 +45,19 @@ public sealed class PopupController : Component
             }
         }
         if (Shown == null) Log.Warning($"the dialog canvas has no panel for {m_Type}");
+        if (holder != null) PopupMotion.Open(holder, Shown?.GameObject.GetComponent<RectTransform>());
     }
 
-    public void OnClose() => GameObject.Destroy();
+    /// <summary>Closes with the popup motion and destroys the canvas once it is hidden.</summary>
+    public void OnClose()
+    {
+        if (holder == null || !holder.GameObject.ActiveSelf)
+        {
+            GameObject.Destroy();
+            return;
+        }
+        PopupMotion.Close(holder, Shown?.GameObject.GetComponent<RectTransform>(), hidden: () => GameObject.Destroy());
+    }
 
     public void CloseApplication() => Loop.RequestQuit();
 

@@ -33,11 +33,16 @@ public static class SystemDialogCanvas
         var canvas = root.AddComponent<UICanvas>();
         canvas.sortingOrder = SortingOrder;
         var controller = root.AddComponent<PopupController>();
-        UIKit.Scrim(canvas);
-        foreach (var (type, title, text, button, closeable) in Panels)
+        var size = new Vector2(600f, 380f);
+        // One frame, one panel per dialog type on its dim; the controller shows the one asked for.
+        var frame = PopupFrame.Within(root, size, panelName: Panels[0].Type.ToString());
+        controller.holder = frame.Group;
+        for (int i = 0; i < Panels.Length; i++)
         {
-            var panel = UIKit.Panel(canvas, type.ToString(), Vector2.Zero, new Vector2(600f, 380f), Palette.Deep);
-            var band = UIKit.Panel(panel, "title", new Vector2(0, 180f), new Vector2(380f, 70f), Palette.Shallow);
+            var (type, title, text, button, closeable) = Panels[i];
+            var panel = i == 0 ? frame.Panel : frame.AddPanel(type.ToString(), size);
+            var band = UIKit.Panel(panel, "title", new Vector2(0, size.Y * 0.5f - 8f), new Vector2(380f, 70f), Palette.Shallow);
+            band.cornerRadius = 26f;
             band.raycastTarget = false;
             UIKit.Label(band, "text", title, new Vector2(0, 2f), new Vector2(350f, 54f), 36f).Chunky(3f);
             var body = UIKit.Label(panel, "body", text, new Vector2(0, 30f), new Vector2(520f, 150f), 30f);
@@ -59,10 +64,11 @@ public static class SystemDialogCanvas
             pop.isCloseable = closeable;
             controller.m_Pops.Add(pop);
         }
-        var close = UIKit.IconButton(canvas, "ButtonClose", Icons.Close, new Vector2(292f, 182f), 64f);
+        // Shared by the panels, so it sits on the dim at the panels' top right corner.
+        var close = UIKit.IconButton(frame.Holder, "ButtonClose", Icons.Close, size * 0.5f - new Vector2(24f, 24f), PopupFrame.CloseSide);
         close.onClick.AddListener(controller.OnClose);
         controller.m_ButtonClose = close.GameObject;
-        UIKit.CancelWith(canvas, close);
+        UIKit.CancelWith(frame.Holder, close);
         return controller;
     }
 }

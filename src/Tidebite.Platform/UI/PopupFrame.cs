@@ -57,6 +57,10 @@ public sealed class PopupFrame
         return Build(canvas.GameObject, size, position, null, panelName, body);
     }
 
+    /// <summary>A frame straight under <paramref name="root"/>, for a popup built onto an object it is given (a template's).</summary>
+    public static PopupFrame Within(GameObject root, Vector2 size, Vector2 position = default, string panelName = "panel", Color? body = null) =>
+        Build(root, size, position, null, panelName, body);
+
     private static PopupFrame Build(GameObject root, Vector2 size, Vector2 position, Vector2? anchor, string panelName, Color? body)
     {
         var holder = UIKit.Fill(root, "holder");

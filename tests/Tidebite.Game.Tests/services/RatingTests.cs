@@ -94,6 +94,8 @@ public sealed class RatingTests
             Assert.Equal([type], dialog.m_Pops.Where(p => p.GameObject.ActiveSelf).Select(p => p.type));
             dialog.OnClose();
             rig.Run(0.05f);
+            Assert.False(dialog.GameObject.IsDestroyed); // still easing out
+            rig.Run(0.3f);
             Assert.True(dialog.GameObject.IsDestroyed);
         }
     }
