@@ -1,4 +1,4 @@
-using Tidebite.Desktop.Showcase;
+using Tidebite.Showcase;
 using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 

@@ -2,7 +2,7 @@ using Tidebite.Desktop.Audio;
 using Tidebite.Desktop.CommandLine;
 using Tidebite.Desktop.Packaging;
 using Tidebite.Desktop.Shell;
-using Tidebite.Desktop.Showcase;
+using Tidebite.Showcase;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Audio;
@@ -44,7 +44,8 @@ internal static class Program
 
     internal static int RunGame(LaunchOptions options, TextWriter stderr, Func<string, string?> getEnv)
     {
-        var showcases = ShowcaseRegistry.Discover();
+        // The game itself is one of the scenes (GameEntry); the developer scenes live in their own project.
+        var showcases = ShowcaseRegistry.Discover(typeof(GameEntry).Assembly, typeof(ShowcaseRegistry).Assembly);
         if (!showcases.Any(s => s.Name == options.Scene))
         {
             stderr.WriteLine($"tidebite: no scene named '{options.Scene}'; known: {string.Join(", ", showcases.Select(s => s.Name))}");

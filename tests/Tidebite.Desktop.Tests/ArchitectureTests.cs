@@ -9,6 +9,7 @@ public class ArchitectureTests
     [Theory]
     [InlineData("Tidebite.Platform")]
     [InlineData("Tidebite.Game")]
+    [InlineData("Tidebite.Showcase")]
     public void Engine_and_game_never_reference_raylib(string assemblyName)
     {
         var referenced = Assembly.Load(assemblyName).GetReferencedAssemblies().Select(a => a.Name).ToArray();
@@ -32,9 +33,9 @@ public class ShowcaseIsolationTests
     [Fact]
     public void No_developer_scene_calls_raylib_directly()
     {
-        var assembly = Assembly.Load("Tidebite");
+        var assembly = Assembly.Load("Tidebite.Showcase");
         var offenders = new List<string>();
-        foreach (var type in assembly.GetTypes().Where(t => t.Namespace?.StartsWith("Tidebite.Desktop.Showcase", StringComparison.Ordinal) == true))
+        foreach (var type in assembly.GetTypes().Where(t => t.Namespace?.StartsWith("Tidebite.Showcase", StringComparison.Ordinal) == true))
         {
             const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tidebite.Desktop.Showcase;
+using Tidebite.Showcase;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tidebite.Desktop.CommandLine;
 using Tidebite.Desktop.Rendering;
-using Tidebite.Desktop.Showcase;
+using Tidebite.Showcase;
 using Tidebite.Desktop.Text;
 using Tidebite.Platform;
 

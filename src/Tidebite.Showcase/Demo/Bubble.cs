@@ -3,7 +3,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Desktop.Showcase.Demo;
+namespace Tidebite.Showcase.Demo;
 
 /// <summary>Rises with a wobble, grows a little, and pops (destroys itself) at the surface.</summary>
 internal sealed class Bubble : Renderer

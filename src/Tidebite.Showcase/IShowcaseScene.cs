@@ -1,10 +1,10 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>
 /// A developer scene opened with <c>--scene NAME</c>: it shows one layer of the engine working on
-/// its own. Every implementation in this assembly is found and registered at start.
+/// its own. Every implementation in this project and the program is found and registered at start.
 /// </summary>
 public interface IShowcaseScene
 {

@@ -7,7 +7,7 @@ using Tidebite.Platform.Physics;
 using Tidebite.Platform.Input;
 using Tidebite.Platform.Routines;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>
 /// The player's fish in the arena among rivals of many species and levels and a distant boss, with

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tidebite.Desktop.Showcase.Demo;
+using Tidebite.Showcase.Demo;
 using Tidebite.Platform;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>The engine at work: layered sea, bubbles spawned and destroyed on a routine, drifting fish, a tweened trigger area that counts the bubbles passing through it, a live counter.</summary>
 internal sealed class DemoScene : IShowcaseScene

@@ -6,7 +6,7 @@ using Tidebite.Platform.Animation;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.Routines;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>
 /// A school of procedural fish in every skin and several sizes: idling, biting, boosting, flashing

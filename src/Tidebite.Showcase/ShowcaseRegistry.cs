@@ -1,15 +1,16 @@
 using System.Reflection;
 using Tidebite.Platform;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
-/// <summary>Finds every developer scene in this assembly so that <c>--scene NAME</c> can open it.</summary>
+/// <summary>Finds every developer scene in the given assemblies (this one when none is given) so that <c>--scene NAME</c> can open it.</summary>
 internal static class ShowcaseRegistry
 {
-    public static IReadOnlyList<IShowcaseScene> Discover(Assembly? assembly = null)
+    public static IReadOnlyList<IShowcaseScene> Discover(params Assembly[] assemblies)
     {
         var found = new List<IShowcaseScene>();
-        foreach (var type in (assembly ?? typeof(ShowcaseRegistry).Assembly).GetTypes())
+        var types = (assemblies.Length == 0 ? [typeof(ShowcaseRegistry).Assembly] : assemblies).SelectMany(a => a.GetTypes());
+        foreach (var type in types)
         {
             if (type.IsAbstract || type.IsInterface || !typeof(IShowcaseScene).IsAssignableFrom(type)) continue;
             if (type.GetConstructor(Type.EmptyTypes) == null)

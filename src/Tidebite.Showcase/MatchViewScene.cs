@@ -4,7 +4,7 @@ using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>
 /// A match staged for the view's hard cases, on a timetable: the player's fish in a world corner,

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>
 /// Nothing but the clear and the present, with the same window settings as the game: the

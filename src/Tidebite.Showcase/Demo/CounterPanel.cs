@@ -3,7 +3,7 @@ using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Desktop.Showcase.Demo;
+namespace Tidebite.Showcase.Demo;
 
 /// <summary>A rounded panel on the interface canvas with the live bubble counts.</summary>
 internal sealed class CounterPanel : Renderer

@@ -5,7 +5,7 @@ using Tidebite.Platform.Input;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>
 /// "uikit": every widget of the interface kit on one screen, with its icons, a joystick, a boost

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>A whole match straight away, with a fresh profile that has seen the combat tutorial.</summary>
 public sealed class MatchScene : IShowcaseScene

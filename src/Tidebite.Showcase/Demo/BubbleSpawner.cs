@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 
-namespace Tidebite.Desktop.Showcase.Demo;
+namespace Tidebite.Showcase.Demo;
 
 /// <summary>Releases bubbles from the seabed on a routine; counts the ones alive.</summary>
 internal sealed class BubbleSpawner : Component

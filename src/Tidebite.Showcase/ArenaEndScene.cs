@@ -6,7 +6,7 @@ using Tidebite.Game.Services;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>
 /// Developer scene "arena-end": a real arena whose heads-up and end are walked through on a

@@ -2,7 +2,7 @@ using Tidebite.Game.Core;
 using Tidebite.Game.Tutorial;
 using Tidebite.Platform;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>The "How to play" sea on its own, with a throwaway profile when the game has none.</summary>
 internal sealed class PracticeShowcase : IShowcaseScene

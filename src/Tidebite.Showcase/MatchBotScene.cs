@@ -2,7 +2,7 @@ using Tidebite.Game.Arena;
 using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>A whole match played by the simulator's bot, to watch the arena's life in a window.</summary>
 public sealed class MatchBotScene : IShowcaseScene

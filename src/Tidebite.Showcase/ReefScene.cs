@@ -3,7 +3,7 @@ using Tidebite.Game.Arena;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>
 /// The arena's scenery on its own: the player's fish cruising along the floor while the view

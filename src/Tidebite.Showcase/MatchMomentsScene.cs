@@ -5,7 +5,7 @@ using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>
 /// A match that walks through its moments on a timetable, for a look at each: an open shell with

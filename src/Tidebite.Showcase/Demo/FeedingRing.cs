@@ -5,7 +5,7 @@ using Tidebite.Platform.Physics;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.Tweens;
 
-namespace Tidebite.Desktop.Showcase.Demo;
+namespace Tidebite.Showcase.Demo;
 
 /// <summary>
 /// A glowing trigger area: each bubble that drifts in is counted, lights the ring up and makes it

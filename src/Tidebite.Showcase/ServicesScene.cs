@@ -8,7 +8,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Storage;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>
 /// "services": the advertising, rating, exit and settings popups by hand. Rewarded videos pay coins

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Desktop.Showcase.Demo;
+namespace Tidebite.Showcase.Demo;
 
 /// <summary>A small fish that drifts across the view, bobbing, and comes round again from the other side.</summary>
 internal sealed class DriftingFish : Renderer

@@ -4,7 +4,7 @@ using Tidebite.Game.Presentation;
 using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>The arena as the developer match scenes open it: a fresh profile past the combat tutorial, sound, then the match.</summary>
 internal static class ShowcaseMatch

@@ -6,7 +6,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Storage;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Desktop.Showcase;
+namespace Tidebite.Showcase;
 
 /// <summary>
 /// "rewards": the calendar, wheel and quest buttons as the home screen shows them, with a row of

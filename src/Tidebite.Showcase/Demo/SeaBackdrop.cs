@@ -1,7 +1,7 @@
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Desktop.Showcase.Demo;
+namespace Tidebite.Showcase.Demo;
 
 /// <summary>The open water behind everything, fixed to the canvas while the camera moves.</summary>
 internal sealed class SeaBackdrop : Renderer

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Desktop.Showcase.Demo;
+namespace Tidebite.Showcase.Demo;
 
 internal static class DemoPalette
 {
