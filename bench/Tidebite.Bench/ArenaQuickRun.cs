@@ -90,7 +90,7 @@ internal static class ArenaLayers
         public long Corners;
         private bool _indexed;
 
-        protected override void RawIndexedTriangles(ReadOnlySpan<Tidebite.Platform.Rendering.Vertex> vertices, ReadOnlySpan<ushort> indices)
+        protected override void RawIndexedTriangles(ReadOnlySpan<Tidebite.Platform.Rendering.Vertex> vertices, ReadOnlySpan<int> indices)
         {
             Corners += vertices.Length;
             _indexed = true;

@@ -110,7 +110,7 @@ public class RenderingBatchTests
         var sink = new KeepingSink();
         var r = new VertexRecorder(sink, White, capacity);
         var shape = Tris(corners, from: 50);
-        var fan = Enumerable.Range(1, corners - 2).SelectMany(i => new[] { (ushort)0, (ushort)i, (ushort)(i + 1) }).ToArray();
+        var fan = Enumerable.Range(1, corners - 2).SelectMany(i => new[] { 0, i, i + 1 }).ToArray();
         r.Triangles(Tris(3));
         r.IndexedTriangles(shape, fan);
         r.IndexedTriangles(shape, fan);

@@ -15,7 +15,7 @@ internal interface IPrimitiveOutput
     void Triangles(ReadOnlySpan<Vertex> vertices);
 
     /// <summary>Untextured triangles over shared corners in window pixels, three indices a triangle.</summary>
-    void IndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices);
+    void IndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices);
 
     /// <summary>A glyph quad from an atlas, corners in window pixels and atlas coordinates in 0..1.</summary>
     void Glyph(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color);

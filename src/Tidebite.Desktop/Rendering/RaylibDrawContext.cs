@@ -84,7 +84,7 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
 
     protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) => _out.Triangles(vertices);
 
-    protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices) => _out.IndexedTriangles(vertices, indices);
+    protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) => _out.IndexedTriangles(vertices, indices);
 
     protected override void RawText(string text, Vector2 position, float size, Color color)
     {

@@ -23,10 +23,10 @@ internal sealed class RlglImmediate : IPrimitiveOutput
 
     public void Triangles(ReadOnlySpan<Vertex> vertices) => Draw(vertices, default, vertices.Length - vertices.Length % 3);
 
-    public void IndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices) => Draw(vertices, indices, indices.Length - indices.Length % 3);
+    public void IndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) => Draw(vertices, indices, indices.Length - indices.Length % 3);
 
     // Without indices the corners are taken in order.
-    private void Draw(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int count)
+    private void Draw(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, int count)
     {
         EndGlyphRun();
         bool indexed = !indices.IsEmpty;

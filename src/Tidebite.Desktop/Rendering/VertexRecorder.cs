@@ -132,7 +132,7 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     }
 
     /// <summary>Filled triangles over shared corners, three indices a triangle; a trailing partial triangle is dropped.</summary>
-    public void IndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices)
+    public void IndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
     {
         int count = indices.Length - indices.Length % 3;
         if (count == 0) return;

@@ -25,7 +25,7 @@ public abstract class DrawContext
     private Vector2[] _px = new Vector2[256];
     private Matrix3x2 _root = Matrix3x2.Identity;
     private Color[] _pc = new Color[256];
-    private ushort[] _indices = new ushort[1024];
+    private int[] _indices = new int[1024];
     private Vertex[] _expanded = new Vertex[1024];
 
     // Half the width of the feathered fringe, in pixels: coverage runs from 1 half a pixel
@@ -64,7 +64,13 @@ public abstract class DrawContext
     /// six triangles, so backends that draw indexed shade each once. By default expanded into
     /// <see cref="RawTriangles"/>.
     /// </summary>
-    protected virtual void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices) => ExpandInto(this, vertices, indices);
+    protected virtual void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+    {
+        if (_expanded.Length < indices.Length) _expanded = new Vertex[Math.Max(indices.Length, _expanded.Length * 2)];
+        var flat = _expanded.AsSpan(0, indices.Length);
+        for (int i = 0; i < flat.Length; i++) flat[i] = vertices[indices[i]];
+        RawTriangles(flat);
+    }
 
     /// <summary>
     /// Hands everything drawn so far to the backend now, so what follows (a timing mark) starts
@@ -100,9 +106,9 @@ public abstract class DrawContext
         return _scratch.AsSpan(0, n);
     }
 
-    private Span<ushort> Indices(int n)
+    private Span<int> Indices(int n)
     {
-        if (_indices.Length < n) _indices = new ushort[Math.Max(n, _indices.Length * 2)];
+        if (_indices.Length < n) _indices = new int[Math.Max(n, _indices.Length * 2)];
         return _indices.AsSpan(0, n);
     }
 
@@ -137,21 +143,11 @@ public abstract class DrawContext
         return true;
     }
 
-    private void EmitIndexed(ReadOnlySpan<Vertex> pixels, ReadOnlySpan<ushort> indices)
+    private void EmitIndexed(ReadOnlySpan<Vertex> pixels, ReadOnlySpan<int> indices)
     {
         if (indices.Length < 3 || Clear(pixels)) return;
         DrawCalls++;
-        // Sixteen-bit indices reach only so far; a larger shape goes as plain triangles.
-        if (pixels.Length > ushort.MaxValue + 1) DrawContext.ExpandInto(this, pixels, indices);
-        else RawIndexedTriangles(pixels, indices);
-    }
-
-    private static void ExpandInto(DrawContext ctx, ReadOnlySpan<Vertex> pixels, ReadOnlySpan<ushort> indices)
-    {
-        if (ctx._expanded.Length < indices.Length) ctx._expanded = new Vertex[Math.Max(indices.Length, ctx._expanded.Length * 2)];
-        var flat = ctx._expanded.AsSpan(0, indices.Length);
-        for (int i = 0; i < flat.Length; i++) flat[i] = pixels[indices[i]];
-        ctx.RawTriangles(flat);
+        RawIndexedTriangles(pixels, indices);
     }
 
     /// <summary>A fan from the first point; fine for convex and star-shaped outlines.</summary>
@@ -590,8 +586,8 @@ public abstract class DrawContext
         {
             int j = i + 1 == n ? 0 : i + 1;
             fillIdx[i * 3] = 0;
-            fillIdx[i * 3 + 1] = (ushort)(1 + i);
-            fillIdx[i * 3 + 2] = (ushort)(1 + j);
+            fillIdx[i * 3 + 1] = 1 + i;
+            fillIdx[i * 3 + 2] = 1 + j;
             // Within the fringe's corners the inner ones come first, then the outer ones.
             QuadIndices(fringeIdx.Slice(i * 6, 6), i, n + i, n + j, j);
         }
@@ -600,10 +596,10 @@ public abstract class DrawContext
         EmitIndexed(fringe, fringeIdx);
     }
 
-    private static void QuadIndices(Span<ushort> dst, int a, int b, int c, int d)
+    private static void QuadIndices(Span<int> dst, int a, int b, int c, int d)
     {
-        dst[0] = (ushort)a; dst[1] = (ushort)b; dst[2] = (ushort)c;
-        dst[3] = (ushort)a; dst[4] = (ushort)c; dst[5] = (ushort)d;
+        dst[0] = a; dst[1] = b; dst[2] = c;
+        dst[3] = a; dst[4] = c; dst[5] = d;
     }
 
     /// <summary>The feather offset at vertex b between edges a→b and b→c: along the outward mitre, capped at sharp tips.</summary>
