@@ -84,7 +84,7 @@ public class AdsController : Component
     protected override void OnAppPause(bool paused) => _ads?.OnApplicationPause(paused);
 
     private static string AdvertiserId() =>
-        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Environment.MachineName + Tidebite.Platform.Storage.AppInfo.Identifier)))[..16].ToLowerInvariant();
+        Tidebite.Platform.Storage.StableHash.Hex(Environment.MachineName + Tidebite.Platform.Storage.AppInfo.Identifier);
 
     private void SdkInitializationCompletedEvent()
     {

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 using Tidebite.Platform;
 using Tidebite.Platform.Audio;
@@ -46,12 +45,25 @@ public sealed class SoundCache
         {
             Directory.CreateDirectory(_folder);
             AtomicFile.WriteAllBytes(path, WaveFile.Encode(clip));
+            RemoveStale(recipe.Name, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"sound cache not written: {e.Message}");
         }
         return clip;
+    }
+
+    // A changed recipe leaves its old rendering behind: once the new one is written, the old goes.
+    private void RemoveStale(string name, string current)
+    {
+        foreach (var file in Directory.EnumerateFiles(_folder!, name + "-*.wav"))
+        {
+            string stem = Path.GetFileNameWithoutExtension(file)[(name.Length + 1)..];
+            if (file == current || stem.Length is not (12 or 16) || !stem.All(char.IsAsciiHexDigitLower)) continue;
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private AudioClip Render(SynthSound recipe)
@@ -66,7 +78,7 @@ public sealed class SoundCache
         var text = new StringBuilder();
         text.Append(recipe.SampleRate).Append('|').Append(recipe.Peak).Append('|').Append(recipe.LoopLength).Append('|');
         foreach (var v in recipe.Voices) text.Append(v).Append('\n');
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..12].ToLowerInvariant();
+        return StableHash.Hex(text.ToString());
     }
 
     /// <summary>Reads back the 16-bit PCM files this cache writes; anything else is null.</summary>

@@ -22,8 +22,14 @@ public sealed class SoundCacheTests
             Assert.Equal(1, repaired.Rendered);
             Assert.Equal(first.Samples.Length * 2 + 44, new FileInfo(file).Length);
 
-            // A changed recipe is a different file, never the stale one.
+            // A changed recipe is a different file, never the stale one, and the stale one goes once the new one is written.
             Assert.NotEqual(SoundCache.Fingerprint(GameSounds.Combo(2)), SoundCache.Fingerprint(GameSounds.Combo(3)));
+            string stale = Path.Combine(dir, "MERGE-0123456789ab.wav"), other = Path.Combine(dir, "MERGEX-0123456789ab.wav");
+            File.WriteAllBytes(stale, [1]);
+            File.WriteAllBytes(other, [1]);
+            File.Delete(file);
+            new SoundCache(dir).Get(GameSounds.Merge());
+            Assert.Equal([file, other], Directory.GetFiles(dir).Order());
         }
         finally
         {
