@@ -204,7 +204,7 @@ public static class HomeScreen
         var pop = go.AddComponent<CoinPopText>();
         pop.text = label;
         pop.canvasGroup = group;
-    });
+    }, pooled: true);
 
     private static Action<GameObject> TokenRecipe(ObjectData data) => go =>
     {

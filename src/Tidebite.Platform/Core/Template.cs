@@ -9,26 +9,43 @@ namespace Tidebite.Platform;
 public class Template
 {
     private readonly Action<GameObject> _build;
+    private readonly Func<SpawnAt, GameObject> _spawn;
 
-    public Template(string name, Action<GameObject> build)
+    /// <param name="pooled">Keep destroyed copies and hand them out again, as <see cref="Template{T}"/> does.</param>
+    public Template(string name, Action<GameObject> build, bool pooled = false)
     {
         Name = name;
         _build = build;
+        Pooled = pooled;
+        _spawn = Build;
     }
 
     public string Name { get; }
 
-    public GameObject Spawn(Scene scene, Vector2 position, GameObject? parent = null) =>
-        scene.Build(() =>
-        {
-            var go = scene.CreateObject(Name, parent);
-            go.Transform.Position = position;
-            _build(go);
-            return go;
-        });
+    public bool Pooled { get; }
+
+    public GameObject Spawn(Scene scene, Vector2 position, GameObject? parent = null) => scene.Build(_spawn, new SpawnAt(scene, parent, position));
 
     public GameObject Spawn(GameObject parent) => Spawn(parent.Scene, parent.Transform.Position, parent);
+
+    private GameObject Build(SpawnAt at)
+    {
+        if (Pooled && at.Scene.TakePooled(this) is { } copy)
+        {
+            var reused = copy.Root;
+            if (at.Parent != null) reused.SetParent(at.Parent, keepWorldPosition: false);
+            reused.Transform.Position = at.Position;
+            return reused;
+        }
+        var go = at.Scene.CreateObject(Name, at.Parent);
+        go.Transform.Position = at.Position;
+        _build(go);
+        if (Pooled) go.Pooled = new PooledCopy(this, go, go);
+        return go;
+    }
 }
+
+internal readonly record struct SpawnAt(Scene Scene, GameObject? Parent, Vector2 Position);
 
 /// <summary>A template whose recipe hands back the component callers work with.</summary>
 /// <remarks>
@@ -55,8 +72,6 @@ public sealed class Template<T> where T : class
     public bool Pooled { get; }
 
     public T Spawn(Scene scene, Vector2 position, GameObject? parent = null) => scene.Build(_spawn, new SpawnAt(scene, parent, position));
-
-    private readonly record struct SpawnAt(Scene Scene, GameObject? Parent, Vector2 Position);
 
     private T Build(SpawnAt at)
     {

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Tidebite.Game.Arena;
+using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
+using Tidebite.Game.Scenes;
+using Tidebite.Game.Tests.Home;
+using Tidebite.Platform;
+using Tidebite.Platform.Input;
+using Tidebite.Platform.Rendering;
+
+namespace Tidebite.Game.Tests.Core;
+
+/// <summary>
+/// Steady frames make next to no garbage: after a warm-up, a window of frames updated and drawn on
+/// this thread allocates only what saves (home) and the match's new fish and meat (arena) need.
+/// </summary>
+public class SteadyFrameGarbageTests
+{
+    private sealed class NullDraw : DrawContext
+    {
+        protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) { }
+        protected override void RawText(string text, Vector2 position, float size, Color color) { }
+        public override Vector2 MeasureTextRaw(string text, float size) => new(size * text.Length * 0.5f, size);
+        protected override void RawPushClip(Rect pixels) { }
+        protected override void RawPopClip() { }
+    }
+
+    private static double BytesPerFrame(Action frame, int warm, int frames)
+    {
+        for (int i = 0; i < warm; i++) frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) frame();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    }
+
+    [Fact]
+    public void Home_frames_allocate_only_the_saves_once_warm()
+    {
+        using var home = new HomeFixture(HomeFixture.WithBoard(3, 1, 1, 2, 3));
+        var draw = new NullDraw();
+        double b = BytesPerFrame(() =>
+        {
+            home.Step();
+            draw.BeginFrame(Matrix3x2.Identity);
+            home.Loop.Render(draw);
+        }, warm: 1800, frames: 1200);
+        // What is left is the profile's synchronous rewrite each time a token pays.
+        Assert.True(b < 100, $"home: {b:F1} B a frame");
+    }
+
+    [Fact]
+    public void Arena_frames_mid_match_stay_within_what_spawning_costs()
+    {
+        GameContent.Register();
+        Rng.Seed(5);
+        using var core = new GameManagerFixture();
+        core.Manager.userData.userName = "Guard";
+        core.Manager.userData.fishLevel = 1;
+        core.Manager.userData.hasCombatTutorial = false;
+        var loop = core.Loop;
+        var scene = loop.ActiveScene;
+        SimBot bot = null!;
+        scene.Build(() =>
+        {
+            scene.CreateObject("AudioManager").AddComponent<AudioManager>().useLibrary = false;
+            var parts = ArenaScene.Build(scene, ArenaOptions.Windowed);
+            bot = scene.CreateObject("Bot").AddComponent<SimBot>();
+            bot.player = parts.Player;
+            bot.spawner = parts.Spawner;
+            bot.breakTime = parts.Break;
+            bot.revive = parts.Revive;
+            bot.declineAfter = 3f;
+        });
+        {
+            var input = loop.Input();
+            var draw = new NullDraw { SmoothEdges = true };
+            void Frame()
+            {
+                input.BeginFrame();
+                bot.Decide();
+                input.Actions.Update();
+                loop.Frame(1f / 60f);
+                draw.BeginFrame(Matrix3x2.Identity);
+                loop.Render(draw);
+            }
+            double b = BytesPerFrame(Frame, warm: 30 * 60, frames: 20 * 60);
+            // New fish and meat bursts are built while the match runs and kills are saved; effects, numbers and food are reused.
+            Assert.True(b < 520, $"arena 30-50 s: {b:F1} B a frame");
+        }
+    }
+}
