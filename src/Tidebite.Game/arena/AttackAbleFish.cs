@@ -121,7 +121,7 @@ public class AttackAbleFish : FishVer2
             attackAnim.GameObject.SetActive(true);
             attackAnim.PlayAttack();
         }
-        if (takeDameTextTemplate != null) takeDameTextTemplate.Spawn(Scene, Transform.Position).SlideDown("-" + value);
+        if (takeDameTextTemplate != null) takeDameTextTemplate.Spawn(Scene, Transform.Position).SlideDown(NumberTexts.Minus(value));
         if (takeDameEffect != null)
         {
             if (!takeDameEffect.GameObject.ActiveSelf) takeDameEffect.GameObject.SetActive(true);
@@ -165,12 +165,14 @@ public class AttackAbleFish : FishVer2
             .Append(t.TweenScale(1f, textAnimDuration));
     }
 
+    private Countdown? _rest;
+
+    /// <summary>The rest after a bite: the mouth's area off for <see cref="attackSpeed"/> seconds, then on again. One body per fish, reused bite after bite.</summary>
     public IEnumerator<Wait> WaitForNextAttack()
     {
-        if (attackRange == null) yield break;
-        attackRange.GameObject.SetActive(false);
-        yield return Wait.Seconds(attackSpeed);
-        attackRange.GameObject.SetActive(true);
+        if (attackRange == null) return ((IEnumerable<Wait>)Array.Empty<Wait>()).GetEnumerator();
+        _rest ??= new Countdown(then: () => attackRange?.GameObject.SetActive(true), first: () => attackRange?.GameObject.SetActive(false));
+        return _rest.Next(attackSpeed);
     }
 
     public bool IsInCam() => anim != null && anim.IsInCameraPos();

@@ -6,6 +6,8 @@ using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.UI;
 
+using Tidebite.Game.Presentation.Effects;
+
 namespace Tidebite.Game.Arena;
 
 /// <summary>
@@ -115,7 +117,7 @@ public class Player : AttackAbleFish
     public override void OnGainExp(int value)
     {
         base.OnGainExp(value);
-        gainExpTextTemplate?.Spawn(Scene, Transform.Position).Active("+" + value);
+        gainExpTextTemplate?.Spawn(Scene, Transform.Position).Active(NumberTexts.Plus(value));
         RefreshExp();
         shineExp?.DoShineEffect();
         if (GameManager.Instance is { } gm) gm.playerScore = expSystem.currentExp;
@@ -124,7 +126,7 @@ public class Player : AttackAbleFish
     public override void OnHealing(int value)
     {
         base.OnHealing(value);
-        healingTextTemplate?.Spawn(Scene, Transform.Position).Active("+" + value);
+        healingTextTemplate?.Spawn(Scene, Transform.Position).Active(NumberTexts.Plus(value));
     }
 
     public override void OnTakeDame(int value)

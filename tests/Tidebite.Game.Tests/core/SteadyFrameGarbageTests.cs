@@ -83,7 +83,14 @@ public class SteadyFrameGarbageTests
                 draw.BeginFrame(Matrix3x2.Identity);
                 loop.Render(draw);
             }
-            double b = BytesPerFrame(Frame, warm: 30 * 60, frames: 20 * 60);
+            double b;
+            try { b = BytesPerFrame(Frame, warm: 30 * 60, frames: 20 * 60); }
+            finally
+            {
+                // The heads-up display registers itself in static lists; the arena leaves with it.
+                foreach (var root in scene.Roots.ToList()) root.Destroy();
+                loop.Frame(0f);
+            }
             // New fish and meat bursts are built while the match runs and kills are saved; effects, numbers and food are reused.
             Assert.True(b < 520, $"arena 30-50 s: {b:F1} B a frame");
         }

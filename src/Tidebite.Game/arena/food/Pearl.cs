@@ -37,7 +37,7 @@ public class Pearl : Component
         canHarvest = false;
         if (GameController.Instance is { } gc) gc.diamond += value;
         other.GameObject.GetComponent<Player>()?.OnEatPearl();
-        pearlText?.Spawn(Scene, Transform.Position).Active("+" + value.ToString(CultureInfo.InvariantCulture));
+        pearlText?.Spawn(Scene, Transform.Position).Active(NumberTexts.Plus(value));
         Loop.Tweens.Kill(Transform);
         Transform.TweenScale(0f, duration).OnComplete(() => GameObject.SetActive(false));
     }

@@ -11,6 +11,11 @@ public class FlyUpText : Component
     public WorldLabel? text;
     public float duration = 1f;
 
+    // Made once with the object: a pooled copy keeps it, so flying again allocates nothing.
+    private readonly Action _destroy;
+
+    public FlyUpText() => _destroy = () => GameObject.Destroy();
+
     public void Active(string text) => Fly(text, 1f);
 
     public void SlideDown(string text) => Fly(text, -2f);
@@ -24,6 +29,6 @@ public class FlyUpText : Component
         float d = duration > 0f ? duration : 1f;
         var seq = Sequence.Create(GameObject).Append(t.TweenMove(t.Position + new Vector2(0f, rise), d).SetEase(Ease.OutCubic));
         if (canvas != null) seq.Append(canvas.TweenAlpha(0f, d * 0.25f));
-        seq.AppendCallback(() => GameObject.Destroy());
+        seq.AppendCallback(_destroy);
     }
 }

@@ -10,6 +10,7 @@ public class AIBoost : FishAction
     public float boostCooldown = 2f;
     public float _chaseCounter;
     public bool _isCooldown;
+    private Countdown? _cooldown;
     public bool _boosting;
 
     public override void OnAwake()
@@ -34,17 +35,12 @@ public class AIBoost : FishAction
             _movement?.StopBoost();
             _chaseCounter = 0f;
             _boosting = false;
-            StartRoutine(Cooldown());
+            _isCooldown = true;
+            _cooldown ??= new Countdown(() => _isCooldown = false);
+            StartRoutine(_cooldown.Next(boostCooldown));
             return NodeStatus.Success;
         }
         return NodeStatus.Running;
-    }
-
-    private IEnumerator<Wait> Cooldown()
-    {
-        _isCooldown = true;
-        yield return Wait.Seconds(boostCooldown);
-        _isCooldown = false;
     }
 }
 

@@ -12,6 +12,7 @@ public class FindTarget : FishAction
     public LayerMask _fishMask = MatchLayers.FindTargetMask;
     public float cooldownTime = 0.5f;
     public bool _isCooldown;
+    private Countdown? _cooldown;
 
     private readonly List<Collider> _hits = new();
 
@@ -25,15 +26,10 @@ public class FindTarget : FishAction
         bool found = false;
         for (int i = 0; i < _hits.Count && !found; i++) found = Root(_hits[i].GameObject) != GameObject;
         if (!found) return NodeStatus.Failure;
-        StartRoutine(Cooldown());
-        return NodeStatus.Success;
-    }
-
-    private IEnumerator<Wait> Cooldown()
-    {
         _isCooldown = true;
-        yield return Wait.Seconds(cooldownTime);
-        _isCooldown = false;
+        _cooldown ??= new Countdown(() => _isCooldown = false);
+        StartRoutine(_cooldown.Next(cooldownTime));
+        return NodeStatus.Success;
     }
 
     private static GameObject Root(GameObject go)
