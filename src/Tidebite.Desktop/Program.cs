@@ -85,7 +85,7 @@ internal static class Program
         }
         // Backends that need the window (audio, input, interface dumps) are started here and
         // join the frame through shell.BeforeUpdate and shell.AfterRender.
-        Input.InterfaceHooks.Attach(loop, shell.BeforeUpdate, shell.AfterRender, options.UiDumpPath);
+        Input.InterfaceHooks.Attach(loop, shell, options.UiDumpPath);
         using var audio = new AudioSystem(RaylibAudioDevice.Open());
         shell.AfterRender.Add(() => audio.Update(loop.Clock.UnscaledDeltaTime));
         MemoryTrim.Attach(loop.Scenes, shell.AfterRender);

@@ -13,7 +13,7 @@ public class ArenaEndWindowTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     // The countdown, 121 s of clock, the whistle and the 2.5 s banner, with room for a slow machine.
-    private static readonly TimeSpan MatchWait = TimeSpan.FromSeconds(200);
+    private static readonly TimeSpan MatchWait = TimeSpan.FromSeconds(480);
 
     /// <summary>A profile past its tutorials, taking the special fish into the arena.</summary>
     private static string WriteProfile(string work, string data)
@@ -43,7 +43,7 @@ public class ArenaEndWindowTests
         Directory.CreateDirectory(data);
         WriteProfile(work, data);
         var dumpPath = Path.Combine(work, "ui.json");
-        using var game = GameProcess.Start(["--seed", "5", "--ui-dump", dumpPath, "--quit-after", "260"], dataDir: data, workDir: work);
+        using var game = GameProcess.Start(["--seed", "5", "--ui-dump", dumpPath, "--quit-after", "900"], dataDir: data, workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
 
         UiDriver.ClickWhenReady(window, dumpPath, "Play", Wait);

@@ -21,32 +21,38 @@ public class ArenaFishWindowTests
         var work = GameProcess.NewTempFolder("arena-fish");
         var dump = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(
-            ["--scene", "arena-fish", "--seed", "4", "--ui-dump", dump, "--quit-after", "20",
-             "--screenshot", "arena-fish.png@1.6", "--screenshot", "arena-bite.png@3.4", "--screenshot", "arena-levelup.png@7.9"], workDir: work);
+            ["--scene", "arena-fish", "--seed", "4", "--ui-dump", dump, "--quit-after", "300"], workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
 
         var d = WaitForDump(dump, x => Text(x, "processText") == "0/100 EXP");
         Assert.Equal("1", Text(d, "currentLevelText"));
         Assert.True(Find(d, "boostBtn")!.Value.GetProperty("interactable").GetBoolean());
+        UiDriver.Shot(dump, "arena-fish.png");
 
-        // Up on the keyboard: after a second the mouth is above the body.
+        // Up on the keyboard: held until the mouth is above the body.
+        Xdo.Focus(window);
         XdoRun("keydown", "--window", window, "w");
-        Thread.Sleep(1200);
         d = WaitForDump(dump, x => Heading(x).Y < -0.8f);
         XdoRun("keyup", "--window", window, "w");
 
-        // Down on the joystick with the mouse.
+        // Down on the joystick with the mouse, held until the fish has turned.
         var (jx, jy) = Centre(Find(d, "joystick")!.Value);
-        XdoRun("mousemove", "--window", window, S(jx), S(jy + 80));
-        XdoRun("mousedown", "1");
-        Thread.Sleep(1200);
+        UiDriver.MoveTo(window, dump, jx, jy);
+        UiDriver.Down(window, dump);
+        UiDriver.MoveTo(window, dump, jx, jy + 80);
         d = WaitForDump(dump, x => Heading(x).Y > 0.8f);
-        XdoRun("mouseup", "1");
+        UiDriver.Up(window, dump);
+
+        // The scene stages a bite and then a level-up; each is shot once the heads-up display shows it.
+        WaitForDump(dump, x => Text(x, "processText") is { } p && p != "0/100 EXP");
+        UiDriver.Shot(dump, "arena-bite.png");
+        WaitForDump(dump, x => Text(x, "currentLevelText") is { } l && l != "1");
+        UiDriver.Shot(dump, "arena-levelup.png");
 
         // The lens widening while boosting is checked headless (camera lens tests): in the window its
         // timing under a loaded machine made this step unreliable.
 
-        var result = game.WaitForExit(TimeSpan.FromSeconds(30));
+        var result = UiDriver.Quit(game, dump);
         Assert.True(result.ExitCode == 0, result.ToString());
         foreach (var shot in new[] { "arena-fish.png", "arena-bite.png", "arena-levelup.png" })
         {

@@ -61,17 +61,19 @@ public class DemoWindowTests
     public void F11_toggles_fullscreen_and_back()
     {
         WindowCollection.RequireDisplay();
-        using var game = GameProcess.Start(["--scene", "demo", "--window", "800x450", "--quit-after", "6"]);
+        var work = GameProcess.NewTempFolder("work");
+        var dumpPath = Path.Combine(work, "ui.json");
+        using var game = GameProcess.Start(["--scene", "demo", "--window", "800x450", "--ui-dump", dumpPath, "--quit-after", "300"], workDir: work);
         Assert.True(game.WaitForLog("window: 800x450 open", TimeSpan.FromSeconds(30)), game.ReadLog());
         var window = Xdo.FindWindow(game.Id, TimeSpan.FromSeconds(10));
-        Xdo.Key(window, "F11");
+        UiDriver.Key(window, dumpPath, "F11");
         Assert.True(game.WaitForLog("window: fullscreen on", TimeSpan.FromSeconds(10)), game.ReadLog());
         // Fullscreen takes the whole (virtual) screen; the canvas is laid out again from the new size.
         Assert.True(game.WaitForLog("window: render size 1280x720", TimeSpan.FromSeconds(10)), game.ReadLog());
-        Xdo.Key(window, "F11");
+        UiDriver.Key(window, dumpPath, "F11");
         Assert.True(game.WaitForLog("window: fullscreen off", TimeSpan.FromSeconds(10)), game.ReadLog());
         Assert.True(game.WaitForLog("window: render size 800x450", TimeSpan.FromSeconds(10)), game.ReadLog());
-        var result = game.WaitForExit(TimeSpan.FromSeconds(60));
+        var result = UiDriver.Quit(game, dumpPath);
         Assert.True(result.ExitCode == 0, result.ToString());
     }
 

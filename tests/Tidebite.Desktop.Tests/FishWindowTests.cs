@@ -26,8 +26,15 @@ public class FishWindowTests
         WindowCollection.RequireDisplay();
         var work = GameProcess.NewTempFolder("work");
         Directory.CreateDirectory(Path.Combine(work, "shots"));
-        var r = GameProcess.Run(["--scene", "fish", "--seed", "3", "--quit-after", "5", "--stats",
-            "--screenshot", "shots/fish-a.png@2.5", "--screenshot", "shots/fish-b.png@3.5"], Timeout, workDir: work);
+        var dump = Path.Combine(work, "shots", "ui.json");
+        using var game = GameProcess.Start(["--scene", "fish", "--seed", "3", "--ui-dump", dump, "--quit-after", "300", "--stats"], workDir: work);
+        var open = UiDriver.WaitForDump(dump, d => d.GetProperty("scene").GetString() == "fish", Timeout);
+        // The school is shot once it has swum for a while, then again a second of frames later by the game's own count.
+        var first = UiDriver.WaitForDump(dump, d => d.GetProperty("frame").GetInt64() >= open.GetProperty("frame").GetInt64() + 90, Timeout);
+        UiDriver.Shot(dump, "fish-a.png");
+        UiDriver.FramesLater(dump, first, 60 + 30);
+        UiDriver.Shot(dump, "fish-b.png");
+        var r = UiDriver.Quit(game, dump);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("scene fish loaded", r.LogText);
         Assert.Contains("fish: drawing 31 fish took a median", r.LogText);
@@ -50,7 +57,7 @@ public class FishWindowTests
         Assert.True(CountNear(a, (0, 0, 0), 6, 960, 520, 1120, 680) > 1500, "the silhouette in the sea is missing");
         Assert.True(CountNear(a, (0, 0, 0), 6, 800, 590, 920, 690) > 1000, "the silhouette token is missing");
 
-        // A second later everything has moved.
+        // A second of frames later everything has moved.
         int changed = 0;
         for (int y = 0; y < 720; y += 4)
             for (int x = 0; x < 1280; x += 4)

@@ -104,12 +104,12 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Waits until the game's log file contains the text.</summary>
     public bool WaitForLog(string fragment, TimeSpan timeout)
     {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < timeout)
+        var deadline = DateTime.UtcNow + (timeout < UiDriver.Patience ? UiDriver.Patience : timeout);
+        while (DateTime.UtcNow < deadline)
         {
             if (_process.HasExited) return ReadLog().Contains(fragment, StringComparison.Ordinal);
             if (ReadLog().Contains(fragment, StringComparison.Ordinal)) return true;
-            Thread.Sleep(50);
+            Thread.Sleep(50); // polling the log file
         }
         return false;
     }

@@ -7,7 +7,7 @@ namespace Tidebite.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class HomeWindowTests
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(25);
+    private static readonly TimeSpan Wait = UiDriver.Patience;
 
     [Fact]
     public void Two_bought_sardines_dragged_together_make_a_level_two_fish_that_the_profile_keeps()
@@ -28,8 +28,7 @@ public class HomeWindowTests
 
         var dumpPath = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(
-            ["--seed", "4", "--ui-dump", dumpPath, "--quit-after", "90",
-             "--screenshot", "home-board.png@26", "--screenshot", "home-shop.png@34", "--screenshot", "home-collection.png@42"],
+            ["--seed", "4", "--ui-dump", dumpPath, "--quit-after", "600"],
             dataDir: data, workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
 
@@ -41,25 +40,25 @@ public class HomeWindowTests
 
         var (x0, y0) = UiDriver.Centre(UiDriver.Find(two, "row0/Slot0")!.Value);
         var (x1, y1) = UiDriver.Centre(UiDriver.Find(two, "row0/Slot1")!.Value);
-        UiDriver.Drag(window, x0, y0, x1, y1);
+        UiDriver.Drag(window, dumpPath, x0, y0, x1, y1);
         var merged = UiDriver.WaitForDump(dumpPath, d => Token(d, 1) == "2" && Token(d, 0) == null, Wait);
         Assert.Null(Token(merged, 2));
 
         // Reaching merge level 2 announces the new fish; the player closes the announcement.
-        var announced = UiDriver.WaitForDump(dumpPath, d => NewFishClose(d) is { } e && e.GetProperty("interactable").GetBoolean(), Wait);
-        var (cx, cy) = UiDriver.Centre(NewFishClose(announced)!.Value);
-        Xdo.Click(window, cx, cy);
+        var announced = UiDriver.WaitForDump(dumpPath, d => NewFishClose(d) is { } e && e.GetProperty("interactable").GetBoolean() && UiDriver.Settled(d), Wait);
+        UiDriver.Click(window, dumpPath, NewFishClose(announced)!.Value);
 
         // The board shot first, then the shop and the collection panels, each open for its shot.
-        Assert.True(game.WaitForLog("home-board.png (", TimeSpan.FromSeconds(40)), "the board shot was taken");
+        UiDriver.WaitForDump(dumpPath, d => NewFishClose(d) == null && UiDriver.Settled(d), Wait);
+        UiDriver.Shot(dumpPath, "home-board.png");
         UiDriver.ClickWhenSettled(window, dumpPath, "ShopButton", Wait);
-        var shop = UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, "CloseShop") is { } e && e.GetProperty("interactable").GetBoolean(), Wait);
+        var shop = UiDriver.WaitForDump(dumpPath, d => UiDriver.Interactable(d, "CloseShop") && UiDriver.Settled(d), Wait);
         Assert.Contains(Elements(shop), e => e.GetProperty("text").GetString() == "Locked");
-        Assert.True(game.WaitForLog("home-shop.png (", TimeSpan.FromSeconds(40)), "the shop shot was taken");
+        UiDriver.Shot(dumpPath, "home-shop.png");
         UiDriver.ClickWhenSettled(window, dumpPath, "CloseShop", Wait);
         UiDriver.ClickWhenSettled(window, dumpPath, "CollectionButton", Wait);
-        UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, "CloseCollection") is { } e && e.GetProperty("interactable").GetBoolean(), Wait);
-        Assert.True(game.WaitForLog("home-collection.png (", TimeSpan.FromSeconds(40)), "the collection shot was taken");
+        UiDriver.WaitForDump(dumpPath, d => UiDriver.Interactable(d, "CloseCollection") && UiDriver.Settled(d), Wait);
+        UiDriver.Shot(dumpPath, "home-collection.png");
         game.Kill();
 
         var saved = ShowProfile(data, work);

@@ -7,60 +7,45 @@ internal static class MatchWalk
 {
     /// <summary>
     /// Lets the match run, answering what it asks of a player on the way: a tap to end the break,
-    /// "no" to an item or revive offer, and the close button of an interstitial advertisement once
-    /// it may be closed. Returns the dump that shows the settled result screen.
+    /// "no" to an item or revive offer, and the close button of an advertisement once the dump shows
+    /// it may be closed. Returns the dump that shows the result screen at rest with no advertisement
+    /// over it and none still to come.
     /// </summary>
     public static JsonElement PlayUntilResult(GameProcess game, string window, string dumpPath, TimeSpan limit)
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        string last = "";
-        int adsClosed = 0;
-        while (sw.Elapsed < limit)
+        var deadline = DateTime.UtcNow + limit;
+        JsonElement last = default;
+        while (DateTime.UtcNow < deadline)
         {
-            int adsShown = CountOf(game.ReadLog(), "SHOW INTER ADS");
-            if (adsShown > adsClosed)
+            var d = UiDriver.WaitForDump(dumpPath, _ => true, UiDriver.Patience);
+            last = d;
+            if (d.GetProperty("ad").ValueKind == JsonValueKind.Object)
             {
-                // The house advertisement lets itself be closed after 5 s; its close button sits top right.
-                Thread.Sleep(TimeSpan.FromSeconds(5.5));
-                Xdo.Click(window, AdCloseX, AdCloseY);
-                adsClosed = adsShown;
-                Thread.Sleep(500);
+                UiDriver.CloseAd(window, dumpPath);
                 continue;
             }
-            if (File.Exists(dumpPath))
+            if (UiDriver.Interactable(d, "CollectButton") && UiDriver.Settled(d))
             {
-                last = File.ReadAllText(dumpPath);
-                var d = JsonDocument.Parse(last).RootElement;
-                if (UiDriver.Find(d, "CollectButton") is { } e && e.GetProperty("interactable").GetBoolean()
-                    && UiDriver.Find(d, "RightPopup") is { } p && Math.Abs(UiDriver.Centre(p).X - 807) < 3)
-                {
-                    // The result screen asks for an interstitial as it opens; wait to see whether one came.
-                    Thread.Sleep(1000);
-                    if (CountOf(game.ReadLog(), "SHOW INTER ADS") > adsClosed) continue;
-                    return d;
-                }
-                // An item offer or a revive offer is declined; the break's "tap anywhere" is tapped.
-                foreach (var e2 in d.GetProperty("elements").EnumerateArray())
-                {
-                    string name = e2.GetProperty("name").GetString() ?? "";
-                    if (!name.EndsWith("/NoThanks", StringComparison.Ordinal) && !name.EndsWith("/TapAnywhere", StringComparison.Ordinal)) continue;
-                    var (x, y) = UiDriver.Centre(e2);
-                    Xdo.Click(window, x, y);
-                    Thread.Sleep(400);
-                    break;
-                }
+                // The result screen asks for an interstitial as it opens: a few frames on, either one
+                // covers the screen or none came.
+                var later = UiDriver.FramesLater(dumpPath, d, 10);
+                if (later.GetProperty("adsShown").GetInt32() > d.GetProperty("adsShown").GetInt32()
+                    || later.GetProperty("ad").ValueKind == JsonValueKind.Object) continue;
+                return later;
             }
-            Thread.Sleep(150);
+            // An item offer or a revive offer is declined; the break's "tap anywhere" is tapped. Both are
+            // labels over what takes the tap, so they are pressed once their screen has come to rest.
+            foreach (var e in UiDriver.Elements(d))
+            {
+                string name = e.GetProperty("name").GetString() ?? "";
+                if (!name.EndsWith("/NoThanks", StringComparison.Ordinal) && !name.EndsWith("/TapAnywhere", StringComparison.Ordinal)) continue;
+                if (!UiDriver.Settled(d)) break;
+                UiDriver.Click(window, dumpPath, e);
+                UiDriver.NextDump(dumpPath, UiDriver.WaitForDump(dumpPath, _ => true, UiDriver.Patience));
+                break;
+            }
+            UiDriver.NextDump(dumpPath, d);
         }
-        throw new TimeoutException("the result screen never settled; last dump:\n" + last);
-    }
-
-    private const int AdCloseX = 1216, AdCloseY = 56;
-
-    private static int CountOf(string text, string fragment)
-    {
-        int n = 0;
-        for (int i = text.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = text.IndexOf(fragment, i + fragment.Length, StringComparison.Ordinal)) n++;
-        return n;
+        throw new TimeoutException("the result screen never settled; last dump:\n" + (last.ValueKind == JsonValueKind.Undefined ? "(none)" : last.GetRawText()[..Math.Min(4000, last.GetRawText().Length)]));
     }
 }

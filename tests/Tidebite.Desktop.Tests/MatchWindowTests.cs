@@ -17,25 +17,27 @@ public class MatchWindowTests
         WindowCollection.RequireDisplay();
         var work = GameProcess.NewTempFolder("match");
         var dump = Path.Combine(work, "ui.json");
-        using var game = GameProcess.Start(["--scene", "match", "--seed", "3", "--ui-dump", dump, "--quit-after", "30",
-            "--screenshot", "match-running.png@6"], workDir: work);
+        using var game = GameProcess.Start(["--scene", "match", "--seed", "3", "--ui-dump", dump, "--quit-after", "300"], workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
         Xdo.Focus(window);
         WaitForDump(dump, d => Clock(d) is "01 : 59" or "01 : 58", Wait);
         Assert.Null(Find(WaitForDump(dump, _ => true, Wait), "SettingCanvas/holder/popup/Home"));
+        var shot = Shot(dump, "match-running.png");
 
         // Another window takes the focus, as when the player switches away.
-        using var other = GameProcess.Start(["--scene", "demo", "--quit-after", "8"]);
+        var otherWork = GameProcess.NewTempFolder("work");
+        var otherDump = Path.Combine(otherWork, "ui.json");
+        using var other = GameProcess.Start(["--scene", "demo", "--ui-dump", otherDump, "--quit-after", "300"], workDir: otherWork);
         Xdo.Focus(Xdo.FindWindow(other.Id, Wait));
         var opened = WaitForDump(dump, d => Find(d, "SettingCanvas/holder/popup/Home") != null, Wait);
         string held = Clock(opened)!;
-        Thread.Sleep(2500);
-        Assert.Equal(held, Clock(WaitForDump(dump, _ => true, Wait)));
+        // Three seconds of frames (the game's own count, at the 60 a second it asks for) and the clock has not moved.
+        Assert.Equal(held, Clock(FramesLater(dump, opened, 180)));
 
-        other.WaitForExit(TimeSpan.FromSeconds(30));
-        var result = game.WaitForExit(TimeSpan.FromSeconds(40));
+        Quit(other, otherDump);
+        var result = Quit(game, dump);
         Assert.True(result.ExitCode == 0, result.ToString());
-        var shot = Path.Combine(work, "match-running.png");
-        Assert.True(File.Exists(shot) && PngImage.Load(shot).DistinctColours() > 40, "the running match was drawn");
+        // The running match was drawn, not a flat fill (only pixels show that).
+        Assert.True(PngImage.Load(shot).DistinctColours() > 40, "the running match was drawn");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -12,8 +11,8 @@ namespace Tidebite.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class PlayerSessionWindowTests
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
-    private static readonly TimeSpan MatchWait = TimeSpan.FromSeconds(200);
+    private static readonly TimeSpan Wait = UiDriver.Patience;
+    private static readonly TimeSpan MatchWait = TimeSpan.FromSeconds(480);
 
     private const string MergeOverlay = "Tutorial_2Canvas/Overlay";
 
@@ -38,23 +37,22 @@ public class PlayerSessionWindowTests
         var data = Path.Combine(work, "data");
         var dumpPath = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(
-            ["--seed", "11", "--lang", lang, "--ui-dump", dumpPath, "--quit-after", "330", .. Shots.Schedule(320)],
+            ["--seed", "11", "--lang", lang, "--ui-dump", dumpPath, "--quit-after", "900"],
             dataDir: data, workDir: work);
         using var chinese = new ChineseWatch(dumpPath);
         var window = Xdo.FindWindow(game.Id, Wait);
-        var shots = new Shots(work, Stopwatch.StartNew());
+        var shots = new Shots(dumpPath);
 
         var splash = UiDriver.WaitForDump(dumpPath, d => Scene(d) == "Startup", Wait);
         Assert.Contains(Elements(splash), e => e.GetProperty("text").GetString()!.EndsWith('%'));
         shots.Mark("session-01-splash.png");
 
         // A first run greets the player with the privacy notice and then asks for a name.
-        UiDriver.WaitForDump(dumpPath, d => Interactable(d, "accept"), Wait);
+        UiDriver.WaitForDump(dumpPath, d => Interactable(d, "accept") && UiDriver.Settled(d), Wait);
         shots.Mark("session-02-privacy.png");
         ClickUntilGone(window, dumpPath, "accept");
-        UiDriver.WaitForDump(dumpPath, d => Interactable(d, "input"), Wait);
         UiDriver.ClickWhenSettled(window, dumpPath, "input", Wait);
-        Xdo.Key(window, "ctrl+a");
+        UiDriver.Key(window, dumpPath, "ctrl+a");
         Xdo.Type(window, "Marlin");
         UiDriver.WaitForDump(dumpPath, d => Text(d, "input") == "Marlin", Wait);
         shots.Mark("session-03-name.png");
@@ -93,33 +91,29 @@ public class PlayerSessionWindowTests
         shots.Mark("session-11-point-at-buy.png");
         UiDriver.ClickWhenSettled(window, dumpPath, MergeOverlay + "/BuyButton", Wait);
         var board = UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, MergeOverlay + "/MergeController/rows/row0/Slot1/MergeObject1/chip") != null
-            && UiDriver.Find(d, MergeOverlay + "/handTrack/hand") != null, Wait);
-        Thread.Sleep(800);
+            && UiDriver.Find(d, MergeOverlay + "/handTrack/hand") != null && UiDriver.Settled(d), Wait);
         shots.Mark("session-12-merge-stroke.png");
         var (x1, y1) = UiDriver.Centre(UiDriver.Find(board, MergeOverlay + "/MergeController/rows/row0/Slot1")!.Value);
         var (x0, y0) = UiDriver.Centre(UiDriver.Find(board, MergeOverlay + "/MergeController/rows/row0/Slot0")!.Value);
-        UiDriver.Drag(window, x1, y1, x0, y0);
+        UiDriver.Drag(window, dumpPath, x1, y1, x0, y0);
         UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, MergeOverlay + "/dim") == null
             && UiDriver.Find(d, "HomeCanvas/MergeController/rows/row0/Slot0/MergeObject2/chip") != null, Wait);
         // The first fish of a new level is introduced with its card.
         UiDriver.WaitForDump(dumpPath, d => Elements(d).Any(e => e.GetProperty("name").GetString()!.Contains("NewFishPopup/", StringComparison.Ordinal)
-            && e.GetProperty("text").GetString() == lines.SecondFish), Wait);
-        Thread.Sleep(700);
+            && e.GetProperty("text").GetString() == lines.SecondFish) && UiDriver.Settled(d), Wait);
         shots.Mark("session-13-level-two.png");
 
         // Escape closes the top popup (the new fish's card), not the game.
-        Xdo.Key(window, "Escape");
+        UiDriver.Key(window, dumpPath, "Escape");
         UiDriver.WaitForDump(dumpPath, d => !Elements(d).Any(e => e.GetProperty("name").GetString()!.Contains("NewFishPopup/", StringComparison.Ordinal)), Wait);
         Assert.Null(UiDriver.Find(UiDriver.WaitForDump(dumpPath, _ => true, Wait), "ExitCanvas/holder/popup"));
 
         // The wheel's own close button closes it; the settings gear under its dim does not open.
         UiDriver.ClickWhenSettled(window, dumpPath, "HomeCanvas/RewardButtons/wheelBtn", Wait);
-        UiDriver.WaitForDump(dumpPath, d => Interactable(d, "HomePopups/DailySpinPopup/holder/closeBtn"), Wait);
-        Thread.Sleep(900);
+        UiDriver.WaitForDump(dumpPath, d => Interactable(d, "HomePopups/DailySpinPopup/holder/closeBtn") && UiDriver.Settled(d), Wait);
         shots.Mark("session-14-spin.png");
         UiDriver.ClickWhenSettled(window, dumpPath, "HomePopups/DailySpinPopup/holder/closeBtn", Wait);
-        UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, "HomePopups/DailySpinPopup/holder/closeBtn") == null, Wait);
-        Thread.Sleep(500);
+        UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, "HomePopups/DailySpinPopup/holder/closeBtn") == null && UiDriver.Settled(d), Wait);
         Assert.Null(UiDriver.Find(UiDriver.WaitForDump(dumpPath, _ => true, Wait), "SettingCanvas/holder/popup"));
 
         // Buying from the shop until the coins run out: the offer opens over the shop and is answered.
@@ -130,21 +124,21 @@ public class PlayerSessionWindowTests
             var row = UiDriver.WaitForDump(dumpPath, d => Interactable(d, "HomePopups/ShopFish/holder/popup/shopList/content/ShopFishItem/buyBtn")
                 || UiDriver.Find(d, gold) != null, Wait);
             if (UiDriver.Find(row, gold) != null) break;
-            UiDriver.Click(window, UiDriver.Find(row, "HomePopups/ShopFish/holder/popup/shopList/content/ShopFishItem/buyBtn")!.Value);
-            Thread.Sleep(700);
+            UiDriver.Click(window, dumpPath, UiDriver.Find(row, "HomePopups/ShopFish/holder/popup/shopList/content/ShopFishItem/buyBtn")!.Value);
+            UiDriver.WaitForDump(dumpPath, UiDriver.Settled, Wait);
         }
-        UiDriver.WaitForDump(dumpPath, d => Interactable(d, gold + "/closeBtn"), Wait);
-        Thread.Sleep(600);
+        UiDriver.WaitForDump(dumpPath, d => Interactable(d, gold + "/closeBtn") && UiDriver.Settled(d), Wait);
         shots.Mark("session-15-out-of-coins.png");
         UiDriver.ClickWhenSettled(window, dumpPath, gold + "/closeBtn", Wait);
         UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, gold) == null && UiDriver.Find(d, "HomePopups/ShopFish/holder/popup") != null, Wait);
-        Xdo.Key(window, "Escape");
-        UiDriver.WaitForDump(dumpPath, d => UiDriver.Find(d, "HomePopups/ShopFish/holder/popup") == null, Wait);
+        // Closing the shop may show an interstitial (its pacing runs on game time); a player closes it.
+        UiDriver.Key(window, dumpPath, "Escape");
+        ClosingAds(window, dumpPath, d => UiDriver.Find(d, "HomePopups/ShopFish/holder/popup") == null && UiDriver.Settled(d));
 
         // Music off in the settings; a restart stays silent from its first frame.
         UiDriver.ClickWhenSettled(window, dumpPath, "HomeCanvas/SettingBtn", Wait);
+        // The press is counted once the game has seen the release, and the switch saves at the press.
         UiDriver.ClickWhenSettled(window, dumpPath, "SettingCanvas/holder/popup/MusicRow/switch", Wait);
-        Thread.Sleep(600);
 
         game.Kill();
         // The restart's log on its own: the first session's goes aside.
@@ -161,7 +155,6 @@ public class PlayerSessionWindowTests
         Assert.DoesNotContain("sound switches: music on", restart);
 
         game.Kill();
-        shots.Keep();
         // One language at a time: an English session never shows a Chinese character.
         if (lang == "en") Assert.Empty(chinese.Seen);
         else Assert.NotEmpty(chinese.Seen);
@@ -230,18 +223,22 @@ public class PlayerSessionWindowTests
         }
     }
 
-    /// <summary>Clicks a popup's button until the popup has gone; a click during its entrance may land before the button does.</summary>
+    /// <summary>Waits for the condition, closing any advertisement that covers the screen meanwhile.</summary>
+    private static JsonElement ClosingAds(string window, string dumpPath, Func<JsonElement, bool> ready)
+    {
+        while (true)
+        {
+            var d = UiDriver.WaitForDump(dumpPath, x => ready(x) || x.GetProperty("ad").ValueKind == JsonValueKind.Object, Wait);
+            if (d.GetProperty("ad").ValueKind != JsonValueKind.Object) return d;
+            UiDriver.CloseAd(window, dumpPath);
+        }
+    }
+
+    /// <summary>Presses a popup's button once the popup has come to rest, and waits until it has gone.</summary>
     private static void ClickUntilGone(string window, string dumpPath, string name)
     {
         UiDriver.ClickWhenSettled(window, dumpPath, name, Wait);
-        for (int i = 0; i < 4; i++)
-        {
-            Thread.Sleep(700);
-            var d = UiDriver.WaitForDump(dumpPath, _ => true, Wait);
-            if (!Interactable(d, name)) return;
-            var (x, y) = UiDriver.Centre(UiDriver.Find(d, name)!.Value);
-            Xdo.Click(window, x, y);
-        }
+        UiDriver.WaitForDump(dumpPath, d => !Interactable(d, name), Wait);
     }
 
     /// <summary>Taps the guide's chat box until the named element takes taps; <paramref name="then"/> runs once when <paramref name="until"/> first holds.</summary>
@@ -250,18 +247,25 @@ public class PlayerSessionWindowTests
     {
         for (int i = 0; i < attempts; i++)
         {
-            var d = UiDriver.WaitForDump(dumpPath, _ => true, Wait);
+            // Each tap is answered before the next: the guide's line has finished typing, the screen rests.
+            var d = UiDriver.WaitForDump(dumpPath, x => Interactable(x, name) || (UiDriver.Settled(x) && ChatTap(x) != null), Wait);
             if (Interactable(d, name)) return;
             if (until != null && until(d))
             {
                 then?.Invoke();
                 until = null;
+                continue;
             }
-            Xdo.Click(window, 900, 200);
-            Thread.Sleep(600);
+            UiDriver.Click(window, dumpPath, ChatTap(d)!.Value);
+            UiDriver.NextDump(dumpPath, UiDriver.WaitForDump(dumpPath, _ => true, Wait));
         }
         throw new TimeoutException(name + " never took taps");
     }
+
+    /// <summary>The guide's full-screen tap catcher behind its chat box, when it takes taps.</summary>
+    private static JsonElement? ChatTap(JsonElement dump) =>
+        Elements(dump).Where(e => e.GetProperty("name").GetString()!.EndsWith("/chatBox/tapArea", StringComparison.Ordinal)
+            && e.GetProperty("interactable").GetBoolean()).Cast<JsonElement?>().FirstOrDefault();
 
     private static bool Interactable(JsonElement dump, string name) =>
         UiDriver.Find(dump, name) is { } e && e.GetProperty("interactable").GetBoolean();

@@ -9,13 +9,22 @@ public class RenderingWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
+    /// <summary>
+    /// A screenshot of the scene once it has opened and come to rest (a second of frames by the game's
+    /// own count), so two runs compared pixel for pixel show the same moment however busy the machine.
+    /// </summary>
     private static (GameResult Result, PngImage Shot) Shoot(string scene, string? batching)
     {
         var work = GameProcess.NewTempFolder("work");
-        var r = GameProcess.Run(["--scene", scene, "--seed", "7", "--quit-after", "2.6", "--screenshot", "shot.png@2"], Timeout, workDir: work,
+        var dump = Path.Combine(work, "ui.json");
+        using var game = GameProcess.Start(["--scene", scene, "--seed", "7", "--ui-dump", dump, "--quit-after", "300"], workDir: work,
             environment: new Dictionary<string, string?> { [RaylibDrawContext.BatchingVariable] = batching });
+        var open = UiDriver.WaitForDump(dump, d => d.GetProperty("scene").GetString() == scene, Timeout);
+        UiDriver.WaitForDump(dump, d => UiDriver.Settled(d) && d.GetProperty("frame").GetInt64() >= open.GetProperty("frame").GetInt64() + 60, Timeout);
+        var shot = UiDriver.Shot(dump, "shot.png");
+        var r = UiDriver.Quit(game, dump);
         Assert.True(r.ExitCode == 0, r.ToString());
-        return (r, PngImage.Load(Path.Combine(work, "shot.png")));
+        return (r, PngImage.Load(shot));
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class RewardsWindowTests
         var work = GameProcess.NewTempFolder("rewards");
         var dumpPath = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(
-            ["--scene", "rewards", "--now", now, "--ui-dump", dumpPath, "--quit-after", "8", "--screenshot", shot + "@2.6"],
+            ["--scene", "rewards", "--now", now, "--ui-dump", dumpPath, "--quit-after", "300"],
             dataDir: data, workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
 
@@ -34,19 +34,18 @@ public class RewardsWindowTests
         if (offlineShown)
         {
             // Two hours away: the offline earnings come first; closing them leaves the stamp alone.
-            Thread.Sleep(600);
-            UiDriver.ClickWhenReady(window, dumpPath, "OfflineEarnPopup/holder/panel/closeBtn", Wait);
+            UiDriver.ClickWhenSettled(window, dumpPath, "OfflineEarnPopup/holder/panel/closeBtn", Wait);
             UiDriver.WaitForDump(dumpPath, d => Find(d, "OfflineEarnPopup/holder/panel/closeBtn") == null, Wait);
         }
         else Assert.Null(Find(dump, "OfflineEarnPopup/holder/panel/closeBtn"));
-        UiDriver.ClickWhenReady(window, dumpPath, "calendarBtn", Wait);
-        UiDriver.WaitForDump(dumpPath, d => Find(d, "DailyRewardPanel/holder/panel/claimBtn") != null, Wait);
-        Thread.Sleep(1200);
-        UiDriver.ClickWhenReady(window, dumpPath, "DailyRewardPanel/holder/panel/claimBtn", Wait);
+        UiDriver.ClickWhenSettled(window, dumpPath, "calendarBtn", Wait);
+        UiDriver.WaitForDump(dumpPath, d => Find(d, "DailyRewardPanel/holder/panel/claimBtn") != null && UiDriver.Settled(d), Wait);
+        UiDriver.Shot(dumpPath, shot);
+        UiDriver.ClickWhenSettled(window, dumpPath, "DailyRewardPanel/holder/panel/claimBtn", Wait);
         dump = UiDriver.WaitForDump(dumpPath, d => Find(d, "diamondText/value")?.GetProperty("text").GetString() == expectedDiamonds, Wait);
         Assert.Null(Find(dump, "pingIcon"));
 
-        var result = game.WaitForExit(TimeSpan.FromSeconds(30));
+        var result = UiDriver.Quit(game, dumpPath);
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(File.Exists(Path.Combine(work, shot)), shot + " was taken");
         UiDriver.CopyForReview(work);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Tidebite.Platform.UI;
 
@@ -11,8 +10,8 @@ namespace Tidebite.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class ServicesWindowTests
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
-    private static readonly (int X, int Y) CloseAd = (1216, 56);
+    private static readonly TimeSpan Wait = UiDriver.Patience;
+    private const string CloseAd = "AdCanvas/Overlay/closeBtn";
 
     private static string DataWithConfig()
     {
@@ -28,28 +27,33 @@ public class ServicesWindowTests
         WindowCollection.RequireDisplay();
         var work = GameProcess.NewTempFolder("svc");
         var dump = Path.Combine(work, "ui.json");
-        using var game = GameProcess.Start(["--scene", "services", "--ui-dump", dump, "--quit-after", "25", "--screenshot", "rewarded-playing.png@5"],
+        using var game = GameProcess.Start(["--scene", "services", "--ui-dump", dump, "--quit-after", "300"],
             dataDir: DataWithConfig(), workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
 
-        // Early close: the close button comes after 2 s, the reward only at the end.
+        // Early close: the close button takes presses after 2 s, the reward only comes at the end.
         ClickWhenReady(window, dump, "watchBtn", d => Text(d, "line0") == "Rewarded video: ready");
-        Thread.Sleep(2600);
-        Xdo.Click(window, CloseAd.X, CloseAd.Y);
+        var early = WaitForDump(dump, d => Ad(d) is { } ad && ad.GetProperty("canClose").GetBoolean() && Find(d, CloseAd) is { } b && b.GetProperty("interactable").GetBoolean());
+        Assert.False(Ad(early)!.Value.GetProperty("completed").GetBoolean());
+        Click(window, dump, Find(early, CloseAd)!.Value);
         Assert.True(game.WaitForLog("services: closed without reward", Wait), game.ReadLog());
 
         // Watched to the end: paid into the profile.
-        ClickWhenReady(window, dump, "watchBtn", d => Text(d, "line0") == "Rewarded video: ready");
-        Assert.True(game.WaitForLog("Rewarded video ended", Wait), game.ReadLog());
-        Xdo.Click(window, CloseAd.X, CloseAd.Y);
+        ClickWhenReady(window, dump, "watchBtn", d => Ad(d) == null && Text(d, "line0") == "Rewarded video: ready");
+        WaitForDump(dump, d => Ad(d) != null);
+        UiDriver.Shot(dump, "rewarded-playing.png");
+        var ended = WaitForDump(dump, d => Ad(d) is { } ad && ad.GetProperty("completed").GetBoolean() && Find(d, CloseAd) is { } b && b.GetProperty("interactable").GetBoolean());
+        Click(window, dump, Find(ended, CloseAd)!.Value);
         Assert.True(game.WaitForLog("services: reward paid", Wait), game.ReadLog());
-        WaitForDump(dump, d => Text(d, "coins/value") == "200");
+        var paid = WaitForDump(dump, d => Text(d, "coins/value") == "200");
+        Assert.Equal(2, paid.GetProperty("adsShown").GetInt32());
 
-        var result = game.WaitForExit(TimeSpan.FromSeconds(40));
+        var result = UiDriver.Quit(game, dump);
         Assert.True(result.ExitCode == 0, result.ToString());
         var log = result.LogText;
         Assert.Equal(1, Count(log, "services: reward paid"));
         Assert.Equal(1, Count(log, "services: closed without reward"));
+        // The advertisement is drawn art, not a flat fill (only pixels show that).
         var shot = PngImage.Load(Path.Combine(work, "rewarded-playing.png"));
         Assert.True(shot.DistinctColours() > 200, "the advertisement looks flat");
 
@@ -67,55 +71,39 @@ public class ServicesWindowTests
         var work = GameProcess.NewTempFolder("svc");
         var dump = Path.Combine(work, "ui.json");
         string data = DataWithConfig();
-        using var game = GameProcess.Start(["--scene", "services", "--ui-dump", dump, "--quit-after", "30",
-            "--screenshot", "settings.png@4", "--screenshot", "rate.png@8", "--screenshot", "exit.png@12"], dataDir: data, workDir: work);
-        var clock = Stopwatch.StartNew();
+        using var game = GameProcess.Start(["--scene", "services", "--ui-dump", dump, "--quit-after", "300"], dataDir: data, workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
 
         ClickWhenReady(window, dump, "settingsBtn", _ => true);
         // Rectangles are read once the popup has finished growing in.
-        string? lastRect = null;
-        double lastTime = -1;
-        var d = WaitForDump(dump, x =>
-        {
-            if (Find(x, "SettingCanvas/holder/popup") is not { } popup || Text(x, "SettingCanvas/holder/popup/version")?.StartsWith('v') != true) return false;
-            string rect = popup.GetProperty("rect").GetRawText();
-            double time = x.GetProperty("time").GetDouble();
-            bool settled = rect == lastRect && time > lastTime + 0.1;
-            if (rect != lastRect) (lastRect, lastTime) = (rect, time);
-            return settled;
-        });
-        SleepUntil(clock, 4.6);
-        Click(window, Find(d, "MusicRow/switch")!.Value);
-        Thread.Sleep(700);
-        // A press shorter than a slow frame is lost, so the close is pressed again until the popup goes.
-        for (int press = 0; press < 5; press++)
-        {
-            Click(window, Find(d, "SettingCanvas/holder/popup/close")!.Value);
-            try { UiDriver.WaitForDump(dump, x => Find(x, "SettingCanvas/holder/popup") == null, TimeSpan.FromSeconds(3)); break; }
-            catch (TimeoutException) { }
-        }
+        var d = WaitForDump(dump, x => UiDriver.Settled(x) && Find(x, "SettingCanvas/holder/popup") != null
+            && Text(x, "SettingCanvas/holder/popup/version")?.StartsWith('v') == true);
+        UiDriver.Shot(dump, "settings.png");
+        Click(window, dump, Find(d, "MusicRow/switch")!.Value);
+        UiDriver.ClickWhenSettled(window, dump, "SettingCanvas/holder/popup/close", Wait);
+        WaitForDump(dump, x => Find(x, "SettingCanvas/holder/popup") == null);
 
-        SleepUntil(clock, 6.0);
         // A player taps the next button once the closing popup has gone.
-        d = WaitForDump(dump, x => Find(x, "SettingCanvas/holder/popup") == null && Find(x, "rateBtn") is { } b && b.GetProperty("interactable").GetBoolean());
-        Click(window, Find(d, "rateBtn")!.Value);
+        UiDriver.ClickWhenSettled(window, dump, "rateBtn", Wait);
         // The prompt pops in; its stars and close button are where a player sees them once it is full size.
-        d = WaitForDump(dump, x => Find(x, "Star3") != null && Width(x, "RateCanvas/holder/popup") == 640);
-        Click(window, Find(d, "Star3")!.Value);
-        SleepUntil(clock, 8.6);
-        Click(window, Find(d, "RateCanvas/holder/popup/close")!.Value);
+        d = WaitForDump(dump, x => UiDriver.Settled(x) && Find(x, "Star3") != null && Width(x, "RateCanvas/holder/popup") == 640);
+        Click(window, dump, Find(d, "Star3")!.Value);
+        WaitForDump(dump, UiDriver.Settled);
+        UiDriver.Shot(dump, "rate.png");
+        UiDriver.ClickWhenSettled(window, dump, "RateCanvas/holder/popup/close", Wait);
 
-        SleepUntil(clock, 10.0);
-        d = WaitForDump(dump, x => Find(x, "RateCanvas/holder/popup") == null && Find(x, "exitBtn") is { } b && b.GetProperty("interactable").GetBoolean());
-        Click(window, Find(d, "exitBtn")!.Value);
-        SleepUntil(clock, 12.6);
-        d = WaitForDump(dump, x => Width(x, "ExitCanvas/holder/popup") == 560);
-        Click(window, Find(d, "quit")!.Value);
+        d = WaitForDump(dump, x => Find(x, "RateCanvas/holder/popup") == null);
+        UiDriver.ClickWhenSettled(window, dump, "exitBtn", Wait);
+        d = WaitForDump(dump, x => UiDriver.Settled(x) && Width(x, "ExitCanvas/holder/popup") == 560);
+        UiDriver.Shot(dump, "exit.png");
+        UiDriver.ClickToQuit(window, dump, Find(d, "quit")!.Value);
 
-        var result = game.WaitForExit(TimeSpan.FromSeconds(40));
+        var result = game.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(25), "the exit button quits at once");
+        // The exit button ended the game itself, not the timed quit.
+        Assert.Contains("window: the game quit", result.LogText);
+        Assert.DoesNotContain("window: timed quit", result.LogText);
+        // Each popup was drawn, not a flat fill (only pixels show that).
         foreach (var shot in new[] { "settings.png", "rate.png", "exit.png" })
             Assert.True(PngImage.Load(Path.Combine(work, shot)).DistinctColours() > 50, shot);
 
@@ -128,18 +116,14 @@ public class ServicesWindowTests
         CopyForReview(work);
     }
 
+    private static JsonElement? Ad(JsonElement dump) =>
+        dump.GetProperty("ad") is { ValueKind: JsonValueKind.Object } ad ? ad : null;
+
     private static int Count(string text, string fragment)
     {
         int n = 0;
         for (int i = text.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = text.IndexOf(fragment, i + 1, StringComparison.Ordinal)) n++;
         return n;
-    }
-
-    /// <summary>Screenshots are taken at wall times after the window opens; the process starts a little before.</summary>
-    private static void SleepUntil(Stopwatch clock, double seconds)
-    {
-        double left = seconds - clock.Elapsed.TotalSeconds;
-        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     private static int Width(JsonElement dump, string name) =>
@@ -151,11 +135,10 @@ public class ServicesWindowTests
 
     private static void ClickWhenReady(string window, string dumpPath, string name, Func<JsonElement, bool> ready)
     {
-        var d = WaitForDump(dumpPath, x => Find(x, name) is { } e && e.GetProperty("interactable").GetBoolean() && ready(x));
-        Click(window, Find(d, name)!.Value);
+        UiDriver.ClickWhen(window, dumpPath, name, ready, Wait);
     }
 
-    private static void Click(string window, JsonElement e) => UiDriver.Click(window, e);
+    private static void Click(string window, string dumpPath, JsonElement e) => UiDriver.Click(window, dumpPath, e);
 
     private static JsonElement WaitForDump(string path, Func<JsonElement, bool> ready) => UiDriver.WaitForDump(path, ready, Wait);
 

@@ -21,8 +21,7 @@ public class UiKitWindowTests
         var work = GameProcess.NewTempFolder("uikit");
         var dumpPath = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(
-            ["--scene", "uikit", "--ui-dump", dumpPath, "--quit-after", "14",
-             "--screenshot", "uikit-early.png@1.5", "--screenshot", "uikit-after.png@13"], workDir: work);
+            ["--scene", "uikit", "--ui-dump", dumpPath, "--quit-after", "300"], workDir: work);
         var window = Xdo.FindWindow(game.Id, Wait);
 
         var dump = WaitForDump(dumpPath, d => Find(d, "playBtn") is { } b && b.GetProperty("interactable").GetBoolean());
@@ -32,26 +31,25 @@ public class UiKitWindowTests
         Assert.Equal("Image", Find(dump, "joystick")!.Value.GetProperty("type").GetString());
         Assert.False(Find(dump, "lockedBtn")!.Value.GetProperty("interactable").GetBoolean());
         Assert.Equal("clicks 0", Find(dump, "clickText")!.Value.GetProperty("text").GetString());
+        UiDriver.Shot(dumpPath, "uikit-early.png");
 
-        var (px, py) = Centre(Find(dump, "playBtn")!.Value);
-        Xdo.Click(window, px, py);
+        UiDriver.Click(window, dumpPath, Find(dump, "playBtn")!.Value);
         dump = WaitForDump(dumpPath, d => Find(d, "clickText")?.GetProperty("text").GetString() == "clicks 1");
 
-        // The locked button ignores the click.
-        var (lx, ly) = Centre(Find(dump, "lockedBtn")!.Value);
-        Xdo.Click(window, lx, ly);
-        Thread.Sleep(400);
+        // The locked button ignores the click (the game has seen the press and the release when Click returns).
+        UiDriver.Click(window, dumpPath, Find(dump, "lockedBtn")!.Value);
 
         Assert.Equal("UiKit/MergeController/slotLst[0]/token", Find(dump, "token")!.Value.GetProperty("name").GetString());
         var (tx, ty) = Centre(Find(dump, "token")!.Value);
         var (cx, cy) = Centre(Find(dump, "slotLst[1]")!.Value);
-        Drag(window, tx, ty, cx, cy);
+        UiDriver.Drag(window, dumpPath, tx, ty, cx, cy);
         dump = WaitForDump(dumpPath, d => Find(d, "token")?.GetProperty("name").GetString() == "UiKit/MergeController/slotLst[1]/token");
         Assert.Equal("clicks 1", Find(dump, "clickText")!.Value.GetProperty("text").GetString());
 
         // Settled in the cell it was dropped on.
         dump = WaitForDump(dumpPath, d => Centre(Find(d, "token")!.Value) == (cx, cy));
-        var result = game.WaitForExit(TimeSpan.FromSeconds(30));
+        UiDriver.Shot(dumpPath, "uikit-after.png");
+        var result = UiDriver.Quit(game, dumpPath);
         Assert.True(result.ExitCode == 0, result.ToString());
         foreach (var shot in new[] { "uikit-early.png", "uikit-after.png" })
             Assert.True(File.Exists(Path.Combine(work, shot)), shot + " was taken");
@@ -62,7 +60,6 @@ public class UiKitWindowTests
     private static JsonElement? Find(JsonElement dump, string name) => UiDriver.Find(dump, name);
     private static (int X, int Y) Centre(JsonElement e) => UiDriver.Centre(e);
     private static JsonElement WaitForDump(string path, Func<JsonElement, bool> ready) => UiDriver.WaitForDump(path, ready, Wait);
-    private static void Drag(string window, int x0, int y0, int x1, int y1) => UiDriver.Drag(window, x0, y0, x1, y1);
     private static void CopyForReview(string work) => UiDriver.CopyForReview(work);
 }
 

@@ -3,50 +3,30 @@ using System.Diagnostics;
 namespace Tidebite.Desktop.Tests;
 
 /// <summary>
-/// Real pointer and key input through xdotool. raylib samples buttons and keys once a frame, so
-/// a press and a release inside one frame are lost: every press here is held for a moment.
+/// The window and the keyboard through xdotool. Presses go through <see cref="UiDriver"/>, which
+/// holds each one until the game's dump has counted it: raylib samples buttons once a frame, so a
+/// press and a release inside one frame would be lost.
 /// </summary>
 internal static class Xdo
 {
-    // raylib samples buttons once a frame; the hold outlasts a slow frame on a loaded machine.
-    public static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(150);
-
     /// <summary>The window of a game process, waiting until it is mapped.</summary>
     public static string FindWindow(int pid, TimeSpan timeout)
     {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < timeout)
+        // A window can take a long time to map while the machine is busy starting other games.
+        var floor = UiDriver.Patience * 2;
+        var deadline = DateTime.UtcNow + (timeout < floor ? floor : timeout);
+        while (DateTime.UtcNow < deadline)
         {
             var (code, output) = Run("search", "--onlyvisible", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
             if (code == 0 && id != null) return id;
-            Thread.Sleep(100);
+            Thread.Sleep(100); // polling for the window to map
         }
         throw new TimeoutException($"no window for process {pid} within {timeout.TotalSeconds:0} s");
     }
 
     /// <summary>Gives the window the keyboard (no window manager runs under Xvfb, so focus is set directly).</summary>
     public static void Focus(string window) => Check(Run("windowfocus", "--sync", window));
-
-    /// <summary>Presses and releases a mouse button at a window position.</summary>
-    public static void Click(string window, int x, int y, int button = 1)
-    {
-        Check(Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        // A real pointer arrives before it presses; the game sees the move a frame ahead of the press.
-        Thread.Sleep(Hold);
-        Check(Run("mousedown", button.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        Thread.Sleep(Hold);
-        Check(Run("mouseup", button.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-    }
-
-    /// <summary>Presses and releases a key by its X name ("F11", "Escape", "w").</summary>
-    public static void Key(string window, string key)
-    {
-        Focus(window);
-        Check(Run("keydown", key));
-        Thread.Sleep(Hold);
-        Check(Run("keyup", key));
-    }
 
     /// <summary>Types text into the focused window, a character at a time.</summary>
     public static void Type(string window, string text)

@@ -41,7 +41,7 @@ internal static class CommandLineParser
             (o, v) => v is "0" or "4" ? Set(() => o.Msaa = v[0] - '0') : "needs 0 or 4"),
         new("--scene", "NAME", "open a developer scene instead of the game",
             (o, v) => { o.Scene = v; return v.Length == 0 ? "needs a scene name" : null; }),
-        new("--ui-dump", "PATH", "rewrite PATH every 0.25 s with a JSON list of the interface elements on screen",
+        new("--ui-dump", "PATH", "rewrite PATH every 0.25 s with the interface elements on screen, whether it has settled, the ad and the input seen (JSON); a PNG name written into PATH.shot is shot beside it, PATH.quit ends the game",
             (o, v) => { o.UiDumpPath = v; return v.Length == 0 ? "needs a file path" : null; }),
         new("--now", "LOCAL-ISO-TIME", "start the game's clock at this local moment, for example 2025-12-30T23:00 (it then runs on)",
             (o, v) => !Game.Core.DeviceClock.TryParseIso(v, out var t) ? "needs a local time like 2025-12-30T23:00"

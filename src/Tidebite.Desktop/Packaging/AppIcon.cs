@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Presentation.Fish;
 using Tidebite.Platform;
+using Tidebite.Platform.Animation;
 using Tidebite.Platform.Rendering;
 
 namespace Tidebite.Desktop.Packaging;
@@ -68,13 +69,21 @@ internal static class AppIcon
 
     private static void DrawFish(DrawContext ctx, float size)
     {
-        var bounds = FishPainter.Bounds;
+        var data = FishRig.Data;
+        var skeleton = new Skeleton(data);
+        skeleton.SetSkin(FishSkins.Clown.Name);
+        var state = new AnimationState(data);
+        state.SetAnimation(0, FishRig.Idle, true);
+        state.Update(PoseSeconds);
+        state.Apply(skeleton);
+
+        var bounds = data.Art.LocalBounds;
         float scale = size * 1.0f / bounds.Width;
         // The art is y up; the tile is y down. A slight nose-up tilt gives the tile its motion.
         var m = Matrix3x2.CreateTranslation(-bounds.Center)
             * Matrix3x2.CreateScale(scale, -scale)
             * Matrix3x2.CreateRotation(-12f * MathUtil.Deg2Rad)
             * Matrix3x2.CreateTranslation(size * 0.48f, size * 0.56f);
-        new FishPainter(FishSkins.Clown).Draw(ctx, m, PoseSeconds);
+        SkeletonAnimation.DrawSkeleton(ctx, skeleton, m);
     }
 }

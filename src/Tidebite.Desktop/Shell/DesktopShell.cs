@@ -58,6 +58,12 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
     /// <summary>Called every frame after the frame was presented (state dumps hook in here).</summary>
     public List<Action> AfterRender { get; } = new();
 
+    /// <summary>Takes a screenshot of the next frame (a script asked for one at a moment of its own choosing).</summary>
+    public void RequestScreenshot(string path) => _screenshots.Now(path);
+
+    /// <summary>Raised with the full path of each screenshot once it is on disk.</summary>
+    public event Action<string>? ScreenshotWritten;
+
     /// <summary>Wall-clock seconds since the window opened.</summary>
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
@@ -150,7 +156,16 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
         int exit = ExitCodes.Ok;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || _loop.QuitRequested) break;
+            if (Raylib.WindowShouldClose())
+            {
+                Log.Info("window: closed");
+                break;
+            }
+            if (_loop.QuitRequested)
+            {
+                Log.Info("window: the game quit");
+                break;
+            }
             if (RaylibLog.FatalMessage is { } fatal)
             {
                 Log.Error("window: stopping after a fatal graphics error: " + fatal);
@@ -186,7 +201,11 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
                     (presentStart - updateEnd - shotTicks) * ms, (presentEnd - presentStart) * ms, _draw!.DrawCalls);
             }
 
-            if (_options.QuitAfterSeconds is { } quitAt && WallSeconds >= quitAt) break;
+            if (_options.QuitAfterSeconds is { } quitAt && WallSeconds >= quitAt)
+            {
+                Log.Info($"window: timed quit after {quitAt:0.##} s");
+                break;
+            }
             FrameLimiter.WaitForNextFrame(frameStart, _loop.TargetFrameRate);
         }
         double wall = WallSeconds;
@@ -290,7 +309,11 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
                     Log.Error($"screenshot {shot.Path} could not be written: the folder {folder} does not exist");
                     _failedShots++;
                 }
-                else if (Raylib.ExportImage(image, shot.Path)) Log.Info($"screenshot {shot.Path} ({image.Width}x{image.Height}) at {WallSeconds:0.00} s");
+                else if (Raylib.ExportImage(image, shot.Path))
+                {
+                    Log.Info($"screenshot {shot.Path} ({image.Width}x{image.Height}) at {WallSeconds:0.00} s");
+                    ScreenshotWritten?.Invoke(shot.Path);
+                }
                 else
                 {
                     Log.Error($"screenshot {shot.Path} could not be written");

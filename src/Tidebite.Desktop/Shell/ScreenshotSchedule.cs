@@ -17,6 +17,9 @@ internal sealed class ScreenshotSchedule
 
     public int Count => _pending.Count;
 
+    /// <summary>Puts a screenshot first in line, due at the next frame.</summary>
+    public void Now(string path) => _pending.Insert(0, new ScreenshotRequest(System.IO.Path.GetFullPath(path), double.NegativeInfinity));
+
     public IReadOnlyList<ScreenshotRequest> Pending => _pending;
 
     /// <summary>True when at least one screenshot is due at this wall-clock time.</summary>

@@ -19,17 +19,45 @@ public sealed class AdOverlay : Graphic, IPointerClickHandler
 
     public GameServices? services;
 
+    /// <summary>The close button's pressable area, a little larger than the drawn circle; it takes presses only once the advertisement may close.</summary>
+    public Button? closeBtn;
+
     private ShownAd? Current => (services ?? GameServices.Current)?.Screen.Current;
+
+    protected override void Init()
+    {
+        var area = CloseButton.Inflate(8f);
+        closeBtn = UIKit.Element(GameObject, "closeBtn", new Vector2(area.Center.X, -area.Center.Y), area.Size, UIKit.TopLeft)
+            .GameObject.AddComponent<Button>();
+        closeBtn.onClick.AddListener(() => Close());
+        closeBtn.GameObject.SetActive(false);
+        // While an advertisement shows the loop is held and no tick runs: the button follows it frame by frame there.
+        Listen(() => Loop.HeldFrame += OnHeldFrame, () => Loop.HeldFrame -= OnHeldFrame);
+    }
+
+    protected override void Tick() => SyncCloseButton();
+
+    private void OnHeldFrame(float realDelta) => SyncCloseButton();
+
+    private void SyncCloseButton()
+    {
+        if (closeBtn == null) return;
+        var ad = Current;
+        if (closeBtn.GameObject.ActiveSelf != (ad != null)) closeBtn.GameObject.SetActive(ad != null);
+        closeBtn.interactable = ad is { CanClose: true };
+    }
 
     /// <summary>A press on the canvas while an advertisement shows: the close button closes it, anywhere else is a click on the advertisement.</summary>
     public bool Press(Vector2 canvasPoint)
     {
         var s = services ?? GameServices.Current;
-        if (s?.Screen.Current is not { } ad) return false;
-        if (CloseButton.Inflate(8f).Contains(canvasPoint)) return ad.CanClose && s.Screen.RequestClose();
+        if (s?.Screen.Current == null) return false;
+        if (CloseButton.Inflate(8f).Contains(canvasPoint)) return Close();
         s.Mediation.ClickCurrent();
         return false;
     }
+
+    private bool Close() => (services ?? GameServices.Current)?.Screen.RequestClose() == true;
 
     protected override bool HitTest(Vector2 point, Rect rect) => Current != null;
 
@@ -46,9 +74,9 @@ public sealed class AdOverlay : Graphic, IPointerClickHandler
 
         float fade = MathUtil.Clamp01(t / 0.35f);
         float bob = MathF.Sin(t * 1.6f) * 12f;
-        HouseAdArt.Fish(ctx, new Vector2(420f + MathF.Sin(t * 0.5f) * 30f, 380f + bob), 150f, HouseAdArt.Clown, t);
-        HouseAdArt.Fish(ctx, new Vector2(160f + (t * 60f % 200f), 520f - bob * 0.5f), 42f, HouseAdArt.Sardine, t + 1f);
-        HouseAdArt.Fish(ctx, new Vector2(250f + (t * 45f % 160f), 250f + bob * 0.4f), 30f, HouseAdArt.Koi, t + 2f);
+        HouseAdArt.Fish(ctx, new Vector2(420f + MathF.Sin(t * 0.5f) * 30f, 380f + bob), 150f, HouseAdArt.Coral, HouseAdArt.Gold.Shade(0.35f), t);
+        HouseAdArt.Fish(ctx, new Vector2(160f + (t * 60f % 200f), 520f - bob * 0.5f), 42f, HouseAdArt.Surface.Shade(0.2f), HouseAdArt.Light, t + 1f);
+        HouseAdArt.Fish(ctx, new Vector2(250f + (t * 45f % 160f), 250f + bob * 0.4f), 30f, HouseAdArt.Cyan.Shade(-0.2f), Color.White, t + 2f);
 
         string title = ad.Format == AdFormat.AppOpen ? Lang.T("Welcome back!") : Lang.T("TIDEBITE");
         string line = ad.Format switch

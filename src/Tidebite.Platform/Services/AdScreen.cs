@@ -15,6 +15,9 @@ public sealed class AdScreen
 
     public bool IsCovered => Current != null;
 
+    /// <summary>Advertisements put on the screen since it was made.</summary>
+    public int PresentedCount { get; private set; }
+
     /// <summary>Raised when an advertisement appears or goes, for whoever draws the overlay.</summary>
     public event Action? Changed;
 
@@ -22,6 +25,7 @@ public sealed class AdScreen
     {
         if (Current != null) return false;
         Current = ad;
+        PresentedCount++;
         _loop?.Hold(this);
         Changed?.Invoke();
         return true;

@@ -36,6 +36,23 @@ public sealed class TweenRunner
     /// <summary>True while at least one tween runs on <paramref name="target"/>.</summary>
     public bool IsTweening(object target) => _byTarget.TryGetValue(target, out var list) && list.Count > 0;
 
+    /// <summary>
+    /// The target of a running tween that will end by itself (not an endless loop) and that
+    /// <paramref name="match"/> accepts, or null when there is none.
+    /// </summary>
+    public object? FirstEndingTarget(Func<object, bool> match)
+    {
+        foreach (var (target, list) in _byTarget)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var t = list[i];
+                if (t.Alive && !t.Root.IsInfinite && match(target)) return target;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Kills every tween on <paramref name="target"/>; returns how many went.</summary>
     public int Kill(object target, bool complete = false)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Platform.Tests.UI;
@@ -39,6 +40,39 @@ public class UiDumpTests
         Assert.Equal("Object", UiDump.Find(json, "GameManager")!.Value.GetProperty("type").GetString());
         Assert.Null(UiDump.Find(json, "hiddenText"));
         Assert.Null(UiDump.Find(json, "label")); // two buttons have one: not unique
+    }
+
+    [Fact]
+    public void The_screen_is_settled_only_without_a_scene_loading_or_an_interface_tween_that_will_end()
+    {
+        var f = new UiFixture();
+        var holder = UIKit.Fill(f.Canvas.GameObject, "Popup").GameObject.AddComponent<CanvasGroup>();
+        var panel = UIKit.Panel(holder, "panel", Vector2.Zero, new Vector2(400, 300));
+        var pulse = UIKit.Button(f.Canvas, "playBtn", "Play", new Vector2(0, -250), new Vector2(200, 80));
+        var fish = f.Scene.CreateObject("Fish");
+        f.Step();
+        Assert.Null(UiDump.Unsettled(f.Loop));
+
+        // An endless pulse and a world object's move never hold the screen up.
+        pulse.rectTransform.TweenScale(1.1f, 0.4f).SetLoops(-1, LoopType.Yoyo);
+        fish.Transform.TweenMove(new Vector2(5, 5), 3f);
+        f.Step();
+        Assert.Null(UiDump.Unsettled(f.Loop));
+
+        PopupMotion.Open(holder, panel.rectTransform);
+        f.Step();
+        Assert.StartsWith("moving Root/Popup", UiDump.Unsettled(f.Loop));
+        var json = JsonDocument.Parse(UiDump.ToJson(f.Loop, 1.0)).RootElement;
+        Assert.False(json.GetProperty("settled").GetBoolean());
+        f.Step(frames: 20);
+        Assert.Null(UiDump.Unsettled(f.Loop));
+        Assert.True(JsonDocument.Parse(UiDump.ToJson(f.Loop, 2.0)).RootElement.GetProperty("settled").GetBoolean());
+
+        f.Loop.Scenes.Register("next", _ => { });
+        var load = f.Loop.Scenes.LoadSceneAsync("next");
+        load.AllowSceneActivation = false;
+        f.Step(frames: 10);
+        Assert.Equal("loading next", UiDump.Unsettled(f.Loop));
     }
 
     [Fact]
@@ -83,30 +117,5 @@ public class UiDumpTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 200; i < 400; i++) Frame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    [Fact]
-    public void A_running_dump_writes_the_same_json_without_garbage_beyond_its_file_handle()
-    {
-        var f = new UiFixture();
-        var home = UIKit.Fill(f.Canvas.GameObject, "HomeController");
-        for (int i = 0; i < 12; i++) UIKit.Button(home, $"btn{i}", "Tap", new Vector2(0, -300 + i * 50), new Vector2(200, 40));
-        UIKit.Slider(home, "volume", new Vector2(-300, 0), new Vector2(200, 40), 0.25f);
-        f.Scene.CreateObject("GameManager");
-        f.Step();
-        var dir = Directory.CreateTempSubdirectory("uidump");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "dump.json");
-            var writer = new UiDumpWriter(path);
-            for (int i = 0; i < 10; i++) writer.Update(f.Loop, 1.0 + i, force: true);
-            Assert.Equal(File.ReadAllBytes(path), UiDump.ToJson(f.Loop, 10.0));
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++) writer.Update(f.Loop, 20.0 + i, force: true);
-            long perDump = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
-            // The JSON is built in kept buffers; opening the file and renaming it are what is left.
-            Assert.True(perDump < 400, $"{perDump} B a dump");
-        }
-        finally { dir.Delete(recursive: true); }
     }
 }

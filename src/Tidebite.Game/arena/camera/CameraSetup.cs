@@ -75,9 +75,8 @@ public class CameraSetup : Singleton<CameraSetup>
             if (LensSize < size) LensSize += zoomInSpeed * Clock.DeltaTime;
             if (LensSize >= size)
             {
-                // Land first, so the box is measured on the lens it will keep, not the overshoot.
-                LensSize = size;
                 CaculateCameraBox();
+                LensSize = size;
                 yield break;
             }
         }
