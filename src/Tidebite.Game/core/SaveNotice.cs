@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
 using Tidebite.Platform.UI;
@@ -53,15 +52,17 @@ public class SaveNotice : Singleton<SaveNotice>
         var canvas = UIKit.Canvas(scene, "SaveNoticeCanvas", sortingOrder: 97);
         // Narrow enough to clear the home screen's corner buttons at the foot of the screen.
         var bar = UIKit.Element(canvas, "Pill", new Vector2(0f, 26f), new Vector2(420f, 34f), new Vector2(0.5f, 0f));
+        // Drawn in the kit's theme, as core sits below the game's presentation.
+        var theme = UITheme.Current;
         var bg = bar.GameObject.AddComponent<Image>();
         bg.shape = ImageShape.Pill;
-        bg.color = Palette.Ink.WithAlpha(0.86f);
+        bg.color = theme.Outline.WithAlpha(0.86f);
         bg.raycastTarget = false;
-        var dot = UIKit.Panel(bar, "Mark", new Vector2(-190f, 0f), new Vector2(12f, 12f), Palette.Coral);
+        var dot = UIKit.Panel(bar, "Mark", new Vector2(-190f, 0f), new Vector2(12f, 12f), theme.Warning);
         dot.shape = ImageShape.Pill;
         dot.raycastTarget = false;
         var label = UIKit.Label(bar, "Text", Lang.T(Message), new Vector2(8f, 1f), new Vector2(380f, 30f), 20f);
-        label.color = Palette.Text;
+        label.color = theme.Text;
         label.raycastTarget = false;
 
         var notice = canvas.GameObject.AddComponent<SaveNotice>();

@@ -49,6 +49,7 @@ public static class Palette
         Highlight = Caustic,
         Fill = Shallow,
         On = Kelp,
+        Warning = Coral,
         Knob = Color.FromHex("#d5e4ee"),
         Focus = Gold,
         Scrim = Scrim,

@@ -42,6 +42,9 @@ public sealed class UITheme
     /// <summary>The ring round the button the keyboard or gamepad is on.</summary>
     public Color Focus { get; init; } = Color.FromHex("#f0f0f0");
 
+    /// <summary>Marks of warnings and alerts.</summary>
+    public Color Warning { get; init; } = Color.FromHex("#d9534f");
+
     /// <summary>A switch that is on.</summary>
     public Color On { get; init; } = Color.FromHex("#5f9f6a");
 
