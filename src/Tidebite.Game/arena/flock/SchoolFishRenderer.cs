@@ -62,7 +62,8 @@ public sealed class SchoolFishRenderer : Renderer
     /// <summary>The outline for a fish this many pixels long.</summary>
     internal static Vector2[] BodyFor(float lengthPx) => lengthPx <= 30f ? BodyFar : lengthPx <= 48f ? BodyMid : Body;
 
-    private static Vector2[] BuildBody(int n)
+    /// <summary>The teardrop outline in <paramref name="n"/> points, in units of the fish's length.</summary>
+    internal static Vector2[] BuildBody(int n)
     {
         // A teardrop: blunt head at +y, thin towards the tail.
         var pts = new Vector2[n];

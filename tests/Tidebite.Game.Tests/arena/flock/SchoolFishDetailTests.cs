@@ -12,7 +12,7 @@ public class SchoolFishDetailTests
     [Fact]
     public void The_outline_for_each_size_on_screen_stays_within_half_a_pixel_and_thins_when_small()
     {
-        var truth = Teardrop(400);
+        var truth = SchoolFishRenderer.BuildBody(400); // the same curve, finely sampled
         int previous = 0;
         foreach (float lengthPx in new[] { 12f, 23f, 30f, 31f, 40f, 48f, 49f, 72f })
         {
@@ -24,20 +24,6 @@ public class SchoolFishDetailTests
             previous = outline.Length;
         }
         Assert.True(SchoolFishRenderer.BodyFor(23f).Length < SchoolFishRenderer.BodyFor(72f).Length, "the arena's 23 px schoolers get a lighter outline");
-    }
-
-    // The schooler's body in units of its length: blunt head at +y, thin towards the tail.
-    private static Vector2[] Teardrop(int n)
-    {
-        var pts = new Vector2[n];
-        for (int i = 0; i < n; i++)
-        {
-            float a = MathF.Tau * i / n;
-            float y = MathF.Sin(a);
-            float x = MathF.Cos(a) * 0.13f * (y > 0 ? 1f : 1f + y * 0.55f);
-            pts[i] = new Vector2(x, y > 0 ? y * 0.45f : y * 0.32f);
-        }
-        return pts;
     }
 
     private static float DistanceToOutline(Vector2 p, Vector2[] outline)
