@@ -35,9 +35,11 @@ internal sealed class MemoryTrim
     public static void Run()
     {
         long before = Environment.WorkingSet;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         TrimNativeHeap();
-        Log.Info($"memory: trimmed after loading, resident {before / 1048576.0:0.0} -> {Environment.WorkingSet / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Log.Info($"memory: trimmed after loading in {ms:0} ms, resident {before / 1048576.0:0.0} -> {Environment.WorkingSet / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
     }
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
