@@ -76,7 +76,9 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
     /// <summary>Drops what this frame recorded and not yet handed over, to record the frame again.</summary>
     public void Discard()
     {
+        // rlgl's own batch cannot be dropped: drawn now, it lands before the clear that starts the second pass.
         if (_out is VertexRecorder recorder) recorder.Clear();
+        else _out.Flush();
     }
 
     /// <summary>Hands everything drawn so far to the GPU now.</summary>
