@@ -28,23 +28,79 @@ public abstract class AnimationControllerBase : Component
     protected void PlayTwoAnim(string animName_1, string animName_2, bool isLoop_1, bool isLoop_2, float timeScale_1, float timeScale_2)
     {
         if (!AnimActive) return;
+        // The newer call decides what follows, so the last one, still waiting on the animation this replaces, ends here.
+        StopRoutine(_twoAnimsRun);
         // The speeds handed in are not used: both halves play at normal speed.
-        StartRoutine(PlayAnim_1To_2(animName_1, animName_2, isLoop_1, isLoop_2, 1f, 1f));
+        _twoAnimsRun = StartRoutine(PlayAnim_1To_2(animName_1, animName_2, isLoop_1, isLoop_2, 1f, 1f));
     }
 
+    private RoutineHandle _twoAnimsRun;
+
+    private TwoAnims? _twoAnims;
+
+    /// <summary>The routine behind <see cref="PlayTwoAnim"/>; one body per controller, reused bite after bite.</summary>
     protected IEnumerator<Wait> PlayAnim_1To_2(string animName_1, string animName_2, bool isLoop_1, bool isLoop_2, float timeScale_1, float timeScale_2)
     {
-        if (anim is not { IsValid: true }) yield break;
-        var entry = anim.State.SetAnimation(0, animName_1, isLoop_1);
-        anim.State.TimeScale = timeScale_1;
-        currentAnim = animName_1;
-        if (entry == null) yield break;
-        yield return entry.WaitForComplete();
-        // Replaced before it finished (a newer bite): the newer call decides what follows.
-        if (!entry.IsComplete) yield break;
-        anim.State.SetAnimation(0, animName_2, isLoop_2);
-        anim.State.TimeScale = timeScale_2;
-        currentAnim = animName_2;
+        // A bite while the last one still waits on its animation gets a body of its own.
+        var body = _twoAnims is { Running: false } idle ? idle : new TwoAnims(this);
+        _twoAnims ??= body;
+        body.Arm(animName_1, animName_2, isLoop_1, isLoop_2, timeScale_1, timeScale_2);
+        return body;
+    }
+
+    private sealed class TwoAnims(AnimationControllerBase owner) : IEnumerator<Wait>
+    {
+        private string _first = "", _second = "";
+        private bool _loop1, _loop2;
+        private float _speed1, _speed2;
+        private TrackEntry? _entry;
+        private int _step;
+
+        public bool Running { get; private set; }
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Arm(string first, string second, bool loop1, bool loop2, float speed1, float speed2)
+        {
+            (_first, _second, _loop1, _loop2, _speed1, _speed2) = (first, second, loop1, loop2, speed1, speed2);
+            _entry = null;
+            _step = 0;
+            Running = true;
+        }
+
+        public bool MoveNext()
+        {
+            var anim = owner.anim;
+            if (_step++ == 0)
+            {
+                if (anim is not { IsValid: true }) return Stop();
+                _entry = anim.State.SetAnimation(0, _first, _loop1);
+                anim.State.TimeScale = _speed1;
+                owner.currentAnim = _first;
+                if (_entry == null) return Stop();
+                Current = _entry.WaitForComplete();
+                return true;
+            }
+            // Replaced before it finished (a newer bite): the newer call decides what follows.
+            if (_entry is { IsComplete: true } && anim != null)
+            {
+                anim.State.SetAnimation(0, _second, _loop2);
+                anim.State.TimeScale = _speed2;
+                owner.currentAnim = _second;
+            }
+            return Stop();
+        }
+
+        private bool Stop()
+        {
+            Running = false;
+            _entry = null;
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose() => Stop();
     }
 
     /// <summary>Plays an animation through once, then hides this object.</summary>
