@@ -20,10 +20,14 @@ internal static class Xdo
             var (code, output) = Run("search", "--onlyvisible", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
             if (code == 0 && id != null) return id;
+            if (HasExited(pid)) throw new InvalidOperationException($"process {pid} ended before it showed a window");
             Thread.Sleep(100); // polling for the window to map
         }
         throw new TimeoutException($"no window for process {pid} within {timeout.TotalSeconds:0} s");
     }
+
+    /// <summary>True when the X server of DISPLAY takes a request.</summary>
+    public static bool DisplayAnswers() => Run("getdisplaygeometry").Code == 0;
 
     /// <summary>Gives the window the keyboard (no window manager runs under Xvfb, so focus is set directly).</summary>
     public static void Focus(string window) => Check(Run("windowfocus", "--sync", window));
@@ -33,6 +37,19 @@ internal static class Xdo
     {
         Focus(window);
         Check(Run("type", "--delay", "120", text));
+    }
+
+    private static bool HasExited(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true;
+        }
     }
 
     private static void Check((int Code, string Output) result)
