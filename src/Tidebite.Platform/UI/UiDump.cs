@@ -139,9 +139,10 @@ public static class UiDump
     }
 
     /// <summary>
-    /// Why the screen is still changing, or null once it rests: a scene is loading, or an interface
-    /// element is moving, fading or scaling under a tween that will end by itself (popups, transitions,
-    /// counters). Endless loops (a pulsing button, a pointing hand) do not count.
+    /// Why the screen is still changing, or null once it rests: a scene is loading, or something a
+    /// player can press is moving, fading or scaling under a tween that will end by itself (a popup,
+    /// a panel). Endless loops (a pulsing button, a pointing hand) and feedback that holds nothing to
+    /// press (a counter's pop, coins rising off a token) do not count: the home would never rest.
     /// </summary>
     public static string? Unsettled(GameLoop loop)
     {
@@ -160,7 +161,16 @@ public static class UiDump
             Transform tr => tr.GameObject,
             _ => null,
         };
-        return go != null && go.ActiveInHierarchy && !go.IsDestroying && go.GetComponent<RectTransform>() != null ? go : null;
+        return go != null && go.ActiveInHierarchy && !go.IsDestroying && go.GetComponent<RectTransform>() != null && HoldsControl(go) ? go : null;
+    }
+
+    private static bool HoldsControl(GameObject go)
+    {
+        if (go.GetComponent<Selectable>() != null) return true;
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveInHierarchy && HoldsControl(children[i])) return true;
+        return false;
     }
 
     private static string PathOf(GameObject go) => go.Parent is { } p ? PathOf(p) + "/" + go.Name : go.Name;

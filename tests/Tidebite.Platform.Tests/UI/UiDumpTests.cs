@@ -48,13 +48,16 @@ public class UiDumpTests
         var f = new UiFixture();
         var holder = UIKit.Fill(f.Canvas.GameObject, "Popup").GameObject.AddComponent<CanvasGroup>();
         var panel = UIKit.Panel(holder, "panel", Vector2.Zero, new Vector2(400, 300));
+        UIKit.Button(panel, "closeBtn", "Close", new Vector2(0, -100), new Vector2(160, 60));
         var pulse = UIKit.Button(f.Canvas, "playBtn", "Play", new Vector2(0, -250), new Vector2(200, 80));
+        var coins = UIKit.Label(f.Canvas, "coins", "100", new Vector2(-400, 300), new Vector2(160, 40));
         var fish = f.Scene.CreateObject("Fish");
         f.Step();
         Assert.Null(UiDump.Unsettled(f.Loop));
 
-        // An endless pulse and a world object's move never hold the screen up.
+        // An endless pulse, a counter's pop and a world object's move never hold the screen up.
         pulse.rectTransform.TweenScale(1.1f, 0.4f).SetLoops(-1, LoopType.Yoyo);
+        coins.rectTransform.TweenScale(1.2f, 3f);
         fish.Transform.TweenMove(new Vector2(5, 5), 3f);
         f.Step();
         Assert.Null(UiDump.Unsettled(f.Loop));
