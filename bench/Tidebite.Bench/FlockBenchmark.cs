@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tidebite.Game.Arena.Flocking;
+using Tidebite.Game.Arena.Flock;
 using Tidebite.Platform;
 
 namespace Tidebite.Bench;

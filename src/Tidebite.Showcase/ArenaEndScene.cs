@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.End;
+using Tidebite.Game.Arena.Items;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Game.Scenes;
 using Tidebite.Game.Services;

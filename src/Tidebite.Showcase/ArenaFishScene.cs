@@ -1,10 +1,14 @@
-using Tidebite.Game.Presentation;
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Backdrop;
+using Tidebite.Game.Arena.Camera;
+using Tidebite.Game.Arena.Hud;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
-using Tidebite.Platform.Physics;
 using Tidebite.Platform.Input;
+using Tidebite.Platform.Physics;
 using Tidebite.Platform.Routines;
 
 namespace Tidebite.Showcase;

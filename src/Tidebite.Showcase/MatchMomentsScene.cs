@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
-using Tidebite.Game.Arena.Flocking;
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Flock;
+using Tidebite.Game.Arena.Food;
 using Tidebite.Game.Scenes;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Backdrop;
+using Tidebite.Game.Arena.Camera;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;
 using Tidebite.Game.Rewards;
+using Tidebite.Game.Rewards.Layout;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
 using Tidebite.Platform.UI;

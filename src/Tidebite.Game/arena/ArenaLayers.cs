@@ -1,3 +1,5 @@
+using Tidebite.Game.Arena.Ai;
+
 namespace Tidebite.Game.Arena;
 
 /// <summary>Sorting layers of the arena's world pass, back to front.</summary>

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Food;
+using Tidebite.Game.Arena.Hud;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
@@ -120,14 +124,14 @@ public static class ArenaTemplates
     /// Shrimp and krill always grow big enough to be worth the larger helping; jellies drift
     /// slowly and now and then come small.
     /// </summary>
-    public static readonly Template<Food>[] Foods =
+    public static readonly Template<Food.Food>[] Foods =
     [
-        FoodOf("Shrimp", PickupLook.Shrimp, 0.6f, 1.1f, Food.BigFoodScale, 0.7f),
+        FoodOf("Shrimp", PickupLook.Shrimp, 0.6f, 1.1f, Food.Food.BigFoodScale, 0.7f),
         FoodOf("Jelly", PickupLook.Jelly, 0.3f, 0.7f, 0.42f, 0.6f),
-        FoodOf("Krill", PickupLook.Krill, 0.7f, 1.3f, Food.BigFoodScale, 0.65f),
+        FoodOf("Krill", PickupLook.Krill, 0.7f, 1.3f, Food.Food.BigFoodScale, 0.65f),
     ];
 
-    private static Template<Food> FoodOf(string name, PickupLook look, float minSpeed, float maxSpeed, float minScale, float maxScale) => new(name, go =>
+    private static Template<Food.Food> FoodOf(string name, PickupLook look, float minSpeed, float maxSpeed, float minScale, float maxScale) => new(name, go =>
     {
         MatchLayers.Register();
         go.Tag = "Food";
@@ -142,7 +146,7 @@ public static class ArenaTemplates
         up.Transform.LocalPosition = new Vector2(0f, 0.2f);
         var down = art.CreateChild("Down");
         down.Transform.LocalPosition = new Vector2(0f, -0.2f);
-        var food = go.AddComponent<Food>();
+        var food = go.AddComponent<Food.Food>();
         food.minSpeed = minSpeed;
         food.maxSpeed = maxSpeed;
         food.minScale = minScale;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Food;
+using Tidebite.Game.Arena.Hud;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;

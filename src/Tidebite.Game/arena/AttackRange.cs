@@ -1,3 +1,4 @@
+using Tidebite.Game.Arena.Food;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 

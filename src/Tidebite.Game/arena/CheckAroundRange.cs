@@ -1,3 +1,4 @@
+using Tidebite.Game.Arena.Ai;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 

@@ -7,6 +7,9 @@ using Tidebite.Platform.Routines;
 using Tidebite.Platform.UI;
 
 using Tidebite.Game.Presentation.Effects;
+using Tidebite.Game.Arena.End;
+using Tidebite.Game.Arena.Match;
+using Tidebite.Game.Arena.Ranking;
 
 namespace Tidebite.Game.Arena;
 

@@ -1,3 +1,4 @@
+using Tidebite.Game.Arena.Hud;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;
 

@@ -1,5 +1,6 @@
-using Tidebite.Game.Presentation;
 using System.Numerics;
+using Tidebite.Game.Arena.Camera;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 

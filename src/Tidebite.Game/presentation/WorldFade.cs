@@ -2,7 +2,7 @@ using Tidebite.Platform;
 
 namespace Tidebite.Game.Presentation;
 
-/// <summary>A fading group for world-space art: every <see cref="WorldLabel"/> and <see cref="Arena.WorldBar"/> below it takes its alpha.</summary>
+/// <summary>A fading group for world-space art: every <see cref="WorldLabel"/> and <see cref="Arena.Hud.WorldBar"/> below it takes its alpha.</summary>
 public class WorldFade : Component
 {
     public float alpha = 1f;

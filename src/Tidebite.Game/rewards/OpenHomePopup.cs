@@ -22,7 +22,7 @@ public class OpenHomePopup : UIBehaviour
     public void OpenHome()
     {
         GameManager.Instance?.ShowInterAds("");
-        if (Arena.GameController.Instance is { } match) match.OpenHome();
+        if (Arena.Match.GameController.Instance is { } match) match.OpenHome();
         else RewardLinks.OpenHome();
     }
 

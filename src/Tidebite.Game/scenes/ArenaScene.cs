@@ -1,6 +1,12 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
-using Tidebite.Game.Arena.Flocking;
+using Tidebite.Game.Arena.Backdrop;
+using Tidebite.Game.Arena.Camera;
+using Tidebite.Game.Arena.End;
+using Tidebite.Game.Arena.Flock;
+using Tidebite.Game.Arena.Hud;
+using Tidebite.Game.Arena.Items;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Game.Tutorial;
 using Tidebite.Platform;

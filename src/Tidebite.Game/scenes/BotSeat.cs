@@ -1,4 +1,5 @@
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Platform;
 
 namespace Tidebite.Game.Scenes;

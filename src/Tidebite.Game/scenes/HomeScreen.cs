@@ -48,7 +48,7 @@ public static class HomeScreen
             BuildBonusPopup(popups, levels);
             var home = BuildButtons(canvas, board, shop, collection, bar);
 
-            var rewards = Rewards.RewardsHome.Build(canvas, popups, levels);
+            var rewards = Rewards.Layout.RewardsHome.Build(canvas, popups, levels);
             WireOffers(canvas, bar, rewards);
             var settings = Presentation.Settings.SettingPopup.Build<Presentation.Settings.SettingPopup>(scene, wide: true);
             Presentation.Settings.HomeSettingRows.Attach(settings);
@@ -69,7 +69,7 @@ public static class HomeScreen
     /// The offers a player opens: the bonus pill sells bonus time, the energy counter energy, and the
     /// name pill (a profile page still to come) answers "coming soon".
     /// </summary>
-    private static void WireOffers(UICanvas canvas, StatusBar bar, Rewards.RewardsHome rewards)
+    private static void WireOffers(UICanvas canvas, StatusBar bar, Rewards.Layout.RewardsHome rewards)
     {
         Tap(canvas.GameObject.FindChild("BonusPanel"), rewards.Bonus.OpenPopup);
         Tap(bar.energyText?.GameObject.Parent, rewards.Energy.OpenPopup);
@@ -365,7 +365,7 @@ public static class HomeScreen
         shop.popup = panel.rectTransform;
         shop.itemTemplate = new Template("ShopFishItem", BuildShopRow);
         frame.Close!.onClick.AddListener(shop.CloseFishShop);
-        shop.boardFull = Rewards.OfferLayout.Toast(panel, Lang.T("Board full: merge or sell a fish"), new Vector2(0, -250));
+        shop.boardFull = Rewards.Layout.OfferLayout.Toast(panel, Lang.T("Board full: merge or sell a fish"), new Vector2(0, -250));
         return shop;
     }
 

@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Food;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Backdrop;
+using Tidebite.Game.Arena.Camera;
+using Tidebite.Game.Arena.Hud;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;
 using Tidebite.Game.Scenes;

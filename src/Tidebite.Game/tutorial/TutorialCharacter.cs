@@ -1,4 +1,5 @@
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Camera;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;
 using Tidebite.Platform.Routines;

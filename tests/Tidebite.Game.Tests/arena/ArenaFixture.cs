@@ -1,9 +1,12 @@
-using Tidebite.Platform.Storage;
-using Tidebite.Game.Presentation;
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Camera;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
 using Tidebite.Platform;
+using Tidebite.Platform.Storage;
 
 namespace Tidebite.Game.Tests.Arena;
 

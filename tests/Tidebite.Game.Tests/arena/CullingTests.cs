@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Hud;
 using Tidebite.Game.Tests.Presentation;
 using Tidebite.Platform.Animation;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Hud;
+using Tidebite.Game.Arena.Match;
+using Tidebite.Game.Arena.Ranking;
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;

@@ -286,7 +286,7 @@ public sealed class SceneFlowTests : IDisposable
         RunUntil(loop, "GameplayScene", 2f);
         loop.RunFor(0.5f);
         Assert.False(LoadingCanvas.Instance!.holder!.GameObject.ActiveSelf); // hidden once the arena loaded
-        Assert.NotNull(Tidebite.Game.Arena.GameController.Instance);
+        Assert.NotNull(Tidebite.Game.Arena.Match.GameController.Instance);
 
         // The real arena: its settings' leave button asks, and "Home" goes back.
         Click(loop, "Settings");

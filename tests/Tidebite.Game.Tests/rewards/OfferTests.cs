@@ -1,6 +1,7 @@
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
 using Tidebite.Game.Rewards;
+using Tidebite.Game.Rewards.Layout;
 using Tidebite.Game.Tests.Core;
 
 namespace Tidebite.Game.Tests.Rewards;

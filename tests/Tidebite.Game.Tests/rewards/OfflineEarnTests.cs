@@ -1,5 +1,6 @@
 using Tidebite.Game.Core;
 using Tidebite.Game.Rewards;
+using Tidebite.Game.Rewards.Layout;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform.Storage;
 
@@ -141,7 +142,7 @@ public sealed class OfflineEarnTests : IDisposable
 
         // Leaving a match stamps the game's clock (set by --now), not the machine's.
         _f.At(Ten.AddMinutes(30));
-        var match = _f.Build(() => _f.Scene.CreateObject("GameController").AddComponent<Tidebite.Game.Arena.GameController>());
+        var match = _f.Build(() => _f.Scene.CreateObject("GameController").AddComponent<Tidebite.Game.Arena.Match.GameController>());
         match.OpenHome();
         Assert.Equal(Ten.AddMinutes(30), controller.LastOffline);
         _f.At(Ten.AddMinutes(34));

@@ -1,5 +1,6 @@
 using Tidebite.Game.Core;
 using Tidebite.Game.Rewards;
+using Tidebite.Game.Rewards.Layout;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform.Storage;
 using Status = Tidebite.Game.Core.UserQuestData.Task.Status;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tidebite.Game.Core;
 using Tidebite.Game.Rewards;
+using Tidebite.Game.Rewards.Layout;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform.Storage;
 using State = Tidebite.Game.Rewards.RewardElementView.ViewState;

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai;
 
 /// <summary>The target an AI fish's behaviour tasks share: whom it chases, bites or flees.</summary>
 public class AIController : Component

@@ -5,7 +5,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 using Tidebite.Platform.Tweens;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai;
 
 /// <summary>A rival of the older point model: it swallows any fish with fewer points that touches it.</summary>
 public class AIFish : Fish

@@ -2,7 +2,7 @@ using System.Globalization;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai;
 
 /// <summary>A giant, shielded visitor: it bites for 500, gains nothing from anything and shrinks away when its visit ends.</summary>
 public class BossFish : AttackAbleFish

@@ -2,7 +2,7 @@ using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai;
 
 /// <summary>The older fish model, with points instead of levels: it grows with its points and swallows smaller fish whole.</summary>
 public class Fish : Component

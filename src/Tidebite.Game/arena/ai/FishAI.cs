@@ -1,10 +1,11 @@
 using System.Globalization;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai;
 
 /// <summary>An ordinary rival: a random name and skin, and a level pointer that tells whether it outranks the player.</summary>
 public class FishAI : AttackAbleFish

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Hud;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai;
 
 /// <summary>
 /// The marker at the view's edge for a rival out of sight: an arrow toward it and, while it

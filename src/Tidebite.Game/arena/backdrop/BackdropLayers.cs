@@ -3,7 +3,7 @@ using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Backdrop;
 
 /// <summary>Shared bits of the background layers: the sea's extent, the set's seed and a stable per-index noise.</summary>
 public abstract class BackdropLayer : Renderer

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Backdrop;
 
 /// <summary>The colours of one background set.</summary>
 public sealed record BackdropPalette(

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Backdrop;
 
 /// <summary>A set of background layers that scroll with the camera at their own rates.</summary>
 public class ParallaxBackground : Component

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Backdrop;
 
 /// <summary>Reports each sideways step of the camera to whoever scrolls with it.</summary>
 public class ParallaxCamera : Component

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Backdrop;
 
 /// <summary>One background layer; it follows that share of the camera's sideways movement (1 moves with it, 0 stays put).</summary>
 public class ParallaxLayer : Component

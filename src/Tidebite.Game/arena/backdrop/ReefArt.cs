@@ -3,7 +3,7 @@ using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Backdrop;
 
 /// <summary>
 /// The reef's shapes, drawn from a few numbers each: kelp blades, branching coral, anemones,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Camera;
 
 /// <summary>A general follow camera: it glides towards a target position and zoom without overshooting either.</summary>
 public class CameraFollow : Component

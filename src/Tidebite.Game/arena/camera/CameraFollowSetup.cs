@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Camera;
 
 /// <summary>Points a <see cref="CameraFollow"/> at a transform with a fixed zoom.</summary>
 public class CameraFollowSetup : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Camera;
 
 /// <summary>
 /// Keeps the arena's orthographic view on a target with a soft, critically damped follow, shows

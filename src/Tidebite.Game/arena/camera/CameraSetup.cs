@@ -4,7 +4,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 using Tidebite.Platform.Routines;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Camera;
 
 /// <summary>
 /// Sizes the arena view: it zooms out as the player's fish levels up, widens while it boosts

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Items;
+using Tidebite.Game.Arena.Match;
+using Tidebite.Game.Arena.Ranking;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>The arena's heads-up pieces and its end, as built into a match.</summary>
 public sealed record ArenaEndParts(KillStack Kills, RankingManager Ranking, ItemPopup Items, MatchEndParts End, CoinAnim Coins, ShineExp? Shine);

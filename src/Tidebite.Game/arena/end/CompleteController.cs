@@ -1,7 +1,8 @@
+using Tidebite.Game.Arena.Match;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>The victory banner: shown when the clock runs out with the player alive, then the result screen.</summary>
 public class CompleteController : MatchEndBanner

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Items;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>Drawings of the match's end: banner rays and ribbons, the bonus gauge and its pointer, stat icons.</summary>
 public static class EndArt

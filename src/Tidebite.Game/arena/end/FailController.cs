@@ -1,7 +1,8 @@
+using Tidebite.Game.Arena.Match;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>The defeat banner: shown when the match is lost, then the result screen.</summary>
 public class FailController : MatchEndBanner

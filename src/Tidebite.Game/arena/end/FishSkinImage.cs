@@ -5,7 +5,7 @@ using Tidebite.Platform.Animation;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>A fish of the rig drawn in an interface rectangle, idling; dressed by skin name.</summary>
 public class FishSkinImage : Graphic

@@ -4,7 +4,7 @@ using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>
 /// What the victory and defeat banners share: the holder fades in, the word pops in, and after

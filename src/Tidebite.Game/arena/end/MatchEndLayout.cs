@@ -4,7 +4,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>The built end of a match: both banners and the result screen with its panels.</summary>
 public sealed record MatchEndParts(CompleteController Victory, FailController Defeat, PlayerResult Result, ResultLeftPopup Left, SpinRightPopup Right);

@@ -1,10 +1,11 @@
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>
 /// The result screen after either banner: the player's fish, the match's figures on the left and

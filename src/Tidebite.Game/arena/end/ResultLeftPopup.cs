@@ -1,8 +1,9 @@
 using System.Globalization;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>The left result panel: place, kills, food, the match's diamonds and the coins earned.</summary>
 public class ResultLeftPopup : UIBehaviour

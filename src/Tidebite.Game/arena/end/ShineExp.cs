@@ -3,7 +3,7 @@ using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>A shine that sweeps across the player's experience bar at every gain.</summary>
 public class ShineExp : Component

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>Turns its element slowly and for ever (light rays behind a banner).</summary>
 public class SlowSpin : Component

@@ -1,3 +1,4 @@
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
@@ -5,7 +6,7 @@ using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.End;
 
 /// <summary>
 /// The bonus gauge: a pointer swings over the multipliers; pressing the button stops it, and a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena.Flocking;
+namespace Tidebite.Game.Arena.Flock;
 
 /// <summary>Swim the way the neighbours swim.</summary>
 public sealed class AlignmentBehavior : FilteredFlockBehavior

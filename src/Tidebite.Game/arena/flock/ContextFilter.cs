@@ -1,7 +1,7 @@
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 
-namespace Tidebite.Game.Arena.Flocking;
+namespace Tidebite.Game.Arena.Flock;
 
 /// <summary>Narrows an agent's neighbours; the order of the input is kept.</summary>
 public abstract class ContextFilter

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 
-namespace Tidebite.Game.Arena.Flocking;
+namespace Tidebite.Game.Arena.Flock;
 
 /// <summary>A school of agents that all steer by one behaviour, each looking only at its near neighbours.</summary>
 public class Flock : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 
-namespace Tidebite.Game.Arena.Flocking;
+namespace Tidebite.Game.Arena.Flock;
 
 /// <summary>One fish of a school: faces where it swims and moves by the velocity its flock hands it.</summary>
 public sealed class FlockAgent : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena.Flocking;
+namespace Tidebite.Game.Arena.Flock;
 
 /// <summary>A steering rule, authored as data and shared by every agent of the flocks that use it.</summary>
 public abstract class FlockBehavior

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 
-namespace Tidebite.Game.Arena.Flocking;
+namespace Tidebite.Game.Arena.Flock;
 
 /// <summary>The ambient schools: the agent recipe and the behaviour mix they swim by.</summary>
 public static class SchoolTemplates

@@ -1,11 +1,13 @@
 using System.Numerics;
-using Tidebite.Game.Arena.Flocking;
+using Tidebite.Game.Arena.Ai.Tasks;
+using Tidebite.Game.Arena.Flock;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Food;
 
 /// <summary>A small swimming creature that wanders the arena until a fish eats it for experience.</summary>
 public class Food : Component, IFood

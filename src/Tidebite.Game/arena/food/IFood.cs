@@ -1,4 +1,4 @@
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Food;
 
 /// <summary>Anything a fish can eat: food and dropped meat.</summary>
 public interface IFood

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Food;
 
 /// <summary>The burst of meat a dead fish leaves; it lives until its last piece is eaten.</summary>
 public class ListMeat : Component

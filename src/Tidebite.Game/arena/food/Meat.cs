@@ -4,7 +4,7 @@ using Tidebite.Platform.Physics;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Food;
 
 /// <summary>A piece of a dead fish: flies out of the burst, slows to rest and heals whoever eats it.</summary>
 public class Meat : Component, IFood

@@ -2,7 +2,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.Tweens;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Food;
 
 /// <summary>The bone left among the meat: it fades out and clears itself away.</summary>
 public class MeatBone : Component

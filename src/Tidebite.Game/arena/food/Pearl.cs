@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 using Tidebite.Platform.Tweens;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Food;
 
 /// <summary>The pearl an open shell may show; the player's fish takes it for diamonds.</summary>
 public class Pearl : Component

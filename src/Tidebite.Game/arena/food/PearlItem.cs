@@ -1,10 +1,11 @@
+using Tidebite.Game.Arena.Match;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Food;
 
 /// <summary>A shell on the sea floor that opens, may show a pearl, warns, and snaps shut on every unshielded fish nearby.</summary>
 public class PearlItem : Component

@@ -3,7 +3,7 @@ using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Food;
 
 /// <summary>The looks of the arena's pick-ups.</summary>
 public enum PickupLook : byte

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Food;
 
 /// <summary>A scallop on the sea floor, drawn open (upper valve raised, inside showing) or shut.</summary>
 public sealed class ShellRenderer : Renderer

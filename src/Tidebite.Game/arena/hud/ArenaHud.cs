@@ -4,7 +4,7 @@ using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Hud;
 
 /// <summary>
 /// The player's heads-up display: experience bar and level, the item timers, the level-up banner,

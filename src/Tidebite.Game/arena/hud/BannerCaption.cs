@@ -4,7 +4,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Hud;
 
 /// <summary>
 /// A banner's word, centred and outlined, measured afresh at every draw so it stays whole while

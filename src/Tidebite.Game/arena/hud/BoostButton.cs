@@ -2,7 +2,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Input;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Hud;
 
 /// <summary>
 /// The on-screen boost button. It holds the boost action while pressed, so the button, the space

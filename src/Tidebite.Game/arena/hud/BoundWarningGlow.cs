@@ -3,7 +3,7 @@ using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Hud;
 
 /// <summary>A pulsing coral glow around the screen's rim: the fish is pressing against the edge of the sea.</summary>
 public class BoundWarningGlow : Renderer

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Hud;
 
 /// <summary>The fixed-position on-screen joystick of the arena: the kit's joystick widget on the same object.</summary>
 public class FixedJoystick : Component

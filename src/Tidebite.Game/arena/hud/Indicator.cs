@@ -3,7 +3,7 @@ using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Hud;
 
 /// <summary>Shows a pointer on the view's border towards its fish while the fish is out of sight.</summary>
 public class Indicator : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Hud;
 
 /// <summary>
 /// Keeps a fish's name plate readable at every size: it grows with the square root of the fish's

@@ -3,7 +3,7 @@ using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Hud;
 
 /// <summary>The art of an off-screen pointer: a small coral arrow on the view's border, aimed at its fish.</summary>
 public class PointerArrow : Renderer

@@ -1,7 +1,7 @@
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Hud;
 
 /// <summary>
 /// Marks a heads-up element that the off-screen pointers keep clear of, so a badge never sits

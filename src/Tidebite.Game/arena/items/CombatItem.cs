@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 using Tidebite.Platform.Tweens;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Items;
 
 /// <summary>
 /// A power-up drifting up through the arena. The player's fish touching it opens its offer; it

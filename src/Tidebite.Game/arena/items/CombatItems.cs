@@ -1,7 +1,7 @@
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Items;
 
 /// <summary>The arena's item templates, one drifting item per kind, for the spawner's list.</summary>
 public static class CombatItems

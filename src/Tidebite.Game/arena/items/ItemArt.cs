@@ -3,7 +3,7 @@ using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Items;
 
 /// <summary>
 /// The combat items' look: a glassy bubble with the item's emblem inside. Emblems are drawn in a

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Items;
 
 /// <summary>
 /// The offer that a picked-up item opens: the match pauses while it is shown, and a watched

@@ -4,7 +4,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Items;
 
 /// <summary>Builds the item offers: a dimmed layer and one card per offer with its emblem, texts and buttons.</summary>
 public static class ItemPopupLayout

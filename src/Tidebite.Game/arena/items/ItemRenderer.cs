@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Items;
 
 /// <summary>Draws a drifting item: its bubble bobs and breathes gently as it rises.</summary>
 public sealed class ItemRenderer : Renderer

@@ -6,7 +6,7 @@ using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Match;
 
 /// <summary>The mid-match break: a short countdown, then the arena waits for a tap and counts in again.</summary>
 public class BreakTime : Component

@@ -1,6 +1,6 @@
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Match;
 
 /// <summary>
 /// Puts a heads-up canvas away once the match is won or lost, so the banners and the result screen

@@ -1,7 +1,7 @@
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Match;
 
 /// <summary>The match's authored numbers and colours.</summary>
 public static class MatchContent

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Hud;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Match;
 
 /// <summary>The match's screen labels: clock, start countdown, boss warning and the break texts.</summary>
 public class MatchHud : Component

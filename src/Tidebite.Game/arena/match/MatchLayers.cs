@@ -1,6 +1,8 @@
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Food;
 using Tidebite.Platform.Physics;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Match;
 
 /// <summary>Physics layers of the arena's bodies, named so that masks can be written by name.</summary>
 public static class MatchLayers

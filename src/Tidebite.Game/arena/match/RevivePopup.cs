@@ -7,7 +7,7 @@ using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Match;
 
 /// <summary>
 /// The offer after the player's fish dies: a moment of slow motion, then six seconds to come back

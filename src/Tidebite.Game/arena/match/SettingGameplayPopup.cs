@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Hud;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Settings;
@@ -6,7 +7,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Input;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Match;
 
 /// <summary>
 /// The arena's settings: the same switches, and it holds the match while it is open; its home
@@ -81,7 +82,7 @@ public class SettingGameplayPopup : SettingPopup
             var panel = popup.popup!;
             var home = UIKit.Button(panel, "Home", Lang.T("Leave match"), new Vector2(0, -128f), new Vector2(320f, 64f), Palette.Coral);
             var confirmCanvas = UIKit.Canvas(scene, "OpenHomeCanvas", sortingOrder: 46);
-            popup.confirmHome = Rewards.OfferLayout.BuildOpenHome(confirmCanvas);
+            popup.confirmHome = Rewards.Layout.OfferLayout.BuildOpenHome(confirmCanvas);
             home.onClick.AddListener(popup.AskToLeave);
             var gear = UIKit.IconButton(hud, "Settings", Icons.Settings, new Vector2(50f, -46f), 64f, UIKit.TopLeft);
             gear.GameObject.AddComponent<PointerKeepOut>();

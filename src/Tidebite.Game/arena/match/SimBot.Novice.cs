@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Ai;
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Match;
 
 public sealed partial class SimBot
 {

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Food;
+using Tidebite.Game.Arena.Items;
 using Tidebite.Platform;
 using Tidebite.Platform.Input;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Match;
 
 /// <summary>How well the simulator's bot plays.</summary>
 public enum BotSkill

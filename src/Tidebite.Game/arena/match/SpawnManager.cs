@@ -1,10 +1,13 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Camera;
+using Tidebite.Game.Arena.Food;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Storage;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Match;
 
 /// <summary>
 /// Fills the arena: places the player, keeps food and a phase-dependent population of rivals,
@@ -14,7 +17,7 @@ public class SpawnManager : Singleton<SpawnManager>
 {
     public const string BackgroundIndexKey = "BackgroundIndex";
 
-    public static event Action<Food>? OnDestroyFood;
+    public static event Action<Food.Food>? OnDestroyFood;
     public static event Action? OnFishPointChange;
 
     public int numFishMax = 18;
@@ -22,12 +25,12 @@ public class SpawnManager : Singleton<SpawnManager>
     public Player? player;
     public GameObject[] bgList = Array.Empty<GameObject>();
     public Template<FishAI>[] fishType = Array.Empty<Template<FishAI>>();
-    public Template<Food>[] foodTemplates = Array.Empty<Template<Food>>();
+    public Template<Food.Food>[] foodTemplates = Array.Empty<Template<Food.Food>>();
     public Template<BossFish>? bossTemplate_1, bossTemplate_2;
     public Template[] listItems = Array.Empty<Template>();
     public float spawnItemTime = 30f;
     public List<AttackAbleFish> lstFish = new();
-    public List<Food> lstFood = new();
+    public List<Food.Food> lstFood = new();
     public GameObject? fishSpawn, foodSpawn, itemSpawn;
     public float xBound = ArenaBounds.HalfWidth - ArenaBounds.SpawnInset;
     public float yBound = ArenaBounds.HalfHeight;
@@ -45,7 +48,7 @@ public class SpawnManager : Singleton<SpawnManager>
 
     public static void RaiseFishPointChange() => OnFishPointChange?.Invoke();
 
-    public static void RaiseDestroyFood(Food food) => OnDestroyFood?.Invoke(food);
+    public static void RaiseDestroyFood(Food.Food food) => OnDestroyFood?.Invoke(food);
 
     protected override void Setup()
     {
@@ -188,7 +191,7 @@ public class SpawnManager : Singleton<SpawnManager>
         template.Spawn(Scene, RandomOutCameraPos(), fishSpawn).wave = wave;
     }
 
-    public void OnFoodEaten(Food food)
+    public void OnFoodEaten(Food.Food food)
     {
         lstFood.Remove(food);
         if (numFoodMax <= 0 || lstFood.Count > 0.75f * numFoodMax) return;

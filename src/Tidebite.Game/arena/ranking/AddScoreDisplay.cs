@@ -5,7 +5,7 @@ using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ranking;
 
 /// <summary>A floating "+score" label at a position; a display already running is not interrupted.</summary>
 public class AddScoreDisplay : Component

@@ -1,7 +1,7 @@
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ranking;
 
 /// <summary>Shows its element's backdrop only while another object is shown (a plate behind an optional row).</summary>
 public class FollowActive : Component

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Tidebite.Game.Arena.End;
+using Tidebite.Game.Arena.Hud;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ranking;
 
 /// <summary>Builds the kill-streak banners and the live ranking on the arena's heads-up canvas.</summary>
 public static class HeadsUpLayout

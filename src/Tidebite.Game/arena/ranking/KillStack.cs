@@ -5,7 +5,7 @@ using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ranking;
 
 /// <summary>
 /// The kill-streak banner: a second kill inside the combo window pops up the banner for the

@@ -2,7 +2,7 @@ using System.Globalization;
 using Tidebite.Game.Core;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ranking;
 
 /// <summary>The extra row under the leaders: the player's place, name and experience when outside the top four.</summary>
 public class PlayerRow : RowSetup

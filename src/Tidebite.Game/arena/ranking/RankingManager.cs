@@ -1,6 +1,7 @@
+using Tidebite.Game.Arena.Match;
 using Tidebite.Platform;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ranking;
 
 /// <summary>
 /// The live leaderboard: the top four fish of the match by experience, rebuilt whenever any fish

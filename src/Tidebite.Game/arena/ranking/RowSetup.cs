@@ -2,7 +2,7 @@ using System.Globalization;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ranking;
 
 /// <summary>One row of the live ranking: a fish's name and experience; the player's own in green.</summary>
 public class RowSetup : UIBehaviour

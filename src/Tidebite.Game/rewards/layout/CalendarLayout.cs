@@ -4,7 +4,7 @@ using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Rewards;
+namespace Tidebite.Game.Rewards.Layout;
 
 /// <summary>The calendar panel: six diamond days in a grid, the skin day beside them, and the claim buttons.</summary>
 public static class CalendarLayout

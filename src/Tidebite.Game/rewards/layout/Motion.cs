@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Rewards;
+namespace Tidebite.Game.Rewards.Layout;
 
 /// <summary>Breathes an element's scale and alpha, so what waits for the player draws the eye.</summary>
 public sealed class Pulse : UIBehaviour

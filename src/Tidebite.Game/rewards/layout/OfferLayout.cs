@@ -6,7 +6,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Rewards;
+namespace Tidebite.Game.Rewards.Layout;
 
 /// <summary>The offer popups of the home screen and the arena's back-to-home question.</summary>
 public static class OfferLayout

@@ -4,7 +4,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Rewards;
+namespace Tidebite.Game.Rewards.Layout;
 
 /// <summary>The quest panel: two tabs over a scrolling list of rows.</summary>
 public static class QuestLayout

@@ -4,7 +4,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Rewards;
+namespace Tidebite.Game.Rewards.Layout;
 
 /// <summary>The rewards' own drawn art: the wheel, the chest, the clock, glows and a fish portrait.</summary>
 public static class RewardArt

@@ -3,7 +3,7 @@ using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Rewards;
+namespace Tidebite.Game.Rewards.Layout;
 
 /// <summary>The small pieces the rewards popups are laid out with: texts, pictures, cards and halos.</summary>
 internal static class RewardParts

@@ -5,7 +5,7 @@ using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Rewards;
+namespace Tidebite.Game.Rewards.Layout;
 
 /// <summary>
 /// Everything the rewards put on the home screen: the calendar, wheel and quest buttons down the

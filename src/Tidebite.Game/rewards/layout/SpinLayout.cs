@@ -3,7 +3,7 @@ using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
-namespace Tidebite.Game.Rewards;
+namespace Tidebite.Game.Rewards.Layout;
 
 /// <summary>The lucky wheel popup and its prize popup.</summary>
 public static class SpinLayout

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Ai;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Ai.Tasks;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Behaviour;

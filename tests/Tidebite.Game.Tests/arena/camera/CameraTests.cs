@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Backdrop;
+using Tidebite.Game.Arena.Hud;
 using Tidebite.Game.Presentation;
 using Tidebite.Game.Tests.Core;
 

@@ -1,4 +1,6 @@
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.End;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Game.Tests.Core;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tidebite.Game.Arena.Flocking;
+using Tidebite.Game.Arena.Flock;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Food;
 using Tidebite.Game.Presentation;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;

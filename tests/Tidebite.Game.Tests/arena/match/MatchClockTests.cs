@@ -1,4 +1,7 @@
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Hud;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
+using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
-using Tidebite.Game.Tests.Core;
 
 namespace Tidebite.Game.Tests.Arena;
 

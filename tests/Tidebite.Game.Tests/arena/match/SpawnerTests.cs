@@ -1,5 +1,9 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Food;
+using Tidebite.Game.Arena.Items;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Match;
+using Tidebite.Game.Arena.Ranking;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.UI;

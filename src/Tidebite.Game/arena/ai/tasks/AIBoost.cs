@@ -1,7 +1,7 @@
 using Tidebite.Platform.Behaviour;
 using Tidebite.Platform.Routines;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>One boost burst, then a cool-down during which it just succeeds.</summary>
 public class AIBoost : FishAction

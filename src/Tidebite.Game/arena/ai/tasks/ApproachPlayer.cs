@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Swims toward the player's fish until it is within a camera height of it.</summary>
 public class ApproachPlayer : FishAction

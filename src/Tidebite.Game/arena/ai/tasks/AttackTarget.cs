@@ -1,7 +1,7 @@
 using Tidebite.Platform.Behaviour;
 using Tidebite.Platform.Routines;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Pursues the target, re-aiming at random moments and boosting in bursts, until it dies or the chase time is spent.</summary>
 public class AttackTarget : FishAction

@@ -1,6 +1,6 @@
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>This fish has more experience this match than its target (a tie is not bigger).</summary>
 public class BiggerThanTarget : Conditional

@@ -1,6 +1,6 @@
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Turns toward the target once, then forgets it.</summary>
 public class ChaseTarget : FishAction

@@ -1,7 +1,7 @@
 using Tidebite.Platform;
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>True once after each hurt; opens the around area so the biter, still close, becomes the target.</summary>
 public class CheckHit : Conditional

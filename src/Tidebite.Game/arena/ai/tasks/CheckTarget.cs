@@ -1,7 +1,7 @@
 using Tidebite.Platform;
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Waits for the around area to pick a target, then closes the area so the target stays.</summary>
 public class CheckTarget : FishAction

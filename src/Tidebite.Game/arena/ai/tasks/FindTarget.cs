@@ -1,9 +1,10 @@
+using Tidebite.Game.Arena.Match;
 using Tidebite.Platform;
 using Tidebite.Platform.Behaviour;
 using Tidebite.Platform.Physics;
 using Tidebite.Platform.Routines;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Succeeds when a target is set or anything of interest is near; rate-limited by a short cool-down.</summary>
 public class FindTarget : FishAction

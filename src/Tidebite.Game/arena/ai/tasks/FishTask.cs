@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebite.Platform;
 using BtAction = Tidebite.Platform.Behaviour.Action;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Base of the fish's action tasks: the movement and the shared target, looked up when the tree wakes.</summary>
 public abstract class FishAction : BtAction

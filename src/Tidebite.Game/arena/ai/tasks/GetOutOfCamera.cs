@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebite.Game.Core;
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Ends a boss's visit: it boosts away from the screen centre and shrinks off once far enough or out of time.</summary>
 public class GetOutOfCamera : FishAction

@@ -1,6 +1,6 @@
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Compares the older model's points of this fish and its target.</summary>
 public abstract class PointComparison : Conditional

@@ -1,7 +1,7 @@
 using Tidebite.Platform;
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Now and then a short burst of speed while wandering; works only when ticked continuously.</summary>
 public class RandomBoost : FishAction

@@ -2,7 +2,7 @@ using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Wanders: a new random heading every few seconds, turning back at the arena's edge.</summary>
 public class RandomMove : FishAction

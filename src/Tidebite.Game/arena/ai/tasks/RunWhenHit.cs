@@ -1,7 +1,7 @@
 using Tidebite.Platform;
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Bolts off at a random angle with its boost on, for a random short while.</summary>
 public class RunWhenHit : FishAction

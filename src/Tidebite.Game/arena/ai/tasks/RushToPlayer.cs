@@ -1,6 +1,7 @@
+using Tidebite.Game.Arena.Match;
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Aims at the player's fish.</summary>
 public class RushToPlayer : FishAction

@@ -1,6 +1,7 @@
+using Tidebite.Game.Arena.Match;
 using Tidebite.Platform.Behaviour;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>Makes the player's fish the target.</summary>
 public class TargetPlayer : Conditional

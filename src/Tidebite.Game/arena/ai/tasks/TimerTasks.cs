@@ -1,7 +1,7 @@
 using Tidebite.Platform.Behaviour;
 using BtAction = Tidebite.Platform.Behaviour.Action;
 
-namespace Tidebite.Game.Arena;
+namespace Tidebite.Game.Arena.Ai.Tasks;
 
 /// <summary>A repeating timer: fails until more than the rush time has passed since it last succeeded.</summary>
 public class FindPlayer : BtAction
