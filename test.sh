@@ -55,6 +55,13 @@ run_project() {
   failed=$((failed + ${f:-0} + ${errors:-0} + ${timeouts:-0} + ${aborted:-0}))
 }
 
+# Layout and usings as .editorconfig has them; `dotnet format Tidebite.slnx` puts them right.
+echo "test.sh: code style"
+if ! "$DOTNET" format Tidebite.slnx --verify-no-changes --no-restore -v q; then
+  echo "test.sh: code style differs from .editorconfig (run: dotnet format Tidebite.slnx); counted as one failure"
+  failed=$((failed + 1))
+fi
+
 for project in tests/*/*.csproj; do
   run_project "$project"
 done

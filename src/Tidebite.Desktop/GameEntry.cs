@@ -1,6 +1,6 @@
-using Tidebite.Showcase;
 using Tidebite.Game.Scenes;
 using Tidebite.Platform;
+using Tidebite.Showcase;
 
 namespace Tidebite.Desktop;
 

@@ -2,11 +2,11 @@ using Tidebite.Desktop.Audio;
 using Tidebite.Desktop.CommandLine;
 using Tidebite.Desktop.Packaging;
 using Tidebite.Desktop.Shell;
-using Tidebite.Showcase;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Audio;
 using Tidebite.Platform.Storage;
+using Tidebite.Showcase;
 
 namespace Tidebite.Desktop;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tidebite.Desktop.CommandLine;
-using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Scenes;
 using Tidebite.Platform;

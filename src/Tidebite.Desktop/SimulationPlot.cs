@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tidebite.Game.Arena;
 using Tidebite.Game.Scenes;
 
 namespace Tidebite.Desktop;

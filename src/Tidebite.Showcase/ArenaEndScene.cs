@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.End;
 using Tidebite.Game.Arena.Items;
 using Tidebite.Game.Arena.Match;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tidebite.Showcase.Demo;
 using Tidebite.Platform;
+using Tidebite.Showcase.Demo;
 
 namespace Tidebite.Showcase;
 

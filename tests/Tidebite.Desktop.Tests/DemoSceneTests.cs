@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tidebite.Showcase;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
+using Tidebite.Showcase;
 
 namespace Tidebite.Desktop.Tests;
 

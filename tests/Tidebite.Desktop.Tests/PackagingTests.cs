@@ -1,5 +1,4 @@
 using System.Reflection;
-using Tidebite.Desktop.CommandLine;
 using Tidebite.Desktop.Packaging;
 
 namespace Tidebite.Desktop.Tests;

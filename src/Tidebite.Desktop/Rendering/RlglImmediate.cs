@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 using Color = Tidebite.Platform.Color;
 

@@ -3,9 +3,9 @@ using System.Numerics;
 using Raylib_cs;
 using Tidebite.Desktop.CommandLine;
 using Tidebite.Desktop.Rendering;
-using Tidebite.Showcase;
 using Tidebite.Desktop.Text;
 using Tidebite.Platform;
+using Tidebite.Showcase;
 
 namespace Tidebite.Desktop.Shell;
 

@@ -1,5 +1,3 @@
-using Tidebite.Game.Arena.Ai;
-
 namespace Tidebite.Game.Arena;
 
 /// <summary>Sorting layers of the arena's world pass, back to front.</summary>

@@ -1,15 +1,14 @@
-using Tidebite.Game.Presentation;
 using System.Numerics;
-using Tidebite.Game.Content.Levels;
-using Tidebite.Game.Core;
-using Tidebite.Platform;
-using Tidebite.Platform.Routines;
-using Tidebite.Platform.UI;
-
-using Tidebite.Game.Presentation.Effects;
 using Tidebite.Game.Arena.End;
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Arena.Ranking;
+using Tidebite.Game.Content.Levels;
+using Tidebite.Game.Core;
+using Tidebite.Game.Presentation;
+using Tidebite.Game.Presentation.Effects;
+using Tidebite.Platform;
+using Tidebite.Platform.Routines;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Arena;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tidebite.Game.Arena.Camera;
-using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 

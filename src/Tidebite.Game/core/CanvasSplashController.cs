@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.UI;
 

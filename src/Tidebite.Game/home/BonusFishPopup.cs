@@ -1,6 +1,5 @@
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
-using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Home;

@@ -1,5 +1,3 @@
-using Tidebite.Game.Presentation;
-
 namespace Tidebite.Game.Home;
 
 /// <summary>The home's sounds, through the audio manager when the scene has one.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;

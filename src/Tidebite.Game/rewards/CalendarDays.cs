@@ -1,5 +1,4 @@
 using Tidebite.Game.Presentation;
-using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Rewards;
 

@@ -1,6 +1,5 @@
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
-using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Rewards;

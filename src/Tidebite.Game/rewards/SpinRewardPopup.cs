@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tidebite.Game.Core;
 using Tidebite.Platform.UI;
 

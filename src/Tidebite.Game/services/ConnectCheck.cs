@@ -3,7 +3,6 @@ using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
-using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Services;

@@ -1,5 +1,4 @@
 using Tidebite.Game.Core;
-using Tidebite.Platform;
 using Tidebite.Platform.Input;
 
 namespace Tidebite.Game.Services;

@@ -1,5 +1,4 @@
 using Tidebite.Platform;
-using Tidebite.Platform.Storage;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Services;

@@ -1,7 +1,6 @@
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
-using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Services;
 

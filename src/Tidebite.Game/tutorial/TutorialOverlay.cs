@@ -2,7 +2,6 @@ using System.Numerics;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
-using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Tutorial;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tidebite.Platform.Rendering;
 
 namespace Tidebite.Platform.Animation;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidebite.Platform.Rendering;
 
 namespace Tidebite.Platform.UI;
 

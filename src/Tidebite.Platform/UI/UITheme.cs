@@ -1,5 +1,3 @@
-using Tidebite.Platform.Rendering;
-
 namespace Tidebite.Platform.UI;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
 
 namespace Tidebite.Showcase.Demo;

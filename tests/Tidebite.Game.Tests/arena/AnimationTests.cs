@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
-using Tidebite.Game.Arena.Ai;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
 

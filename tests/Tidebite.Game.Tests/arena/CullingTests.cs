@@ -3,7 +3,6 @@ using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Ai;
 using Tidebite.Game.Arena.Hud;
 using Tidebite.Game.Tests.Presentation;
-using Tidebite.Platform.Animation;
 
 namespace Tidebite.Game.Tests.Arena;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Tests.Core;
-using Tidebite.Platform;
 using Tidebite.Platform.Input;
 
 namespace Tidebite.Game.Tests.Arena;

@@ -41,7 +41,7 @@ public sealed class StartupTests : IDisposable
         _ads = scene.CreateObject("Ads").AddComponent<FakeAds>();
         _appOpen = scene.CreateObject("AppOpen").AddComponent<FakeAppOpen>();
         var bar = scene.CreateObject("Bar").AddComponent<CanvasSplashController>();
-                bar.loadingFillImage = scene.CreateObject("Slider").AddComponent<Slider>();
+        bar.loadingFillImage = scene.CreateObject("Slider").AddComponent<Slider>();
         _percent = bar.progressText = scene.CreateObject("Percent").AddComponent<Label>();
         scene.CreateObject("Splash").AddComponent<SplashController>();
     }

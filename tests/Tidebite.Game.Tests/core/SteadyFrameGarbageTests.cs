@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;

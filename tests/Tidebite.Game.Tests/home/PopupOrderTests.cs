@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tidebite.Game.Core;
 using Tidebite.Game.Home;
 using Tidebite.Game.Rewards;
 using Tidebite.Game.Services;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
-using Tidebite.Platform.Rendering;
 
 namespace Tidebite.Game.Tests.Presentation;
 

@@ -1,5 +1,4 @@
 using Tidebite.Game.Content.Levels;
-using Tidebite.Game.Core;
 using Tidebite.Game.Rewards;
 using Tidebite.Game.Rewards.Layout;
 using Tidebite.Game.Tests.Core;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tidebite.Game.Content.Levels;
 using Tidebite.Game.Core;
-using Tidebite.Game.Rewards;
 using Tidebite.Game.Services;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;

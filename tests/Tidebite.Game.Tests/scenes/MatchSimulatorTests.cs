@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Scenes;
 using Tidebite.Game.Tests.Core;

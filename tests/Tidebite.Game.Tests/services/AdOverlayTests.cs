@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Tidebite.Game.Services;
-using Tidebite.Platform;
 using Tidebite.Platform.Input;
 using Tidebite.Platform.UI;
 

@@ -1,4 +1,3 @@
-using Tidebite.Game.Core;
 using Tidebite.Game.Services;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;

@@ -1,7 +1,6 @@
 using System.Text;
 using Tidebite.Game.Core;
 using Tidebite.Game.Services;
-using Tidebite.Platform.Storage;
 
 namespace Tidebite.Game.Tests.Services;
 

@@ -1,5 +1,4 @@
 using Tidebite.Game.Services;
-using Tidebite.Platform;
 
 namespace Tidebite.Game.Tests.Services;
 

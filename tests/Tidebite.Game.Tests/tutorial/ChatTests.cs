@@ -1,5 +1,4 @@
 using Tidebite.Game.Tests.Core;
-using Tidebite.Game.Tutorial;
 
 namespace Tidebite.Game.Tests.Tutorial;
 

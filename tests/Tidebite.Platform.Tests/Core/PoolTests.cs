@@ -22,7 +22,7 @@ public class PoolTests
         public string? badge;
         public readonly List<int> marks = new();
         public Tally tally = null!;
-        
+
         protected internal override void Init()
         {
             tally.inits++;

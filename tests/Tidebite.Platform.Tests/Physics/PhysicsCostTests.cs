@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tidebite.Platform.Physics;
 using Xunit.Abstractions;
 
 namespace Tidebite.Platform.Tests.Physics;

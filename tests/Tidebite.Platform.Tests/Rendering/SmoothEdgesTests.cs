@@ -24,16 +24,16 @@ public class SmoothEdgesTests
             float area = Cross(b.Position - a.Position, c.Position - a.Position);
             if (MathF.Abs(area) < 1e-9f) return;
             for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float wa = Cross(b.Position - p, c.Position - p) / area;
-                float wb = Cross(c.Position - p, a.Position - p) / area;
-                float wc = 1f - wa - wb;
-                if (wa <= 0 || wb <= 0 || wc <= 0) continue;
-                float alpha = (wa * a.Color.A + wb * b.Color.A + wc * c.Color.A) / 255f;
-                Cover[x, y] += alpha * (1f - Cover[x, y]);
-            }
+                for (int x = 0; x < Size; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    float wa = Cross(b.Position - p, c.Position - p) / area;
+                    float wb = Cross(c.Position - p, a.Position - p) / area;
+                    float wc = 1f - wa - wb;
+                    if (wa <= 0 || wb <= 0 || wc <= 0) continue;
+                    float alpha = (wa * a.Color.A + wb * b.Color.A + wc * c.Color.A) / 255f;
+                    Cover[x, y] += alpha * (1f - Cover[x, y]);
+                }
         }
 
         /// <summary>Whether a point lies in any of the triangles drawn.</summary>
@@ -61,14 +61,14 @@ public class SmoothEdgesTests
     {
         var cover = new float[CoverageRaster.Size, CoverageRaster.Size];
         for (int y = 0; y < CoverageRaster.Size; y++)
-        for (int x = 0; x < CoverageRaster.Size; x++)
-        {
-            int hits = 0;
-            for (int sy = 0; sy < 16; sy++)
-            for (int sx = 0; sx < 16; sx++)
-                if (inside(new Vector2(x + (sx + 0.5f) / 16f, y + (sy + 0.5f) / 16f))) hits++;
-            cover[x, y] = hits / 256f;
-        }
+            for (int x = 0; x < CoverageRaster.Size; x++)
+            {
+                int hits = 0;
+                for (int sy = 0; sy < 16; sy++)
+                    for (int sx = 0; sx < 16; sx++)
+                        if (inside(new Vector2(x + (sx + 0.5f) / 16f, y + (sy + 0.5f) / 16f))) hits++;
+                cover[x, y] = hits / 256f;
+            }
         return cover;
     }
 

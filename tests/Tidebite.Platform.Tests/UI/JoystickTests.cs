@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidebite.Platform.Input;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Platform.Tests.UI;

@@ -1,4 +1,3 @@
-using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tidebite.Platform;
 
 namespace Tidebite.Game.Arena.Camera;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tidebite.Game.Core;
-using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 using Tidebite.Platform.Routines;
 

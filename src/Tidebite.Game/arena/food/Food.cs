@@ -1,8 +1,6 @@
 using System.Numerics;
-using Tidebite.Game.Arena.Ai.Tasks;
 using Tidebite.Game.Arena.Flock;
 using Tidebite.Game.Arena.Match;
-using Tidebite.Game.Presentation.Effects;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Presentation.Effects;

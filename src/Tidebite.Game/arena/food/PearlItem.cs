@@ -1,7 +1,6 @@
 using Tidebite.Game.Arena.Match;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
-using Tidebite.Platform.Rendering;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;
 

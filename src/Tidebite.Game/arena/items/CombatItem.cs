@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tidebite.Game.Arena.Match;
-using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
 using Tidebite.Platform.Tweens;

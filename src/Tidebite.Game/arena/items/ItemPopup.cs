@@ -1,7 +1,5 @@
-using System.Numerics;
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
-using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;

@@ -1,5 +1,3 @@
-using Tidebite.Game.Arena.Ai;
-using Tidebite.Game.Arena.Food;
 using Tidebite.Platform.Physics;
 
 namespace Tidebite.Game.Arena.Match;

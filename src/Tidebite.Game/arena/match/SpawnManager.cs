@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Arena.Ai;
 using Tidebite.Game.Arena.Camera;
-using Tidebite.Game.Arena.Food;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
-using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Arena.Ranking;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Routines;
 using Tidebite.Platform.Tweens;

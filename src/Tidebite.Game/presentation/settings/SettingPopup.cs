@@ -2,7 +2,6 @@ using System.Numerics;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Storage;
-using Tidebite.Platform.Tweens;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Presentation.Settings;

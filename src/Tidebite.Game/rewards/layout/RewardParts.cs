@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tidebite.Platform;
-using Tidebite.Platform.Rendering;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Rewards.Layout;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Backdrop;
 using Tidebite.Game.Tests.Presentation;
 using Tidebite.Platform;

@@ -1,4 +1,3 @@
-using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Core;
 using Tidebite.Game.Presentation;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Tidebite.Game.Arena.Flock;
+using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
 using Tidebite.Platform.Physics;
-
-using Tidebite.Game.Tests.Core;
 
 namespace Tidebite.Game.Tests.Arena;
 

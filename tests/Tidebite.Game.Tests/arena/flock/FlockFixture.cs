@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Arena.Flock;
 using Tidebite.Platform;
-using Tidebite.Platform.Physics;
 
 namespace Tidebite.Game.Tests.Arena;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Arena.Flock;
-using Tidebite.Platform;
-
 using Tidebite.Game.Tests.Core;
+using Tidebite.Platform;
 
 namespace Tidebite.Game.Tests.Arena;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Items;
 using Tidebite.Game.Tests.Core;
-using Tidebite.Platform;
 
 namespace Tidebite.Game.Tests.Arena;
 

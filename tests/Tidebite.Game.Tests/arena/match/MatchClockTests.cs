@@ -3,7 +3,6 @@ using Tidebite.Game.Arena.Ai;
 using Tidebite.Game.Arena.Hud;
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Tests.Core;
-using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Tests.Arena;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Ranking;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform.UI;

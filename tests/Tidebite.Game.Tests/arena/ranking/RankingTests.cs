@@ -3,7 +3,6 @@ using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Arena.Ranking;
 using Tidebite.Game.Tests.Core;
-using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Tests.Arena;

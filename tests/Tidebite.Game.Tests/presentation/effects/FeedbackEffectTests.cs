@@ -4,7 +4,6 @@ using Tidebite.Game.Presentation;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Game.Tests.Arena;
 using Tidebite.Game.Tests.Core;
-using Tidebite.Platform;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Tests.Presentation.Effects;
