@@ -26,6 +26,44 @@ public class AIFishTests
         return fish;
     }
 
+    /// <summary>A rival from the arena's own template, its tree stopped so only its areas act.</summary>
+    private static FishAI Still(ArenaFixture f, Vector2 at)
+    {
+        var fish = ArenaTemplates.Rival(ArenaTemplates.Kinds[0], 0).Spawn(f.Scene, at);
+        f.Spawner.lstFish.Add(fish);
+        f.Loop.Frame(0f);
+        if (fish.GetComponent<Tidebite.Platform.Behaviour.BehaviourTree>() is { } tree) tree.Enabled = false;
+        if (fish.GetComponent<FishMovement>() is { } move) move.speed = 0f;
+        return fish;
+    }
+
+    [Fact]
+    public void The_around_area_takes_the_newest_fish_to_swim_in_as_target_and_ignores_food()
+    {
+        var f = new ArenaFixture();
+        var hunter = Still(f, new Vector2(0f, 0f));
+        var controller = hunter.GetComponent<AIController>()!;
+        var around = hunter.GameObject.GetComponentInChildren<CheckAroundRange>(includeInactive: true)!;
+        var player = f.Player(new Vector2(25f, 12f));
+        player.GetComponent<PlayerMovement>()!.speed = 0f;
+        var other = Still(f, new Vector2(-25f, -12f));
+        around.GameObject.SetActive(true);
+        controller.target = null;
+        f.Run(0.1f);
+        Assert.Null(controller.target);
+
+        ArenaTemplates.Foods[0].Spawn(f.Scene, new Vector2(0.5f, 0f));
+        f.Run(0.1f);
+        Assert.Null(controller.target); // food is eaten at the mouth, never hunted
+
+        player.Transform.Position = hunter.Transform.Position + new Vector2(1f, 0f);
+        f.Run(0.1f);
+        Assert.Same(player, controller.target);
+        other.Transform.Position = hunter.Transform.Position + new Vector2(-1f, 0f);
+        f.Run(0.1f);
+        Assert.Same(other, controller.target);
+    }
+
     [Fact]
     public void The_level_pointer_reads_LV_and_flags_a_fish_that_outranks_the_player()
     {
