@@ -16,7 +16,7 @@ internal sealed class SimulateCommand : IConsoleCommand
 {
     public string Name => "simulate";
 
-    public string Summary => "simulate --matches N --seed S [--fish-level L|L1,L2,...] [--bot skilled|novice] [--json] [--plot FILE.png] [--warmup SECONDS]: play matches headless and summarise them";
+    public string Summary => "simulate --matches N --seed S [--fish-level L|L1,L2,...] [--bot skilled|novice] [--json] [--plot FILE.png] [--warmup SECONDS] [--jobs N]: play matches headless and summarise them; --jobs plays them in N processes side by side (default: half the cores, at most 8), same summary for any N; speedRatio is simulated over wall time, jobSpeedRatio the pace of one job";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -32,32 +32,36 @@ internal sealed class SimulateCommand : IConsoleCommand
         var results = new List<SimulationSummary>();
         try
         {
-            // Untimed matches first, until the runtime has compiled the hot paths fully, so the timing sees the game rather than the JIT.
-            // They save into a scratch folder of their own, never the player's.
-            string scratch = Path.Combine(Path.GetTempPath(), "tidebite-warmup-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                Game.Core.SaveFiles.Folder = new Platform.Storage.DataFolder(scratch);
-                Game.Core.SaveFiles.KeepInMemory();
-                var warm = System.Diagnostics.Stopwatch.StartNew();
-                for (int w = 0; warm.Elapsed.TotalSeconds < o.Warmup; w++) MatchSimulator.PlayOne(unchecked(o.Seed * 31 + 977 + w), o.Levels[0], bot: o.Bot);
-            }
-            finally
-            {
-                Game.Core.SaveFiles.KeepOnDisk();
-                try { Directory.Delete(scratch, recursive: true); }
-                catch (IOException) { }
-            }
             int total = o.Matches * o.Levels.Count, done = 0;
-            foreach (int level in o.Levels)
+            void Step(int level)
             {
-                results.Add(MatchSimulator.Run(o.Matches, o.Seed, level, _ =>
-                {
-                    done++;
-                    Progress(stderr, done, total, level);
-                }, o.Bot));
+                done++;
+                Progress(stderr, done, total, level);
+            }
+            int jobs = Math.Min(o.Jobs, o.Matches);
+            if (o.Worker)
+            {
+                WarmUp(o);
+                SimulationWorkers.Serve(Console.In, stdout, o.Bot);
+                return ExitCodes.Ok;
+            }
+            if (jobs > 1)
+            {
+                using var workers = SimulationWorkers.Start(jobs, o.Seed, o.Levels[0], o.Warmup, o.Bot);
+                foreach (int level in o.Levels) results.Add(workers.Run(o.Matches, o.Seed, level, () => Step(level)));
+            }
+            else
+            {
+                WarmUp(o);
+                foreach (int level in o.Levels) results.Add(MatchSimulator.Run(o.Matches, o.Seed, level, _ => Step(level), o.Bot));
             }
             stderr.WriteLine();
+        }
+        catch (IOException e) when (!o.Worker)
+        {
+            stderr.WriteLine();
+            stderr.WriteLine("tidebite simulate: " + e.Message);
+            return ExitCodes.Failed;
         }
         finally { Log.RemoveSink(sink); }
 
@@ -67,7 +71,18 @@ internal sealed class SimulateCommand : IConsoleCommand
         return ExitCodes.Ok;
     }
 
-    internal sealed record Options(int Matches, int Seed, List<int> Levels, bool Json, string? Plot, double Warmup, BotSkill Bot);
+    /// <summary>Untimed matches first, until the runtime has compiled the hot paths fully, so the timing sees the game rather than the JIT.</summary>
+    private static void WarmUp(Options o)
+    {
+        using var session = new MatchSession();
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        for (int w = 0; warm.Elapsed.TotalSeconds < o.Warmup; w++) session.Play(unchecked(o.Seed * 31 + 977 + w), o.Levels[0], o.Bot);
+    }
+
+    /// <summary>Side by side, a share of the cores that leaves the rest of the machine room: half of them, at most eight.</summary>
+    internal static int DefaultJobs(int cores) => Math.Clamp(cores / 2, 1, 8);
+
+    internal sealed record Options(int Matches, int Seed, List<int> Levels, bool Json, string? Plot, double Warmup, BotSkill Bot, int Jobs, bool Worker);
 
     internal static bool TryParse(IReadOnlyList<string> args, out Options options, out string? error)
     {
@@ -77,6 +92,8 @@ internal sealed class SimulateCommand : IConsoleCommand
         bool json = false;
         string? plot = null;
         var bot = BotSkill.Skilled;
+        int jobs = DefaultJobs(Environment.ProcessorCount);
+        bool worker = false;
         options = null!;
         error = null;
         for (int i = 0; i < args.Count; i++)
@@ -126,6 +143,17 @@ internal sealed class SimulateCommand : IConsoleCommand
                 case "--json":
                     json = true;
                     break;
+                case "--jobs":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out jobs) || jobs < 1 || jobs > 64)
+                    {
+                        error = "--jobs takes the number of processes to play matches side by side, from 1 to 64";
+                        return false;
+                    }
+                    break;
+                case "--worker":
+                    // How the command starts its own workers; not for people.
+                    worker = true;
+                    break;
                 case "--bot":
                     switch (Value())
                     {
@@ -157,7 +185,7 @@ internal sealed class SimulateCommand : IConsoleCommand
                     return false;
             }
         }
-        options = new Options(matches, seed, levels, json, plot, warmup, bot);
+        options = new Options(matches, seed, levels, json, plot, warmup, bot, jobs, worker);
         return true;
     }
 
@@ -189,6 +217,9 @@ internal sealed class SimulateCommand : IConsoleCommand
         o["simulatedSeconds"] = Math.Round(r.SimulatedSeconds, 2);
         o["wallSeconds"] = Math.Round(r.WallSeconds, 3);
         o["speedRatio"] = Math.Round(r.SpeedRatio, 1);
+        o["jobs"] = r.Jobs;
+        o["jobSeconds"] = Math.Round(r.JobSeconds, 3);
+        o["jobSpeedRatio"] = Math.Round(r.JobSpeedRatio, 1);
         o["exceptions"] = r.Exceptions;
         return o;
     }
@@ -209,6 +240,8 @@ internal sealed class SimulateCommand : IConsoleCommand
             r.MeanFirstBossVisit is { } a ? a.ToString("F1", inv) + " s" : "-", r.FirstBossVisits,
             r.MeanSecondBossVisit is { } b ? b.ToString("F1", inv) + " s" : "-", r.SecondBossVisits));
         w.WriteLine(string.Format(inv, "  simulated {0:F1} s in {1:F2} s of wall time, speedRatio {2:F0}", r.SimulatedSeconds, r.WallSeconds, r.SpeedRatio));
+        w.WriteLine(string.Format(inv, "  {0} {1} side by side, {2:F0}x real time each ({3:F2} s of match time in all)",
+            r.Jobs, r.Jobs == 1 ? "job" : "jobs", r.JobSpeedRatio, r.JobSeconds));
         w.WriteLine(string.Format(inv, "  exceptions {0}", r.Exceptions));
     }
 

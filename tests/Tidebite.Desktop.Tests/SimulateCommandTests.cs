@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tidebite.Game.Scenes;
 
 namespace Tidebite.Desktop.Tests;
 
@@ -42,6 +43,44 @@ public class SimulateCommandTests
         Assert.NotEqual(skilled.GetProperty("simulatedSeconds").GetRawText(), novice.GetProperty("simulatedSeconds").GetRawText());
     }
 
+    // Only the timing may differ between a run in one process and the same run split between workers.
+    [Fact]
+    public void Matches_split_between_workers_give_the_summary_of_one_process()
+    {
+        string[] timing = ["wallSeconds", "speedRatio", "jobs", "jobSeconds", "jobSpeedRatio"];
+        string Results(JsonElement run) => string.Join(",", run.GetProperty("levels").EnumerateArray()
+            .SelectMany(l => l.EnumerateObject()).Where(p => !timing.Contains(p.Name)).Select(p => p.Name + "=" + p.Value.GetRawText()));
+        var args = new[] { "simulate", "--matches", "5", "--seed", "3", "--fish-level", "1,4", "--json", "--warmup", "0" };
+        var one = Json(GameProcess.Run([.. args, "--jobs", "1"], TimeSpan.FromSeconds(120)));
+        var four = Json(GameProcess.Run([.. args, "--jobs", "4"], TimeSpan.FromSeconds(120)));
+
+        Assert.Equal(Results(one), Results(four));
+        Assert.All(one.GetProperty("levels").EnumerateArray(), l => Assert.Equal(1, l.GetProperty("jobs").GetInt32()));
+        Assert.All(four.GetProperty("levels").EnumerateArray(), l => Assert.Equal(4, l.GetProperty("jobs").GetInt32()));
+        Assert.All(four.GetProperty("levels").EnumerateArray(), l => Assert.True(l.GetProperty("jobSeconds").GetDouble() > 0));
+    }
+
+    // A worker's outcome must read back to the same bits, or the merged means drift below the printed digits.
+    [Fact]
+    public void A_match_outcome_reads_back_exactly_as_a_worker_wrote_it()
+    {
+        var cases = new[]
+        {
+            new MatchOutcome(true, 1, 14, 94, null, 0.1 + 0.2, 0)
+            {
+                FishInView = 1.0 / 3, FoodInView = 16.874000000000002, FirstLevelUpSeconds = 7.2666666666666, PlayerPointsAt30 = 515,
+                LeaderPointsAt30 = 728, FirstBossVisit = 11.716666666666669, SecondBossVisit = 1e-300,
+            },
+            new MatchOutcome(false, 10, 0, 3, "pearl", 106.93333333333291, 2) { FishInView = 0, FoodInView = double.Epsilon },
+        };
+        foreach (var o in cases)
+        {
+            var (back, seconds) = SimulationWorkers.Read(SimulationWorkers.Write(o, 0.123456789).ToJsonString());
+            Assert.Equal(o, back);
+            Assert.Equal(0.123456789, seconds);
+        }
+    }
+
     [Fact]
     public void Several_fish_levels_give_one_entry_each()
     {
@@ -56,6 +95,7 @@ public class SimulateCommandTests
     [InlineData("--plot", "chart.txt")]
     [InlineData("--bogus", "1")]
     [InlineData("--bot", "expert")]
+    [InlineData("--jobs", "0")]
     public void Bad_arguments_are_refused_with_usage(string option, string value)
     {
         var r = GameProcess.Run(["simulate", option, value], TimeSpan.FromSeconds(60));

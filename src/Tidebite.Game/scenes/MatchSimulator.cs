@@ -40,8 +40,16 @@ public sealed class SimulationSummary
     public double MeanFood { get; set; }
     public Dictionary<string, int> Deaths { get; } = new() { ["bite"] = 0, ["boss"] = 0, ["pearl"] = 0 };
     public double SimulatedSeconds { get; set; }
+    /// <summary>Wall time from the first match's start to the last one's end, however many processes played them.</summary>
     public double WallSeconds { get; set; }
     public double SpeedRatio => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
+
+    /// <summary>Processes that played the matches side by side.</summary>
+    public int Jobs { get; set; } = 1;
+
+    /// <summary>The matches' own wall times added up: what one process alone needed at this run's pace.</summary>
+    public double JobSeconds { get; set; }
+    public double JobSpeedRatio => JobSeconds > 0 ? SimulatedSeconds / JobSeconds : 0;
     public int Exceptions { get; set; }
     public BotSkill Bot { get; init; }
     public double MeanFishInView { get; set; }
@@ -77,71 +85,76 @@ public static class MatchSimulator
 
     public static SimulationSummary Run(int matches, int seed, int fishLevel, Action<int>? progress = null, BotSkill bot = BotSkill.Skilled)
     {
-        var summary = new SimulationSummary { FishLevel = fishLevel, Bot = bot };
-        string folder = Path.Combine(Path.GetTempPath(), "tidebite-sim-" + Guid.NewGuid().ToString("N"));
-        var previousPrefs = Prefs.Current;
-        var errors = new ErrorCounter();
-        Log.AddSink(errors);
-        try
+        var outcomes = new MatchOutcome[matches];
+        double wallSeconds;
+        using (var session = new MatchSession())
         {
-            SaveFiles.Folder = new DataFolder(folder);
-            SaveFiles.KeepInMemory();
-            GameContent.Register();
             long wall = Stopwatch.GetTimestamp();
-            double rankSum = 0, killSum = 0, foodSum = 0, fishView = 0, foodView = 0, playerAt30 = 0, leaderAt30 = 0, firstVisitSum = 0, secondVisitSum = 0;
-            var firstLevelUps = new List<double>(matches);
             for (int i = 0; i < matches; i++)
             {
-                var o = PlayOne(seed * 7919 + i, fishLevel, errors, bot);
-                fishView += o.FishInView;
-                foodView += o.FoodInView;
-                playerAt30 += o.PlayerPointsAt30;
-                leaderAt30 += o.LeaderPointsAt30;
-                firstLevelUps.Add(o.FirstLevelUpSeconds ?? double.PositiveInfinity);
-                summary.Matches++;
-                if (o.Won) summary.Wins++;
-                else summary.Losses++;
-                rankSum += o.Rank;
-                killSum += o.Kills;
-                foodSum += o.Food;
-                if (o.DeathCause != null) summary.Deaths[o.DeathCause]++;
-                summary.SimulatedSeconds += o.SimulatedSeconds;
-                summary.Exceptions += o.Exceptions;
-                if (o.FirstBossVisit is { } v1)
-                {
-                    firstVisitSum += v1;
-                    summary.FirstBossVisits++;
-                }
-                if (o.SecondBossVisit is { } v2)
-                {
-                    secondVisitSum += v2;
-                    summary.SecondBossVisits++;
-                }
+                outcomes[i] = session.Play(MatchSeed(seed, i), fishLevel, bot);
                 progress?.Invoke(i + 1);
             }
-            summary.WallSeconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
-            if (summary.Matches > 0)
-            {
-                summary.MeanRank = rankSum / summary.Matches;
-                summary.MeanKills = killSum / summary.Matches;
-                summary.MeanFood = foodSum / summary.Matches;
-                summary.MeanFishInView = fishView / summary.Matches;
-                summary.MeanFoodInView = foodView / summary.Matches;
-                summary.MeanPlayerPointsAt30 = playerAt30 / summary.Matches;
-                summary.MeanLeaderPointsAt30 = leaderAt30 / summary.Matches;
-                summary.MedianSecondsToFirstLevelUp = Median(firstLevelUps);
-            }
-            if (summary.FirstBossVisits > 0) summary.MeanFirstBossVisit = firstVisitSum / summary.FirstBossVisits;
-            if (summary.SecondBossVisits > 0) summary.MeanSecondBossVisit = secondVisitSum / summary.SecondBossVisits;
+            wallSeconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
         }
-        finally
+        var summary = Summarise(outcomes, fishLevel, bot);
+        summary.WallSeconds = wallSeconds;
+        summary.JobSeconds = wallSeconds;
+        return summary;
+    }
+
+    /// <summary>
+    /// The seed of the match at a place in a run's list. A match depends on nothing else, so the list
+    /// can be played in any order or split between processes.
+    /// </summary>
+    public static int MatchSeed(int seed, int index) => unchecked(seed * 7919 + index);
+
+    /// <summary>The summary of a run's outcomes, in match order (the sums are taken in that order, so a split run adds up to the same bits).</summary>
+    public static SimulationSummary Summarise(IReadOnlyList<MatchOutcome> outcomes, int fishLevel, BotSkill bot)
+    {
+        var summary = new SimulationSummary { FishLevel = fishLevel, Bot = bot };
+        double rankSum = 0, killSum = 0, foodSum = 0, fishView = 0, foodView = 0, playerAt30 = 0, leaderAt30 = 0, firstVisitSum = 0, secondVisitSum = 0;
+        var firstLevelUps = new List<double>(outcomes.Count);
+        foreach (var o in outcomes)
         {
-            Log.RemoveSink(errors);
-            SaveFiles.KeepOnDisk();
-            Prefs.Current = previousPrefs;
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
+            fishView += o.FishInView;
+            foodView += o.FoodInView;
+            playerAt30 += o.PlayerPointsAt30;
+            leaderAt30 += o.LeaderPointsAt30;
+            firstLevelUps.Add(o.FirstLevelUpSeconds ?? double.PositiveInfinity);
+            summary.Matches++;
+            if (o.Won) summary.Wins++;
+            else summary.Losses++;
+            rankSum += o.Rank;
+            killSum += o.Kills;
+            foodSum += o.Food;
+            if (o.DeathCause != null) summary.Deaths[o.DeathCause]++;
+            summary.SimulatedSeconds += o.SimulatedSeconds;
+            summary.Exceptions += o.Exceptions;
+            if (o.FirstBossVisit is { } v1)
+            {
+                firstVisitSum += v1;
+                summary.FirstBossVisits++;
+            }
+            if (o.SecondBossVisit is { } v2)
+            {
+                secondVisitSum += v2;
+                summary.SecondBossVisits++;
+            }
         }
+        if (summary.Matches > 0)
+        {
+            summary.MeanRank = rankSum / summary.Matches;
+            summary.MeanKills = killSum / summary.Matches;
+            summary.MeanFood = foodSum / summary.Matches;
+            summary.MeanFishInView = fishView / summary.Matches;
+            summary.MeanFoodInView = foodView / summary.Matches;
+            summary.MeanPlayerPointsAt30 = playerAt30 / summary.Matches;
+            summary.MeanLeaderPointsAt30 = leaderAt30 / summary.Matches;
+            summary.MedianSecondsToFirstLevelUp = Median(firstLevelUps);
+        }
+        if (summary.FirstBossVisits > 0) summary.MeanFirstBossVisit = firstVisitSum / summary.FirstBossVisits;
+        if (summary.SecondBossVisits > 0) summary.MeanSecondBossVisit = secondVisitSum / summary.SecondBossVisits;
         return summary;
     }
 
@@ -268,6 +281,39 @@ public static class MatchSimulator
             loop.Frame(0f);
             ArenaTemplates.Decorations = decorations;
         }
+    }
+}
+
+/// <summary>
+/// The set-up headless matches share: a temporary data folder, saves kept in memory, the error count.
+/// Every match starts from empty saves, so none depends on what an earlier one wrote.
+/// </summary>
+public sealed class MatchSession : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tidebite-sim-" + Guid.NewGuid().ToString("N"));
+    private readonly Prefs _previousPrefs = Prefs.Current;
+    private readonly ErrorCounter _errors = new();
+
+    public MatchSession()
+    {
+        Log.AddSink(_errors);
+        SaveFiles.Folder = new DataFolder(_folder);
+        GameContent.Register();
+    }
+
+    public MatchOutcome Play(int matchSeed, int fishLevel, BotSkill bot)
+    {
+        SaveFiles.KeepInMemory();
+        return MatchSimulator.PlayOne(matchSeed, fishLevel, _errors, bot);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_errors);
+        SaveFiles.KeepOnDisk();
+        Prefs.Current = _previousPrefs;
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
     }
 }
 

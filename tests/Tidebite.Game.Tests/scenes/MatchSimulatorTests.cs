@@ -26,4 +26,19 @@ public class MatchSimulatorTests
         Assert.Equal(first, again);
         Assert.NotEqual(first, Summary(other));
     }
+
+    // Workers play a run's matches in whatever order they come free; each must come out as it does in its run.
+    [Fact]
+    public void A_run_played_out_of_order_in_fresh_sessions_sums_to_the_same_summary()
+    {
+        string inOrder = Summary(MatchSimulator.Run(matches: 3, seed: 11, fishLevel: 1));
+        var outcomes = new MatchOutcome[3];
+        foreach (int i in new[] { 2, 0, 1 })
+        {
+            using var session = new MatchSession();
+            outcomes[i] = session.Play(MatchSimulator.MatchSeed(11, i), 1, BotSkill.Skilled);
+        }
+
+        Assert.Equal(inOrder, Summary(MatchSimulator.Summarise(outcomes, 1, BotSkill.Skilled)));
+    }
 }
