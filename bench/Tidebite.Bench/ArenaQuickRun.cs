@@ -186,6 +186,16 @@ internal static class HomeLayers
             foreach (var g in kind) g.Enabled = true;
             if (all - without > 0.005) Console.WriteLine($"  {kind.Key,-24} x{kind.Count(),-3} {all - without,6:F2} screens");
         }
+        // The costliest single elements, so a heavy panel or shadow can be found by name.
+        var single = new List<(string Name, double Screens)>();
+        foreach (var g in graphics.Where(g => g.IsActiveAndEnabled))
+        {
+            g.Enabled = false;
+            single.Add((g.GameObject.Name + " (" + g.GetType().Name + ")", all - Frame()));
+            g.Enabled = true;
+        }
+        Console.WriteLine("costliest elements:");
+        foreach (var (name, screens) in single.OrderByDescending(x => x.Screens).Take(10)) Console.WriteLine($"  {name,-40} {screens,6:F3} screens");
         return 0;
     }
 }

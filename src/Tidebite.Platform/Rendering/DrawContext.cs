@@ -277,6 +277,93 @@ public abstract class DrawContext
         FillPolygonGradient(pts[..k], r.Center, top, bottom, r.YMax, r.Y);
     }
 
+    /// <summary>
+    /// A rounded rectangle that the opaque rounded rectangle <paramref name="cover"/>, drawn next,
+    /// hides in part (a panel's shadow or rim): the hidden middle is left out, as a band between
+    /// the edge and a hole safely inside both shapes, since nothing drawn there could show. The
+    /// edge is drawn as <see cref="FillRoundedRect"/> draws it; with no room for a hole it draws whole.
+    /// </summary>
+    public void FillRoundedRectUnder(Rect r, float radius, Color color, Rect cover, float coverRadius)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        float scale = Scale;
+        if (radius <= 0.5f || scale < 1e-3f)
+        {
+            FillRoundedRect(r, radius, color);
+            return;
+        }
+        coverRadius = MathF.Min(coverRadius, MathF.Min(cover.Width, cover.Height) * 0.5f);
+        // Two pixels clear of both edges: past the feathers, pixel centres and the corners' chords.
+        float margin = 2f / scale;
+        var a = r.Inflate(-margin);
+        var b = cover.Inflate(-margin);
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        var hole = new Rect(x0, y0, MathF.Min(a.XMax, b.XMax) - x0, MathF.Min(a.YMax, b.YMax) - y0);
+        // A hole rounded at least as much as either shape lies inside both wherever its rectangle does.
+        float holeRadius = MathF.Max(radius, coverRadius);
+        if (hole.Width < holeRadius * 2f || hole.Height < holeRadius * 2f)
+        {
+            FillRoundedRect(r, radius, color);
+            return;
+        }
+        int seg = SegmentsFor(radius, 90f);
+        int count = seg * 4 + 4;
+        var m = Transform;
+        var px = PixelOutline(count);
+        var pc = _pc.AsSpan(0, count);
+        var hp = Points(count);
+        var col = Tint(color);
+        int k = 0;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            bool right = corner is 0 or 3, down = corner is 0 or 1;
+            float cx = right ? r.XMax - radius : r.X + radius, cy = down ? r.YMax - radius : r.Y + radius;
+            float hx = right ? hole.XMax - holeRadius : hole.X + holeRadius, hy = down ? hole.YMax - holeRadius : hole.Y + holeRadius;
+            for (int i = 0; i <= seg; i++)
+            {
+                float t = (corner * 90f + 90f * i / seg) * MathUtil.Deg2Rad;
+                var d = new Vector2(MathF.Cos(t), MathF.Sin(t));
+                px[k] = Vector2.Transform(new Vector2(cx, cy) + d * radius, m);
+                hp[k] = Vector2.Transform(new Vector2(hx, hy) + d * holeRadius, m);
+                pc[k] = col;
+                k++;
+            }
+        }
+        int n = count;
+        float side = 1f, inset = 0f;
+        if (SmoothEdges)
+        {
+            n = Distinct(px, pc, hp);
+            float thickness = n >= 3 ? Thickness(px[..n], out side) : 0f;
+            if (thickness < 1f)
+            {
+                FillRoundedRect(r, radius, color);
+                return;
+            }
+            inset = 1f;
+        }
+        // Corners: the hole, the edge pulled in by the feather, and the edge pushed out by it.
+        var dst = Scratch(3 * n);
+        var clear = col with { A = 0 };
+        for (int i = 0; i < n; i++)
+        {
+            var o = SmoothEdges ? MitreAt(px[..n], i == 0 ? n - 1 : i - 1, i, i + 1 == n ? 0 : i + 1, side) : Vector2.Zero;
+            dst[i] = new Vertex(hp[i], col);
+            dst[n + i] = new Vertex(px[i] - o * inset, col);
+            dst[2 * n + i] = new Vertex(px[i] + o, clear);
+        }
+        var idx = Indices(n * 12);
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            QuadIndices(idx.Slice(i * 6, 6), i, n + i, n + j, j);
+            QuadIndices(idx.Slice(n * 6 + i * 6, 6), i, n + i, n + j, j);
+        }
+        // The band and its fringe go apart, as a fill and its fringe do.
+        EmitIndexed(dst[..(2 * n)], idx[..(n * 6)]);
+        if (SmoothEdges) EmitIndexed(dst[n..], idx[(n * 6)..]);
+    }
+
     public void FillCircle(Vector2 center, float radius, Color color) => FillCircle(center, radius, color, color);
 
     public void FillCircle(Vector2 center, float radius, Color inner, Color outer)
@@ -531,33 +618,13 @@ public abstract class DrawContext
     /// </summary>
     private void SmoothFan(Vertex center, Span<Vector2> px, Span<Color> colors)
     {
-        // Points that repeat (where a rounded rectangle's straight side has no length) would give
-        // their vertex two mitres and a sliver between them: keep one of each.
-        int n = 0;
-        for (int i = 0; i < px.Length; i++)
-        {
-            if (n > 0 && Vector2.DistanceSquared(px[i], px[n - 1]) < 1e-6f) continue;
-            px[n] = px[i];
-            colors[n] = colors[i];
-            n++;
-        }
-        while (n > 1 && Vector2.DistanceSquared(px[n - 1], px[0]) < 1e-6f) n--;
+        int n = Distinct(px, colors, default);
         if (n < 3) return;
         px = px[..n];
         colors = colors[..n];
-        float area = 0f, perimeter = 0f;
-        for (int i = 0; i < n; i++)
-        {
-            var p = px[i];
-            var q = px[(i + 1) % n];
-            area += p.X * q.Y - q.X * p.Y;
-            perimeter += Vector2.Distance(p, q);
-        }
-        if (perimeter < 1e-4f) return;
-        float side = area >= 0f ? 1f : -1f;
-        // Twice the area over the perimeter: about the width of a sliver, the radius of a disc.
+        float thickness = Thickness(px, out float side);
+        if (thickness <= 0f) return;
         // A shape under a pixel across cannot be pulled in by a whole feather; it is drawn fainter instead.
-        float thickness = MathF.Abs(area) / perimeter;
         float inset = MathF.Min(1f, thickness);
         if (thickness < 1f)
         {
@@ -594,6 +661,42 @@ public abstract class DrawContext
         // The fill and its fringe go separately: an opaque fill can then be drawn without blending.
         EmitIndexed(fill, fillIdx);
         EmitIndexed(fringe, fringeIdx);
+    }
+
+    /// <summary>
+    /// Keeps one of each run of repeated points (where a rounded rectangle's straight side has no
+    /// length), which would otherwise give their vertex two mitres and a sliver between them.
+    /// A companion outline of the same length loses the same points. Returns the points kept.
+    /// </summary>
+    private static int Distinct(Span<Vector2> px, Span<Color> colors, Span<Vector2> companion)
+    {
+        int n = 0;
+        for (int i = 0; i < px.Length; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(px[i], px[n - 1]) < 1e-6f) continue;
+            px[n] = px[i];
+            colors[n] = colors[i];
+            if (!companion.IsEmpty) companion[n] = companion[i];
+            n++;
+        }
+        while (n > 1 && Vector2.DistanceSquared(px[n - 1], px[0]) < 1e-6f) n--;
+        return n;
+    }
+
+    /// <summary>Twice the area over the perimeter: about the width of a sliver, the radius of a disc; 0 for no outline.</summary>
+    private static float Thickness(ReadOnlySpan<Vector2> px, out float side)
+    {
+        int n = px.Length;
+        float area = 0f, perimeter = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = px[i];
+            var q = px[(i + 1) % n];
+            area += p.X * q.Y - q.X * p.Y;
+            perimeter += Vector2.Distance(p, q);
+        }
+        side = area >= 0f ? 1f : -1f;
+        return perimeter < 1e-4f ? 0f : MathF.Abs(area) / perimeter;
     }
 
     private static void QuadIndices(Span<int> dst, int a, int b, int c, int d)

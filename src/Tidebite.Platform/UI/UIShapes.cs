@@ -10,6 +10,10 @@ public static class UIShapes
     {
         if (r.Width <= 1 || r.Height <= 1) return;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        var inner = r.Inflate(-2f);
+        float ir = MathF.Max(0, radius - 2f);
+        // An opaque panel hides the middle of its shadow and its rim: only their bands are filled.
+        bool solid = body.A == 255 && ctx.Alpha >= 1f;
         if (shadow)
         {
             var shade = UITheme.Current.Shadow;
@@ -17,12 +21,13 @@ public static class UIShapes
             {
                 float grow = i * 2.5f;
                 var s = new Rect(r.X - grow * 0.6f, r.Y + 3f + grow * 0.8f, r.Width + grow * 1.2f, r.Height + grow * 0.4f);
-                ctx.FillRoundedRect(s, radius + grow, shade with { A = (byte)(shade.A * (34 - i * 7) / 40) });
+                var c = shade with { A = (byte)(shade.A * (34 - i * 7) / 40) };
+                if (solid) ctx.FillRoundedRectUnder(s, radius + grow, c, r, radius);
+                else ctx.FillRoundedRect(s, radius + grow, c);
             }
         }
-        ctx.FillRoundedRect(r, radius, body.Shade(-0.45f));
-        var inner = r.Inflate(-2f);
-        float ir = MathF.Max(0, radius - 2f);
+        if (solid) ctx.FillRoundedRectUnder(r, radius, body.Shade(-0.45f), inner, ir);
+        else ctx.FillRoundedRect(r, radius, body.Shade(-0.45f));
         ctx.FillRoundedRectGradient(inner, ir, body.Shade(0.10f), body.Shade(-0.16f));
         // The lighter top edge: a band of light fading down into the body, kept inside the corners.
         float bandH = MathF.Min(inner.Height * 0.45f, 26f);
@@ -43,9 +48,16 @@ public static class UIShapes
         var theme = UITheme.Current;
         if (!enabled) body = Color.Lerp(body, theme.Disabled, 0.8f);
         var lip = r with { Y = r.Y + 5f };
+        bool solid = body.A == 255 && ctx.Alpha >= 1f;
         for (int i = 2; i >= 1; i--)
-            ctx.FillRoundedRect(lip.Inflate(i * 2f) with { Y = lip.Y + i * 2f }, radius + i * 2f, theme.Shadow with { A = (byte)(theme.Shadow.A * (40 - i * 12) / 40) });
-        ctx.FillRoundedRect(lip, radius, body.Shade(-0.5f));
+        {
+            var s = lip.Inflate(i * 2f) with { Y = lip.Y + i * 2f };
+            var c = theme.Shadow with { A = (byte)(theme.Shadow.A * (40 - i * 12) / 40) };
+            if (solid) ctx.FillRoundedRectUnder(s, radius + i * 2f, c, r, radius);
+            else ctx.FillRoundedRect(s, radius + i * 2f, c);
+        }
+        if (solid) ctx.FillRoundedRectUnder(lip, radius, body.Shade(-0.5f), r, radius);
+        else ctx.FillRoundedRect(lip, radius, body.Shade(-0.5f));
         Panel(ctx, r, body, radius, shadow: false);
     }
 }
