@@ -27,9 +27,13 @@ public sealed class Transform
     private long _changedAt;
     private long _worldChain = -1;
 
+    // The parent's transform held here: every world value walks up the chain, often several times a step.
+    private Transform? _parent;
+
     /// <summary>This object was given a new parent: whatever hangs below it now sits elsewhere.</summary>
     internal void Reparented()
     {
+        _parent = GameObject.Parent?.Transform;
         _epoch++;
         _changedAt = ++_lastChange;
     }
@@ -47,8 +51,8 @@ public sealed class Transform
         get
         {
             long newest = _changedAt;
-            for (var p = GameObject.Parent; p != null; p = p.Parent)
-                if (p.Transform._changedAt > newest) newest = p.Transform._changedAt;
+            for (var p = _parent; p != null; p = p._parent)
+                if (p._changedAt > newest) newest = p._changedAt;
             return newest;
         }
     }
@@ -57,7 +61,7 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
-    public Transform? Parent => GameObject.Parent?.Transform;
+    public Transform? Parent => _parent;
 
     /// <summary>Bumped on every change here, so caches of world values can tell they are stale.</summary>
     public int Version { get; private set; }
@@ -95,23 +99,22 @@ public sealed class Transform
     }
 
     /// <summary>Local-to-world matrix.</summary>
-    public Matrix3x2 WorldMatrix
+    public Matrix3x2 WorldMatrix => _worldEpoch == _epoch ? _worldMatrix : WorldMatrixAt(ChainStamp);
+
+    /// <summary>The world matrix, for a caller that has just read <see cref="ChainStamp"/>.</summary>
+    internal Matrix3x2 WorldMatrixAt(long chain)
     {
-        get
+        int epoch = _epoch;
+        if (_worldEpoch == epoch) return _worldMatrix;
+        // Something moved somewhere; recompose only if it was on this chain.
+        if (_worldChain != chain)
         {
-            int epoch = _epoch;
-            if (_worldEpoch == epoch) return _worldMatrix;
-            // Something moved somewhere; recompose only if it was on this chain.
-            long chain = ChainStamp;
-            if (_worldChain != chain)
-            {
-                var parent = Parent;
-                _worldMatrix = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
-                _worldChain = chain;
-            }
-            _worldEpoch = epoch;
-            return _worldMatrix;
+            var parent = _parent;
+            _worldMatrix = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+            _worldChain = chain;
         }
+        _worldEpoch = epoch;
+        return _worldMatrix;
     }
 
     /// <summary>Local-to-parent matrix, rebuilt only after a change (world positions of children read it often).</summary>
@@ -136,11 +139,11 @@ public sealed class Transform
 
     public Vector2 Position
     {
-        get => Parent == null ? _localPosition : Vector2.Transform(_localPosition, Parent.WorldMatrix);
+        get => _parent == null ? _localPosition : Vector2.Transform(_localPosition, _parent.WorldMatrix);
         set
         {
-            if (Parent == null) LocalPosition = value;
-            else if (Matrix3x2.Invert(Parent.WorldMatrix, out var inv)) LocalPosition = Vector2.Transform(value, inv);
+            if (_parent == null) LocalPosition = value;
+            else if (Matrix3x2.Invert(_parent.WorldMatrix, out var inv)) LocalPosition = Vector2.Transform(value, inv);
         }
     }
 
@@ -150,7 +153,7 @@ public sealed class Transform
         get
         {
             float r = _localRotation;
-            for (var p = Parent; p != null; p = p.Parent) r += p._localRotation;
+            for (var p = _parent; p != null; p = p._parent) r += p._localRotation;
             return r;
         }
         set => LocalRotation = value - (Parent?.Rotation ?? 0f);
@@ -162,7 +165,7 @@ public sealed class Transform
         get
         {
             var s = _localScale;
-            for (var p = Parent; p != null; p = p.Parent) s *= p._localScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p._localScale;
             return s;
         }
     }

@@ -77,7 +77,7 @@ public abstract class Collider : Component
         long chain = t.ChainStamp;
         if (chain == _shapeChain) return;
         _shapeChain = chain;
-        BuildShape(t.WorldMatrix, t.Rotation, t.LossyScale, out Shape);
+        BuildShape(t.WorldMatrixAt(chain), t.Rotation, t.LossyScale, out Shape);
         ShapeValid = Shape.IsFinite();
         if (!ShapeValid && !_warnedBadShape)
         {
