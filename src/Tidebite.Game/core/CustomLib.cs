@@ -89,10 +89,10 @@ public static class CustomLib
         SaveFiles.Load(PrefsConfig.PLAYER_DATA, SaveFormats.ReadUserData, () => new UserData(), out source);
 
     /// <summary>Writes the profile whole; false (and logged) when the disk refused it, the previous file kept.</summary>
-    public static bool SavePlayerData(UserData data) => SaveFiles.Save(PrefsConfig.PLAYER_DATA, SaveFormats.Write(data));
+    public static bool SavePlayerData(UserData data) => SaveFormats.Save(PrefsConfig.PLAYER_DATA, data);
 
     public static UserQuestData LoadPlayerQuestData() =>
         SaveFiles.Load(PrefsConfig.PLAYER_QUEST_DATA, SaveFormats.ReadUserQuestData, () => new UserQuestData(), out _);
 
-    public static bool SavePlayerQuestData(UserQuestData data) => SaveFiles.Save(PrefsConfig.PLAYER_QUEST_DATA, SaveFormats.Write(data));
+    public static bool SavePlayerQuestData(UserQuestData data) => SaveFormats.Save(PrefsConfig.PLAYER_QUEST_DATA, data);
 }

@@ -24,7 +24,11 @@ public static class SaveFiles
     public static DataFolder Folder
     {
         get => _folder ?? throw new InvalidOperationException("the data folder is not set yet");
-        set => _folder = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _folder = value ?? throw new ArgumentNullException(nameof(value));
+            _paths.Clear();
+        }
     }
 
     public static bool HasFolder => _folder != null;
@@ -41,7 +45,18 @@ public static class SaveFiles
     public static void KeepOnDisk() => _memory = null;
 
     /// <summary>The folder followed by a file-name constant such as "/player.morvent", kept inside the folder.</summary>
-    public static string PathOf(string fileConstant) => Folder.Resolve(fileConstant);
+    public static string PathOf(string fileConstant)
+    {
+        var folder = Folder;
+        lock (_paths)
+        {
+            if (!_paths.TryGetValue(fileConstant, out var path)) _paths[fileConstant] = path = folder.Resolve(fileConstant);
+            return path;
+        }
+    }
+
+    // Saves come many times a minute; each file's path is worked out once per folder.
+    private static readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
 
     public static T Load<T>(string fileConstant, Func<Stream, T> read, Func<T> zeroData, out SaveSource source, bool keepDamagedAside = true)
         where T : class
@@ -73,10 +88,14 @@ public static class SaveFiles
         return zeroData();
     }
 
-    public static bool Save(string fileConstant, byte[] bytes)
+    public static bool Save(string fileConstant, byte[] bytes) => Save(fileConstant, (ReadOnlySpan<byte>)bytes);
+
+    public static bool Save(string fileConstant, ReadOnlySpan<byte> bytes)
     {
-        if (_memory == null) return GuardedSaveFile.Write(PathOf(fileConstant), bytes);
-        _memory[PathOf(fileConstant)] = bytes.ToArray();
+        string path = PathOf(fileConstant);
+        if (_memory == null) return GuardedSaveFile.Write(path, bytes);
+        if (_memory.TryGetValue(path, out var kept) && kept.Length == bytes.Length) bytes.CopyTo(kept);
+        else _memory[path] = bytes.ToArray();
         return true;
     }
 

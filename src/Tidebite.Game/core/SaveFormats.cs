@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using Tidebite.Platform;
 using Tidebite.Platform.Serialization;
@@ -44,6 +45,20 @@ public static class SaveFormats
     public static byte[] Write(UserQuestData data) => NrbfWriter.Serialize(UserQuestDataBinding.ToNrbf(data), LibraryName);
     public static byte[] Write(VaskGameConfig data) => NrbfWriter.Serialize(VaskGameConfigBinding.ToNrbf(data), LibraryName);
 
+    // Kills, quest steps and coin payouts save the whole file: the record and the stream are
+    // refilled in place each time, so a save makes no garbage of its own.
+    private static readonly NrbfWriter Kept = new();
+
+    /// <summary>Writes the save file through <see cref="SaveFiles.Save(string, ReadOnlySpan{byte})"/>; the same bytes as <see cref="Write(UserData)"/>.</summary>
+    public static bool Save(string fileConstant, UserData data) => Save(fileConstant, UserDataBinding, data);
+
+    public static bool Save(string fileConstant, UserQuestData data) => Save(fileConstant, UserQuestDataBinding, data);
+
+    private static bool Save(string fileConstant, RecordBinding binding, object data)
+    {
+        lock (Kept) return SaveFiles.Save(fileConstant, Kept.Encode(binding.Refill(data), LibraryName));
+    }
+
     /// <summary>
     /// Reads a profile; members the file lacks keep their defaults, and unsound values are moved to the
     /// nearest sound one with a warning each. The file itself keeps them until the next save.
@@ -73,6 +88,11 @@ internal sealed class RecordBinding
 {
     private readonly FieldInfo[] _fields;
     private readonly RecordBinding?[] _elements;
+    private readonly Func<object, int>?[] _bits;
+    private readonly Func<object, object?>?[] _references;
+    private NrbfObject? _kept;
+    private readonly NrbfObject?[]?[] _keptArrays;
+    private readonly List<NrbfObject> _keptElements = new();
 
     public RecordBinding(NrbfClassShape shape, Type type)
     {
@@ -80,13 +100,82 @@ internal sealed class RecordBinding
         Type = type;
         _fields = new FieldInfo[shape.Members.Count];
         _elements = new RecordBinding?[shape.Members.Count];
+        _bits = new Func<object, int>?[shape.Members.Count];
+        _references = new Func<object, object?>?[shape.Members.Count];
+        _keptArrays = new NrbfObject?[]?[shape.Members.Count];
         for (int i = 0; i < shape.Members.Count; i++)
         {
             var m = shape.Members[i];
             _fields[i] = type.GetField(m.Name, BindingFlags.Public | BindingFlags.Instance)
                          ?? throw new InvalidOperationException($"{type.Name} has no field {m.Name}");
             if (m.Kind == NrbfMemberKind.ObjectArray) _elements[i] = new RecordBinding(m.Element!, _fields[i].FieldType.GetElementType()!);
+            if (m.Kind is NrbfMemberKind.Boolean or NrbfMemberKind.Int32 or NrbfMemberKind.Single or NrbfMemberKind.Enum) _bits[i] = BitsOf(type, _fields[i], m.Kind);
+            else _references[i] = ReferenceOf(type, _fields[i]);
         }
+    }
+
+    // Compiled once per field, so reading a record boxes nothing.
+    private static Func<object, int> BitsOf(Type type, FieldInfo field, NrbfMemberKind kind)
+    {
+        var record = Expression.Parameter(typeof(object));
+        Expression value = Expression.Field(Expression.Convert(record, type), field);
+        value = kind switch
+        {
+            NrbfMemberKind.Boolean => Expression.Condition(value, Expression.Constant(1), Expression.Constant(0)),
+            NrbfMemberKind.Single => Expression.Call(typeof(BitConverter).GetMethod(nameof(BitConverter.SingleToInt32Bits))!, value),
+            NrbfMemberKind.Enum => Expression.Convert(value, typeof(int)),
+            _ => value,
+        };
+        return Expression.Lambda<Func<object, int>>(value, record).Compile();
+    }
+
+    private static Func<object, object?> ReferenceOf(Type type, FieldInfo field)
+    {
+        var record = Expression.Parameter(typeof(object));
+        var value = Expression.Convert(Expression.Field(Expression.Convert(record, type), field), typeof(object));
+        return Expression.Lambda<Func<object, object?>>(value, record).Compile();
+    }
+
+    /// <summary>
+    /// The same record as <see cref="ToNrbf"/>, refilled in one kept object (and kept arrays and
+    /// elements): valid until the next refill. Callers hold the writer's lock.
+    /// </summary>
+    public NrbfObject Refill(object record) => Fill(record, _kept ??= new NrbfObject(Shape));
+
+    private NrbfObject Fill(object record, NrbfObject o)
+    {
+        for (int i = 0; i < _fields.Length; i++)
+        {
+            if (_bits[i] is { } bits)
+            {
+                o.SetBits(i, bits(record));
+                continue;
+            }
+            object? v = _references[i]!(record);
+            if (Shape.Members[i].Kind == NrbfMemberKind.ObjectArray) v = v is Array items ? RefillElements(i, items) : null;
+            o.SetAt(i, v);
+        }
+        return o;
+    }
+
+    private NrbfObject?[] RefillElements(int member, Array items)
+    {
+        var binding = _elements[member]!;
+        var result = _keptArrays[member];
+        if (result == null || result.Length != items.Length) _keptArrays[member] = result = new NrbfObject?[items.Length];
+        var kept = binding._keptElements;
+        for (int k = 0; k < items.Length; k++)
+        {
+            object? item = items.GetValue(k);
+            if (item == null)
+            {
+                result[k] = null;
+                continue;
+            }
+            if (kept.Count <= k) kept.Add(new NrbfObject(binding.Shape));
+            result[k] = binding.Fill(item, kept[k]);
+        }
+        return result;
     }
 
     public NrbfClassShape Shape { get; }

@@ -17,18 +17,35 @@ public static class GuardedSaveFile
 
     public static string BackupOf(string path) => path + BackupSuffix;
 
+    // The same few files are saved again and again; their side names are made once.
+    private static readonly Dictionary<string, (string Temp, string Backup)> _sideNames = new(StringComparer.Ordinal);
+
+    private static (string Temp, string Backup) SideNamesOf(string path)
+    {
+        lock (_sideNames)
+        {
+            if (!_sideNames.TryGetValue(path, out var names))
+            {
+                if (_sideNames.Count > 64) _sideNames.Clear();
+                _sideNames[path] = names = (path + TempSuffix, BackupOf(path));
+            }
+            return names;
+        }
+    }
+
     /// <summary>Writes the whole file; on failure logs why, leaves the old files as they were and returns false.</summary>
     public static bool Write(string path, ReadOnlySpan<byte> bytes)
     {
-        string tmp = path + TempSuffix;
+        var (tmp, backup) = SideNamesOf(path);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A bare handle: the bytes go out in one write, with no stream or buffer made for them.
+            using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
-            if (File.Exists(path)) File.Replace(tmp, path, BackupOf(path), ignoreMetadataErrors: true);
+            if (File.Exists(path)) File.Replace(tmp, path, backup, ignoreMetadataErrors: true);
             else File.Move(tmp, path);
             SaveRetry.Written(path);
             return true;

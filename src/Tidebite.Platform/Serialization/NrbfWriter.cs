@@ -6,8 +6,9 @@ namespace Tidebite.Platform.Serialization;
 /// Writes one record graph as an MS-NRBF stream laid out as the reference formatter lays it out:
 /// header, one library, the root class with member names and types, referenced arrays and records
 /// in the order first referenced, and the end record. Equal strings are written once.
+/// An instance keeps its buffer and bookkeeping between writes, for files saved again and again.
 /// </summary>
-public static class NrbfWriter
+public sealed class NrbfWriter
 {
     private const byte SerializedStreamHeader = 0, ClassWithId = 1, ClassWithMembersAndTypes = 5,
         BinaryObjectString = 6, BinaryArray = 7, MemberReference = 9, ObjectNull = 10, MessageEnd = 11,
@@ -29,6 +30,24 @@ public static class NrbfWriter
         ArgumentNullException.ThrowIfNull(root);
         using var bw = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true);
         new Session(bw).Run(root, libraryName);
+    }
+
+    private readonly MemoryStream _buffer = new(512);
+    private readonly Session _session;
+
+    public NrbfWriter() => _session = new Session(new BinaryWriter(_buffer, new UTF8Encoding(false), leaveOpen: true));
+
+    /// <summary>
+    /// The stream of <paramref name="root"/>, the same bytes <see cref="Serialize"/> gives, in this
+    /// writer's own buffer: valid until its next write. One thread at a time.
+    /// </summary>
+    public ReadOnlySpan<byte> Encode(NrbfObject root, string libraryName)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        _buffer.SetLength(0);
+        _session.Reset();
+        _session.Run(root, libraryName);
+        return _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length);
     }
 
     private sealed class Session(BinaryWriter w)
@@ -71,6 +90,18 @@ public static class NrbfWriter
             w.Write(MessageEnd);
         }
 
+        public void Reset()
+        {
+            _strings.Clear();
+            _classIds.Clear();
+            _enumIds.Clear();
+            _pending.Clear();
+            _nextId = 1;
+            _libraryId = 0;
+            _previousString = null;
+            _previousStringId = 0;
+        }
+
         private int NewId()
         {
             _previousString = null;
@@ -98,7 +129,11 @@ public static class NrbfWriter
                 foreach (var m in shape.Members) WriteAdditionalInfo(m);
                 w.Write(_libraryId);
             }
-            for (int i = 0; i < shape.Members.Count; i++) WriteMember(shape.Members[i], o.ValueAt(i));
+            for (int i = 0; i < shape.Members.Count; i++)
+            {
+                if (o.TryBitsAt(i, out int bits)) WriteBits(shape.Members[i], bits);
+                else WriteMember(shape.Members[i], o.ValueAt(i));
+            }
         }
 
         private static byte BinaryTypeOf(NrbfMemberKind kind) => kind switch
@@ -149,6 +184,17 @@ public static class NrbfWriter
                     w.Write(id);
                     _pending.Enqueue((id, value, m));
                     break;
+            }
+        }
+
+        private void WriteBits(NrbfMember m, int bits)
+        {
+            switch (m.Kind)
+            {
+                case NrbfMemberKind.Boolean: w.Write(bits != 0); break;
+                case NrbfMemberKind.Single: w.Write(BitConverter.Int32BitsToSingle(bits)); break;
+                case NrbfMemberKind.Enum: WriteEnum(m.EnumName!, bits); break;
+                default: w.Write(bits); break;
             }
         }
 

@@ -44,6 +44,33 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void Saves_written_again_and_again_hold_the_bytes_a_fresh_writer_gives()
+    {
+        // Each save refills one kept record and buffer: nothing of an earlier, larger or differently
+        // shaped record may show through in a later file.
+        var full = SaveFixtures.FullProfile();
+        var plain = new UserData();
+        var quests = SaveFixtures.Quests();
+        var gappy = SaveFixtures.Quests();
+        gappy.dailyTasks = [null!, gappy.dailyTasks[0], null!, gappy.dailyTasks[1]];
+        gappy.mainTasks = null!;
+        foreach (var step in new object[] { full, quests, plain, gappy, full, new UserQuestData(), quests })
+        {
+            if (step is UserData u)
+            {
+                Assert.True(CustomLib.SavePlayerData(u));
+                Assert.Equal(Convert.ToHexString(SaveFormats.Write(u)), Convert.ToHexString(File.ReadAllBytes(_dir.Profile)));
+            }
+            else
+            {
+                var q = (UserQuestData)step;
+                Assert.True(CustomLib.SavePlayerQuestData(q));
+                Assert.Equal(Convert.ToHexString(SaveFormats.Write(q)), Convert.ToHexString(File.ReadAllBytes(_dir.Quest)));
+            }
+        }
+    }
+
+    [Fact]
     public void Saves_kept_in_memory_load_back_and_never_touch_the_folder()
     {
         SaveFiles.KeepInMemory();
