@@ -2,7 +2,8 @@
 # One measuring pass over the screens that matter, each timed against the machine's floor (clear and
 # present only) in the same run window: floor, home (the bare board), arena mid-match, the fish
 # school, 60 fish, floor. Prints one table: median and p99 of frame, render and present (ms), the
-# median frame as a ratio to the mean of the two floors, bytes allocated a frame and resident MB.
+# median frame as a ratio to the mean of the two floors, bytes allocated a frame, resident MB, and
+# shapes and texts drawn a frame against the draw submissions they became on the GPU.
 # Flags after the options reach every run (for example --msaa 4).
 # Usage: scripts/frame-table.sh [--keep DIR] [GAME FLAGS...]   (needs a display; build Release first)
 # Example: xvfb-run -a -s "-screen 0 1280x720x24" scripts/frame-table.sh --msaa 0
@@ -77,14 +78,14 @@ for line in open(sys.argv[1]):
         rows.append((name, None))
 floors = [j["medianFrameMs"] for n, j in rows if n == "floor" and j]
 floor = sum(floors) / len(floors) if floors else float("nan")
-print("| screen | frame med / p99 | render med / p99 | present med / p99 | ratio | B/frame | resident MB |")
-print("|---|---|---|---|---|---|---|")
+print("| screen | frame med / p99 | render med / p99 | present med / p99 | ratio | B/frame | resident MB | shapes / GPU draws |")
+print("|---|---|---|---|---|---|---|---|")
 for n, j in rows:
     if not j:
-        print(f"| {n} | (no statistics: the run failed) | | | | | |")
+        print(f"| {n} | (no statistics: the run failed) | | | | | | |")
         continue
     print(f"| {n} | {j['medianFrameMs']:.2f} / {j['p99FrameMs']:.2f} | {j['medianRenderMs']:.2f} / {j['p99RenderMs']:.2f}"
           f" | {j['medianPresentMs']:.2f} / {j['p99PresentMs']:.2f} | {j['medianFrameMs'] / floor:.2f}"
-          f" | {j['allocatedBytesPerFrame']:.0f} | {j['residentMB']:.0f} |")
+          f" | {j['allocatedBytesPerFrame']:.0f} | {j['residentMB']:.0f} | {j['drawCalls']:.0f} / {j.get('gpuDraws', 0):.0f} |")
 print(f"floor mean {floor:.2f} ms (runs {', '.join(f'{f:.2f}' for f in floors)})")
 PY

@@ -19,10 +19,10 @@ public class FrameStatsTests
     {
         var stats = new FrameStats(capacity: 3);
         stats.Start();
-        stats.Record(10, 1, 4, 5, 100);
-        stats.Record(30, 3, 9, 18, 300);
-        stats.Record(20, 2, 6, 12, 200);
-        stats.Record(1000, 900, 50, 50, 400); // beyond capacity: counted, not kept
+        stats.Record(10, 1, 4, 5, 100, 4);
+        stats.Record(30, 3, 9, 18, 300, 6);
+        stats.Record(20, 2, 6, 12, 200, 5);
+        stats.Record(1000, 900, 50, 50, 400, 1); // beyond capacity: counted, not kept
         using var doc = JsonDocument.Parse(stats.ToJson(1.5));
         var root = doc.RootElement;
         Assert.Equal(4, root.GetProperty("frames").GetInt32());
@@ -34,6 +34,7 @@ public class FrameStatsTests
         Assert.Equal(12, root.GetProperty("medianPresentMs").GetDouble());
         Assert.Equal(18, root.GetProperty("p99PresentMs").GetDouble());
         Assert.Equal(250, root.GetProperty("drawCalls").GetDouble());
+        Assert.Equal(4, root.GetProperty("gpuDraws").GetDouble());
         foreach (var key in new[] { "gc0", "gc1", "gc2", "allocatedBytesPerFrame", "residentMB", "managedHeapMB" })
             Assert.True(root.GetProperty(key).GetDouble() >= 0, key);
     }

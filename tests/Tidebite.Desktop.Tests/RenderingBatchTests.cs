@@ -46,38 +46,76 @@ public class RenderingBatchTests
     private static void Glyph(VertexRecorder r, uint texture, float x) =>
         r.Glyph(texture, x, 0, x + 8, 10, 0.25f, 0.5f, 0.75f, 1f, Color.White);
 
-    [Fact]
-    public void Runs_keep_issue_order_and_merge_only_neighbours_of_one_texture_and_clip()
+    /// <summary>Two triangles over a 10 × 10 square, tagged by <paramref name="tag"/> in their red channel.</summary>
+    private static Vertex[] Square(char tag, float x, float y)
+    {
+        var c = new Color((byte)tag, 2, 3, 4);
+        Vertex V(float px, float py) => new(new Vector2(px, py), c);
+        return [V(x, y), V(x + 10, y), V(x + 10, y + 10), V(x, y), V(x + 10, y + 10), V(x, y + 10)];
+    }
+
+    /// <summary>
+    /// Records a script: "S" a shape, "G" a glyph of atlas 7, "H" one of atlas 9, each with its tag and
+    /// place ("SA 0 0"), "clip" and "unclip"; returns the runs as drawn: atlas, then the tags in draw order.
+    /// </summary>
+    private static string Runs(params string[] script)
     {
         var sink = new KeepingSink();
         var r = new VertexRecorder(sink, White);
-        r.Triangles(Tris(3));
-        r.Triangles(Tris(6));
-        Glyph(r, 7, 0);
-        Glyph(r, 7, 8);
-        r.Triangles(Tris(3));
-        Glyph(r, 9, 16);
-        r.SetScissor(Box);
-        r.Triangles(Tris(3));
-        r.SetScissor(ScissorBox.Off);
-        r.Triangles(Tris(3));
-        r.Flush();
-
-        var (_, commands) = Assert.Single(sink.Flushes);
-        Assert.Equal(new BatchCommand[]
+        foreach (var step in script)
         {
-            new(White, ScissorBox.Off, 0, 9),
-            new(7, ScissorBox.Off, 9, 12),
-            new(White, ScissorBox.Off, 21, 3),
-            new(9, ScissorBox.Off, 24, 6),
-            new(White, Box, 30, 3),
-            new(White, ScissorBox.Off, 33, 3),
-        }, commands);
-        Assert.Equal(6, r.RunsSubmitted);
-
-        // Nothing recorded: a second flush hands nothing over.
+            var p = step.Split(' ');
+            if (p[0] == "clip") r.SetScissor(Box);
+            else if (p[0] == "unclip") r.SetScissor(ScissorBox.Off);
+            else
+            {
+                char tag = p[0][1];
+                float x = float.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture), y = float.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture);
+                if (p[0][0] == 'S') r.Triangles(Square(tag, x, y));
+                else r.Glyph(p[0][0] == 'G' ? 7u : 9u, x, y, x + 8, y + 10, 0.25f, 0.5f, 0.75f, 1f, new Color((byte)tag, 2, 3, 4));
+            }
+        }
         r.Flush();
-        Assert.Single(sink.Flushes);
+        var (vertices, commands) = Assert.Single(sink.Flushes);
+        return string.Join(" ", commands.Select(c =>
+            $"{c.Texture}{(c.Scissor.Enabled ? "+clip" : "")}:" + new string(vertices.Skip(c.First).Take(c.Count).Select(v => (char)v.Color.R).Distinct().ToArray())));
+    }
+
+    public static TheoryData<string, string[], string> Reorderings => new()
+    {
+        { "shapes share a run past a label they miss", ["SA 0 0", "GB 100 0", "SC 200 0"], "1:AC 7:B" },
+        { "a shape over the label stays on top of it", ["SA 0 0", "GB 100 0", "SC 102 2"], "1:A 7:B 1:C" },
+        { "a pixel from the label's edge counts as over it", ["SA 0 0", "GB 100 0", "SC 109 0"], "1:A 7:B 1:C" },
+        { "more than a pixel away does not", ["SA 0 0", "GB 100 0", "SC 109.5 0"], "1:AC 7:B" },
+        { "labels share a run past a shape they miss", ["GA 0 0", "SB 100 0", "GC 200 0"], "7:AC 1:B" },
+        { "a shape under another clip starts its own run", ["SA 0 0", "GB 100 0", "clip", "SC 200 0"], "1:A 7:B 1+clip:C" },
+        { "never past a run it overlaps, however far back its kind is", ["SA 0 0", "GB 100 0", "HC 200 0", "SD 202 2"], "1:A 7:B 9:C 1:D" },
+        { "it joins the latest run of its kind", ["SA 0 0", "GB 100 0", "SC 102 2", "HD 300 0", "SE 400 0"], "1:A 7:B 1:CE 9:D" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reorderings))]
+    public void A_shape_or_glyph_joins_an_earlier_run_of_its_kind_only_past_runs_it_does_not_overlap(string what, string[] script, string runs) =>
+        Assert.True(Runs(script) == runs, $"{what}: {Runs(script)}, expected {runs}");
+
+    [Fact]
+    public void A_full_piece_table_flushes_and_draws_everything_once()
+    {
+        var sink = new KeepingSink();
+        // Two runs hold eight pieces; shapes and labels that miss each other all join the first two runs.
+        var r = new VertexRecorder(sink, White, commandCapacity: 2);
+        for (int i = 0; i < 12; i++)
+        {
+            r.Triangles(Square((char)('a' + i), i * 40, 0));
+            r.Glyph(7, i * 40 + 20, 0, i * 40 + 28, 10, 0, 0, 1, 1, new Color((byte)('A' + i), 2, 3, 4));
+        }
+        r.Flush();
+
+        Assert.True(sink.Flushes.Count > 1);
+        Assert.All(sink.Flushes, f => Assert.Equal(new uint[] { White, 7 }, f.Commands.Select(c => c.Texture)));
+        var drawn = sink.AllVertices.Select(v => (char)v.Color.R).Distinct().Order();
+        Assert.Equal("ABCDEFGHIJKLabcdefghijkl", new string(drawn.ToArray()));
+        Assert.Equal(12 * 6 * 2, sink.AllVertices.Count());
     }
 
     [Fact]
@@ -168,17 +206,18 @@ public class RenderingBatchTests
     {
         var sink = new KeepingSink();
         var r = new VertexRecorder(sink, White, commandCapacity: 2);
+        // Every shape lies over the glyph before it and every glyph over its shape: nothing may join an earlier run.
         for (int i = 0; i < 5; i++)
         {
-            r.Triangles(Tris(3, from: i * 3));
-            Glyph(r, 7, i);
+            r.Triangles(Square((char)('a' + i), 0, 0));
+            Glyph(r, 7, 0);
         }
         r.Flush();
 
         Assert.Equal(5, sink.Flushes.Count);
         Assert.All(sink.Flushes, f => Assert.Equal(new uint[] { White, 7 }, f.Commands.Select(c => c.Texture)));
-        var shapes = sink.Flushes.SelectMany(f => f.Vertices.Take(3)).Select(v => v.X);
-        Assert.Equal(Enumerable.Range(0, 15).Select(i => (float)i), shapes);
+        var shapes = sink.Flushes.Select(f => (char)f.Vertices[0].Color.R);
+        Assert.Equal("abcde", new string(shapes.ToArray()));
     }
 
     [Fact]

@@ -5,9 +5,11 @@ namespace Tidebite.Desktop.Rendering;
 
 /// <summary>
 /// Collects a frame's triangles and glyph quads into preallocated vertex and index arrays, as runs
-/// that share a texture and a scissor box, and hands them to its sink when an array or the run
-/// table is full or the frame ends. Issue order is kept: a run only grows while nothing else came
-/// between. Runs are ranges of the index array; corners that several triangles share are stored once.
+/// that share a texture, a scissor box and blending, and hands them to its sink when an array or
+/// the run table is full or the frame ends. A shape or glyph joins the latest run of its kind even
+/// when other runs came after it, as long as it overlaps nothing they hold: it would have been
+/// drawn over nothing of theirs, so the pixels are the same and labels and panels that alternate
+/// share a handful of draws instead of one each. Corners that several triangles share are stored once.
 /// </summary>
 internal sealed class VertexRecorder : IPrimitiveOutput
 {
@@ -16,9 +18,24 @@ internal sealed class VertexRecorder : IPrimitiveOutput
 
     public const int DefaultCommandCapacity = 1024;
 
+    /// <summary>How many runs back a shape or glyph may look for one of its kind.</summary>
+    public const int LookBack = 8;
+
+    /// <summary>Boxes kept a run for the overlap test; past this the two nearest merge into one.</summary>
+    public const int BoxesPerRun = 16;
+
     private readonly BatchVertex[] _vertices;
+    // Indices in issue order; at a flush they are copied run by run into _indices, which the GPU reads.
+    private readonly ushort[] _staged;
     private readonly ushort[] _indices;
     private readonly BatchCommand[] _commands;
+    // A run's indices are a chain of pieces of _staged: a run that was joined after others came has several.
+    private readonly Piece[] _pieces;
+    private readonly int[] _runHead;
+    private readonly int[] _runTail;
+    private readonly Box[] _boxes;
+    private readonly int[] _boxCount;
+    private int _pieceCount;
     private readonly IBatchSink _sink;
     private readonly uint _whiteTexture;
     private int _vertexCount;
@@ -35,7 +52,14 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         _vertices = GC.AllocateArray<BatchVertex>(capacity, pinned: true);
         // A fringe's corners serve six indices each at most; plain triangles use one a corner.
         _indices = GC.AllocateArray<ushort>(capacity * 3, pinned: true);
-        _commands = new BatchCommand[Math.Max(1, commandCapacity)];
+        _staged = new ushort[_indices.Length];
+        int runs = Math.Max(1, commandCapacity);
+        _commands = new BatchCommand[runs];
+        _pieces = new Piece[runs * 4];
+        _runHead = new int[runs];
+        _runTail = new int[runs];
+        _boxes = new Box[runs * BoxesPerRun];
+        _boxCount = new int[runs];
         _sink = sink;
         _whiteTexture = whiteTexture;
     }
@@ -102,9 +126,7 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         if (opaque && ScissorHoldsTarget() && CoversTarget(vertices[..count]))
         {
             RunsHidden += _commandCount;
-            _vertexCount = 0;
-            _indexCount = 0;
-            _commandCount = 0;
+            Reset();
         }
         int done = 0;
         while (done < count)
@@ -117,7 +139,7 @@ internal sealed class VertexRecorder : IPrimitiveOutput
             }
             int n = Math.Min(count - done, room);
             n -= n % 3;
-            int first = Open(n, n, _whiteTexture, opaque);
+            int first = Open(n, n, _whiteTexture, new Box(x0, y0, x1, y1), opaque);
             var dst = _vertices.AsSpan(first, n);
             var src = vertices.Slice(done, n);
             for (int i = 0; i < dst.Length; i++)
@@ -125,7 +147,7 @@ internal sealed class VertexRecorder : IPrimitiveOutput
                 var v = src[i];
                 dst[i] = new BatchVertex(v.Position.X, v.Position.Y, 0f, 0f, v.Color);
             }
-            var idx = _indices.AsSpan(_indexCount - n, n);
+            var idx = _staged.AsSpan(_indexCount - n, n);
             for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)(first + i);
             done += n;
         }
@@ -153,14 +175,14 @@ internal sealed class VertexRecorder : IPrimitiveOutput
             return;
         }
         if (_vertices.Length - _vertexCount < vertices.Length || _indices.Length - _indexCount < count) Flush();
-        int first = Open(vertices.Length, count, _whiteTexture, opaque);
+        int first = Open(vertices.Length, count, _whiteTexture, new Box(x0, y0, x1, y1), opaque);
         var dst = _vertices.AsSpan(first, vertices.Length);
         for (int i = 0; i < dst.Length; i++)
         {
             var v = vertices[i];
             dst[i] = new BatchVertex(v.Position.X, v.Position.Y, 0f, 0f, v.Color);
         }
-        var idx = _indices.AsSpan(_indexCount - count, count);
+        var idx = _staged.AsSpan(_indexCount - count, count);
         for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)(first + indices[i]);
     }
 
@@ -168,13 +190,13 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     public void Glyph(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color)
     {
         if (_vertices.Length - _vertexCount < 4 || _indices.Length - _indexCount < 6) Flush();
-        int first = Open(4, 6, texture);
+        int first = Open(4, 6, texture, new Box(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1)));
         var d = _vertices.AsSpan(first, 4);
         d[0] = new BatchVertex(x0, y0, u0, v0, color);
         d[1] = new BatchVertex(x0, y1, u0, v1, color);
         d[2] = new BatchVertex(x1, y1, u1, v1, color);
         d[3] = new BatchVertex(x1, y0, u1, v0, color);
-        var q = _indices.AsSpan(_indexCount - 6, 6);
+        var q = _staged.AsSpan(_indexCount - 6, 6);
         q[0] = (ushort)first; q[1] = (ushort)(first + 1); q[2] = (ushort)(first + 2);
         q[3] = (ushort)first; q[4] = (ushort)(first + 2); q[5] = (ushort)(first + 3);
     }
@@ -183,20 +205,36 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     public void Flush()
     {
         if (_commandCount == 0) return;
-        _sink.Submit(_vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount), _commands.AsSpan(0, _commandCount));
+        int at = 0;
+        for (int run = 0; run < _commandCount; run++)
+        {
+            int first = at;
+            for (int p = _runHead[run]; p >= 0; p = _pieces[p].Next)
+            {
+                var piece = _pieces[p];
+                _staged.AsSpan(piece.First, piece.Count).CopyTo(_indices.AsSpan(at));
+                at += piece.Count;
+            }
+            _commands[run] = _commands[run] with { First = first, Count = at - first };
+        }
+        _sink.Submit(_vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, at), _commands.AsSpan(0, _commandCount));
         RunsSubmitted += _commandCount;
         Flushes++;
+        Reset();
+    }
+
+    private void Reset()
+    {
         _vertexCount = 0;
         _indexCount = 0;
         _commandCount = 0;
+        _pieceCount = 0;
     }
 
     /// <summary>Drops what was recorded without drawing it (a frame abandoned part way).</summary>
     public void Clear()
     {
-        _vertexCount = 0;
-        _indexCount = 0;
-        _commandCount = 0;
+        Reset();
         _scissor = ScissorBox.Off;
     }
 
@@ -258,32 +296,123 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     }
 
     /// <summary>
-    /// Claims corners and indices (room already checked) in a run of this texture and the current
-    /// scissor; returns where the corners start. The caller fills both, the indices last in the array.
+    /// Claims corners and indices (room already checked) in a run of this texture, the current
+    /// scissor and this blending: the latest such run that nothing after it overlaps, else a new
+    /// one. Returns where the corners start; the caller fills both, the indices last in the array.
     /// </summary>
-    private int Open(int corners, int indices, uint texture, bool opaque = false)
+    private int Open(int corners, int indices, uint texture, Box box, bool opaque = false)
     {
-        int first = _vertexCount;
-        if (_commandCount > 0)
+        int run = Joinable(texture, opaque, box);
+        if (run >= 0 && !Extend(run, indices))
         {
-            ref var last = ref _commands[_commandCount - 1];
-            if (last.Texture == texture && last.Scissor == _scissor && last.Opaque == opaque)
-            {
-                last = last with { Count = last.Count + indices };
-                _vertexCount += corners;
-                _indexCount += indices;
-                return first;
-            }
-        }
-        if (_commandCount == _commands.Length)
-        {
-            // Whatever the caller was about to write moves to the start of the next upload.
+            // The piece table is full: whatever the caller was about to write starts the next upload.
             Flush();
-            first = 0;
+            run = -1;
         }
-        _commands[_commandCount++] = new BatchCommand(texture, _scissor, _indexCount, indices, opaque);
+        if (run < 0)
+        {
+            if (_commandCount == _commands.Length || _pieceCount == _pieces.Length) Flush();
+            run = _commandCount++;
+            _commands[run] = new BatchCommand(texture, _scissor, 0, 0, opaque);
+            _runHead[run] = _runTail[run] = _pieceCount;
+            _pieces[_pieceCount++] = new Piece(_indexCount, indices, -1);
+            _boxCount[run] = 0;
+        }
+        AddBox(run, box);
+        int first = _vertexCount;
         _vertexCount += corners;
         _indexCount += indices;
         return first;
+    }
+
+    /// <summary>The run a shape of this kind and box may join without changing a pixel, or -1.</summary>
+    private int Joinable(uint texture, bool opaque, Box box)
+    {
+        int last = _commandCount - 1;
+        for (int run = last; run >= 0 && run > last - LookBack; run--)
+        {
+            var c = _commands[run];
+            if (c.Texture == texture && c.Scissor == _scissor && c.Opaque == opaque) return run;
+            // Drawn earlier than this run, the shape would end up under what it was issued over.
+            if (Overlaps(run, box)) return -1;
+        }
+        return -1;
+    }
+
+    /// <summary>Adds the next indices to a run's chain; false when that needs a piece and none is left.</summary>
+    private bool Extend(int run, int indices)
+    {
+        ref var tail = ref _pieces[_runTail[run]];
+        if (tail.First + tail.Count == _indexCount)
+        {
+            tail.Count += indices;
+            return true;
+        }
+        if (_pieceCount == _pieces.Length) return false;
+        tail.Next = _pieceCount;
+        _runTail[run] = _pieceCount;
+        _pieces[_pieceCount++] = new Piece(_indexCount, indices, -1);
+        return true;
+    }
+
+    private bool Overlaps(int run, Box box)
+    {
+        var boxes = _boxes.AsSpan(run * BoxesPerRun, _boxCount[run]);
+        foreach (var b in boxes)
+            if (b.Touches(box)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Remembers where a run draws: widening its last box when the new one touches it (the glyphs
+    /// of a line), else in a free slot; with none free, the two boxes whose union grows least merge.
+    /// </summary>
+    private void AddBox(int run, Box box)
+    {
+        var boxes = _boxes.AsSpan(run * BoxesPerRun, BoxesPerRun);
+        int n = _boxCount[run];
+        if (n > 0 && boxes[n - 1].Touches(box))
+        {
+            boxes[n - 1] = boxes[n - 1].Union(box);
+            return;
+        }
+        if (n == BoxesPerRun)
+        {
+            int a = 0, b = 1;
+            float growth = float.MaxValue;
+            for (int i = 0; i < n; i++)
+                for (int j = i + 1; j < n; j++)
+                {
+                    float g = boxes[i].Union(boxes[j]).Area - boxes[i].Area - boxes[j].Area;
+                    if (g < growth)
+                    {
+                        growth = g;
+                        (a, b) = (i, j);
+                    }
+                }
+            boxes[a] = boxes[a].Union(boxes[b]);
+            boxes[b] = boxes[n - 1];
+            n--;
+        }
+        boxes[n] = box;
+        _boxCount[run] = n + 1;
+    }
+
+    private struct Piece(int first, int count, int next)
+    {
+        public int First = first;
+        public int Count = count;
+        public int Next = next;
+    }
+
+    /// <summary>Where a shape may touch pixels, in window pixels.</summary>
+    private readonly record struct Box(float X0, float Y0, float X1, float Y1)
+    {
+        // A pixel of slack: edges that only meet may still share a pixel's coverage.
+        public bool Touches(Box o) => X0 <= o.X1 + 1f && o.X0 <= X1 + 1f && Y0 <= o.Y1 + 1f && o.Y0 <= Y1 + 1f;
+
+        public Box Union(Box o) => new(MathF.Min(X0, o.X0), MathF.Min(Y0, o.Y0), MathF.Max(X1, o.X1), MathF.Max(Y1, o.Y1));
+
+        public float Area => (X1 - X0) * (Y1 - Y0);
     }
 }

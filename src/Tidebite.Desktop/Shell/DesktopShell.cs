@@ -198,7 +198,7 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
             {
                 double ms = 1000.0 / freq;
                 _stats.Record((frameEnd - frameStart - shotTicks) * ms, (updateEnd - updateStart) * ms,
-                    (presentStart - updateEnd - shotTicks) * ms, (presentEnd - presentStart) * ms, _draw!.DrawCalls);
+                    (presentStart - updateEnd - shotTicks) * ms, (presentEnd - presentStart) * ms, _draw!.DrawCalls, _draw.Batches);
             }
 
             if (_options.QuitAfterSeconds is { } quitAt && WallSeconds >= quitAt)

@@ -15,6 +15,7 @@ internal sealed class FrameStats
     private readonly float[] _presentMs;
     private long _frames;
     private long _drawCalls;
+    private long _gpuDraws;
     private int _gc0, _gc1, _gc2;
     private long _allocatedAtStart;
     private bool _started;
@@ -41,7 +42,9 @@ internal sealed class FrameStats
 
     /// <param name="renderMs">Recording the frame's drawing and handing it to the GPU.</param>
     /// <param name="presentMs">The swap, where a software rasteriser fills the pixels.</param>
-    public void Record(double frameMs, double updateMs, double renderMs, double presentMs, int drawCalls)
+    /// <param name="drawCalls">Shapes and texts handed to the draw context.</param>
+    /// <param name="gpuDraws">Draw submissions those became on the GPU.</param>
+    public void Record(double frameMs, double updateMs, double renderMs, double presentMs, int drawCalls, int gpuDraws = 0)
     {
         if (!_started) Start();
         if (_frames < _frameMs.Length)
@@ -53,6 +56,7 @@ internal sealed class FrameStats
         }
         _frames++;
         _drawCalls += drawCalls;
+        _gpuDraws += gpuDraws;
     }
 
     /// <summary>The one-line JSON summary; wallSeconds is measured by the caller.</summary>
@@ -73,6 +77,7 @@ internal sealed class FrameStats
         sb.Append(",\"medianPresentMs\":").Append(Round(Percentile(_presentMs, kept, 0.5)));
         sb.Append(",\"p99PresentMs\":").Append(Round(Percentile(_presentMs, kept, 0.99)));
         sb.Append(",\"drawCalls\":").Append(Round(_frames > 0 ? (double)_drawCalls / _frames : 0));
+        sb.Append(",\"gpuDraws\":").Append(Round(_frames > 0 ? (double)_gpuDraws / _frames : 0));
         sb.Append(",\"gc0\":").Append((GC.CollectionCount(0) - _gc0).ToString(inv));
         sb.Append(",\"gc1\":").Append((GC.CollectionCount(1) - _gc1).ToString(inv));
         sb.Append(",\"gc2\":").Append((GC.CollectionCount(2) - _gc2).ToString(inv));
