@@ -73,10 +73,28 @@ public static class CustomLib
     }
 
     /// <summary>Whether the device reports any network; no request is made.</summary>
+    // Reading the interfaces makes ~70 KB of garbage (each advertisement that fails to load asks):
+    // the answer is kept until the system reports an address change. -1: not known.
+    private static int _internet = -1;
+    private static int _watching;
+
     public static bool InternetAvailable()
     {
-        try { return System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable(); }
-        catch (System.Net.NetworkInformation.NetworkInformationException) { return false; }
+        int known = Volatile.Read(ref _internet);
+        if (known >= 0) return known == 1;
+        if (Interlocked.Exchange(ref _watching, 1) == 0)
+        {
+            try { System.Net.NetworkInformation.NetworkChange.NetworkAddressChanged += (_, _) => Volatile.Write(ref _internet, -1); }
+            catch (Exception e) when (e is PlatformNotSupportedException or System.Net.NetworkInformation.NetworkInformationException)
+            {
+                _watching = 2; // unwatched: ask every time
+            }
+        }
+        bool up;
+        try { up = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable(); }
+        catch (System.Net.NetworkInformation.NetworkInformationException) { up = false; }
+        if (Volatile.Read(ref _watching) == 1) Volatile.Write(ref _internet, up ? 1 : 0);
+        return up;
     }
 
     /// <summary>Stamps the offline-earnings clock in the device culture's general date-and-time form.</summary>
