@@ -187,15 +187,38 @@ internal static class HomeLayers
             if (all - without > 0.005) Console.WriteLine($"  {kind.Key,-24} x{kind.Count(),-3} {all - without,6:F2} screens");
         }
         // The costliest single elements, so a heavy panel or shadow can be found by name.
-        var single = new List<(string Name, double Screens)>();
-        foreach (var g in graphics.Where(g => g.IsActiveAndEnabled))
+        void Costliest(double whole, int count)
         {
-            g.Enabled = false;
-            single.Add((g.GameObject.Name + " (" + g.GetType().Name + ")", all - Frame()));
-            g.Enabled = true;
+            var shown = new List<Tidebite.Platform.UI.Graphic>();
+            loop.ActiveScene.FindComponents(shown);
+            var single = new List<(string Name, double Screens)>();
+            foreach (var g in shown.Where(g => g.IsActiveAndEnabled))
+            {
+                g.Enabled = false;
+                single.Add((g.GameObject.Name + " (" + g.GetType().Name + ")", whole - Frame()));
+                g.Enabled = true;
+            }
+            foreach (var (name, screens) in single.OrderByDescending(x => x.Screens).Take(count)) Console.WriteLine($"  {name,-40} {screens,6:F3} screens");
         }
         Console.WriteLine("costliest elements:");
-        foreach (var (name, screens) in single.OrderByDescending(x => x.Screens).Take(10)) Console.WriteLine($"  {name,-40} {screens,6:F3} screens");
+        Costliest(all, 10);
+        // Each popup open and settled: what the frame then covers, and what its panel hides below.
+        var buttons = new List<Tidebite.Platform.UI.Button>();
+        scene.FindComponents(buttons);
+        foreach (var (open, close) in new[] { ("ShopButton", "CloseShop"), ("CollectionButton", "CloseCollection"), ("calendarBtn", "closeBtn"), ("SettingBtn", "close") })
+        {
+            var button = buttons.FirstOrDefault(b => b.GameObject.Name == open);
+            if (button == null) continue;
+            button.onClick.Invoke();
+            for (int i = 0; i < 90; i++) loop.Frame(1f / 60f);
+            double screens = Frame();
+            Console.WriteLine($"{open} open: {screens:F2} screens, {Tidebite.Platform.UI.LoopUI.UI(loop).GraphicsHidden} graphics hidden under it");
+            Costliest(screens, 6);
+            var shut = new List<Tidebite.Platform.UI.Button>();
+            loop.ActiveScene.FindComponents(shut);
+            foreach (var b in shut.Where(b => b.GameObject.Name == close && b.IsActiveAndEnabled)) b.onClick.Invoke();
+            for (int i = 0; i < 90; i++) loop.Frame(1f / 60f);
+        }
         return 0;
     }
 }

@@ -97,6 +97,14 @@ public class IrisOverlay : Graphic
 {
     public RectTransform? mask;
 
+    // Shut, the iris is one opaque sheet over the screen.
+    protected override bool OpaqueArea(Platform.Rect rect, out Platform.Rect area)
+    {
+        area = rect;
+        var hole = mask?.Rect ?? default;
+        return color.A == 255 && MathF.Max(hole.Width, hole.Height) * 0.5f <= 0.5f;
+    }
+
     protected override void Draw(Platform.Rendering.DrawContext ctx, Platform.Rect rect)
     {
         var hole = mask?.Rect ?? new Platform.Rect(rect.Center.X, rect.Center.Y, 0, 0);

@@ -63,6 +63,13 @@ public sealed class AdOverlay : Graphic, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e) => Press(e.position);
 
+    // A showing advertisement paints its sea over the whole canvas: the game beneath need not draw.
+    protected override bool OpaqueArea(Rect rect, out Rect area)
+    {
+        area = new Rect(0, 0, 1280, 720);
+        return Current != null;
+    }
+
     protected override void Draw(DrawContext ctx, Rect rect)
     {
         var ad = Current;

@@ -12,6 +12,9 @@ public sealed class RenderList
     /// <summary>Screen-space drawing that is not a component (the interface canvas hooks in here).</summary>
     public List<Action<DrawContext>> ScreenOverlays { get; } = new();
 
+    /// <summary>Asked before the renderers draw: true while an overlay covers the whole canvas opaquely, so none of them could show.</summary>
+    public Func<DrawContext, bool>? ScreenCovered { get; set; }
+
     internal void Add(Renderer r)
     {
         if (r.RenderListIndex >= 0) return;
@@ -49,7 +52,9 @@ public sealed class RenderList
         var root = ctx.Transform;
         var view = camera.WorldToCanvas(ctx.CanvasSize) * root;
         var viewRect = camera.ViewRect;
-        for (int i = 0; i < _items.Count; i++)
+        bool covered = ScreenCovered?.Invoke(ctx) == true;
+        ctx.Transform = root;
+        for (int i = 0; i < _items.Count && !covered; i++)
         {
             var r = _items[i];
             if (!r.Visible) continue;

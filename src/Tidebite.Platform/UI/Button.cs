@@ -101,6 +101,12 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
         else if (color.A > 0) ctx.FillRoundedRect(rect, cornerRadius, color);
     }
 
+    protected internal override bool PaintBounds(Rect rect, out Rect bounds)
+    {
+        bounds = rect.Inflate(Image.ShadowReach);
+        return true;
+    }
+
     /// <summary>Without a face or colour the button still takes pointers over its rectangle.</summary>
     protected internal override bool HitTest(System.Numerics.Vector2 point, Rect rect) => true;
 }

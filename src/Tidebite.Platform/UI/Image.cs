@@ -126,6 +126,32 @@ public sealed class Image : Graphic
         ctx.Ring(rect.Center, 0.01f, radius, -90f, -90f + 360f * _fillAmount, color);
     }
 
+    // A panel's or button's shadow reaches 12 pixels below its rectangle and 5 to the sides.
+    internal const float ShadowReach = 16f;
+
+    protected internal override bool OpaqueArea(Rect rect, out Rect area)
+    {
+        area = default;
+        if (color.A != 255 || sprite != null || _material?.Painter != null || fillMethod != FillMethod.None) return false;
+        float r = shape switch
+        {
+            ImageShape.Rect => 0f,
+            ImageShape.RoundedRect or ImageShape.Panel => MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f),
+            ImageShape.Pill => MathF.Min(rect.Width, rect.Height) * 0.5f,
+            _ => -1f,
+        };
+        if (r < 0f) return false;
+        // Inside the rounded corners (0.3 of the radius clears them) and a pixel past the edge's fringe.
+        area = rect.Inflate(-(r * 0.3f + 2f));
+        return area.Width > 0f && area.Height > 0f;
+    }
+
+    protected internal override bool PaintBounds(Rect rect, out Rect bounds)
+    {
+        bounds = rect.Inflate(ShadowReach);
+        return _material?.Painter == null;
+    }
+
     protected internal override bool HitTest(Vector2 point, Rect rect) =>
         shape != ImageShape.Circle || sprite != null || Vector2.Distance(point, rect.Center) <= MathF.Min(rect.Width, rect.Height) * 0.5f;
 }

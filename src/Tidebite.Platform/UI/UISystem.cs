@@ -25,12 +25,23 @@ public sealed partial class UISystem
     private int _seq;
     private Matrix3x2? _drawnRoot;
 
+    // What the canvases above hide this frame, in window pixels, and which canvas hides it.
+    private readonly List<(Rect Area, int Canvas)> _hidden = new();
+    private int _coverCanvas = -1;
+    private Graphic? _cover;
+    private bool _underCover;
+    private int _drawingCanvas;
+
     internal UISystem(GameLoop loop)
     {
         _loop = loop;
         for (int i = 0; i < _pointers.Length; i++) _pointers[i] = new PointerEventData { pointerId = i };
         loop.Rendering.ScreenOverlays.Add(Draw);
+        loop.Rendering.ScreenCovered = CoversScreen;
     }
+
+    /// <summary>Graphics left out of the last frame because something opaque above hid them wholly.</summary>
+    public int GraphicsHidden { get; private set; }
 
     public GameLoop Loop => _loop;
 
@@ -100,22 +111,137 @@ public sealed partial class UISystem
 
     // ---- drawing ----
 
+    // Asked before the world is drawn: true when an opaque graphic over the whole canvas hides it.
+    private bool CoversScreen(DrawContext ctx)
+    {
+        FindHidden(ctx);
+        return _coverCanvas >= 0;
+    }
+
     private void Draw(DrawContext ctx)
     {
         var root = ctx.Transform;
         _drawnRoot = root;
         SortIfNeeded();
         float alpha = ctx.Alpha;
-        for (int i = 0; i < _canvases.Count; i++)
+        GraphicsHidden = 0;
+        for (int i = Math.Max(0, _coverCanvas); i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             ctx.Transform = root;
+            _drawingCanvas = i;
+            _underCover = i == _coverCanvas;
             var size = canvas.Size;
             DrawNode(ctx, canvas.GameObject, new Rect(0, 0, size.X, size.Y), alpha, this);
         }
         ctx.Transform = root;
         ctx.Alpha = alpha;
+        _underCover = false;
+    }
+
+    /// <summary>
+    /// Walks the canvases from the top down for opaque graphics at full alpha that nothing clips:
+    /// large ones hide what lies wholly under them on lower canvases; one over the whole canvas
+    /// hides every lower canvas, what its own canvas draws before it, and the world. The lowest
+    /// canvas (the screen's own layout) hides nothing of its own, so it is not walked.
+    /// </summary>
+    private void FindHidden(DrawContext ctx)
+    {
+        _hidden.Clear();
+        _coverCanvas = -1;
+        _cover = null;
+        SortIfNeeded();
+        var root = ctx.Transform;
+        var canvasPixels = PixelBox(root, new Rect(0, 0, UICanvas.ReferenceWidth, UICanvas.ReferenceHeight));
+        int lowest = 0;
+        while (lowest < _canvases.Count && !_canvases[lowest].IsActiveAndEnabled) lowest++;
+        for (int i = _canvases.Count - 1; i > lowest && _coverCanvas < 0; i--)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            ctx.Transform = root;
+            var size = canvas.Size;
+            FindIn(ctx, canvas.GameObject, new Rect(0, 0, size.X, size.Y), 1f, i, canvasPixels);
+        }
+        ctx.Transform = root;
+    }
+
+    // Anything smaller than this hides too little to be worth a test for every graphic below it.
+    private const float HidingSide = 96f;
+
+    private void FindIn(DrawContext ctx, GameObject go, Rect parentRect, float alpha, int canvas, Rect canvasPixels)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroying) return;
+        var rt = go.GetComponent<RectTransform>();
+        var r = rt != null ? rt.Compute(parentRect) : parentRect;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is CanvasGroup g && g.Enabled) alpha *= g.alpha;
+            // What a clip cuts away does not hide anything: the subtree is left to draw.
+            else if (comps[i] is IClipRegion && comps[i].Enabled) return;
+        }
+        // Something fading or see-through hides nothing, nor do its children.
+        if (alpha < 1f) return;
+        bool pushed = false;
+        if (rt != null)
+        {
+            var m = rt.LocalMatrix(r);
+            if (!m.IsIdentity)
+            {
+                ctx.PushTransform(m);
+                pushed = true;
+            }
+        }
+        var t = ctx.Transform;
+        if (t.M12 == 0f && t.M21 == 0f)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic gr || !gr.Enabled || !gr.OpaqueArea(r, out var area)) continue;
+                var px = PixelBox(t, area);
+                if (px.X <= canvasPixels.X && px.Y <= canvasPixels.Y && px.XMax >= canvasPixels.XMax && px.YMax >= canvasPixels.YMax)
+                {
+                    _coverCanvas = canvas;
+                    _cover = gr;
+                }
+                else if (px.Width >= HidingSide && px.Height >= HidingSide) _hidden.Add((px, canvas));
+            }
+        }
+        var children = go.Children;
+        for (int i = children.Count - 1; i >= 0 && _cover == null; i--) FindIn(ctx, children[i], r, alpha, canvas, canvasPixels);
+        if (pushed) ctx.PopTransform();
+    }
+
+    private static Rect PixelBox(Matrix3x2 m, Rect r)
+    {
+        var a = Vector2.Transform(r.Min, m);
+        var b = Vector2.Transform(r.Max, m);
+        return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>Whether a graphic about to draw is wholly hidden by something opaque drawn later.</summary>
+    private bool IsHidden(DrawContext ctx, Graphic g, Rect r)
+    {
+        if (_underCover)
+        {
+            if (g != _cover) return true;
+            _underCover = false;
+            return false;
+        }
+        if (_hidden.Count == 0 || !g.PaintBounds(r, out var bounds)) return false;
+        var m = ctx.Transform;
+        // Every corner, so a turned or scaled element is judged by all it can cover.
+        var a = Vector2.Transform(bounds.Min, m);
+        var b = Vector2.Transform(bounds.Max, m);
+        var c = Vector2.Transform(new Vector2(bounds.X, bounds.YMax), m);
+        var d = Vector2.Transform(new Vector2(bounds.XMax, bounds.Y), m);
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        foreach (var (area, canvas) in _hidden)
+            if (canvas > _drawingCanvas && lo.X >= area.X && lo.Y >= area.Y && hi.X <= area.XMax && hi.Y <= area.YMax) return true;
+        return false;
     }
 
     private static void DrawNode(DrawContext ctx, GameObject go, Rect parentRect, float alpha, UISystem ui)
@@ -145,6 +271,11 @@ public sealed partial class UISystem
         {
             if (comps[i] is Graphic g && g.Enabled)
             {
+                if (ui.IsHidden(ctx, g, r))
+                {
+                    ui.GraphicsHidden++;
+                    continue;
+                }
                 ctx.Alpha = alpha;
                 g.Draw(ctx, r);
             }
