@@ -282,6 +282,7 @@ public class FishSchoolScene : IShowcaseScene
     {
         public const float X0 = 440f, Step = 140f, Y = 640f;
         private static readonly string[] Frames = ["#3f8cff", "#a45bff", "#ffc23c", "#ff4a4a"];
+        private static readonly string[] Levels = ["2", "3", "4", "?"];
 
 
         public override void Draw(DrawContext ctx)
@@ -301,6 +302,7 @@ public class FishSchoolScene : IShowcaseScene
     internal sealed class TokenChips : Renderer
     {
         private static readonly string[] Frames = ["#3f8cff", "#a45bff", "#ffc23c", "#ff4a4a"];
+        private static readonly string[] Levels = ["2", "3", "4", "?"];
 
         public override void Draw(DrawContext ctx)
         {
@@ -308,7 +310,7 @@ public class FishSchoolScene : IShowcaseScene
             {
                 var c = new Vector2(TokenRow.X0 + i * TokenRow.Step, TokenRow.Y) + new Vector2(-40, -38);
                 ctx.FillRoundedRect(Rect.FromCenter(c, new Vector2(38, 24)), 10, Color.FromHex(Frames[i]).Shade(-0.3f));
-                ctx.Text(i == 3 ? "?" : $"{i + 2}", c + new Vector2(0, -11), 20, Color.White, TextAlign.Center);
+                ctx.Text(Levels[i], c + new Vector2(0, -11), 20, Color.White, TextAlign.Center);
             }
         }
     }

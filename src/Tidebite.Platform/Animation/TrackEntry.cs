@@ -3,7 +3,7 @@ using Tidebite.Platform.Routines;
 namespace Tidebite.Platform.Animation;
 
 /// <summary>One playing of an animation on a track, from the moment it is set until it is replaced.</summary>
-public sealed class TrackEntry
+public sealed class TrackEntry : ICompletion
 {
     internal TrackEntry(int track, AnimationClip animation, bool loop)
     {
@@ -77,7 +77,9 @@ public sealed class TrackEntry
     /// before that (check <see cref="IsComplete"/> to tell which), so a routine never hangs on an
     /// interrupted animation.
     /// </summary>
-    public Wait WaitForComplete() => IsComplete || IsEnded ? Wait.NextFrame : Wait.Until(() => IsComplete || IsEnded);
+    public Wait WaitForComplete() => IsComplete || IsEnded ? Wait.NextFrame : Wait.UntilDone(this);
+
+    bool ICompletion.IsDone => IsComplete || IsEnded;
 
     internal void Advance(float delta)
     {

@@ -12,6 +12,7 @@ internal sealed class Routine
     public long YieldFrame;
     public bool YieldedAtEnd;
     public Func<bool>? Condition;
+    public ICompletion? Completion;
     public Routine? Child;
     public int ChildGeneration;
     public bool ChildIsNested;

@@ -105,6 +105,7 @@ public sealed class RoutineScheduler
             WaitKind.RealSeconds => _clock.RealTime >= r.ResumeAt,
             WaitKind.Until => r.Condition!(),
             WaitKind.While => !r.Condition!(),
+            WaitKind.Completion => r.Completion!.IsDone,
             _ => true,
         };
     }
@@ -135,6 +136,7 @@ public sealed class RoutineScheduler
             r.Kind = w.Kind;
             r.YieldFrame = _clock.FrameCount;
             r.Condition = w.Condition;
+            r.Completion = w.Completion;
             switch (w.Kind)
             {
                 case WaitKind.Seconds:
@@ -189,6 +191,7 @@ public sealed class RoutineScheduler
         r.Owner = null;
         r.Body = null;
         r.Condition = null;
+        r.Completion = null;
         r.Child = null;
         r.Parent = null;
         r.ChildIsNested = false;

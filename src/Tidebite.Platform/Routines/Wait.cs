@@ -10,6 +10,13 @@ internal enum WaitKind : byte
     While,
     Nested,
     Handle,
+    Completion,
+}
+
+/// <summary>Something a routine can wait on without a delegate: it says when it is done.</summary>
+public interface ICompletion
+{
+    bool IsDone { get; }
 }
 
 /// <summary>
@@ -23,9 +30,12 @@ public readonly struct Wait
     internal readonly Func<bool>? Condition;
     internal readonly IEnumerator<Wait>? Nested;
     internal readonly RoutineHandle Other;
+    internal readonly ICompletion? Completion;
 
-    private Wait(WaitKind kind, float duration = 0, Func<bool>? condition = null, IEnumerator<Wait>? nested = null, RoutineHandle other = default)
+    private Wait(WaitKind kind, float duration = 0, Func<bool>? condition = null, IEnumerator<Wait>? nested = null, RoutineHandle other = default,
+        ICompletion? completion = null)
     {
+        Completion = completion;
         Kind = kind;
         Duration = duration;
         Condition = condition;
@@ -53,6 +63,9 @@ public readonly struct Wait
 
     /// <summary>Run another routine body as part of this one and resume when it ends.</summary>
     public static Wait Routine(IEnumerator<Wait> body) => new(WaitKind.Nested, nested: body);
+
+    /// <summary>Resume on the first later frame where the thing is done; unlike <see cref="Until"/>, no delegate is made.</summary>
+    public static Wait UntilDone(ICompletion thing) => new(WaitKind.Completion, completion: thing);
 
     /// <summary>Resume when another, independently started routine has ended.</summary>
     public static Wait For(RoutineHandle other) => new(WaitKind.Handle, other: other);
