@@ -132,10 +132,11 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < n; k++) ConsiderPair(t, _colliders[k], stamp);
                 continue;
             }
+            var bounds = t.Shape.Bounds;
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                     for (int e = _grid.First(x, y); e >= 0;)
-                        ConsiderPair(t, _grid.At(e, out e), stamp);
+                        if (_grid.Candidate(e, out e, stamp, bounds) is { } other) ConsiderCandidate(t, other);
             var big = _grid.Oversized;
             for (int k = 0; k < big.Count; k++) ConsiderPair(t, big[k], stamp);
         }
@@ -146,6 +147,11 @@ public sealed partial class PhysicsWorld
     {
         if (other.QueryStamp == stamp) return;
         other.QueryStamp = stamp;
+        ConsiderCandidate(trigger, other);
+    }
+
+    private void ConsiderCandidate(Collider trigger, Collider other)
+    {
         // Two triggers find each other twice; the later-registered one keeps the pair.
         if (other.IsTrigger && other.Seq < trigger.Seq) return;
         if (!other.ShapeValid || !ShapeTests.Overlaps(trigger.Shape, other.Shape)) return;

@@ -23,11 +23,19 @@ internal sealed class SpatialGrid
         public int Next;
     }
 
+    // The bounds filed with the collider let the contact pass drop most candidates without reading the collider itself.
+    private struct Member
+    {
+        public Collider Collider;
+        public Rect Bounds;
+        public int Stamp;
+    }
+
     private int[] _heads = new int[1024];
     private int _mask = 1023;
     private Entry[] _entries = new Entry[1024];
     private int _count;
-    private Collider[] _members = new Collider[256];
+    private Member[] _members = new Member[256];
     private int _memberCount;
     private float _inv = 0.25f;
 
@@ -65,7 +73,10 @@ internal sealed class SpatialGrid
         }
         if (_memberCount == _members.Length) Array.Resize(ref _members, _members.Length * 2);
         int member = _memberCount++;
-        _members[member] = c;
+        ref var m = ref _members[member];
+        m.Collider = c;
+        m.Bounds = c.Shape.Bounds;
+        m.Stamp = 0;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -95,7 +106,18 @@ internal sealed class SpatialGrid
     {
         ref var e = ref _entries[entry];
         next = e.Next;
-        return _members[e.Member];
+        return _members[e.Member].Collider;
+    }
+
+    /// <summary>The entry's collider the first time a stamp meets it, when its bounds touch <paramref name="bounds"/>; otherwise null.</summary>
+    public Collider? Candidate(int entry, out int next, int stamp, in Rect bounds)
+    {
+        ref var e = ref _entries[entry];
+        next = e.Next;
+        ref var m = ref _members[e.Member];
+        if (m.Stamp == stamp) return null;
+        m.Stamp = stamp;
+        return m.Bounds.Overlaps(bounds) ? m.Collider : null;
     }
 
     private int ToCell(float v) => (int)MathF.Floor(Math.Clamp(v * _inv, -CellLimit, CellLimit));

@@ -146,12 +146,15 @@ public sealed partial class SimBot : Component, ISteerSource
         }
         foreach (var food in spawner.lstFood)
         {
-            if (food == null || !food.isAble || NearBoss(food.Transform.Position)) continue;
-            float d = Vector2.Distance(me, food.Transform.Position);
+            if (food == null || !food.isAble) continue;
+            // A child's world position costs a walk up its parents: read once.
+            var p = food.Transform.Position;
+            if (NearBoss(p)) continue;
+            float d = Vector2.Distance(me, p);
             if (d < preyScore)
             {
                 preyScore = d;
-                prey = food.Transform.Position;
+                prey = p;
             }
         }
         foreach (var shell in shells)
