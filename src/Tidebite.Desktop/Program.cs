@@ -72,6 +72,7 @@ internal static class Program
             return ExitCodes.NoDisplay;
         }
 
+        if (!MemoryTrim.KeepFrameHeap()) Log.Info("memory: the native heap keeps its default thresholds");
         var loop = new GameLoop();
         // Every screen, the developer scenes included, is built in the game's look.
         Palette.Install();
