@@ -26,6 +26,7 @@ public abstract class DrawContext
     private Matrix3x2 _root = Matrix3x2.Identity;
     private Color[] _pc = new Color[256];
     private int[] _indices = new int[1024];
+    private Color[] _holeColours = new Color[256];
     private Vertex[] _expanded = new Vertex[1024];
 
     // Half the width of the feathered fringe, in pixels: coverage runs from 1 half a pixel
@@ -110,6 +111,12 @@ public abstract class DrawContext
     {
         if (_indices.Length < n) _indices = new int[Math.Max(n, _indices.Length * 2)];
         return _indices.AsSpan(0, n);
+    }
+
+    private Span<Color> HoleColours(int n)
+    {
+        if (_holeColours.Length < n) _holeColours = new Color[Math.Max(n, _holeColours.Length * 2)];
+        return _holeColours.AsSpan(0, n);
     }
 
     private Span<Vector2> Points(int n)
@@ -295,37 +302,94 @@ public abstract class DrawContext
         coverRadius = MathF.Min(coverRadius, MathF.Min(cover.Width, cover.Height) * 0.5f);
         // Two pixels clear of both edges: past the feathers, pixel centres and the corners' chords.
         float margin = 2f / scale;
-        var a = r.Inflate(-margin);
-        var b = cover.Inflate(-margin);
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        var hole = new Rect(x0, y0, MathF.Min(a.XMax, b.XMax) - x0, MathF.Min(a.YMax, b.YMax) - y0);
+        var hole = Intersect(r.Inflate(-margin), cover.Inflate(-margin));
         // A hole rounded at least as much as either shape lies inside both wherever its rectangle does.
         float holeRadius = MathF.Max(radius, coverRadius);
-        if (hole.Width < holeRadius * 2f || hole.Height < holeRadius * 2f)
-        {
+        if (hole.Width < holeRadius * 2f || hole.Height < holeRadius * 2f || !Band(r, radius, color, color, hole, holeRadius))
             FillRoundedRect(r, radius, color);
-            return;
-        }
+    }
+
+    /// <summary>
+    /// The largest rectangle of whole coverage inside a rounded rectangle: every pixel whose centre
+    /// lies in it gets the shape's full fill, corners and feathered edge kept clear. Empty when none.
+    /// </summary>
+    public Rect CoreOf(Rect r, float radius)
+    {
+        radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
+        float scale = Scale;
+        if (scale < 1e-3f) return default;
+        // 0.3 of the radius clears a round corner; two pixels clear the feather and the corners' chords.
+        var core = r.Inflate(-(radius * 0.3f + 2f / scale));
+        return core.Width > 0f && core.Height > 0f ? core : default;
+    }
+
+    /// <summary>
+    /// A rounded rectangle shaded top to bottom, all but a rectangular hole inside its
+    /// <see cref="CoreOf"/>. The hole's edges are bare, so <see cref="FillHole"/> over the same
+    /// rectangle meets them without a seam or an overlap; the outer edge is as
+    /// <see cref="FillRoundedRectGradient"/> draws it. False, drawing nothing, when the hole does not fit.
+    /// </summary>
+    public bool FillRoundedRectAround(Rect r, float radius, Color top, Color bottom, Rect hole)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        var core = CoreOf(r, radius);
+        if (radius <= 0.5f || hole.Width <= 0f || hole.Height <= 0f || hole.X < core.X || hole.Y < core.Y || hole.XMax > core.XMax || hole.YMax > core.YMax)
+            return false;
+        return Band(r, radius, top, bottom, hole, 0f);
+    }
+
+    /// <summary>A rectangle shaded top to bottom with bare edges: the hole left by <see cref="FillRoundedRectAround"/>.</summary>
+    public void FillHole(Rect hole, Color top, Color bottom)
+    {
+        var dst = Scratch(6);
+        var m = Transform;
+        Vertex V(float x, float y, Color c) => new(Vector2.Transform(new Vector2(x, y), m), Tint(c));
+        var a = V(hole.X, hole.Y, top);
+        var b = V(hole.XMax, hole.Y, top);
+        var c2 = V(hole.XMax, hole.YMax, bottom);
+        var d = V(hole.X, hole.YMax, bottom);
+        dst[0] = a; dst[1] = b; dst[2] = c2;
+        dst[3] = a; dst[4] = c2; dst[5] = d;
+        Emit(dst);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        return new Rect(x0, y0, MathF.Min(a.XMax, b.XMax) - x0, MathF.Min(a.YMax, b.YMax) - y0);
+    }
+
+    /// <summary>
+    /// The band between a rounded rectangle's edge and a hole inside it (a rounded one, or with
+    /// radius 0 a bare rectangle): strips between points of the same corner angle, then the edge's
+    /// fringe. False, drawing nothing, for a shape too thin to smooth.
+    /// </summary>
+    private bool Band(Rect r, float radius, Color top, Color bottom, Rect hole, float holeRadius)
+    {
         int seg = SegmentsFor(radius, 90f);
         int count = seg * 4 + 4;
         var m = Transform;
         var px = PixelOutline(count);
         var pc = _pc.AsSpan(0, count);
         var hp = Points(count);
-        var col = Tint(color);
+        var hc = HoleColours(count);
+        Color At(float y) => Tint(Color.Lerp(bottom, top, MathUtil.InverseLerp(r.YMax, r.Y, y)));
         int k = 0;
         for (int corner = 0; corner < 4; corner++)
         {
             bool right = corner is 0 or 3, down = corner is 0 or 1;
-            float cx = right ? r.XMax - radius : r.X + radius, cy = down ? r.YMax - radius : r.Y + radius;
-            float hx = right ? hole.XMax - holeRadius : hole.X + holeRadius, hy = down ? hole.YMax - holeRadius : hole.Y + holeRadius;
+            var c = new Vector2(right ? r.XMax - radius : r.X + radius, down ? r.YMax - radius : r.Y + radius);
+            var h = new Vector2(right ? hole.XMax - holeRadius : hole.X + holeRadius, down ? hole.YMax - holeRadius : hole.Y + holeRadius);
             for (int i = 0; i <= seg; i++)
             {
                 float t = (corner * 90f + 90f * i / seg) * MathUtil.Deg2Rad;
                 var d = new Vector2(MathF.Cos(t), MathF.Sin(t));
-                px[k] = Vector2.Transform(new Vector2(cx, cy) + d * radius, m);
-                hp[k] = Vector2.Transform(new Vector2(hx, hy) + d * holeRadius, m);
-                pc[k] = col;
+                var p = c + d * radius;
+                var q = h + d * holeRadius;
+                px[k] = Vector2.Transform(p, m);
+                pc[k] = At(p.Y);
+                hp[k] = Vector2.Transform(q, m);
+                hc[k] = At(q.Y);
                 k++;
             }
         }
@@ -333,24 +397,19 @@ public abstract class DrawContext
         float side = 1f, inset = 0f;
         if (SmoothEdges)
         {
-            n = Distinct(px, pc, hp);
+            n = Distinct(px, pc, hp, hc);
             float thickness = n >= 3 ? Thickness(px[..n], out side) : 0f;
-            if (thickness < 1f)
-            {
-                FillRoundedRect(r, radius, color);
-                return;
-            }
+            if (thickness < 1f) return false;
             inset = 1f;
         }
         // Corners: the hole, the edge pulled in by the feather, and the edge pushed out by it.
         var dst = Scratch(3 * n);
-        var clear = col with { A = 0 };
         for (int i = 0; i < n; i++)
         {
             var o = SmoothEdges ? MitreAt(px[..n], i == 0 ? n - 1 : i - 1, i, i + 1 == n ? 0 : i + 1, side) : Vector2.Zero;
-            dst[i] = new Vertex(hp[i], col);
-            dst[n + i] = new Vertex(px[i] - o * inset, col);
-            dst[2 * n + i] = new Vertex(px[i] + o, clear);
+            dst[i] = new Vertex(hp[i], hc[i]);
+            dst[n + i] = new Vertex(px[i] - o * inset, pc[i]);
+            dst[2 * n + i] = new Vertex(px[i] + o, pc[i] with { A = 0 });
         }
         var idx = Indices(n * 12);
         for (int i = 0; i < n; i++)
@@ -362,6 +421,7 @@ public abstract class DrawContext
         // The band and its fringe go apart, as a fill and its fringe do.
         EmitIndexed(dst[..(2 * n)], idx[..(n * 6)]);
         if (SmoothEdges) EmitIndexed(dst[n..], idx[(n * 6)..]);
+        return true;
     }
 
     public void FillCircle(Vector2 center, float radius, Color color) => FillCircle(center, radius, color, color);
@@ -618,7 +678,7 @@ public abstract class DrawContext
     /// </summary>
     private void SmoothFan(Vertex center, Span<Vector2> px, Span<Color> colors)
     {
-        int n = Distinct(px, colors, default);
+        int n = Distinct(px, colors, default, default);
         if (n < 3) return;
         px = px[..n];
         colors = colors[..n];
@@ -668,7 +728,7 @@ public abstract class DrawContext
     /// length), which would otherwise give their vertex two mitres and a sliver between them.
     /// A companion outline of the same length loses the same points. Returns the points kept.
     /// </summary>
-    private static int Distinct(Span<Vector2> px, Span<Color> colors, Span<Vector2> companion)
+    private static int Distinct(Span<Vector2> px, Span<Color> colors, Span<Vector2> companion, Span<Color> companionColors)
     {
         int n = 0;
         for (int i = 0; i < px.Length; i++)
@@ -676,7 +736,11 @@ public abstract class DrawContext
             if (n > 0 && Vector2.DistanceSquared(px[i], px[n - 1]) < 1e-6f) continue;
             px[n] = px[i];
             colors[n] = colors[i];
-            if (!companion.IsEmpty) companion[n] = companion[i];
+            if (!companion.IsEmpty)
+            {
+                companion[n] = companion[i];
+                companionColors[n] = companionColors[i];
+            }
             n++;
         }
         while (n > 1 && Vector2.DistanceSquared(px[n - 1], px[0]) < 1e-6f) n--;

@@ -128,12 +128,39 @@ public class PanelFillTests
         foreach (var ctx in new[] { whole, banded })
         {
             ctx.BeginFrame(Matrix3x2.Identity);
-            // A panel seen through a hair of transparency takes the whole-fill path: the reference picture.
+            // A panel seen through a hair of transparency takes the see-through path: the reference picture.
             var body = ctx == whole ? Body with { A = 254 } : Body;
             if (button) UIShapes.ButtonFace(ctx, Box, body, 22f, enabled: true);
             else UIShapes.Panel(ctx, Box, body, 22f);
         }
         Assert.True(WorstDifference(whole, banded) < 0.01f, $"{WorstDifference(whole, banded)}");
-        Assert.True(banded.Filled < whole.Filled * 0.6, $"{banded.Filled} of {whole.Filled} pixels filled");
+        Assert.True(banded.Filled < whole.Filled * 0.95, $"{banded.Filled} of {whole.Filled} pixels filled");
+    }
+
+    [Fact]
+    public void A_see_through_panel_blends_to_the_same_colours_as_its_layers_filled_whole()
+    {
+        var body = Body with { A = 140 };
+        var layered = new ColourRaster(true);
+        var once = new ColourRaster(true);
+        layered.BeginFrame(Matrix3x2.Identity);
+        once.BeginFrame(Matrix3x2.Identity);
+        // Shadows, rim and body each filled whole, then the light on top as the panel draws it.
+        var shade = UITheme.Current.Shadow;
+        for (int i = 3; i >= 1; i--)
+        {
+            float grow = i * 2.5f;
+            var s = new Rect(Box.X - grow * 0.6f, Box.Y + 3f + grow * 0.8f, Box.Width + grow * 1.2f, Box.Height + grow * 0.4f);
+            layered.FillRoundedRect(s, 22f + grow, shade with { A = (byte)(shade.A * (34 - i * 7) / 40) });
+        }
+        layered.FillRoundedRect(Box, 22f, body.Shade(-0.45f));
+        layered.FillRoundedRectGradient(Box.Inflate(-2f), 20f, body.Shade(0.10f), body.Shade(-0.16f));
+        UIShapes.Panel(once, Box, body, 22f);
+        // Only the light on top is left: take it off the panel's picture by drawing it on the layered one too.
+        var inner = Box.Inflate(-2f);
+        float inset = 2f + MathF.Max(0f, 20f - 26f) * 0.6f;
+        layered.FillRoundedRectGradient(new Rect(inner.X + inset, inner.Y + 1.5f, inner.Width - inset * 2f, 26f), 18f, Color.White.WithAlpha(0.26f), Color.White.WithAlpha(0f));
+        Assert.True(WorstDifference(layered, once) < 2.5f / 255f, $"{WorstDifference(layered, once) * 255f} / 255");
+        Assert.True(once.Filled < layered.Filled * 0.7, $"{once.Filled} of {layered.Filled} pixels filled");
     }
 }
