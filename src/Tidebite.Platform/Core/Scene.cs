@@ -463,6 +463,25 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>
+    /// Puts a copy its template has just built straight into the pool, idle, before any of its
+    /// components ran <see cref="Component.Init"/>: that waits for the copy's spawn.
+    /// </summary>
+    internal void ParkIdle(PooledCopy copy)
+    {
+        var go = copy.Root;
+        var components = copy.Components;
+        for (int i = 0; i < components.Length; i++)
+        {
+            _pendingRegister.Remove(components[i]);
+            _pendingInit.Remove(components[i]);
+        }
+        _roots.Remove(go);
+        go.MarkIdle();
+        if (!_pools.TryGetValue(copy.Template, out var stack)) _pools[copy.Template] = stack = new Stack<PooledCopy>();
+        stack.Push(copy);
+    }
+
     /// <summary>Idle copies waiting in this scene's pool for the template (tests and tools).</summary>
     public int PooledCount(object template) => _pools.TryGetValue(template, out var s) ? s.Count : 0;
 

@@ -65,7 +65,10 @@ public sealed class Template<T> where T : class
         _build = build;
         Pooled = pooled;
         _spawn = Build;
+        _prepare = PrepareOne;
     }
+
+    private readonly Func<Scene, T> _prepare;
 
     public string Name { get; }
 
@@ -90,4 +93,24 @@ public sealed class Template<T> where T : class
     }
 
     public T Spawn(GameObject parent) => Spawn(parent.Scene, parent.Transform.Position, parent);
+
+    /// <summary>
+    /// Builds idle copies into the scene's pool ahead of need (while a scene loads), so spawns
+    /// later in the scene take them instead of building. Each copy's <c>Init</c> waits for its spawn.
+    /// </summary>
+    public void Prepare(Scene scene, int count)
+    {
+        if (!Pooled) throw new InvalidOperationException($"template {Name} is not pooled");
+        for (int i = 0; i < count; i++) scene.Build(_prepare, scene);
+    }
+
+    private T PrepareOne(Scene scene)
+    {
+        var go = scene.CreateObject(Name);
+        var result = _build(go);
+        var copy = new PooledCopy(this, go, result);
+        go.Pooled = copy;
+        scene.ParkIdle(copy);
+        return result;
+    }
 }

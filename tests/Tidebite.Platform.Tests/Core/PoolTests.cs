@@ -180,4 +180,32 @@ public class PoolTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Prepared_copies_wait_idle_until_spawned_and_a_spawn_then_builds_nothing()
+    {
+        var (loop, scene) = Fixture.NewLoop();
+        Pooled.Prepare(scene, 3);
+        loop.Frame(1f / 60f);
+        Assert.Equal(3, scene.PooledCount(Pooled));
+        Assert.Empty(scene.Roots);
+
+        var spawned = Pooled.Spawn(scene, new Vector2(2f, 0f));
+        loop.Frame(1f / 60f);
+        // Nothing of the copy ran while it waited: its Init, Setup, listener and routine start with the spawn.
+        Assert.Equal((1, 1, 0), (spawned.tally.inits, spawned.tally.setups, spawned.tally.teardowns));
+        Assert.Equal(2, spawned.tally.routineSteps); // its first step at the spawn, then one for the frame
+        Rung?.Invoke();
+        Assert.Equal(1, spawned.tally.heard);
+        Assert.Equal(new Vector2(2f, 0f), spawned.Transform.Position);
+        Assert.Equal([7], spawned.marks);
+        Assert.Single(scene.Roots);
+        Assert.Equal(2, scene.PooledCount(Pooled));
+
+        Pebbles.Prepare(scene, 2);
+        Pebbles.Spawn(scene, Vector2.Zero);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Pebbles.Spawn(scene, Vector2.Zero);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

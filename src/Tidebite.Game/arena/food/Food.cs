@@ -21,7 +21,6 @@ public class Food : Component, IFood
     public float foodScale;
     public bool isAble;
 
-    private Vector2? _target;
     private static readonly Func<bool> NotPaused = static () => !GameController.IsMatchPaused;
 
     public int ExpValue => expValue;
@@ -63,35 +62,80 @@ public class Food : Component, IFood
         GameObject.Destroy();
     }
 
+    // Read-only, so a pooled food keeps its one body from spawn to spawn.
+    private readonly Wander _wander;
+
+    public Food() => _wander = new Wander(this);
+
+    /// <summary>Swims to one random point after another while the food can be eaten.</summary>
     private IEnumerator<Wait> RandomMove()
     {
-        // Every piece of food runs this every frame: the transform and clock are looked up once.
-        var t = Transform;
-        var clock = Clock;
-        while (isAble)
+        _wander.Arm();
+        return _wander;
+    }
+
+    private sealed class Wander(Food food) : IEnumerator<Wait>
+    {
+        private Vector2 _target;
+        private float _speed, _facing;
+        private bool _moving, _resumed;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Arm()
         {
-            var target = new Vector2(Rng.Range(-xLimit, xLimit), Rng.Range(-yLimit, yLimit));
-            _target = target;
-            float speed = Rng.Range(minSpeed, maxSpeed);
-            var d = Facing(target);
-            float facing = d == Vector2.Zero ? t.Rotation : MathUtil.Angle(-d);
-            while (_target != null)
+            _moving = false;
+            _resumed = false;
+        }
+
+        public bool MoveNext()
+        {
+            // Every piece of food runs this every frame: the transform and clock are looked up once a step.
+            var t = food.Transform;
+            if (_resumed)
             {
-                var p = t.Position;
-                if (Vector2.DistanceSquared(p, target) < 1e-10f)
+                // Back from a pause: the frame's own wait follows, as it did before the pause.
+                _resumed = false;
+                Current = Wait.EndOfFrame;
+                return true;
+            }
+            while (true)
+            {
+                if (!_moving)
                 {
-                    _target = null;
-                    break;
+                    if (!food.isAble) return false;
+                    _target = new Vector2(Rng.Range(-food.xLimit, food.xLimit), Rng.Range(-food.yLimit, food.yLimit));
+                    _speed = Rng.Range(food.minSpeed, food.maxSpeed);
+                    var d = food.Facing(_target);
+                    _facing = d == Vector2.Zero ? t.Rotation : MathUtil.Angle(-d);
+                    _moving = true;
                 }
-                var step = target - p;
-                float max = speed * clock.DeltaTime;
+                var p = t.Position;
+                if (Vector2.DistanceSquared(p, _target) < 1e-10f)
+                {
+                    _moving = false;
+                    continue;
+                }
+                var step = _target - p;
+                float max = _speed * food.Clock.DeltaTime;
                 if (step.LengthSquared() > max * max) step = Vector2.Normalize(step) * max;
                 t.Position = p + step;
-                if (MathF.Abs(MathUtil.DeltaAngle(t.Rotation, facing)) > 0.01f) t.Rotation = facing;
-                if (GameController.IsMatchPaused) yield return Wait.Until(NotPaused);
-                yield return Wait.EndOfFrame;
+                if (MathF.Abs(MathUtil.DeltaAngle(t.Rotation, _facing)) > 0.01f) t.Rotation = _facing;
+                if (GameController.IsMatchPaused)
+                {
+                    _resumed = true;
+                    Current = Wait.Until(NotPaused);
+                    return true;
+                }
+                Current = Wait.EndOfFrame;
+                return true;
             }
         }
+
+        public void Reset() => Arm();
+
+        public void Dispose() { }
     }
 
     /// <summary>Turns the creature's art (which faces −x) toward the target and keeps it upright.</summary>

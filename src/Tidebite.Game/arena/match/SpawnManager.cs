@@ -128,10 +128,18 @@ public class SpawnManager : Singleton<SpawnManager>
         }
     }
 
+    /// <summary>Idle copies of each food kind and of the meat burst built with the arena (see <see cref="Spawn"/>).</summary>
+    public int foodSpares = 16, meatSpares = 24;
+
     public void Spawn()
     {
         for (int i = 0; i < numFoodMax; i++) SpawnFood();
         for (int i = 0; i < initialFish; i++) SpawnFish();
+        // Refills draw each food's kind at random and most meat lies uneaten to the end: copies
+        // built now keep the match from building (and making garbage) while it is played.
+        foreach (var t in foodTemplates)
+            if (t.Pooled) t.Prepare(Scene, foodSpares);
+        if (ArenaTemplates.MeatBurst.Pooled) ArenaTemplates.MeatBurst.Prepare(Scene, meatSpares);
     }
 
     public void SpawnFood()
