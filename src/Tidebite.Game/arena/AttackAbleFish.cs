@@ -134,6 +134,8 @@ public class AttackAbleFish : FishVer2
 
     public virtual void OnGainExp(int value) => SpawnManager.RaiseFishPointChange();
 
+    private TweenHandle _levelWobble;
+
     public virtual void OnLevelUp(int level)
     {
         if (levelText != null) levelText.text = LevelLabel(level);
@@ -148,10 +150,12 @@ public class AttackAbleFish : FishVer2
             if (healthSystem.health > healthSystem.maxHealth) healthSystem.health = healthSystem.maxHealth;
         }
         if (healthBar != null) healthBar.material.SetFloat("_Steps", healthSystem.maxHealth / 100);
-        // Start three levels smaller, then bounce up to the new size with a short wobble.
+        // Start three levels smaller, then bounce up to the new size with a short wobble. A wobble
+        // cut off mid-swing by the next level-up would leave the fish tilted, so it ends upright first.
+        _levelWobble.Kill(complete: true);
         Loop.Tweens.Kill(Transform);
         SetUniformScale(ScaleForLevel(level - 3));
-        Transform.TweenShakeRotation(0.25f, 30f, 10, 90f, true);
+        _levelWobble = Transform.TweenShakeRotation(0.25f, 30f, 10, 90f, true);
         Transform.TweenScale(ScaleForLevel(level), 0.5f).SetEase(Ease.OutBounce);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Ai;
+using Tidebite.Game.Arena.Food;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Game.Tests.Core;
 
@@ -167,6 +168,78 @@ public class BiteTests
         p.expSystem.GainExp(150);
         Assert.Equal(490, p.healthSystem.health);
         Assert.Equal(0, healed);
+
+        // Exactly 70 % after the rise is not topped up: no "+0" heal shows.
+        p.healthSystem.maxHealth = 400;
+        p.healthSystem.health = 250;
+        int heals = 0;
+        p.healthSystem.OnHealing += _ => heals++;
+        p.expSystem.GainExp(200);
+        Assert.Equal(350, p.healthSystem.health);
+        Assert.Equal(0, heals);
+    }
+
+    [Theory]
+    [InlineData(0f)]    // two levels from one gain
+    [InlineData(0.02f)] // the next level while the first wobble swings
+    [InlineData(0.1f)]
+    public void Level_ups_in_quick_succession_leave_the_fish_upright_at_its_new_size(float gap)
+    {
+        var f = new ArenaFixture();
+        var p = f.Player(new Vector2(0, 10));
+        p.GetComponent<PlayerMovement>()!.speed = 0f;
+        p.expSystem.GainExp(100);
+        f.Run(gap);
+        p.expSystem.GainExp(150);
+        f.Run(1f);
+        Assert.Equal(0f, p.Transform.LocalRotation, 3);
+        Assert.Equal(AttackAbleFish.ScaleForLevel(p.expSystem.level), p.Transform.LocalScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData("bite")]
+    [InlineData("food")]
+    [InlineData("meat")]
+    public void A_rival_snaps_its_jaws_for_a_bite_food_and_meat_then_swims_on(string what)
+    {
+        var (f, p, r) = Pair();
+        p.healthSystem.hasSheild = true;
+        r.anim!.PlayIdle();
+        if (what == "bite")
+        {
+            // Turned to face the player, its mouth reaches the player's body.
+            r.GetComponent<AIMovement>()!.fishBody!.Transform.LocalRotation = 270f;
+            f.Run(0.04f);
+        }
+        else if (what == "food") r.OnEatFood(10);
+        else r.OnEatMeat(10);
+        Assert.Equal("attack", r.anim.currentAnim);
+        f.Run(0.6f);
+        Assert.Equal("idle", r.anim.currentAnim);
+    }
+
+    [Fact]
+    public void A_killed_rival_leaves_meat_worth_its_level_that_the_mouth_eats_and_heals_by()
+    {
+        var (f, p, r) = Pair(rivalLevel: 3);
+        r.healthSystem.health = 1;
+        f.Run(0.1f);
+        Assert.True(r.GameObject.IsDestroyed);
+        var bursts = new List<ListMeat>();
+        f.Scene.FindComponents(bursts);
+        var pieces = Assert.Single(bursts).meatList.ToArray();
+        Assert.Equal(4, pieces.Length);
+        Assert.All(pieces, m => Assert.Equal(20 * 4 + 40, m.HealthValue));
+
+        // Once the meat rests and the mouth is ready again, the mouth meets one piece.
+        f.Run(3.5f);
+        p.healthSystem.health = 100;
+        var mouth = p.attackRange!.Transform.Position - p.Transform.Position;
+        p.Transform.Position = pieces[0].Transform.Position - mouth;
+        f.Run(0.1f);
+        Assert.False(pieces[0].GameObject.ActiveSelf);
+        Assert.Equal(100 + 120, p.healthSystem.health);
+        Assert.Equal(p.healthSystem.GetHealthPercent(), p.healthBar!.fillAmount, 4);
     }
 
     [Fact]
