@@ -17,7 +17,7 @@ internal sealed class FrameStats
     private long _drawCalls;
     private long _gpuDraws;
     private int _gc0, _gc1, _gc2;
-    private long _allocatedAtStart;
+    private long _allocatedAtStart, _allocatedAtLast;
     private bool _started;
 
     public FrameStats(int capacity)
@@ -36,7 +36,7 @@ internal sealed class FrameStats
         _gc0 = GC.CollectionCount(0);
         _gc1 = GC.CollectionCount(1);
         _gc2 = GC.CollectionCount(2);
-        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _allocatedAtStart = _allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();
         _started = true;
     }
 
@@ -56,13 +56,15 @@ internal sealed class FrameStats
         }
         _frames++;
         _drawCalls += drawCalls;
+        // Up to the last counted frame: what the quit writes (saves, log lines) is no frame's garbage.
+        _allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();
         _gpuDraws += gpuDraws;
     }
 
     /// <summary>The one-line JSON summary; wallSeconds is measured by the caller.</summary>
     public string ToJson(double wallSeconds, double countedFromSeconds = 0)
     {
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        long allocated = _allocatedAtLast - _allocatedAtStart;
         int kept = (int)Math.Min(_frames, _frameMs.Length);
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder(256);

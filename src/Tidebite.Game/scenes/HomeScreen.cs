@@ -39,6 +39,8 @@ public static class HomeScreen
             var popups = UIKit.Canvas(scene, "HomePopups", sortingOrder: 10);
             var fx = UIKit.Canvas(scene, "HomeFx", sortingOrder: 20);
 
+            // Each paying token pops one; built now, the first payouts build nothing.
+            CoinTextTemplate.Prepare(scene, 8);
             var bar = BuildStatusBar(canvas);
             var tokens = MergeObjectListData.FromLevels(levels, TokenRecipe);
             var board = BuildBoard(canvas, tokens);

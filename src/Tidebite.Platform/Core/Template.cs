@@ -18,7 +18,10 @@ public class Template
         _build = build;
         Pooled = pooled;
         _spawn = Build;
+        _prepare = PrepareOne;
     }
+
+    private readonly Func<Scene, GameObject> _prepare;
 
     public string Name { get; }
 
@@ -27,6 +30,23 @@ public class Template
     public GameObject Spawn(Scene scene, Vector2 position, GameObject? parent = null) => scene.Build(_spawn, new SpawnAt(scene, parent, position));
 
     public GameObject Spawn(GameObject parent) => Spawn(parent.Scene, parent.Transform.Position, parent);
+
+    /// <summary>Builds idle copies into the scene's pool ahead of need, as <see cref="Template{T}.Prepare"/> does.</summary>
+    public void Prepare(Scene scene, int count)
+    {
+        if (!Pooled) throw new InvalidOperationException($"template {Name} is not pooled");
+        for (int i = 0; i < count; i++) scene.Build(_prepare, scene);
+    }
+
+    private GameObject PrepareOne(Scene scene)
+    {
+        var go = scene.CreateObject(Name);
+        _build(go);
+        var copy = new PooledCopy(this, go, go);
+        go.Pooled = copy;
+        scene.ParkIdle(copy);
+        return go;
+    }
 
     private GameObject Build(SpawnAt at)
     {
