@@ -149,7 +149,8 @@ internal static class ArenaLayers
 /// </summary>
 internal static class HomeLayers
 {
-    public static int Run()
+    /// <summary>The bare home board of a returning player, ten seconds after it opened.</summary>
+    public static Tidebite.Platform.GameLoop Build()
     {
         Tidebite.Game.Core.GameContent.Register();
         Tidebite.Platform.Rng.Seed(5);
@@ -167,6 +168,13 @@ internal static class HomeLayers
         Tidebite.Platform.Input.LoopInput.Input(loop).WindowSize = new System.Numerics.Vector2(1280, 720);
         Tidebite.Game.Scenes.HomeScreen.Build(scene, Tidebite.Game.Content.Levels.LevelTable.Default);
         for (int i = 0; i < 600; i++) loop.Frame(1f / 60f);
+        return loop;
+    }
+
+    public static int Run()
+    {
+        var loop = Build();
+        var scene = loop.ActiveScene;
         var ctx = new ArenaLayers.Tally { SmoothEdges = true };
         double Frame()
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidebite.Game.Presentation;
 using Tidebite.Platform;
 using Tidebite.Platform.Rendering;
+using Tidebite.Platform.Storage;
 
 namespace Tidebite.Game.Arena;
 
@@ -44,7 +45,8 @@ public class ParticleEffect : Renderer
     /// <summary>Scale applied to sizes, speeds and the spawn disc (effects grow with their fish).</summary>
     public float scale = 1f;
 
-    protected override void Init() => _noise ^= (uint)GameObject.Name.GetHashCode() | 1u;
+    // A string's own hash changes with every process: the same seed must give the same sparks.
+    protected override void Init() => _noise ^= (uint)StableHash.Of(GameObject.Name) | 1u;
 
     public void Play()
     {
