@@ -40,6 +40,14 @@ public class AnimationTests
         Assert.Equal("idle", a.currentAnim);
         Assert.Equal("idle", a.anim.State.GetCurrent(0)!.Animation.Name);
         Assert.Equal(1f, a.anim.State.TimeScale);
+
+        // A boost that starts during a bite is cut back to normal speed when the bite ends.
+        a.PlayAttack();
+        f.Run(0.1f);
+        a.PlayBoost();
+        f.Run(0.6f);
+        Assert.Equal("idle", a.currentAnim);
+        Assert.Equal(1f, a.anim.State.TimeScale);
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public class BiteTests
     public void A_killing_bite_pays_the_reward_counts_the_kill_and_leaves_the_victim_gone()
     {
         var (f, p, r) = Pair(rivalLevel: 3);
+        Assert.Equal(6f, r.healthBar!.material.GetFloat("_Steps")); // one bar segment per 100 of its 600
         r.healthSystem.health = 50;
         f.Manager.LoadUserQuestData();
         var quests = f.Manager.questData;

@@ -38,7 +38,7 @@ public class AIFishTests
     }
 
     [Fact]
-    public void The_around_area_takes_the_newest_fish_to_swim_in_as_target_and_ignores_food()
+    public void The_around_area_takes_the_newest_fish_to_swim_in_as_target_and_ignores_food_and_bosses()
     {
         var f = new ArenaFixture();
         var hunter = Still(f, new Vector2(0f, 0f));
@@ -60,6 +60,14 @@ public class AIFishTests
         f.Run(0.1f);
         Assert.Same(player, controller.target);
         other.Transform.Position = hunter.Transform.Position + new Vector2(-1f, 0f);
+        f.Run(0.1f);
+        Assert.Same(other, controller.target);
+
+        // A boss is never prey: its arrival leaves the target as it was.
+        hunter.healthSystem.hasSheild = true;
+        var boss = ArenaTemplates.BossFirstWave.Spawn(f.Scene, hunter.Transform.Position + new Vector2(0f, 3f));
+        f.Loop.Frame(0f);
+        boss.GetComponent<Tidebite.Platform.Behaviour.BehaviourTree>()!.Enabled = false;
         f.Run(0.1f);
         Assert.Same(other, controller.target);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Arena;
+using Tidebite.Game.Arena.Ai;
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Arena.Ranking;
 using Tidebite.Game.Tests.Core;
@@ -79,6 +80,16 @@ public class RankingTests
         SpawnManager.RaiseFishPointChange();
         Assert.Equal(["Rival2", "Rival1", "Me"], b.Names());
         Assert.Equal([false, false, false], b.Green());
+    }
+
+    [Fact]
+    public void A_fish_that_eats_moves_up_the_board_at_once()
+    {
+        var b = Match(3, 150);
+        using var _ = b.F;
+        var last = b.F.Spawner.lstFish.OfType<FishAI>().Single(x => x.Name == "Rival1");
+        last.OnEatFood(150);
+        Assert.Equal(["Rival1", "Rival2", "Me"], b.Names());
     }
 
     [Fact]
