@@ -140,6 +140,12 @@ public class SpawnManager : Singleton<SpawnManager>
         foreach (var t in foodTemplates)
             if (t.Pooled) t.Prepare(Scene, foodSpares);
         if (ArenaTemplates.MeatBurst.Pooled) ArenaTemplates.MeatBurst.Prepare(Scene, meatSpares);
+        if (ArenaTemplates.Decorations)
+        {
+            // The splats of meals and bites and the bursts of deaths, a few of each at once.
+            FishFactory.Splat.Prepare(Scene, 8);
+            FishFactory.DeathBurst.Prepare(Scene, 3);
+        }
     }
 
     public void SpawnFood()
