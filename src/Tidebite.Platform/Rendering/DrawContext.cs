@@ -36,6 +36,12 @@ public abstract class DrawContext
     /// <summary>The current transform from drawing coordinates to the backend's pixels.</summary>
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
 
+    /// <summary>
+    /// A box in the backend's pixels that something opaque drawn later covers: shapes wholly
+    /// inside it are dropped, and a rectangle drawn bare is filled around it. Empty by default.
+    /// </summary>
+    public Rect HiddenArea { get; set; }
+
     /// <summary>Multiplies the alpha of everything drawn (canvas groups, fades).</summary>
     public float Alpha { get; set; } = 1f;
 
@@ -137,7 +143,7 @@ public abstract class DrawContext
 
     private void Emit(ReadOnlySpan<Vertex> pixels)
     {
-        if (pixels.Length < 3 || Clear(pixels)) return;
+        if (pixels.Length < 3 || Clear(pixels) || Hidden(pixels)) return;
         DrawCalls++;
         RawTriangles(pixels);
     }
@@ -150,9 +156,21 @@ public abstract class DrawContext
         return true;
     }
 
+    private bool Hidden(ReadOnlySpan<Vertex> pixels)
+    {
+        var box = HiddenArea;
+        if (box.Width <= 0f) return false;
+        foreach (var v in pixels)
+        {
+            var p = v.Position;
+            if (p.X < box.X || p.Y < box.Y || p.X > box.XMax || p.Y > box.YMax) return false;
+        }
+        return true;
+    }
+
     private void EmitIndexed(ReadOnlySpan<Vertex> pixels, ReadOnlySpan<int> indices)
     {
-        if (indices.Length < 3 || Clear(pixels)) return;
+        if (indices.Length < 3 || Clear(pixels) || Hidden(pixels)) return;
         DrawCalls++;
         RawIndexedTriangles(pixels, indices);
     }
@@ -252,9 +270,45 @@ public abstract class DrawContext
             SmoothFan(mid, px, pc);
             return;
         }
+        if (HiddenArea.Width > 0f && m.M12 == 0f && m.M21 == 0f && FillAroundHidden(a, c2, d))
+            return;
         dst[0] = a; dst[1] = b; dst[2] = c2;
         dst[3] = a; dst[4] = c2; dst[5] = d;
         Emit(dst);
+    }
+
+    /// <summary>
+    /// A bare upright rectangle (corners a and c, d below a) as up to four strips around the hidden
+    /// box; its colour follows the height as the whole rectangle's does. False when the box misses it.
+    /// </summary>
+    private bool FillAroundHidden(Vertex a, Vertex c, Vertex d)
+    {
+        var lo = Vector2.Min(a.Position, c.Position);
+        var hi = Vector2.Max(a.Position, c.Position);
+        var box = HiddenArea;
+        float x0 = MathF.Max(lo.X, box.X), y0 = MathF.Max(lo.Y, box.Y), x1 = MathF.Min(hi.X, box.XMax), y1 = MathF.Min(hi.Y, box.YMax);
+        if (x1 <= x0 || y1 <= y0) return false;
+        float ya = a.Position.Y, yd = d.Position.Y;
+        Color At(float y) => MathF.Abs(yd - ya) < 1e-6f ? a.Color : Color.Lerp(a.Color, d.Color, (y - ya) / (yd - ya));
+        var dst = Scratch(24);
+        int n = 0;
+        void Strip(Span<Vertex> into, float sx0, float sy0, float sx1, float sy1)
+        {
+            if (sx1 <= sx0 || sy1 <= sy0) return;
+            Color top = At(sy0), bottom = At(sy1);
+            var p = new Vertex(new Vector2(sx0, sy0), top);
+            var q = new Vertex(new Vector2(sx1, sy0), top);
+            var s = new Vertex(new Vector2(sx1, sy1), bottom);
+            var t = new Vertex(new Vector2(sx0, sy1), bottom);
+            Quad(into.Slice(n, 6), p, q, s, t);
+            n += 6;
+        }
+        Strip(dst, lo.X, lo.Y, hi.X, y0);
+        Strip(dst, lo.X, y1, hi.X, hi.Y);
+        Strip(dst, lo.X, y0, x0, y1);
+        Strip(dst, x1, y0, hi.X, y1);
+        if (n > 0) Emit(dst[..n]);
+        return true;
     }
 
     public void FillRoundedRect(Rect r, float radius, Color color) => FillRoundedRectGradient(r, radius, color, color);

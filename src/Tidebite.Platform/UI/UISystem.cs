@@ -26,7 +26,9 @@ public sealed partial class UISystem
     private Matrix3x2? _drawnRoot;
 
     // What the canvases above hide this frame, in window pixels, and which canvas hides it.
-    private readonly List<(Rect Area, int Canvas)> _hidden = new();
+    private readonly List<(Rect Area, int Canvas, Graphic By)> _hidden = new();
+    private Graphic? _hiderAhead;
+    private Rect _hiddenAbove;
     private int _coverCanvas = -1;
     private Graphic? _cover;
     private bool _underCover;
@@ -115,7 +117,26 @@ public sealed partial class UISystem
     private bool CoversScreen(DrawContext ctx)
     {
         FindHidden(ctx);
+        // The world lies under every canvas: the largest hidden box serves it.
+        ctx.HiddenArea = Largest(int.MinValue, out _);
         return _coverCanvas >= 0;
+    }
+
+    /// <summary>
+    /// The largest box hidden from canvas <paramref name="canvas"/>: by a higher canvas, or by its
+    /// own canvas later on (<paramref name="ahead"/>, to be dropped when the drawing reaches it).
+    /// </summary>
+    private Rect Largest(int canvas, out Graphic? ahead)
+    {
+        Rect best = default;
+        ahead = null;
+        foreach (var (area, c, by) in _hidden)
+        {
+            if (c < canvas || area.Width * area.Height <= best.Width * best.Height) continue;
+            best = area;
+            ahead = c == canvas ? by : null;
+        }
+        return best;
     }
 
     private void Draw(DrawContext ctx)
@@ -132,12 +153,16 @@ public sealed partial class UISystem
             ctx.Transform = root;
             _drawingCanvas = i;
             _underCover = i == _coverCanvas;
+            ctx.HiddenArea = Largest(i, out _hiderAhead);
+            if (_hiderAhead != null) _hiddenAbove = Largest(i + 1, out _);
             var size = canvas.Size;
             DrawNode(ctx, canvas.GameObject, new Rect(0, 0, size.X, size.Y), alpha, this);
         }
         ctx.Transform = root;
         ctx.Alpha = alpha;
+        ctx.HiddenArea = default;
         _underCover = false;
+        _hiderAhead = null;
     }
 
     /// <summary>
@@ -206,7 +231,7 @@ public sealed partial class UISystem
                     _coverCanvas = canvas;
                     _cover = gr;
                 }
-                else if (px.Width >= HidingSide && px.Height >= HidingSide) _hidden.Add((px, canvas));
+                else if (px.Width >= HidingSide && px.Height >= HidingSide) _hidden.Add((px, canvas, gr));
             }
         }
         var children = go.Children;
@@ -239,7 +264,7 @@ public sealed partial class UISystem
         var d = Vector2.Transform(new Vector2(bounds.XMax, bounds.Y), m);
         var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        foreach (var (area, canvas) in _hidden)
+        foreach (var (area, canvas, _) in _hidden)
             if (canvas > _drawingCanvas && lo.X >= area.X && lo.Y >= area.Y && hi.X <= area.XMax && hi.Y <= area.YMax) return true;
         return false;
     }
@@ -271,6 +296,12 @@ public sealed partial class UISystem
         {
             if (comps[i] is Graphic g && g.Enabled)
             {
+                // From the graphic that hides a box on its own canvas on, that box shows again.
+                if (g == ui._hiderAhead)
+                {
+                    ctx.HiddenArea = ui._hiddenAbove;
+                    ui._hiderAhead = null;
+                }
                 if (ui.IsHidden(ctx, g, r))
                 {
                     ui.GraphicsHidden++;

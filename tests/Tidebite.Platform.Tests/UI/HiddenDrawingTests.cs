@@ -28,6 +28,11 @@ public class HiddenDrawingTests
         }
     }
 
+    private sealed class Pebble : Graphic
+    {
+        protected internal override void Draw(DrawContext ctx, Rect rect) => ctx.FillCircle(rect.Center, rect.Height * 0.5f, color);
+    }
+
     private sealed class WorldProbe : Renderer
     {
         public int Draws;
@@ -101,5 +106,71 @@ public class HiddenDrawingTests
         sheet.rectTransform.anchoredPosition = new Vector2(30f, 0f);
         ui.Draw();
         Assert.Equal((2, 2, 2, 3), (world.Draws, low.Draws, before.Draws, after.Draws));
+    }
+
+    /// <summary>Keeps every triangle drawn with its colour, to ask what covers a point.</summary>
+    private sealed class TriangleLog : DrawContext
+    {
+        public readonly List<(Vector2 A, Vector2 B, Vector2 C, Color Colour)> Drawn = new();
+
+        protected override void RawTriangles(ReadOnlySpan<Vertex> v)
+        {
+            for (int t = 0; t + 2 < v.Length; t += 3) Drawn.Add((v[t].Position, v[t + 1].Position, v[t + 2].Position, v[t].Color));
+        }
+
+        public int Covering(Vector2 p, Color colour) => Drawn.Count(t => t.Colour == colour && Inside(t.A, t.B, t.C, p));
+
+        private static bool Inside(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
+        {
+            static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+            float d1 = Cross(b - a, p - a), d2 = Cross(c - b, p - b), d3 = Cross(a - c, p - c);
+            return (d1 > 0 && d2 > 0 && d3 > 0) || (d1 < 0 && d2 < 0 && d3 < 0);
+        }
+
+        protected override void RawText(string text, Vector2 position, float size, Color color) { }
+        public override Vector2 MeasureTextRaw(string text, float size) => Vector2.Zero;
+        protected override void RawPushClip(Rect pixels) { }
+        protected override void RawPopClip() { }
+    }
+
+    [Fact]
+    public void The_water_and_the_dim_under_an_opaque_popup_panel_are_filled_around_it_and_whole_again_when_it_fades()
+    {
+        var ui = new UiFixture();
+        var water = new Color(6, 36, 63);
+        ui.Box(ui.Canvas, "water", 0, 0, 1280, 720, water);
+        var pebble = new Color(200, 180, 90);
+        // A graphic that may paint anywhere is drawn, but its shapes wholly under the panel are dropped.
+        var stone = ui.Box(ui.Canvas, "pebble", 600, 330, 40, 30, pebble);
+        stone.Enabled = false;
+        stone.GameObject.AddComponent<Pebble>().color = pebble;
+        var popups = UIKit.Canvas(ui.Scene, "Popups", sortingOrder: 10);
+        var holder = UIKit.Fill(popups.GameObject, "holder");
+        var group = holder.GameObject.AddComponent<CanvasGroup>();
+        var dim = UIKit.Scrim(holder).color;
+        var body = new Color(40, 120, 170);
+        UIKit.Panel(holder, "panel", Vector2.Zero, new Vector2(600, 400), body);
+        ui.Step();
+
+        TriangleLog Frame()
+        {
+            var log = new TriangleLog();
+            log.BeginFrame(Matrix3x2.Identity);
+            ui.Loop.Render(log);
+            return log;
+        }
+
+        var middle = new Vector2(620.3f, 345.7f);
+        var outside = new Vector2(100.3f, 80.7f);
+        var open = Frame();
+        Assert.Equal((0, 0, 0), (open.Covering(middle, water), open.Covering(middle, dim), open.Covering(middle, pebble)));
+        Assert.Equal((1, 1), (open.Covering(outside, water), open.Covering(outside, dim)));
+        Assert.True(open.Drawn.Any(t => t.Colour.A == 255 && t.Colour != water), "the panel itself is drawn");
+
+        group.alpha = 0.9f;
+        var fading = Frame();
+        Assert.Equal(1, fading.Covering(middle, water));
+        Assert.Equal(1, fading.Covering(outside, water));
+        Assert.True(fading.Covering(middle, pebble) > 0, "the pebble shows through the fading panel");
     }
 }
