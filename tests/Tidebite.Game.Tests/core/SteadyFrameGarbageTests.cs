@@ -12,7 +12,8 @@ namespace Tidebite.Game.Tests.Core;
 
 /// <summary>
 /// Steady frames make next to no garbage: after a warm-up, a window of frames updated and drawn on
-/// this thread allocates only what saves (home) and the match's new fish and meat (arena) need.
+/// this thread allocates only a save's file handle (home) and the match's new rivals, bosses and
+/// animation entries (arena).
 /// </summary>
 public class SteadyFrameGarbageTests
 {
@@ -44,8 +45,8 @@ public class SteadyFrameGarbageTests
             draw.BeginFrame(Matrix3x2.Identity);
             home.Loop.Render(draw);
         }, warm: 1800, frames: 1200);
-        // What is left is the profile's synchronous rewrite each time a token pays.
-        Assert.True(b < 100, $"home: {b:F1} B a frame");
+        // What is left is the file handle and rename of the profile's rewrite each time a token pays (~190 B a save).
+        Assert.True(b < 5, $"home: {b:F1} B a frame");
     }
 
     [Fact]
@@ -91,8 +92,9 @@ public class SteadyFrameGarbageTests
                 foreach (var root in scene.Roots.ToList()) root.Destroy();
                 loop.Frame(0f);
             }
-            // New fish and meat bursts are built while the match runs and kills are saved; effects, numbers and food are reused.
-            Assert.True(b < 520, $"arena 30-50 s: {b:F1} B a frame");
+            // Rivals and bosses are built as they join (~11 KB a rival) and each animation change makes an entry;
+            // food, meat, effects and numbers are reused, and a kill's saves make only their file handles.
+            Assert.True(b < 260, $"arena 30-50 s: {b:F1} B a frame");
         }
     }
 }
