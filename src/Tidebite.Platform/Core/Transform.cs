@@ -27,6 +27,11 @@ public sealed class Transform
     private long _changedAt;
     private long _worldChain = -1;
 
+    // World-to-local, kept while the world matrix is: whatever is placed in world space under this asks every frame.
+    private Matrix3x2 _inverseWorld;
+    private bool _inverseValid;
+    private long _inverseChain = -1;
+
     // The parent's transform held here: every world value walks up the chain, often several times a step.
     private Transform? _parent;
 
@@ -117,6 +122,19 @@ public sealed class Transform
         return _worldMatrix;
     }
 
+    /// <summary>The inverse of <see cref="WorldMatrix"/>; false when it has none.</summary>
+    private bool InverseWorld(out Matrix3x2 inverse)
+    {
+        var world = WorldMatrix;
+        if (_inverseChain != _worldChain)
+        {
+            _inverseValid = Matrix3x2.Invert(world, out _inverseWorld);
+            _inverseChain = _worldChain;
+        }
+        inverse = _inverseWorld;
+        return _inverseValid;
+    }
+
     /// <summary>Local-to-parent matrix, rebuilt only after a change (world positions of children read it often).</summary>
     public Matrix3x2 LocalMatrix
     {
@@ -143,7 +161,7 @@ public sealed class Transform
         set
         {
             if (_parent == null) LocalPosition = value;
-            else if (Matrix3x2.Invert(_parent.WorldMatrix, out var inv)) LocalPosition = Vector2.Transform(value, inv);
+            else if (_parent.InverseWorld(out var inv)) LocalPosition = Vector2.Transform(value, inv);
         }
     }
 
@@ -178,7 +196,7 @@ public sealed class Transform
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
     public Vector2 InverseTransformPoint(Vector2 world) =>
-        Matrix3x2.Invert(WorldMatrix, out var inv) ? Vector2.Transform(world, inv) : world;
+        InverseWorld(out var inv) ? Vector2.Transform(world, inv) : world;
 
     public void Translate(Vector2 delta) => Position += delta;
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tidebite.Platform.Tests.Core;
 
 public class GameLoopTests
@@ -170,5 +172,46 @@ public class GameLoopTests
         child.SetParent(null);
         Assert.Equal(0f, child.Transform.Position.Length(), 3);
         Assert.Equal(90f, child.Transform.Rotation, 3);
+    }
+
+    // World matrices and their inverses are kept between changes: every kind of change on the chain must show.
+    [Fact]
+    public void World_values_follow_every_change_up_the_chain()
+    {
+        var (_, scene) = Fixture.NewLoop();
+        var root = scene.CreateObject("root");
+        var mid = scene.CreateObject("mid", root);
+        var leaf = scene.CreateObject("leaf", mid);
+        var other = scene.CreateObject("other");
+        other.Transform.LocalPosition = new(-5, 3);
+        static Matrix3x2 Composed(GameObject? go)
+        {
+            var m = Matrix3x2.Identity;
+            for (; go != null; go = go.Parent)
+            {
+                var t = go.Transform;
+                m *= Matrix3x2.CreateScale(t.LocalScale) * Matrix3x2.CreateRotation(t.LocalRotation * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(t.LocalPosition);
+            }
+            return m;
+        }
+        var changes = new (string Name, Action Change)[]
+        {
+            ("root moves", () => root.Transform.LocalPosition = new(4, 1)),
+            ("mid turns", () => mid.Transform.LocalRotation = 30),
+            ("root grows", () => root.Transform.LocalScale = new(2, 0.5f)),
+            ("mid goes under another parent", () => mid.SetParent(other, keepWorldPosition: false)),
+            ("the new parent moves", () => other.Transform.LocalPosition = new(7, -2)),
+        };
+        var target = new Vector2(1.5f, -2.25f);
+        foreach (var (name, change) in changes)
+        {
+            leaf.Transform.Position = target;
+            change();
+            var moved = Vector2.Transform(leaf.Transform.LocalPosition, Composed(mid));
+            Assert.True(Vector2.Distance(moved, leaf.Transform.Position) < 1e-4f, name + ": world position");
+            leaf.Transform.Position = target;
+            Assert.True(Vector2.Distance(target, Vector2.Transform(leaf.Transform.LocalPosition, Composed(mid))) < 1e-4f, name + ": placed in world space");
+            Assert.True(Vector2.Distance(leaf.Transform.LocalPosition, leaf.Transform.Parent!.InverseTransformPoint(target)) < 1e-4f, name + ": inverse");
+        }
     }
 }
