@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Text.Json;
 using Tidebite.Platform.Rendering;
@@ -73,8 +74,11 @@ public static class UiDump
     {
         string? best = null;
         int rank = 99;
-        foreach (var c in go.Components)
+        // By index: a foreach over the read-only list would box its enumerator for every element dumped.
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (!c.Enabled) continue;
             var (t, k) = c switch
             {
@@ -119,23 +123,143 @@ public static class UiDump
         if (!go.ActiveInHierarchy || go.IsDestroying) return;
         if (go.GetComponent<UICanvas>() != null || go.GetComponent<RectTransform>() != null) return;
         string name = prefix.Length == 0 ? go.Name : prefix + "/" + go.Name;
+        if (ObjectRect(go, world, view) is { } rect) list.Add(new Element(name, "Object", "", rect, false));
+        foreach (var child in go.Children) CollectObject(child, name, world, view, list);
+    }
+
+    /// <summary>The dump as one JSON object; <paramref name="extra"/> adds the shell's and the game's own fields.</summary>
+    public static byte[] ToJson(GameLoop loop, double wallSeconds, Action<Utf8JsonWriter>? extra = null)
+    {
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) Write(loop, wallSeconds, w, new NamePath(), extra);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    internal static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>
+    /// Writes the dump straight from the scene, element by element, with names built in a reused
+    /// buffer: a writer that keeps its buffers makes no garbage per dump.
+    /// </summary>
+    internal static void Write(GameLoop loop, double wallSeconds, Utf8JsonWriter w, NamePath path, Action<Utf8JsonWriter>? extra = null)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("time", Math.Round(wallSeconds, 3));
+        w.WriteString("scene", loop.ActiveScene.Name);
+        w.WriteNumber("frame", loop.Clock.FrameCount);
+        string? unsettled = Unsettled(loop);
+        w.WriteBoolean("settled", unsettled == null);
+        w.WriteString("unsettled", unsettled ?? "");
+        extra?.Invoke(w);
+        w.WriteStartArray("elements");
+        var ui = loop.UI();
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var size = canvas.Size;
+            path.Clear();
+            WalkInto(w, path, ui, canvas.GameObject, new Rect(0, 0, size.X, size.Y), Matrix3x2.Identity, 1f, canvas.CanvasToWindow, isRoot: true);
+        }
+        WriteObjects(w, path, loop, loop.Scenes.Active, ui);
+        WriteObjects(w, path, loop, loop.Scenes.Persistent, ui);
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private static void WalkInto(Utf8JsonWriter w, NamePath path, UISystem ui, GameObject go, Rect parentRect, Matrix3x2 parentToCanvas, float alpha,
+        Matrix3x2 toWindow, bool isRoot)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroying) return;
+        var rt = go.GetComponent<RectTransform>();
+        var r = rt != null ? rt.Compute(parentRect) : parentRect;
+        var toCanvas = rt != null ? rt.LocalMatrix(r) * parentToCanvas : parentToCanvas;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && g.Enabled) alpha *= g.alpha;
+        if (alpha <= 0.01f) return;
+        int mark = path.Push(go.Name);
+        var type = isRoot ? null : TypeOf(go);
+        if (type != null)
+        {
+            var bounds = Bounds(r, toCanvas * toWindow);
+            if (bounds.Width > 0 && bounds.Height > 0)
+            {
+                var hit = ui.Raycast(bounds.Center);
+                bool reach = hit != null && UISystem.IsSelfOrBelow(hit, go);
+                if (reach && go.GetComponent<Selectable>() is { } sel && !sel.IsInteractable()) reach = false;
+                WriteElement(w, path.Span, type, go, bounds, reach);
+            }
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) WalkInto(w, path, ui, children[i], r, toCanvas, alpha, toWindow, isRoot: false);
+        path.Pop(mark);
+    }
+
+    private static void WriteElement(Utf8JsonWriter w, ReadOnlySpan<char> name, string type, GameObject? go, Rect rect, bool interactable)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        w.WriteString("type", type);
+        if (go == null) w.WriteString("text", "");
+        else if (go.GetComponent<Label>() == null && go.GetComponent<InputField>() == null && go.GetComponent<Slider>() is { } slider)
+        {
+            Span<char> digits = stackalloc char[32];
+            w.WriteString("text", slider.value.TryFormat(digits, out int n, "0.###", System.Globalization.CultureInfo.InvariantCulture) ? digits[..n] : "");
+        }
+        else w.WriteString("text", TextOf(go));
+        w.WriteStartArray("rect");
+        w.WriteNumberValue(MathF.Round(rect.X, 1));
+        w.WriteNumberValue(MathF.Round(rect.Y, 1));
+        w.WriteNumberValue(MathF.Round(rect.Width, 1));
+        w.WriteNumberValue(MathF.Round(rect.Height, 1));
+        w.WriteEndArray();
+        w.WriteBoolean("interactable", interactable);
+        w.WriteEndObject();
+    }
+
+    private static void WriteObjects(Utf8JsonWriter w, NamePath path, GameLoop loop, Scene scene, UISystem ui)
+    {
+        var world = loop.Camera.WorldToCanvas(new Vector2(UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)) * ui.CanvasToWindowMatrix();
+        var view = loop.Camera.ViewRect;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            path.Clear();
+            WriteObject(w, path, roots[i], world, view);
+        }
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, NamePath path, GameObject go, Matrix3x2 world, Rect view)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroying) return;
+        if (go.GetComponent<UICanvas>() != null || go.GetComponent<RectTransform>() != null) return;
+        int mark = path.Push(go.Name);
+        if (ObjectRect(go, world, view) is { } rect) WriteElement(w, path.Span, "Object", null, rect, false);
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) WriteObject(w, path, children[i], world, view);
+        path.Pop(mark);
+    }
+
+    /// <summary>The window rectangle of a scene object's visible renderers, its point when it has none, or null when all are out of view.</summary>
+    private static Rect? ObjectRect(GameObject go, Matrix3x2 world, Rect view)
+    {
         Rect? bounds = null;
         bool hasRenderer = false;
-        foreach (var c in go.Components)
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is not Renderer r || !r.IsActiveAndEnabled || r.Space != RenderSpace.World) continue;
+            if (comps[i] is not Renderer r || !r.IsActiveAndEnabled || r.Space != RenderSpace.World) continue;
             hasRenderer = true;
             if (!r.Visible || r.WorldBounds is not { } b || !view.Overlaps(b)) continue;
-            var w = Bounds(b, world);
-            bounds = bounds is { } acc ? Rect.FromMinMax(Vector2.Min(acc.Min, w.Min), Vector2.Max(acc.Max, w.Max)) : w;
+            var wb = Bounds(b, world);
+            bounds = bounds is { } acc ? Rect.FromMinMax(Vector2.Min(acc.Min, wb.Min), Vector2.Max(acc.Max, wb.Max)) : wb;
         }
-        if (bounds is { } rect) list.Add(new Element(name, "Object", "", rect, false));
-        else if (!hasRenderer)
-        {
-            var p = Vector2.Transform(go.Transform.Position, world);
-            list.Add(new Element(name, "Object", "", new Rect(p.X, p.Y, 0, 0), false));
-        }
-        foreach (var child in go.Children) CollectObject(child, name, world, view, list);
+        if (bounds != null || hasRenderer) return bounds;
+        var p = Vector2.Transform(go.Transform.Position, world);
+        return new Rect(p.X, p.Y, 0, 0);
     }
 
     /// <summary>
@@ -175,40 +299,29 @@ public static class UiDump
 
     private static string PathOf(GameObject go) => go.Parent is { } p ? PathOf(p) + "/" + go.Name : go.Name;
 
-    /// <summary>The dump as one JSON object; <paramref name="extra"/> adds the shell's and the game's own fields.</summary>
-    public static byte[] ToJson(GameLoop loop, double wallSeconds, Action<Utf8JsonWriter>? extra = null)
+    /// <summary>A slash-separated path of object names, grown and cut back as the walk goes down and up.</summary>
+    internal sealed class NamePath
     {
-        using var ms = new MemoryStream(4096);
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        private char[] _chars = new char[256];
+        private int _length;
+
+        public ReadOnlySpan<char> Span => _chars.AsSpan(0, _length);
+
+        public void Clear() => _length = 0;
+
+        /// <summary>Appends a name; returns the length to cut back to.</summary>
+        public int Push(string name)
         {
-            w.WriteStartObject();
-            w.WriteNumber("time", Math.Round(wallSeconds, 3));
-            w.WriteString("scene", loop.ActiveScene.Name);
-            w.WriteNumber("frame", loop.Clock.FrameCount);
-            string? unsettled = Unsettled(loop);
-            w.WriteBoolean("settled", unsettled == null);
-            w.WriteString("unsettled", unsettled ?? "");
-            extra?.Invoke(w);
-            w.WriteStartArray("elements");
-            foreach (var e in Collect(loop))
-            {
-                w.WriteStartObject();
-                w.WriteString("name", e.Name);
-                w.WriteString("type", e.Type);
-                w.WriteString("text", e.Text);
-                w.WriteStartArray("rect");
-                w.WriteNumberValue(MathF.Round(e.Rect.X, 1));
-                w.WriteNumberValue(MathF.Round(e.Rect.Y, 1));
-                w.WriteNumberValue(MathF.Round(e.Rect.Width, 1));
-                w.WriteNumberValue(MathF.Round(e.Rect.Height, 1));
-                w.WriteEndArray();
-                w.WriteBoolean("interactable", e.Interactable);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
+            int mark = _length;
+            int need = _length + name.Length + 1;
+            if (need > _chars.Length) Array.Resize(ref _chars, Math.Max(need, _chars.Length * 2));
+            if (_length > 0) _chars[_length++] = '/';
+            name.CopyTo(_chars.AsSpan(_length));
+            _length += name.Length;
+            return mark;
         }
-        return ms.ToArray();
+
+        public void Pop(int mark) => _length = mark;
     }
 
     /// <summary>

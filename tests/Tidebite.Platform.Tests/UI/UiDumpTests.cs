@@ -121,4 +121,29 @@ public class UiDumpTests
         for (int i = 200; i < 400; i++) Frame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_running_dump_writes_the_same_json_without_garbage_beyond_its_file_handle()
+    {
+        var f = new UiFixture();
+        var home = UIKit.Fill(f.Canvas.GameObject, "HomeController");
+        for (int i = 0; i < 12; i++) UIKit.Button(home, $"btn{i}", "Tap", new Vector2(0, -300 + i * 50), new Vector2(200, 40));
+        UIKit.Slider(home, "volume", new Vector2(-300, 0), new Vector2(200, 40), 0.25f);
+        f.Scene.CreateObject("GameManager");
+        f.Step();
+        var dir = Directory.CreateTempSubdirectory("uidump");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "dump.json");
+            var writer = new UiDumpWriter(path);
+            for (int i = 0; i < 10; i++) writer.Update(f.Loop, 1.0 + i, force: true);
+            Assert.Equal(File.ReadAllBytes(path), UiDump.ToJson(f.Loop, 10.0));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) writer.Update(f.Loop, 20.0 + i, force: true);
+            long perDump = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+            // The JSON is built in kept buffers; opening the file and renaming it are what is left.
+            Assert.True(perDump < 400, $"{perDump} B a dump");
+        }
+        finally { dir.Delete(recursive: true); }
+    }
 }
