@@ -46,16 +46,16 @@ public class RenderingBatchTests
     private static void Glyph(VertexRecorder r, uint texture, float x) =>
         r.Glyph(texture, x, 0, x + 8, 10, 0.25f, 0.5f, 0.75f, 1f, Color.White);
 
-    /// <summary>Two triangles over a 10 × 10 square, tagged by <paramref name="tag"/> in their red channel.</summary>
-    private static Vertex[] Square(char tag, float x, float y)
+    /// <summary>Two triangles over a square, tagged by <paramref name="tag"/> in their red channel; opaque ones are drawn unblended.</summary>
+    private static Vertex[] Square(char tag, float x, float y, float size = 10, byte alpha = 4)
     {
-        var c = new Color((byte)tag, 2, 3, 4);
+        var c = new Color((byte)tag, 2, 3, alpha);
         Vertex V(float px, float py) => new(new Vector2(px, py), c);
-        return [V(x, y), V(x + 10, y), V(x + 10, y + 10), V(x, y), V(x + 10, y + 10), V(x, y + 10)];
+        return [V(x, y), V(x + size, y), V(x + size, y + size), V(x, y), V(x + size, y + size), V(x, y + size)];
     }
 
     /// <summary>
-    /// Records a script: "S" a shape, "G" a glyph of atlas 7, "H" one of atlas 9, each with its tag and
+    /// Records a script: "S" a shape, "O" an opaque 200 × 200 panel, "G" a glyph of atlas 7, "H" one of atlas 9, each with its tag and
     /// place ("SA 0 0"), "clip" and "unclip"; returns the runs as drawn: atlas, then the tags in draw order.
     /// </summary>
     private static string Runs(params string[] script)
@@ -72,13 +72,14 @@ public class RenderingBatchTests
                 char tag = p[0][1];
                 float x = float.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture), y = float.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture);
                 if (p[0][0] == 'S') r.Triangles(Square(tag, x, y));
+                else if (p[0][0] == 'O') r.Triangles(Square(tag, x, y, 200, 255));
                 else r.Glyph(p[0][0] == 'G' ? 7u : 9u, x, y, x + 8, y + 10, 0.25f, 0.5f, 0.75f, 1f, new Color((byte)tag, 2, 3, 4));
             }
         }
         r.Flush();
         var (vertices, commands) = Assert.Single(sink.Flushes);
         return string.Join(" ", commands.Select(c =>
-            $"{c.Texture}{(c.Scissor.Enabled ? "+clip" : "")}:" + new string(vertices.Skip(c.First).Take(c.Count).Select(v => (char)v.Color.R).Distinct().ToArray())));
+            $"{c.Texture}{(c.Scissor.Enabled ? "+clip" : "")}{(c.Opaque ? "+opaque" : "")}:" + new string(vertices.Skip(c.First).Take(c.Count).Select(v => (char)v.Color.R).Distinct().ToArray())));
     }
 
     public static TheoryData<string, string[], string> Reorderings => new()
@@ -91,7 +92,14 @@ public class RenderingBatchTests
         { "a shape under another clip starts its own run", ["SA 0 0", "GB 100 0", "clip", "SC 200 0"], "1:A 7:B 1+clip:C" },
         { "never past a run it overlaps, however far back its kind is", ["SA 0 0", "GB 100 0", "HC 200 0", "SD 202 2"], "1:A 7:B 9:C 1:D" },
         { "it joins the latest run of its kind", ["SA 0 0", "GB 100 0", "SC 102 2", "HD 300 0", "SE 400 0"], "1:A 7:B 1:CE 9:D" },
+        { "an opaque panel is drawn unblended, apart from blended shapes", ["SA 0 0", "OB 300 0", "SC 600 0"], "1:AC 1+opaque:B" },
+        // More labels than a run keeps boxes for: the boxes merge, and still cover the first label.
+        { "over the first of many labels", ["SA 0 0", .. ManyLabels, "SZ 101 101"], "1:A 7:BCDEFGHIJKLMNOPQRSTU 1:Z" },
+        { "clear of all of many labels", ["SA 0 0", .. ManyLabels, "SZ 101 300"], "1:AZ 7:BCDEFGHIJKLMNOPQRSTU" },
     };
+
+    /// <summary>Twenty labels in a row, 12 pixels apart, from (100, 100).</summary>
+    private static readonly string[] ManyLabels = [.. Enumerable.Range(0, 20).Select(i => $"G{(char)('B' + i)} {100 + 20 * i} 100")];
 
     [Theory]
     [MemberData(nameof(Reorderings))]
