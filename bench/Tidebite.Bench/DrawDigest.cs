@@ -29,6 +29,49 @@ internal static class DrawDigest
         return 0;
     }
 
+    /// <summary>With --time: the median time to draw a frame of each into a context that keeps nothing (tessellation alone).</summary>
+    public static int Time()
+    {
+        var ctx = new NullContext { SmoothEdges = true };
+        var match = ArenaMatch.Start(seed: 5);
+        match.Advance(45);
+        Measure("arena", ctx, () => match.Update(), () => match.Loop.Render(ctx));
+        var crowd = new GameLoop();
+        new Tidebite.Showcase.FishSchoolScene.Crowd().Build(crowd.ActiveScene);
+        for (int i = 0; i < 300; i++) crowd.Frame(1f / 60f);
+        Measure("fish-60", ctx, () => crowd.Frame(1f / 60f), () => crowd.Render(ctx));
+        var home = HomeLayers.Build();
+        Measure("home", ctx, () => home.Frame(1f / 60f), () => home.Render(ctx));
+        return 0;
+    }
+
+    private static void Measure(string name, NullContext ctx, Action step, Action render)
+    {
+        const int frames = 600;
+        var ms = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            step();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            ctx.BeginFrame(Matrix3x2.Identity);
+            render();
+            ms[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(ms);
+        Console.WriteLine($"{name,-8} drawing {ms[frames / 2]:F3} ms median, {ms[frames / 10]:F3} p10 a frame");
+    }
+
+    private sealed class NullContext : DrawContext
+    {
+        public long Corners;
+        protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) => Corners += vertices.Length;
+        protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) => Corners += vertices.Length;
+        protected override void RawText(string text, Vector2 position, float size, Color color) => Corners += text.Length;
+        public override Vector2 MeasureTextRaw(string text, float size) => new(text.Length * size * 0.55f, size);
+        protected override void RawPushClip(Rect pixels) { }
+        protected override void RawPopClip() { }
+    }
+
     private static void Print(string name, DigestContext ctx, int frames, Action step, Action render)
     {
         ctx.Reset();

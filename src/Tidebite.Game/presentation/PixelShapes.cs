@@ -95,11 +95,11 @@ public static class PixelShapes
         }
         Span<Vertex> tris = stackalloc Vertex[n * (rings - 1) * 6];
         int k = 0;
+        var dirs = UnitCircle.Steps(n);
         var d0 = Vector2.UnitX;
         for (int i = 1; i <= n; i++)
         {
-            float a = MathF.Tau * i / n;
-            var d1 = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var d1 = dirs[i];
             for (int r = 0; r + 1 < rings; r++)
             {
                 var p0 = new Vertex(center + d0 * radii[r], colours[r]);
@@ -116,10 +116,7 @@ public static class PixelShapes
 
     private static void Round(Span<Vector2> pts, Vector2 center, float radius)
     {
-        for (int i = 0; i < pts.Length; i++)
-        {
-            float a = MathF.Tau * i / pts.Length;
-            pts[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-        }
+        var dirs = UnitCircle.Steps(pts.Length);
+        for (int i = 0; i < pts.Length; i++) pts[i] = center + dirs[i] * radius;
     }
 }

@@ -23,6 +23,8 @@ public abstract class DrawContext
     private Vertex[] _scratch = new Vertex[1024];
     private Vector2[] _pts = new Vector2[256];
     private Vector2[] _px = new Vector2[256];
+    private Vector2[] _edges = new Vector2[256];
+    private float[] _lengths = new float[256];
     private Matrix3x2 _root = Matrix3x2.Identity;
     private Color[] _pc = new Color[256];
     private int[] _indices = new int[1024];
@@ -323,16 +325,16 @@ public abstract class DrawContext
         }
         int seg = SegmentsFor(radius, 90f);
         var pts = Points(seg * 4 + 4);
+        var dirs = UnitCircle.QuarterSteps(seg);
         int k = 0;
         for (int corner = 0; corner < 4; corner++)
         {
             float cx = corner is 0 or 3 ? r.XMax - radius : r.X + radius;
             float cy = corner is 0 or 1 ? r.YMax - radius : r.Y + radius;
-            float start = corner * 90f;
             for (int i = 0; i <= seg; i++)
             {
-                float a = (start + 90f * i / seg) * MathUtil.Deg2Rad;
-                pts[k++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+                var d = dirs[k];
+                pts[k++] = new Vector2(cx + d.X * radius, cy + d.Y * radius);
             }
         }
         FillPolygonGradient(pts[..k], r.Center, top, bottom, r.YMax, r.Y);
@@ -428,6 +430,7 @@ public abstract class DrawContext
         var hp = Points(count);
         var hc = HoleColours(count);
         Color At(float y) => Tint(Color.Lerp(bottom, top, MathUtil.InverseLerp(r.YMax, r.Y, y)));
+        var dirs = UnitCircle.QuarterSteps(seg);
         int k = 0;
         for (int corner = 0; corner < 4; corner++)
         {
@@ -436,8 +439,7 @@ public abstract class DrawContext
             var h = new Vector2(right ? hole.XMax - holeRadius : hole.X + holeRadius, down ? hole.YMax - holeRadius : hole.Y + holeRadius);
             for (int i = 0; i <= seg; i++)
             {
-                float t = (corner * 90f + 90f * i / seg) * MathUtil.Deg2Rad;
-                var d = new Vector2(MathF.Cos(t), MathF.Sin(t));
+                var d = dirs[k];
                 var p = c + d * radius;
                 var q = h + d * holeRadius;
                 px[k] = Vector2.Transform(p, m);
@@ -484,11 +486,8 @@ public abstract class DrawContext
     {
         int seg = SegmentsFor(radius, 360f);
         var pts = Points(seg);
-        for (int i = 0; i < seg; i++)
-        {
-            float a = MathF.Tau * i / seg;
-            pts[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-        }
+        var dirs = UnitCircle.Steps(seg);
+        for (int i = 0; i < seg; i++) pts[i] = center + dirs[i] * radius;
         FillPolygon(pts, inner, outer, center);
     }
 
@@ -496,11 +495,8 @@ public abstract class DrawContext
     {
         int seg = SegmentsFor(MathF.Max(radii.X, radii.Y), 360f);
         var pts = Points(seg);
-        for (int i = 0; i < seg; i++)
-        {
-            float a = MathF.Tau * i / seg;
-            pts[i] = center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
-        }
+        var dirs = UnitCircle.Steps(seg);
+        for (int i = 0; i < seg; i++) pts[i] = center + new Vector2(dirs[i].X * radii.X, dirs[i].Y * radii.Y);
         FillPolygon(pts, color, color, center);
     }
 
@@ -693,6 +689,17 @@ public abstract class DrawContext
         DrawCalls = 0;
     }
 
+    private Span<Vector2> EdgeScratch(int n, out Span<float> lengths)
+    {
+        if (_edges.Length < n)
+        {
+            _edges = new Vector2[Math.Max(n, _edges.Length * 2)];
+            _lengths = new float[_edges.Length];
+        }
+        lengths = _lengths.AsSpan(0, n);
+        return _edges.AsSpan(0, n);
+    }
+
     private Span<Vector2> PixelOutline(int n)
     {
         if (_px.Length < n)
@@ -736,8 +743,29 @@ public abstract class DrawContext
         if (n < 3) return;
         px = px[..n];
         colors = colors[..n];
-        float thickness = Thickness(px, out float side);
+        // Each edge's direction and length once: the thickness sums them, both corners' mitres share them.
+        var normals = EdgeScratch(n, out var lengths);
+        float area = 0f, perimeter = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = px[i];
+            var q = px[i + 1 == n ? 0 : i + 1];
+            area += p.X * q.Y - q.X * p.Y;
+            var d = q - p;
+            float len = d.Length();
+            perimeter += len;
+            normals[i] = d;
+            lengths[i] = len;
+        }
+        float side = area >= 0f ? 1f : -1f;
+        float thickness = perimeter < 1e-4f ? 0f : MathF.Abs(area) / perimeter;
         if (thickness <= 0f) return;
+        for (int i = 0; i < n; i++)
+        {
+            var d = normals[i];
+            float len = lengths[i];
+            normals[i] = len < 1e-4f ? Vector2.Zero : new Vector2(d.Y, -d.X) * (side / len);
+        }
         // A shape under a pixel across cannot be pulled in by a whole feather; it is drawn fainter instead.
         float inset = MathF.Min(1f, thickness);
         if (thickness < 1f)
@@ -755,7 +783,7 @@ public abstract class DrawContext
         for (int i = 0; i < n; i++)
         {
             // Each vertex moves along its mitre by the feather: inward for the fill, outward for the rim.
-            var o = MitreAt(px, i == 0 ? n - 1 : i - 1, i, i + 1 == n ? 0 : i + 1, side);
+            var o = Mitre(normals[i == 0 ? n - 1 : i - 1], normals[i]);
             var c = thickness < 1f ? colors[i].Faded(thickness) : colors[i];
             inner[i] = new Vertex(px[i] - o * inset, c);
             outer[i] = new Vertex(px[i] + o, c with { A = 0 });
@@ -824,10 +852,12 @@ public abstract class DrawContext
     }
 
     /// <summary>The feather offset at vertex b between edges a→b and b→c: along the outward mitre, capped at sharp tips.</summary>
-    private static Vector2 MitreAt(ReadOnlySpan<Vector2> px, int a, int b, int c, float side)
+    private static Vector2 MitreAt(ReadOnlySpan<Vector2> px, int a, int b, int c, float side) =>
+        Mitre(EdgeNormal(px[a], px[b], side), EdgeNormal(px[b], px[c], side));
+
+    /// <summary>The feather offset at a corner from the outward normals of the edges into and out of it.</summary>
+    private static Vector2 Mitre(Vector2 nIn, Vector2 nOut)
     {
-        var nIn = EdgeNormal(px[a], px[b], side);
-        var nOut = EdgeNormal(px[b], px[c], side);
         if (nIn == Vector2.Zero) nIn = nOut;
         if (nOut == Vector2.Zero) nOut = nIn;
         var mitre = MathUtil.NormalizedOrZero(nIn + nOut);

@@ -554,11 +554,8 @@ internal sealed class FishArt : ISkeletonArt
         float px = MathF.Max(radii.X, radii.Y) * ctx.Scale;
         int n = Math.Min(40, PixelShapes.SidesFor(px));
         Span<Vector2> pts = stackalloc Vector2[40];
-        for (int i = 0; i < n; i++)
-        {
-            float a = MathF.Tau * i / n;
-            pts[i] = c + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
-        }
+        var dirs = UnitCircle.Steps(n);
+        for (int i = 0; i < n; i++) pts[i] = c + new Vector2(dirs[i].X * radii.X, dirs[i].Y * radii.Y);
         ctx.FillPolygon(pts[..n], inner, outer, c);
     }
 
