@@ -212,9 +212,11 @@ public class SpawnManager : Singleton<SpawnManager>
         for (int i = 0; i < refill; i++) SpawnFood();
     }
 
+    private Comparison<AttackAbleFish>? _byPoint;
+
     public void SortFishList()
     {
-        lstFish.Sort(SortByPoint);
+        lstFish.Sort(_byPoint ??= SortByPoint);
         foreach (var f in lstFish) f.SetRank(AttackAbleFish.Rank.NoRank);
         if (lstFish.Count < 3) return;
         lstFish[0].SetRank(AttackAbleFish.Rank.Gold);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tidebite.Game.Core;
 using Tidebite.Platform.UI;
 
@@ -13,6 +12,6 @@ public class PlayerRow : RowSetup
     {
         if (rankText != null) rankText.text = CustomLib.RankIntToText(index);
         if (nameText != null) nameText.text = name;
-        if (pointText != null) pointText.text = point.ToString(CultureInfo.InvariantCulture);
+        ShowPoint(point);
     }
 }

@@ -12,10 +12,20 @@ public class RowSetup : UIBehaviour
     public Label? nameText;
     public Label? pointText;
 
+    // The board is rebuilt whenever any fish gains experience: a row's number is written out only when it changed.
+    private int _shownPoint = int.MinValue;
+
+    protected void ShowPoint(int point)
+    {
+        if (pointText == null || (point == _shownPoint && pointText.text.Length > 0)) return;
+        _shownPoint = point;
+        pointText.text = point.ToString(CultureInfo.InvariantCulture);
+    }
+
     public void SetRow(string name, int point, bool isPlayer)
     {
         if (nameText != null) nameText.text = name;
-        if (pointText != null) pointText.text = point.ToString(CultureInfo.InvariantCulture);
+        ShowPoint(point);
         if (isPlayer) HightLight();
         else Paint(Color.White);
     }
