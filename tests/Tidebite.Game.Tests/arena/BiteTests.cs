@@ -124,10 +124,15 @@ public class BiteTests
     public void Paused_match_bites_do_nothing_and_the_mouth_stays_ready()
     {
         var (f, p, r) = Pair();
+        // The rival faces the player too, so both the player's bite and a rival's are held.
+        r.GetComponent<AIMovement>()!.fishBody!.Transform.LocalRotation = 270f;
+        int playerHealth = p.healthSystem.health;
         f.Match.isPaused = true;
         f.Run(0.2f);
         Assert.Equal(300, r.healthSystem.health);
+        Assert.Equal(playerHealth, p.healthSystem.health);
         Assert.True(p.attackRange!.GameObject.ActiveSelf, "a paused bite starts no rest");
+        Assert.True(r.attackRange!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -72,6 +72,40 @@ public class AIFishTests
         Assert.Same(other, controller.target);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rivals_and_bosses_wear_their_plate_in_the_window_and_a_headless_run_drops_it(bool decorated)
+    {
+        bool was = ArenaTemplates.Decorations;
+        ArenaTemplates.Decorations = decorated;
+        try
+        {
+            var f = new ArenaFixture();
+            var rival = ArenaTemplates.Rival(ArenaTemplates.Kinds[0], 0).Spawn(f.Scene, new Vector2(5f, 5f));
+            var boss = ArenaTemplates.BossFirstWave.Spawn(f.Scene, new Vector2(-10f, 5f));
+            f.Loop.Frame(0f);
+            foreach (var fish in new AttackAbleFish[] { rival, boss })
+            {
+                // Only what shows goes: the plate, bite mark, sparks and trails, and the skeleton stops animating.
+                foreach (var part in new[] { "Plate", "BiteMark", "HurtSparks" })
+                    Assert.Equal(decorated, fish.GameObject.FindChild(part) != null);
+                foreach (var part in new[] { "BubbleTrail", "Trail" })
+                    Assert.Equal(decorated, fish.GameObject.FindChild("Body")!.FindChild(part) != null);
+                Assert.Equal(decorated, fish.anim!.anim!.Animate);
+                Assert.Equal(decorated, fish.healthBar != null);
+                Assert.Equal(decorated, fish.levelText != null);
+                Assert.Equal(decorated, fish.attackAnim != null);
+                Assert.NotNull(fish.attackRange); // it still bites
+            }
+            Assert.Equal(decorated, rival.fishNameText != null);
+        }
+        finally
+        {
+            ArenaTemplates.Decorations = was;
+        }
+    }
+
     [Fact]
     public void The_level_pointer_reads_LV_and_flags_a_fish_that_outranks_the_player()
     {
