@@ -25,6 +25,16 @@ public class PickupTests
     [InlineData(0.65f, 30)]
     public void Food_pays_by_its_size(float scale, int exp) => Assert.Equal(exp, Food.ExpForScale(scale));
 
+    [Theory]
+    [InlineData(0)] // shrimp
+    [InlineData(2)] // krill
+    public void Shrimp_and_krill_always_pay_the_larger_helping(int kind)
+    {
+        using var f = Running();
+        for (int i = 0; i < 40; i++)
+            Assert.Equal(30, ArenaTemplates.Foods[kind].Spawn(f.Scene, new Vector2(i - 20, 8)).ExpValue);
+    }
+
     [Fact]
     public void Food_grows_to_its_size_pays_one_eater_and_tells_the_spawner()
     {
