@@ -209,23 +209,28 @@ public class RenderingBatchTests
         Assert.Equal(new BatchCommand(7, ScissorBox.Off, 0, 6), Assert.Single(sink.Flushes[1].Commands));
     }
 
-    [Fact]
-    public void A_full_run_table_flushes_and_keeps_the_order()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_run_table_flushes_and_keeps_the_order(bool indexed)
     {
         var sink = new KeepingSink();
         var r = new VertexRecorder(sink, White, commandCapacity: 2);
         // Every shape lies over the glyph before it and every glyph over its shape: nothing may join an earlier run.
         for (int i = 0; i < 5; i++)
         {
-            r.Triangles(Square((char)('a' + i), 0, 0));
+            var square = Square((char)('a' + i), 0, 0);
+            // Shared corners come whole to the next upload when opening their run flushes the table.
+            if (indexed) r.IndexedTriangles([square[0], square[1], square[2], square[5]], [0, 1, 2, 0, 2, 3]);
+            else r.Triangles(square);
             Glyph(r, 7, 0);
         }
         r.Flush();
 
         Assert.Equal(5, sink.Flushes.Count);
         Assert.All(sink.Flushes, f => Assert.Equal(new uint[] { White, 7 }, f.Commands.Select(c => c.Texture)));
-        var shapes = sink.Flushes.Select(f => (char)f.Vertices[0].Color.R);
-        Assert.Equal("abcde", new string(shapes.ToArray()));
+        var shapes = sink.Flushes.Select(f => new string(f.Vertices.Take(6).Select(v => (char)v.Color.R).ToArray()));
+        Assert.Equal(["aaaaaa", "bbbbbb", "cccccc", "dddddd", "eeeeee"], shapes);
     }
 
     [Fact]

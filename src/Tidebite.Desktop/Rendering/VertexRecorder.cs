@@ -168,20 +168,29 @@ internal sealed class VertexRecorder : IPrimitiveOutput
             }
             return;
         }
-        var (x0, y0, x1, y1, opaque) = Measure(vertices);
+        if (_vertices.Length - _vertexCount < vertices.Length || _indices.Length - _indexCount < count)
+        {
+            // Only a shape that will be drawn hands over what came before it.
+            var (ox0, oy0, ox1, oy1, _) = Measure(vertices);
+            if (OutOfSight(ox0, oy0, ox1, oy1))
+            {
+                RunsOutOfSight++;
+                return;
+            }
+            Flush();
+        }
+        // The corners go straight to where they will be drawn from, measured on the way; a shape out
+        // of sight claims nothing, and the next one writes over them.
+        int at = _vertexCount;
+        var (x0, y0, x1, y1, opaque) = CopyMeasured(vertices, _vertices.AsSpan(at, vertices.Length));
         if (OutOfSight(x0, y0, x1, y1))
         {
             RunsOutOfSight++;
             return;
         }
-        if (_vertices.Length - _vertexCount < vertices.Length || _indices.Length - _indexCount < count) Flush();
         int first = Open(vertices.Length, count, _whiteTexture, new Box(x0, y0, x1, y1), opaque);
-        var dst = _vertices.AsSpan(first, vertices.Length);
-        for (int i = 0; i < dst.Length; i++)
-        {
-            var v = vertices[i];
-            dst[i] = new BatchVertex(v.Position.X, v.Position.Y, 0f, 0f, v.Color);
-        }
+        // Opening flushed a full table: the corners move to the start of the next upload.
+        if (first != at) Array.Copy(_vertices, at, _vertices, first, vertices.Length);
         var idx = _staged.AsSpan(_indexCount - count, count);
         for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)(first + indices[i]);
     }
@@ -280,6 +289,24 @@ internal sealed class VertexRecorder : IPrimitiveOutput
             y0 = MathF.Min(y0, v.Position.Y);
             x1 = MathF.Max(x1, v.Position.X);
             y1 = MathF.Max(y1, v.Position.Y);
+        }
+        return (x0, y0, x1, y1, solid && x1 - x0 >= OpaqueMinExtent && y1 - y0 >= OpaqueMinExtent);
+    }
+
+    /// <summary><see cref="Measure"/> while copying the corners into the upload's layout.</summary>
+    private static (float X0, float Y0, float X1, float Y1, bool Opaque) CopyMeasured(ReadOnlySpan<Vertex> vertices, Span<BatchVertex> dst)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        bool solid = true;
+        for (int i = 0; i < dst.Length; i++)
+        {
+            var v = vertices[i];
+            solid &= v.Color.A == 255;
+            x0 = MathF.Min(x0, v.Position.X);
+            y0 = MathF.Min(y0, v.Position.Y);
+            x1 = MathF.Max(x1, v.Position.X);
+            y1 = MathF.Max(y1, v.Position.Y);
+            dst[i] = new BatchVertex(v.Position.X, v.Position.Y, 0f, 0f, v.Color);
         }
         return (x0, y0, x1, y1, solid && x1 - x0 >= OpaqueMinExtent && y1 - y0 >= OpaqueMinExtent);
     }

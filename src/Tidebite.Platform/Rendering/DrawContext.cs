@@ -572,11 +572,16 @@ public abstract class DrawContext
         var clear = col with { A = 0 };
         if (smooth)
         {
+            // Each segment's direction once: it leaves one point and enters the next.
+            var dirs = EdgeScratch(n, out _);
+            for (int i = 0; i < n; i++) dirs[i] = MathUtil.NormalizedOrZero(points[i + 1 == n ? 0 : i + 1] - points[i]);
             // Four corners a point, shared by the segments either side: core and rim, both sides.
             var corners = Scratch(n * 4);
             for (int i = 0; i < n; i++)
             {
-                var o = Offset(points, i, n, closed, h);
+                var dIn = closed || i > 0 ? dirs[i == 0 ? n - 1 : i - 1] : Vector2.Zero;
+                var dOut = closed || i < n - 1 ? dirs[i] : Vector2.Zero;
+                var o = Mitred(dIn, dOut, h);
                 corners[i * 4] = new Vertex(Vector2.Transform(points[i] + o * core, m), col);
                 corners[i * 4 + 1] = new Vertex(Vector2.Transform(points[i] - o * core, m), col);
                 corners[i * 4 + 2] = new Vertex(Vector2.Transform(points[i] + o * rim, m), clear);
@@ -599,8 +604,10 @@ public abstract class DrawContext
         {
             Vector2 prev = closed || i > 0 ? points[(i - 1 + n) % n] : points[i];
             Vector2 next = closed || i < n - 1 ? points[(i + 1) % n] : points[i];
-            var dIn = MathUtil.NormalizedOrZero(points[i] - prev);
-            var dOut = MathUtil.NormalizedOrZero(next - points[i]);
+            return Mitred(MathUtil.NormalizedOrZero(points[i] - prev), MathUtil.NormalizedOrZero(next - points[i]), h);
+        }
+        static Vector2 Mitred(Vector2 dIn, Vector2 dOut, float h)
+        {
             if (dIn == Vector2.Zero) dIn = dOut;
             if (dOut == Vector2.Zero) dOut = dIn;
             var nIn = new Vector2(-dIn.Y, dIn.X);

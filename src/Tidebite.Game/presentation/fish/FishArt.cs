@@ -529,11 +529,14 @@ internal sealed class FishArt : ISkeletonArt
         float side = area >= 0f ? 1f : -1f; // outward is right of travel for a counter-clockwise outline
         Span<Vector2> grown = stackalloc Vector2[Math.Min(n, 256)];
         n = grown.Length;
+        // Each edge's direction once: it leaves one corner and enters the next.
+        Span<Vector2> edges = stackalloc Vector2[n];
+        for (int i = 0; i < n; i++) edges[i] = MathUtil.NormalizedOrZero(pts[i + 1 == n ? 0 : i + 1] - pts[i]);
         for (int i = 0; i < n; i++)
         {
             var p = pts[i];
-            var dIn = MathUtil.NormalizedOrZero(p - pts[(i - 1 + n) % n]);
-            var dOut = MathUtil.NormalizedOrZero(pts[(i + 1) % n] - p);
+            var dIn = edges[i == 0 ? n - 1 : i - 1];
+            var dOut = edges[i];
             if (dIn == Vector2.Zero) dIn = dOut;
             if (dOut == Vector2.Zero) dOut = dIn;
             var nIn = new Vector2(dIn.Y, -dIn.X) * side;
