@@ -148,6 +148,29 @@ public class MovementTests
     }
 
     [Fact]
+    public void The_boost_ring_shows_the_tank_and_energy_tops_it_up_to_full_at_most()
+    {
+        var (f, _, m) = Steered(new Vector2(36f, 0f));
+        var ring = f.Scene.CreateObject("Ring").AddComponent<Tidebite.Platform.UI.Image>();
+        m.boostDisplay = ring;
+        m.OnPointerDown();
+        f.Run(2f);
+        Assert.Equal(0.5f, ring.fillAmount, 2);
+        m.OnPointerUp();
+        m.AddBoostEnergy(0.25f);
+        Assert.Equal(3f, m.currentBoost, 2);
+        m.AddBoostEnergy(0.5f);
+        Assert.Equal(4f, m.currentBoost);
+        m.OnPointerDown();
+        f.Run(1f);
+        Assert.Equal(0.75f, ring.fillAmount, 2);
+        m.boostTime = 0f;
+        m.currentBoost = 0f;
+        f.Run(0.1f);
+        Assert.Equal(0f, ring.fillAmount); // no tank at all reads as empty, not as NaN
+    }
+
+    [Fact]
     public void A_boost_released_after_1_s_leaves_3_s_and_a_quick_press_resumes_from_there()
     {
         var (f, p, m) = Steered(new Vector2(36f, 0f));

@@ -74,8 +74,9 @@ public class CameraSetup : Singleton<CameraSetup>
             if (LensSize < size) LensSize += zoomInSpeed * Clock.DeltaTime;
             if (LensSize >= size)
             {
-                CaculateCameraBox();
+                // Land first, so the box is measured on the lens it will keep, not the overshoot.
                 LensSize = size;
+                CaculateCameraBox();
                 yield break;
             }
         }

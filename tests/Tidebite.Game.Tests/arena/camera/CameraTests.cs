@@ -91,10 +91,39 @@ public class CameraTests
         f.Run(0.3f);
         Assert.InRange(f.Rig!.lensSize, 4.9f, 5.1f);
         f.Run(0.6f);
-        Assert.InRange(f.Camera.sizeY, 12f, 12.2f); // the box is measured as the lens arrives
+        Assert.Equal(12f, f.Camera.sizeY, 4); // the box is measured on the lens it lands on
         f.Camera.SetCameraSize(3); // below the lens: reached at once, no growth
         f.Run(0.02f);
         Assert.Equal(3f, f.Rig.lensSize, 3);
+    }
+
+    [Fact]
+    public void The_view_lands_on_its_fish_at_the_first_frame_then_follows_it_smoothly()
+    {
+        var f = new ArenaFixture();
+        var p = f.Player(new Vector2(3f, 2f));
+        p.GetComponent<PlayerMovement>()!.speed = 0f;
+        f.Rig!.follow = p.Transform;
+        f.Loop.Frame(ArenaFixture.Frame);
+        Assert.Equal(p.Transform.Position, f.Loop.Camera.Position);
+        p.Transform.Position = new Vector2(6f, 2f);
+        f.Loop.Frame(ArenaFixture.Frame);
+        float x = f.Loop.Camera.Position.X;
+        Assert.InRange(x, 3.01f, 4.5f); // damped: neither still nor a jump
+        f.Run(2f);
+        Assert.Equal(6f, f.Loop.Camera.Position.X, 2);
+    }
+
+    [Fact]
+    public void Without_a_fish_to_follow_the_view_stays_put_but_still_shows_the_lens()
+    {
+        var f = new ArenaFixture();
+        f.Loop.Camera.Position = new Vector2(1f, 1f);
+        f.Loop.Camera.HalfHeight = 2f;
+        f.Run(0.1f);
+        Assert.Equal(new Vector2(1f, 1f), f.Loop.Camera.Position);
+        Assert.Equal(f.Rig!.lensSize, f.Loop.Camera.HalfHeight);
+        Assert.Equal(4.4f, f.Loop.Camera.HalfHeight, 3);
     }
 
     [Theory]
