@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tidebite.Game.Presentation.Fish;
 using Tidebite.Platform;
-using Tidebite.Platform.Animation;
 using Tidebite.Platform.Rendering;
 
 namespace Tidebite.Desktop.Packaging;
@@ -69,21 +68,13 @@ internal static class AppIcon
 
     private static void DrawFish(DrawContext ctx, float size)
     {
-        var data = FishRig.Data;
-        var skeleton = new Skeleton(data);
-        skeleton.SetSkin(FishSkins.Clown.Name);
-        var state = new AnimationState(data);
-        state.SetAnimation(0, FishRig.Idle, true);
-        state.Update(PoseSeconds);
-        state.Apply(skeleton);
-
-        var bounds = data.Art.LocalBounds;
+        var bounds = FishPainter.Bounds;
         float scale = size * 1.0f / bounds.Width;
         // The art is y up; the tile is y down. A slight nose-up tilt gives the tile its motion.
         var m = Matrix3x2.CreateTranslation(-bounds.Center)
             * Matrix3x2.CreateScale(scale, -scale)
             * Matrix3x2.CreateRotation(-12f * MathUtil.Deg2Rad)
             * Matrix3x2.CreateTranslation(size * 0.48f, size * 0.56f);
-        SkeletonAnimation.DrawSkeleton(ctx, skeleton, m);
+        new FishPainter(FishSkins.Clown).Draw(ctx, m, PoseSeconds);
     }
 }

@@ -81,9 +81,9 @@ public sealed class AdOverlay : Graphic, IPointerClickHandler
 
         float fade = MathUtil.Clamp01(t / 0.35f);
         float bob = MathF.Sin(t * 1.6f) * 12f;
-        HouseAdArt.Fish(ctx, new Vector2(420f + MathF.Sin(t * 0.5f) * 30f, 380f + bob), 150f, HouseAdArt.Coral, HouseAdArt.Gold.Shade(0.35f), t);
-        HouseAdArt.Fish(ctx, new Vector2(160f + (t * 60f % 200f), 520f - bob * 0.5f), 42f, HouseAdArt.Surface.Shade(0.2f), HouseAdArt.Light, t + 1f);
-        HouseAdArt.Fish(ctx, new Vector2(250f + (t * 45f % 160f), 250f + bob * 0.4f), 30f, HouseAdArt.Cyan.Shade(-0.2f), Color.White, t + 2f);
+        HouseAdArt.Fish(ctx, new Vector2(420f + MathF.Sin(t * 0.5f) * 30f, 380f + bob), 150f, HouseAdArt.Clown, t);
+        HouseAdArt.Fish(ctx, new Vector2(160f + (t * 60f % 200f), 520f - bob * 0.5f), 42f, HouseAdArt.Sardine, t + 1f);
+        HouseAdArt.Fish(ctx, new Vector2(250f + (t * 45f % 160f), 250f + bob * 0.4f), 30f, HouseAdArt.Koi, t + 2f);
 
         string title = ad.Format == AdFormat.AppOpen ? Lang.T("Welcome back!") : Lang.T("TIDEBITE");
         string line = ad.Format switch

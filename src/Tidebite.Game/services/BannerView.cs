@@ -27,7 +27,7 @@ public sealed class BannerView : Graphic, IPointerClickHandler
         ctx.PushClip(a);
         ctx.FillRectGradient(a, HouseAdArt.Deep, HouseAdArt.Abyss);
         ctx.FillRect(a with { Height = 2f }, HouseAdArt.Light.WithAlpha(0.5f));
-        HouseAdArt.Fish(ctx, new Vector2(a.X + 56f + MathF.Sin(t * 1.5f) * 4f, a.Center.Y), 22f, HouseAdArt.Coral, HouseAdArt.Gold.Shade(0.35f), t);
+        HouseAdArt.Fish(ctx, new Vector2(a.X + 56f + MathF.Sin(t * 1.5f) * 4f, a.Center.Y), 22f, HouseAdArt.Clown, t);
         ctx.Text(Lang.T("TIDEBITE"), new Vector2(a.X + 100f, a.Y + 8f), 24f, HouseAdArt.Gold);
         ctx.Text(Lang.T("Grow the biggest fish in the sea"), new Vector2(a.X + 100f, a.Y + 34f), 18f, Color.White.WithAlpha(0.9f));
         var cta = new Rect(a.XMax - 150f, a.Y + 14f, 110f, 36f);
