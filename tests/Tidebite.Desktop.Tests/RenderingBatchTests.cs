@@ -95,6 +95,7 @@ public class RenderingBatchTests
         { "an opaque panel is drawn unblended, apart from blended shapes", ["SA 0 0", "OB 300 0", "SC 600 0"], "1:AC 1+opaque:B" },
         // More labels than a run keeps boxes for: the boxes merge, and still cover the first label.
         { "over the first of many labels", ["SA 0 0", .. ManyLabels, "SZ 101 101"], "1:A 7:BCDEFGHIJKLMNOPQRSTU 1:Z" },
+        { "over one of the labels past the boxes a run keeps", ["SA 0 0", .. ManyLabels, "SZ 421 101"], "1:A 7:BCDEFGHIJKLMNOPQRSTU 1:Z" },
         { "clear of all of many labels", ["SA 0 0", .. ManyLabels, "SZ 101 300"], "1:AZ 7:BCDEFGHIJKLMNOPQRSTU" },
     };
 

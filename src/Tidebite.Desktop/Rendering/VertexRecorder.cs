@@ -21,7 +21,7 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     /// <summary>How many runs back a shape or glyph may look for one of its kind.</summary>
     public const int LookBack = 8;
 
-    /// <summary>Boxes kept a run for the overlap test; past this the two nearest merge into one.</summary>
+    /// <summary>Boxes kept a run for the overlap test; past this a new box widens the nearest one.</summary>
     public const int BoxesPerRun = 16;
 
     private readonly BatchVertex[] _vertices;
@@ -392,7 +392,8 @@ internal sealed class VertexRecorder : IPrimitiveOutput
 
     /// <summary>
     /// Remembers where a run draws: widening its last box when the new one touches it (the glyphs
-    /// of a line), else in a free slot; with none free, the two boxes whose union grows least merge.
+    /// of a line), else in a free slot; with none free, widening the box that grows least. (Merging
+    /// the best pair instead keeps tighter boxes but costs ~1 ms a frame on a busy scene.)
     /// </summary>
     private void AddBox(int run, Box box)
     {
@@ -405,21 +406,19 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         }
         if (n == BoxesPerRun)
         {
-            int a = 0, b = 1;
+            int best = 0;
             float growth = float.MaxValue;
             for (int i = 0; i < n; i++)
-                for (int j = i + 1; j < n; j++)
+            {
+                float g = boxes[i].Union(box).Area - boxes[i].Area;
+                if (g < growth)
                 {
-                    float g = boxes[i].Union(boxes[j]).Area - boxes[i].Area - boxes[j].Area;
-                    if (g < growth)
-                    {
-                        growth = g;
-                        (a, b) = (i, j);
-                    }
+                    growth = g;
+                    best = i;
                 }
-            boxes[a] = boxes[a].Union(boxes[b]);
-            boxes[b] = boxes[n - 1];
-            n--;
+            }
+            boxes[best] = boxes[best].Union(box);
+            return;
         }
         boxes[n] = box;
         _boxCount[run] = n + 1;
