@@ -60,7 +60,7 @@ public static class PixelShapes
     /// <summary>
     /// A full ring whose outer edge is at <paramref name="radius"/>, <paramref name="width"/> thick.
     /// A ring a pixel wide or less is drawn as one soft band (as much colour, in two quads a side
-    /// instead of three), and either way with sides for its size.
+    /// instead of three); either way it gets sides for its size.
     /// </summary>
     public static void Ring(DrawContext ctx, Vector2 center, float radius, float width, Color color)
     {
@@ -73,45 +73,40 @@ public static class PixelShapes
         int n = SidesFor(radius * scale);
         float mid = radius - width * 0.5f;
         float widthPx = width * scale;
+        if (widthPx > 1f)
+        {
+            // Wider bands are a closed stroke along the middle, whose corners the context shares between sides.
+            Span<Vector2> path = stackalloc Vector2[n];
+            Round(path, center, mid);
+            ctx.Polyline(path, width, color, closed: true);
+            return;
+        }
+        // A tent from clear to clear across the band, carrying the same colour a true band of this
+        // width gives the pixels it crosses.
+        float half = (widthPx * 0.5f + 0.5f) / scale;
+        float inner = MathF.Max(0f, mid - half), outer = mid + half;
+        var peak = color.Faded(widthPx / (widthPx * 0.5f + 0.5f));
         var clear = color.WithAlpha(0f);
-        Span<float> radii = stackalloc float[4];
-        Span<Color> colours = stackalloc Color[4];
-        int rings;
-        if (widthPx <= 1f)
-        {
-            // A tent from clear to clear across the band, carrying the same colour a true band
-            // of this width gives the pixels it crosses.
-            float half = (widthPx * 0.5f + 0.5f) / scale;
-            radii[0] = MathF.Max(0f, mid - half); radii[1] = mid; radii[2] = mid + half;
-            colours[0] = clear; colours[1] = color.Faded(widthPx / (widthPx * 0.5f + 0.5f)); colours[2] = clear;
-            rings = 3;
-        }
-        else
-        {
-            float core = (widthPx * 0.5f - 0.5f) / scale, rim = (widthPx * 0.5f + 0.5f) / scale;
-            radii[0] = MathF.Max(0f, mid - rim); radii[1] = mid - core; radii[2] = mid + core; radii[3] = mid + rim;
-            colours[0] = clear; colours[1] = color; colours[2] = color; colours[3] = clear;
-            rings = 4;
-        }
-        Span<Vertex> tris = stackalloc Vertex[n * (rings - 1) * 6];
+        Span<Vertex> tris = stackalloc Vertex[n * 12];
         int k = 0;
         var dirs = UnitCircle.Steps(n);
         var d0 = Vector2.UnitX;
         for (int i = 1; i <= n; i++)
         {
             var d1 = dirs[i];
-            for (int r = 0; r + 1 < rings; r++)
-            {
-                var p0 = new Vertex(center + d0 * radii[r], colours[r]);
-                var p1 = new Vertex(center + d0 * radii[r + 1], colours[r + 1]);
-                var q0 = new Vertex(center + d1 * radii[r], colours[r]);
-                var q1 = new Vertex(center + d1 * radii[r + 1], colours[r + 1]);
-                tris[k++] = p0; tris[k++] = p1; tris[k++] = q1;
-                tris[k++] = p0; tris[k++] = q1; tris[k++] = q0;
-            }
+            var in0 = new Vertex(center + d0 * inner, clear);
+            var mid0 = new Vertex(center + d0 * mid, peak);
+            var out0 = new Vertex(center + d0 * outer, clear);
+            var in1 = new Vertex(center + d1 * inner, clear);
+            var mid1 = new Vertex(center + d1 * mid, peak);
+            var out1 = new Vertex(center + d1 * outer, clear);
+            tris[k++] = in0; tris[k++] = mid0; tris[k++] = mid1;
+            tris[k++] = in0; tris[k++] = mid1; tris[k++] = in1;
+            tris[k++] = mid0; tris[k++] = out0; tris[k++] = out1;
+            tris[k++] = mid0; tris[k++] = out1; tris[k++] = mid1;
             d0 = d1;
         }
-        ctx.Triangles(tris[..k]);
+        ctx.Triangles(tris);
     }
 
     private static void Round(Span<Vector2> pts, Vector2 center, float radius)
