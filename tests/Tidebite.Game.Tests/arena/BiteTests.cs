@@ -51,6 +51,20 @@ public class BiteTests
     }
 
     [Fact]
+    public void A_rival_that_kills_gains_the_reward_and_counts_the_kill()
+    {
+        var (f, p, r) = Pair();
+        r.healthSystem.hasSheild = true;
+        r.GetComponent<AIMovement>()!.fishBody!.Transform.LocalRotation = 270f;
+        p.healthSystem.health = 1;
+        int exp = r.expSystem.currentExp;
+        f.Run(0.04f);
+        Assert.Equal(0, p.healthSystem.health);
+        Assert.Equal(exp + 20 * p.expSystem.level + 50, r.expSystem.currentExp);
+        Assert.Equal(1, r.killCount);
+    }
+
+    [Fact]
     public void A_surviving_victim_flashes_shows_its_number_and_the_mouth_rests()
     {
         var (f, p, r) = Pair();
