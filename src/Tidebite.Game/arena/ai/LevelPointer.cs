@@ -39,6 +39,10 @@ public sealed class LevelPointer : Renderer
     // and the badges already placed, so pointers at one bearing line up along the edge instead of
     // piling up on one spot.
     private static readonly List<(Vector2 Low, Vector2 High)> Zones = new();
+
+    // Room between two badges' centres, in sums of their radii: side by side for their labels,
+    // which are wider than the badges ("LV 12" in bold); stacked for the label hanging under the upper one.
+    private const float Beside = 1.5f, Below = 1.65f;
     private static readonly List<(Vector2 At, float R)> Placed = new();
     private static long _sharedFrame = -1;
     private static GameLoop? _sharedLoop;
@@ -83,7 +87,7 @@ public sealed class LevelPointer : Renderer
         {
             var (q, qr) = Placed[i];
             var d = p - q;
-            if (MathF.Abs(d.X) < (r + qr) * 1.15f && MathF.Abs(d.Y) < (r + qr) * 1.65f) return false;
+            if (MathF.Abs(d.X) < (r + qr) * Beside && MathF.Abs(d.Y) < (r + qr) * Below) return false;
         }
         for (int i = 0; i < Zones.Count; i++)
         {
@@ -106,7 +110,7 @@ public sealed class LevelPointer : Renderer
         var middle = view.Center;
         var inward = sideEdge ? new Vector2(middle.X >= start.X ? 1f : -1f, 0f) : new Vector2(0f, middle.Y >= start.Y ? 1f : -1f);
         // Room for a neighbour in the next column: beside it, or under its hanging label.
-        float columnStep = sideEdge ? r * 2.3f : r * 3.3f;
+        float columnStep = sideEdge ? r * 2f * Beside : r * 2f * Below;
         float step = r * 0.5f, reach = sideEdge ? view.Height : view.Width;
         for (int column = 0; column < 6; column++)
         {
@@ -153,8 +157,7 @@ public sealed class LevelPointer : Renderer
             {
                 var (q, qr) = Placed[i];
                 var d = p - q;
-                // Stacked, a badge needs room for the label that hangs under the one above.
-                float needY = (r + qr) * 1.65f, needX = (r + qr) * 1.15f;
+                float needY = (r + qr) * Below, needX = (r + qr) * Beside;
                 if (MathF.Abs(d.X) >= needX || MathF.Abs(d.Y) >= needY) continue;
                 if (alongY) p.Y = q.Y + dir * needY;
                 else p.X = q.X + dir * needX;

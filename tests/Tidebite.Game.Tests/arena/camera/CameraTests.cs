@@ -245,9 +245,10 @@ public class CameraTests
     }
 
     [Theory]
-    [InlineData(4)]
-    [InlineData(12)]
-    public void A_crowded_edge_lays_every_badge_out_apart_and_clear_of_the_heads_up(int rivals)
+    [InlineData(4, false)]
+    [InlineData(12, false)]
+    [InlineData(8, true)]
+    public void A_crowded_edge_lays_every_badge_out_apart_and_clear_of_the_heads_up(int rivals, bool bottom)
     {
         var f = new ArenaFixture(withCamera: false);
         f.Loop.Camera.Position = Vector2.Zero;
@@ -262,8 +263,8 @@ public class CameraTests
         for (int i = 0; i <= rivals; i++)
         {
             var go = f.Scene.CreateObject("Pointer " + i);
-            // All of them, the boss last, on the left edge near its top, under the gear.
-            go.Transform.Position = new Vector2(view.X + 0.1f, 3.2f - i * 0.05f);
+            // All of them, the boss last, on the left edge near its top, under the gear, or on the bottom edge.
+            go.Transform.Position = bottom ? new Vector2(2f + i * 0.05f, view.Y + 0.1f) : new Vector2(view.X + 0.1f, 3.2f - i * 0.05f);
             var mark = go.AddComponent<LevelPointer>();
             if (i == rivals) mark.radius = 0.55f;
             var label = go.CreateChild("Level").AddComponent<WorldLabel>();
@@ -282,8 +283,8 @@ public class CameraTests
                 {
                     var (b, rb) = badges[j];
                     var d = a - b;
-                    // Side by side, or one above the other with room for the label between.
-                    Assert.True(MathF.Abs(d.X) >= (ra + rb) * 1.1f || MathF.Abs(d.Y) >= (ra + rb) * 1.6f, $"badges {j} at {b} and {i} at {a} overlap");
+                    // Side by side with room for both labels, or one above the other with room for the label between.
+                    Assert.True(MathF.Abs(d.X) >= (ra + rb) * 1.45f || MathF.Abs(d.Y) >= (ra + rb) * 1.6f, $"badges {j} at {b} and {i} at {a} overlap");
                 }
                 foreach (var zone in new[] { gear, stick })
                 {
