@@ -254,13 +254,8 @@ public abstract class DrawContext
     /// <summary>Top is the smaller y (canvas space); in world space with y up pass colours the other way round.</summary>
     public void FillRectGradient(Rect r, Color top, Color bottom)
     {
-        var dst = Scratch(6);
         var m = Transform;
-        Vertex V(float x, float y, Color c) => new(Vector2.Transform(new Vector2(x, y), m), Tint(c));
-        var a = V(r.X, r.Y, top);
-        var b = V(r.XMax, r.Y, top);
-        var c2 = V(r.XMax, r.YMax, bottom);
-        var d = V(r.X, r.YMax, bottom);
+        var (a, b, c2, d) = Corners(r, top, bottom);
         // A rectangle on whole pixels has no partly covered pixel to smooth, nor one past the canvas's edges.
         if (SmoothEdges && !OnPixelGrid(a.Position, c2.Position, m) && !CoversCanvas(a.Position, c2.Position, m))
         {
@@ -274,8 +269,22 @@ public abstract class DrawContext
         }
         if (HiddenArea.Width > 0f && m.M12 == 0f && m.M21 == 0f && FillAroundHidden(a, c2, d))
             return;
-        dst[0] = a; dst[1] = b; dst[2] = c2;
-        dst[3] = a; dst[4] = c2; dst[5] = d;
+        EmitQuad(a, b, c2, d);
+    }
+
+    /// <summary>A rectangle's corners on the target, clockwise from the top left, shaded top to bottom.</summary>
+    private (Vertex A, Vertex B, Vertex C, Vertex D) Corners(Rect r, Color top, Color bottom)
+    {
+        var m = Transform;
+        Vertex V(float x, float y, Color c) => new(Vector2.Transform(new Vector2(x, y), m), Tint(c));
+        return (V(r.X, r.Y, top), V(r.XMax, r.Y, top), V(r.XMax, r.YMax, bottom), V(r.X, r.YMax, bottom));
+    }
+
+    private void EmitQuad(Vertex a, Vertex b, Vertex c, Vertex d)
+    {
+        var dst = Scratch(6);
+        dst[0] = a; dst[1] = b; dst[2] = c;
+        dst[3] = a; dst[4] = c; dst[5] = d;
         Emit(dst);
     }
 
@@ -397,16 +406,8 @@ public abstract class DrawContext
     /// <summary>A rectangle shaded top to bottom with bare edges: the hole left by <see cref="FillRoundedRectAround"/>.</summary>
     public void FillHole(Rect hole, Color top, Color bottom)
     {
-        var dst = Scratch(6);
-        var m = Transform;
-        Vertex V(float x, float y, Color c) => new(Vector2.Transform(new Vector2(x, y), m), Tint(c));
-        var a = V(hole.X, hole.Y, top);
-        var b = V(hole.XMax, hole.Y, top);
-        var c2 = V(hole.XMax, hole.YMax, bottom);
-        var d = V(hole.X, hole.YMax, bottom);
-        dst[0] = a; dst[1] = b; dst[2] = c2;
-        dst[3] = a; dst[4] = c2; dst[5] = d;
-        Emit(dst);
+        var (a, b, c, d) = Corners(hole, top, bottom);
+        EmitQuad(a, b, c, d);
     }
 
     private static Rect Intersect(Rect a, Rect b)
@@ -540,16 +541,10 @@ public abstract class DrawContext
             return;
         }
         var n = new Vector2(-d.Y, d.X) / len * (thickness * 0.5f);
-        var dst = Scratch(6);
         var m = Transform;
         var col = Tint(color);
-        var p0 = new Vertex(Vector2.Transform(a + n, m), col);
-        var p1 = new Vertex(Vector2.Transform(b + n, m), col);
-        var p2 = new Vertex(Vector2.Transform(b - n, m), col);
-        var p3 = new Vertex(Vector2.Transform(a - n, m), col);
-        dst[0] = p0; dst[1] = p1; dst[2] = p2;
-        dst[3] = p0; dst[4] = p2; dst[5] = p3;
-        Emit(dst);
+        EmitQuad(new Vertex(Vector2.Transform(a + n, m), col), new Vertex(Vector2.Transform(b + n, m), col),
+            new Vertex(Vector2.Transform(b - n, m), col), new Vertex(Vector2.Transform(a - n, m), col));
     }
 
     /// <summary>A stroked path with mitred joins (bevelled where the mitre would spike).</summary>

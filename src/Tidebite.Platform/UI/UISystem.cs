@@ -209,16 +209,7 @@ public sealed partial class UISystem
         }
         // Something fading or see-through hides nothing, nor do its children.
         if (alpha < 1f) return;
-        bool pushed = false;
-        if (rt != null)
-        {
-            var m = rt.LocalMatrix(r);
-            if (!m.IsIdentity)
-            {
-                ctx.PushTransform(m);
-                pushed = true;
-            }
-        }
+        bool pushed = PushLocal(ctx, rt, r);
         var t = ctx.Transform;
         if (t.M12 == 0f && t.M21 == 0f)
         {
@@ -237,6 +228,16 @@ public sealed partial class UISystem
         var children = go.Children;
         for (int i = children.Count - 1; i >= 0 && _cover == null; i--) FindIn(ctx, children[i], r, alpha, canvas, canvasPixels);
         if (pushed) ctx.PopTransform();
+    }
+
+    /// <summary>Pushes an element's own transform when it has one; true when something was pushed.</summary>
+    private static bool PushLocal(DrawContext ctx, RectTransform? rt, Rect r)
+    {
+        if (rt == null) return false;
+        var m = rt.LocalMatrix(r);
+        if (m.IsIdentity) return false;
+        ctx.PushTransform(m);
+        return true;
     }
 
     private static Rect PixelBox(Matrix3x2 m, Rect r)
@@ -282,16 +283,7 @@ public sealed partial class UISystem
             else if (comps[i] is IClipRegion && comps[i].Enabled) clip = true;
         }
         if (alpha <= 0.002f) return;
-        bool pushed = false;
-        if (rt != null)
-        {
-            var m = rt.LocalMatrix(r);
-            if (!m.IsIdentity)
-            {
-                ctx.PushTransform(m);
-                pushed = true;
-            }
-        }
+        bool pushed = PushLocal(ctx, rt, r);
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.Enabled)
