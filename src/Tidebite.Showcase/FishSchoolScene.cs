@@ -181,7 +181,9 @@ public class FishSchoolScene : IShowcaseScene
                 anim.State.TimeScale = 1f;
                 var e = anim.State.SetAnimation(0, FishRig.Attack, false)!;
                 yield return e.WaitForComplete();
-                if (e.IsComplete) anim.State.SetAnimation(0, FishRig.Idle, true);
+                bool complete = e.IsComplete;
+                e.Release();
+                if (complete) anim.State.SetAnimation(0, FishRig.Idle, true)!.Release();
             }
         }
     }

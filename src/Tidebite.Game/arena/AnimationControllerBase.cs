@@ -17,7 +17,9 @@ public abstract class AnimationControllerBase : Component
         if (currentAnim == animName || !AnimActive) return;
         currentAnim = animName;
         var entry = anim!.State.SetAnimation(0, animName, isLoop);
-        if (entry != null) entry.TimeScale = timeScale;
+        if (entry == null) return;
+        entry.TimeScale = timeScale;
+        entry.Release();
     }
 
     public void SetTimeScale(float timeScale)
@@ -84,7 +86,7 @@ public abstract class AnimationControllerBase : Component
             // Replaced before it finished (a newer bite): the newer call decides what follows.
             if (_entry is { IsComplete: true } && anim != null)
             {
-                anim.State.SetAnimation(0, _second, _loop2);
+                anim.State.SetAnimation(0, _second, _loop2)?.Release();
                 anim.State.TimeScale = _speed2;
                 owner.currentAnim = _second;
             }
@@ -94,6 +96,7 @@ public abstract class AnimationControllerBase : Component
         private bool Stop()
         {
             Running = false;
+            _entry?.Release();
             _entry = null;
             return false;
         }
@@ -112,8 +115,10 @@ public abstract class AnimationControllerBase : Component
         if (entry != null)
         {
             yield return entry.WaitForComplete();
+            bool complete = entry.IsComplete;
+            entry.Release();
             // Replaced before it finished (a second bite): the newer mark hides the object when it ends.
-            if (!entry.IsComplete) yield break;
+            if (!complete) yield break;
         }
         GameObject.SetActive(false);
     }

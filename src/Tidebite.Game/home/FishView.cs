@@ -48,7 +48,7 @@ public sealed class FishView : Graphic
     public void Play(string animation, bool loop)
     {
         Ensure();
-        _state!.SetAnimation(0, animation, loop);
+        _state!.SetAnimation(0, animation, loop)?.Release();
     }
 
     protected override void Tick()

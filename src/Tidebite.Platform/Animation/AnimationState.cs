@@ -7,6 +7,7 @@ namespace Tidebite.Platform.Animation;
 public sealed class AnimationState
 {
     private readonly List<TrackEntry?> _tracks = new();
+    private readonly Stack<TrackEntry> _spares = new();
     private float[] _poseFrom = Array.Empty<float>();
     private float[] _poseTo = Array.Empty<float>();
 
@@ -23,7 +24,8 @@ public sealed class AnimationState
 
     /// <summary>
     /// Starts an animation on a track, replacing what plays there. An unknown name logs a warning,
-    /// leaves the track as it is and returns null.
+    /// leaves the track as it is and returns null. The entry is the caller's to keep; call
+    /// <see cref="TrackEntry.Release"/> when done with it so it can be reused.
     /// </summary>
     public TrackEntry? SetAnimation(int track, string name, bool loop)
     {
@@ -41,21 +43,23 @@ public sealed class AnimationState
         ArgumentOutOfRangeException.ThrowIfNegative(track);
         while (_tracks.Count <= track) _tracks.Add(null);
         var previous = _tracks[track];
-        var entry = new TrackEntry(track, clip, loop);
+        var entry = _spares.Count > 0 ? _spares.Pop().Reuse(track, clip, loop) : new TrackEntry(track, clip, loop, this);
         if (previous != null)
         {
             // Only the latest pose blends away; an older blend ends here.
             if (previous.MixingFrom is { } older)
             {
                 previous.MixingFrom = null;
-                older.MarkEnded();
+                StopBlending(older);
             }
             if (Data.DefaultMix > 0f)
             {
                 entry.MixingFrom = previous;
                 entry.MixDuration = Data.DefaultMix;
+                previous.BlendingOut = true;
             }
             previous.MarkEnded();
+            Recycle(previous);
         }
         _tracks[track] = entry;
         return entry;
@@ -66,8 +70,27 @@ public sealed class AnimationState
         var e = GetCurrent(track);
         if (e == null) return;
         _tracks[track] = null;
-        e.MixingFrom?.MarkEnded();
+        if (e.MixingFrom is { } from)
+        {
+            e.MixingFrom = null;
+            StopBlending(from);
+        }
         e.MarkEnded();
+        Recycle(e);
+    }
+
+    private void StopBlending(TrackEntry from)
+    {
+        from.BlendingOut = false;
+        from.MarkEnded();
+        Recycle(from);
+    }
+
+    internal void Recycle(TrackEntry e)
+    {
+        if (!e.Reusable) return;
+        e.MarkSpare();
+        _spares.Push(e);
     }
 
     public void ClearTracks()
@@ -88,7 +111,12 @@ public sealed class AnimationState
             {
                 from.Advance(stateDelta * from.TimeScale);
                 e.MixTime += stateDelta;
-                if (e.MixTime >= e.MixDuration) e.MixingFrom = null;
+                if (e.MixTime >= e.MixDuration)
+                {
+                    e.MixingFrom = null;
+                    from.BlendingOut = false;
+                    Recycle(from);
+                }
             }
             e.Advance(stateDelta * e.TimeScale);
         }

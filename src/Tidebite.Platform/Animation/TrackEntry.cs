@@ -3,17 +3,27 @@ using Tidebite.Platform.Routines;
 namespace Tidebite.Platform.Animation;
 
 /// <summary>One playing of an animation on a track, from the moment it is set until it is replaced.</summary>
+/// <remarks>
+/// An entry stays what it is for as long as anyone holds it. A holder that is done with it calls
+/// <see cref="Release"/>; only a released entry that has ended and finished blending away is
+/// handed out again for a later animation, so animation changes make no garbage.
+/// </remarks>
 public sealed class TrackEntry : ICompletion
 {
-    internal TrackEntry(int track, AnimationClip animation, bool loop)
+    private readonly AnimationState? _owner;
+    private bool _released;
+    private bool _spare;
+
+    internal TrackEntry(int track, AnimationClip animation, bool loop, AnimationState? owner = null)
     {
+        _owner = owner;
         TrackIndex = track;
         Animation = animation;
         Loop = loop;
     }
 
-    public int TrackIndex { get; }
-    public AnimationClip Animation { get; }
+    public int TrackIndex { get; private set; }
+    public AnimationClip Animation { get; private set; }
     public bool Loop { get; set; }
 
     /// <summary>This entry's own speed; it multiplies with the state's speed.</summary>
@@ -69,6 +79,8 @@ public sealed class TrackEntry : ICompletion
 
     // Blending from the entry this one replaced.
     internal TrackEntry? MixingFrom;
+    // Still posed as the pose another entry blends away from.
+    internal bool BlendingOut;
     internal float MixTime;
     internal float MixDuration;
 
@@ -97,6 +109,39 @@ public sealed class TrackEntry : ICompletion
         if (IsEnded) return;
         IsEnded = true;
         End?.Invoke(this);
+    }
+
+    /// <summary>
+    /// The caller will not look at this entry again: once it has ended it may come back as another
+    /// animation's entry. Not releasing is always safe; touching an entry after releasing it is not.
+    /// </summary>
+    public void Release()
+    {
+        if (_spare) return;
+        _released = true;
+        _owner?.Recycle(this);
+    }
+
+    internal bool Reusable => _released && IsEnded && !BlendingOut && !_spare;
+
+    internal void MarkSpare() => _spare = true;
+
+    internal TrackEntry Reuse(int track, AnimationClip animation, bool loop)
+    {
+        TrackIndex = track;
+        Animation = animation;
+        Loop = loop;
+        TimeScale = 1f;
+        _trackTime = 0f;
+        CompletedCycles = 0;
+        IsEnded = false;
+        Complete = null;
+        End = null;
+        MixingFrom = null;
+        MixTime = MixDuration = 0f;
+        BlendingOut = false;
+        _released = _spare = false;
+        return this;
     }
 
     public override string ToString() => $"{Animation.Name}@{TrackIndex}{(Loop ? " loop" : "")}";

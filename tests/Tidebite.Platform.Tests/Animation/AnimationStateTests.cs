@@ -67,6 +67,71 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void An_entry_still_held_never_changes_under_its_holder()
+    {
+        var state = new AnimationState(RigFixture.Data());
+        var held = state.SetAnimation(0, "hit", loop: false)!;
+        state.Update(0.6f);
+        for (int i = 0; i < 4; i++) state.SetAnimation(0, i % 2 == 0 ? "walk" : "hit", i % 2 == 0)!.Release();
+        state.SetAnimation(0, "walk", loop: true);
+        Assert.Equal("hit", held.Animation.Name);
+        Assert.True(held.IsComplete);
+        Assert.True(held.IsEnded);
+        Assert.Equal(0.6f, held.TrackTime, 3);
+    }
+
+    [Fact]
+    public void A_released_entry_comes_back_only_once_it_has_ended_and_blended_away_with_nothing_of_its_past()
+    {
+        var data = RigFixture.Data(mix: 0.2f);
+        var skel = new Skeleton(data);
+        var state = new AnimationState(data);
+        var walk = state.SetAnimation(0, "walk", loop: true)!;
+        int pastCompletes = 0;
+        walk.Complete += _ => pastCompletes++;
+        walk.Release();
+        state.Update(0.5f);
+        Assert.NotSame(walk, state.SetAnimation(1, "hit", false)); // still playing
+        state.ClearTrack(1);
+
+        state.SetAnimation(0, "hit", loop: false)!.Release();
+        state.Update(0.1f);
+        state.Apply(skel);
+        Assert.Equal((6f + 0.2f) / 2f, skel.Get("x"), 2);
+        var other = state.SetAnimation(1, "hit", false)!;
+        Assert.NotSame(walk, other); // ended, but its pose is still blending away
+        other.Release();
+        state.ClearTrack(1);
+
+        state.Update(0.2f);
+        var reused = state.SetAnimation(1, "walk", loop: true)!;
+        Assert.Same(walk, reused);
+        Assert.False(reused.IsEnded);
+        Assert.Equal(0f, reused.TrackTime);
+        state.Update(1.1f);
+        Assert.Equal(1, reused.CompletedCycles);
+        Assert.Equal(0, pastCompletes);
+    }
+
+    [Fact]
+    public void Animation_changes_with_released_entries_make_no_garbage()
+    {
+        var data = RigFixture.Data(mix: 0.1f);
+        var skel = new Skeleton(data);
+        var state = new AnimationState(data);
+        void Swap(int i)
+        {
+            state.SetAnimation(0, i % 2 == 0 ? "hit" : "walk", i % 2 != 0)!.Release();
+            state.Update(i % 3 == 0 ? 0.05f : 0.3f);
+            state.Apply(skel);
+        }
+        for (int i = 0; i < 20; i++) Swap(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Swap(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Unknown_animation_and_skin_are_logged_and_change_nothing()
     {
         var sink = new MemoryLogSink();
