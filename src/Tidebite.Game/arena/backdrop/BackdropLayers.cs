@@ -37,6 +37,9 @@ public abstract class BackdropLayer : Renderer
 
     /// <summary>Whether a piece standing at x, this wide either side, can show in the view.</summary>
     protected static bool InView(Rect view, float x, float halfWidth) => x + halfWidth >= view.X && x - halfWidth <= view.XMax;
+
+    /// <summary>Whether a piece that reaches no higher than top can show in the view (y up).</summary>
+    protected static bool ReachesView(Rect view, float top) => top >= view.Y;
 }
 
 /// <summary>The water itself: a gradient from the lit surface to the abyss behind everything, with soft shafts of light.</summary>
@@ -209,10 +212,15 @@ public sealed class RockLayer : BackdropLayer
 /// <summary>The reef in the middle distance: kelp stands, branching coral in a few colours and anemones on the floor.</summary>
 public sealed class KelpLayer : BackdropLayer
 {
+    // Above its root: the tallest blade (ten units) with its sway, the tallest coral and anemone with their tips.
+    private const float KelpReach = 10.5f, CoralReach = 5f, AnemoneReach = 3.5f;
+
     public override void Draw(DrawContext ctx)
     {
         float t = Time;
         var view = Loop.Camera.ViewRect;
+        // Nothing on the reef stands taller than the tallest kelp; higher up the water it is all out of view.
+        if (!ReachesView(view, SeaFloor + KelpReach)) return;
         const int count = 56;
         float step = 2f * Span / count;
         for (int i = 0; i < count; i++)
@@ -222,7 +230,7 @@ public sealed class KelpLayer : BackdropLayer
             var root = new Vector2(x, SeaFloor - 0.3f);
             if (kind < 0.45f)
             {
-                if (!InView(view, x, 4f)) continue;
+                if (!InView(view, x, 4f) || !ReachesView(view, root.Y + KelpReach)) continue;
                 // A stand of two or three blades from one holdfast, each with a float at its foot.
                 int blades = 2 + (int)(Noise(i + 510) * 2f);
                 for (int b = 0; b < blades; b++)
@@ -237,14 +245,14 @@ public sealed class KelpLayer : BackdropLayer
             }
             else if (kind < 0.8f)
             {
-                if (!InView(view, x, 3.5f)) continue;
+                if (!InView(view, x, 3.5f) || !ReachesView(view, root.Y + CoralReach)) continue;
                 var colours = palette.Corals;
                 var c = colours.Length > 0 ? colours[i % colours.Length] : palette.Coral;
                 ReefArt.Coral(ctx, root, 1.1f + Noise(i + 800) * 0.8f, t, seed * 17 + i, c, Color.Lerp(c, Color.White, 0.55f));
             }
             else
             {
-                if (!InView(view, x, 2f)) continue;
+                if (!InView(view, x, 2f) || !ReachesView(view, root.Y + AnemoneReach)) continue;
                 ReefArt.Anemone(ctx, root + new Vector2(0f, 0.2f), 1.3f + Noise(i + 820) * 0.6f, t, seed * 19 + i, palette.Anemone, palette.AnemoneTentacle, palette.AnemoneTip);
             }
         }
