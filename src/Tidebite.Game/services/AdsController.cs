@@ -98,7 +98,19 @@ public class AdsController : Component
 
     public string GetInternetStatus() => CustomLib.InternetAvailable() ? "ReachableInternet" : "NoInternet";
 
-    private string ErrorMessage(AdError error) => GetInternetStatus() + " " + error.Code.ToString(CultureInfo.InvariantCulture) + " " + error.Description;
+    private string ErrorMessage(AdError error)
+    {
+        string status = GetInternetStatus();
+        // A load that keeps failing fails the same way every time: its text is built once.
+        if (_lastError.Message is { } kept && _lastError.Status == status && _lastError.Error == error) return kept;
+        string message = status + " " + error.Code.ToString(CultureInfo.InvariantCulture) + " " + error.Description;
+        _lastError = (status, error, message);
+        return message;
+    }
+
+    private (string? Status, AdError Error, string? Message) _lastError;
+    private (string? Message, string? Line) _lastInterFailLine;
+    private Action? _reloadInterstitial;
 
     // ---- interstitial ----
 
@@ -125,9 +137,10 @@ public class AdsController : Component
     {
         string msg = ErrorMessage(error);
         Analytics?.OnAdsInterLoadedFail(msg);
-        Log.Info("LogEventAdsInterFail : " + msg);
+        if (!ReferenceEquals(_lastInterFailLine.Message, msg)) _lastInterFailLine = (msg, "LogEventAdsInterFail : " + msg);
+        Log.Info(_lastInterFailLine.Line!);
         retryAttemptInter++;
-        this.StartAction(() => _ads?.LoadInterstitial(), ReloadDelay(retryAttemptInter));
+        this.StartAction(_reloadInterstitial ??= () => _ads?.LoadInterstitial(), ReloadDelay(retryAttemptInter));
     }
 
     /// <summary>2^min(6, failures) seconds: 2, 4, 8, 16, 32, then 64 for every further failure.</summary>

@@ -91,7 +91,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
     private static void OnMessageReceived(PushMessage message) => Log.Info("Received a new message from: " + message.From);
 
-    public void SendNormalEvent(string eventKey, params AnalyticsParameter[] parameters)
+    public void SendNormalEvent(string eventKey, params ReadOnlySpan<AnalyticsParameter> parameters)
     {
         if (!isInitialized) return;
         S?.Analytics.LogEvent(eventKey, parameters);

@@ -36,17 +36,22 @@ public sealed class AnalyticsService
     public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
 
     /// <summary>Records one event; nothing is written while collection is switched off.</summary>
-    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    public void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters)
     {
         if (!CollectionEnabled) return;
-        var now = _utcNow();
-        _file.Append(w =>
+        var w = _file.BeginLine(_utcNow());
+        bool written = false;
+        try
         {
-            w.WriteString("time", JsonLinesFile.Stamp(now));
             w.WriteString("event", name);
             w.WriteStartObject("params");
             foreach (var p in parameters) p.WriteTo(w);
             w.WriteEndObject();
-        });
+            written = true;
+        }
+        finally
+        {
+            _file.EndLine(written);
+        }
     }
 }

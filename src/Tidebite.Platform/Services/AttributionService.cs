@@ -16,11 +16,16 @@ public sealed class AttributionService
 
     public void SendEvent(string name)
     {
-        var now = _utcNow();
-        _file.Append(w =>
+        var w = _file.BeginLine(_utcNow());
+        bool written = false;
+        try
         {
-            w.WriteString("time", JsonLinesFile.Stamp(now));
             w.WriteString("event", name);
-        });
+            written = true;
+        }
+        finally
+        {
+            _file.EndLine(written);
+        }
     }
 }

@@ -1,47 +1,75 @@
-using System.Text;
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Tidebite.Platform.Services;
 
 /// <summary>Appends one JSON object per line; a file that cannot be written costs a log line, never the game.</summary>
+/// <remarks>Lines are built in one kept buffer and writer, so an event makes no garbage.</remarks>
 public sealed class JsonLinesFile
 {
+    // UTC time as the lines carry it.
+    private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
     private readonly object _gate = new();
+    private readonly ArrayBufferWriter<byte> _bytes = new(256);
+    private readonly Utf8JsonWriter _json;
     private bool _warned;
 
-    public JsonLinesFile(string path) => Path = path;
+    public JsonLinesFile(string path)
+    {
+        Path = path;
+        _json = new Utf8JsonWriter(_bytes, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
 
     public string Path { get; }
 
-    /// <summary>Writes one line built by <paramref name="write"/> between the object's braces.</summary>
-    public void Append(Action<Utf8JsonWriter> write)
+    /// <summary>
+    /// Starts a line with its "time" and hands back the writer for the rest of the object; the
+    /// file is held until <see cref="EndLine"/>, which every call must be paired with.
+    /// </summary>
+    public Utf8JsonWriter BeginLine(DateTime utc)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        Monitor.Enter(_gate);
+        _bytes.ResetWrittenCount();
+        _json.Reset(_bytes);
+        _json.WriteStartObject();
+        Span<byte> stamp = stackalloc byte[32];
+        utc.ToUniversalTime().TryFormat(stamp, out int n, StampFormat, CultureInfo.InvariantCulture);
+        _json.WriteString("time", stamp[..n]);
+        return _json;
+    }
+
+    /// <summary>Closes the object and appends the line; false drops it (its writing failed part-way).</summary>
+    public void EndLine(bool write = true)
+    {
+        try
         {
-            w.WriteStartObject();
-            write(w);
-            w.WriteEndObject();
+            if (!write) return;
+            _json.WriteEndObject();
+            _json.Flush();
+            _bytes.GetSpan(1)[0] = (byte)'\n';
+            _bytes.Advance(1);
+            Append(_bytes.WrittenSpan);
         }
-        buffer.WriteByte((byte)'\n');
-        lock (_gate)
+        finally
         {
-            try
-            {
-                using var fs = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                fs.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (_warned) return;
-                _warned = true;
-                Log.Warning($"cannot append to {System.IO.Path.GetFileName(Path)}: {e.Message}");
-            }
+            Monitor.Exit(_gate);
         }
     }
 
-    /// <summary>UTC time as the lines carry it.</summary>
-    public static string Stamp(DateTime utc) => utc.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture);
-
-    internal static string Utf8(ReadOnlySpan<byte> bytes) => Encoding.UTF8.GetString(bytes);
+    private void Append(ReadOnlySpan<byte> line)
+    {
+        try
+        {
+            using var file = File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            RandomAccess.Write(file, line, RandomAccess.GetLength(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_warned) return;
+            _warned = true;
+            Log.Warning($"cannot append to {System.IO.Path.GetFileName(Path)}: {e.Message}");
+        }
+    }
 }

@@ -141,19 +141,24 @@ public sealed class SimulatedAdMediation
 
     public void LoadInterstitial()
     {
-        if (!WhenReady(LoadInterstitial) || _interLoading || InterReady) return;
+        if (!WhenReady(_loadInterstitial ??= LoadInterstitial) || _interLoading || InterReady) return;
         _interLoading = true;
-        _scheduler.After(_config.LoadDelaySeconds, () =>
+        _scheduler.After(_config.LoadDelaySeconds, _interstitialLoadDone ??= InterstitialLoadDone);
+    }
+
+    // Loads retry for as long as the game runs: their callbacks are made once, not per attempt.
+    private Action? _loadInterstitial, _interstitialLoadDone, _loadRewarded, _rewardedLoadDone;
+
+    private void InterstitialLoadDone()
+    {
+        _interLoading = false;
+        if (DecideFill() is { } error)
         {
-            _interLoading = false;
-            if (DecideFill() is { } error)
-            {
-                InterstitialLoadFailed?.Invoke(error);
-                return;
-            }
-            InterReady = true;
-            InterstitialReady?.Invoke();
-        });
+            InterstitialLoadFailed?.Invoke(error);
+            return;
+        }
+        InterReady = true;
+        InterstitialReady?.Invoke();
     }
 
     public bool IsInterstitialReady() => InterReady;
@@ -244,18 +249,20 @@ public sealed class SimulatedAdMediation
     {
         if (_rewardedLoading || RewardedReady) return;
         _rewardedLoading = true;
-        _scheduler.After(_config.LoadDelaySeconds, () =>
+        _scheduler.After(_config.LoadDelaySeconds, _rewardedLoadDone ??= RewardedLoadDone);
+    }
+
+    private void RewardedLoadDone()
+    {
+        _rewardedLoading = false;
+        if (DecideFill() is not null)
         {
-            _rewardedLoading = false;
-            if (DecideFill() is not null)
-            {
-                // Rewarded videos reload on their own; the game only hears about availability.
-                _scheduler.After(_config.LoadDelaySeconds * 2f + 1f, LoadRewarded);
-                return;
-            }
-            RewardedReady = true;
-            RewardedAvailabilityChanged?.Invoke(true);
-        });
+            // Rewarded videos reload on their own; the game only hears about availability.
+            _scheduler.After(_config.LoadDelaySeconds * 2f + 1f, _loadRewarded ??= LoadRewarded);
+            return;
+        }
+        RewardedReady = true;
+        RewardedAvailabilityChanged?.Invoke(true);
     }
 
     private bool WhenReady(Action retry)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tidebite.Game.Services;
+using Tidebite.Platform;
 using Tidebite.Platform.Services;
 
 namespace Tidebite.Game.Tests.Services;
@@ -43,6 +44,32 @@ public sealed class AnalyticsTests
             "af_rewarded_ad_completed", "af_rewarded_api_called",
         ], rig.EventNames(GameServices.AttributionFile));
         Assert.All(rig.Lines(GameServices.AttributionFile), l => Assert.Equal(["time", "event"], l.EnumerateObject().Select(p => p.Name)));
+    }
+
+    [Fact]
+    public void A_load_that_keeps_failing_writes_the_same_line_each_time_and_no_garbage_but_its_file_handle()
+    {
+        var ads = new SimulatedAdsConfig { LoadDelaySeconds = 0f, LoadFailRate = 1f };
+        using var rig = new ServicesRig(ads);
+        int failures = 0;
+        rig.Services.Mediation.InterstitialLoadFailed += _ => failures++;
+        rig.RunUntil(() => failures >= 3, 60f);
+        Log.RemoveSink(rig.LogSink);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.RunUntil(() => failures >= 6, 200f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Log.AddSink(rig.LogSink);
+        Assert.Equal(6, failures);
+        // A line opens the file (64 B); it made ~8.6 KB before.
+        Assert.True(bytes < 300, $"{bytes} B over three failed loads");
+
+        var lines = rig.Lines(GameServices.AnalyticsFile).Where(l => l.GetProperty("event").GetString() == "ads_inter_loaded_fail").ToList();
+        Assert.Equal(6, lines.Count);
+        Assert.All(lines, l => Assert.Equal(["time", "event", "params"], l.EnumerateObject().Select(p => p.Name)));
+        Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z$", l.GetProperty("time").GetString()));
+        Assert.Single(lines.Select(l => l.GetProperty("params").GetRawText()).Distinct());
+        Assert.Matches("^(ReachableInternet|NoInternet) 510 Load failed \\(simulated\\)$", lines[0].GetProperty("params").GetProperty("errormsg").GetString());
+        Assert.Equal(3, rig.LogSink.Lines.Count(l => l.StartsWith("INFO LogEventAdsInterFail : ", StringComparison.Ordinal)));
     }
 
     [Fact]
