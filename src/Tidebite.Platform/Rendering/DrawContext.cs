@@ -134,13 +134,18 @@ public abstract class DrawContext
     }
 
     /// <summary>Triangles in drawing coordinates (count a multiple of 3).</summary>
-    public void Triangles(ReadOnlySpan<Vertex> vertices)
+    public void Triangles(ReadOnlySpan<Vertex> vertices) => Emit(OnTarget(vertices));
+
+    /// <summary>A mesh in drawing coordinates whose triangles share corners by index.</summary>
+    public void IndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) => EmitIndexed(OnTarget(vertices), indices);
+
+    private Span<Vertex> OnTarget(ReadOnlySpan<Vertex> vertices)
     {
         var dst = Scratch(vertices.Length);
         var m = Transform;
         for (int i = 0; i < vertices.Length; i++)
             dst[i] = new Vertex(Vector2.Transform(vertices[i].Position, m), Tint(vertices[i].Color));
-        Emit(dst);
+        return dst;
     }
 
     private void Emit(ReadOnlySpan<Vertex> pixels)

@@ -151,6 +151,29 @@ public class FishArtTests
         Assert.True(sink.Bounds().XMax > closed.XMax + 0.1f, "the snout moves forward on the snap");
     }
 
+    /// <summary>
+    /// Smoothed, a part and its outline go as one mesh; the outline must still run outside the
+    /// part, as the plain drawing's rim does, and end within a couple of pixels of it: on a token
+    /// (thin outline) and on a fish filling the screen (an outline several pixels wide).
+    /// </summary>
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(400f)]
+    public void Smoothed_outline_runs_outside_the_fish_as_the_plain_rim_does(float scale)
+    {
+        foreach (var skin in new[] { FishSkins.Koi, FishSkins.Piranha, FishSkins.Tuna })
+        {
+            var (skel, _) = Posed(skin.Name, FishRig.Idle, 0.3f);
+            var plain = new VertexSink();
+            Draw(plain, skel, scale);
+            var smooth = new VertexSink { SmoothEdges = true };
+            Draw(smooth, skel, scale);
+            Rect p = plain.Bounds(), q = smooth.Bounds();
+            Assert.True(q.X <= p.X + 0.01f && q.Y <= p.Y + 0.01f && q.XMax >= p.XMax - 0.01f && q.YMax >= p.YMax - 0.01f, $"{skin.Name} at {scale}: smoothed {q} inside plain {p}");
+            Assert.True(p.X - q.X < 2.5f && p.Y - q.Y < 2.5f && q.XMax - p.XMax < 2.5f && q.YMax - p.YMax < 2.5f, $"{skin.Name} at {scale}: smoothed {q} spills past plain {p}");
+        }
+    }
+
     [Fact]
     public void Draws_at_any_scale_and_allocates_nothing_per_frame()
     {

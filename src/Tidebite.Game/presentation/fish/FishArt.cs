@@ -14,6 +14,8 @@ internal sealed class FishArt : ISkeletonArt
 {
     private const int MaxSeg = 14;
     private const int MaxSide = MaxSeg * 2 + 1;
+    // The body's outline: both sides and the mouth corner.
+    private const int MaxOutline = MaxSide * 2 + 1;
 
     // Points per curve, chosen per draw from the fish's size on screen: a token needs far fewer
     // than a fish filling the window. Set at the start of every draw, on the drawing thread.
@@ -99,9 +101,7 @@ internal sealed class FishArt : ISkeletonArt
         var body = bodyAll[..n];
         var center = new Vector2(xp - 0.02f, (d - db) * 0.3f);
         float ow = s.OutlineWeight;
-        // The outline is a rim: the shape grown by the line's width, filled behind the shape.
-        Rim(ctx, body, 0.012f * ow, paint[pal.Outline, 0.95f], center);
-        ctx.FillPolygonGradient(body, center, paint[pal.Back.Shade(-0.12f)], paint[pal.Belly], -db, d * 0.95f);
+        Outlined(ctx, body, 0.012f * ow, paint[pal.Outline, 0.95f], center, Fill.Vertical(paint[pal.Back.Shade(-0.12f)], paint[pal.Belly], -db, d * 0.95f));
 
         DrawPattern(ctx, s, paint, top, bot, xt, hinge.X);
         DrawSheen(ctx, paint, top, xp, xt, hinge.X, d);
@@ -224,8 +224,7 @@ internal sealed class FishArt : ISkeletonArt
 
         var pal = s.Palette;
         ctx.PushTransform(Matrix3x2.CreateRotation(frameDeg * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(root));
-        Rim(ctx, fin, 0.01f * s.OutlineWeight, paint[pal.Outline, 0.85f], new Vector2(-0.15f * len, 0f));
-        ctx.FillPolygon(fin, paint[pal.Fin.Shade(-0.08f)], paint[pal.FinTip, 0.92f], new Vector2(-0.15f * len, 0f));
+        Outlined(ctx, fin, 0.01f * s.OutlineWeight, paint[pal.Outline, 0.85f], new Vector2(-0.15f * len, 0f), Fill.Radial(paint[pal.Fin.Shade(-0.08f)], paint[pal.FinTip, 0.92f]));
         // Rays fanning from the root give the fin its texture.
         for (int i = 2; i < fin.Length - 2; i += ctx.Scale >= 70f ? 4 : 8)
             ctx.Line(new Vector2(-0.04f * len, 0f), Vector2.Lerp(new Vector2(-0.04f * len, 0f), fin[i], 0.9f), 0.006f, paint[pal.Outline, 0.22f]);
@@ -266,8 +265,7 @@ internal sealed class FishArt : ISkeletonArt
         var fin = pts[..k];
         var pal = s.Palette;
         var mid = new Vector2((xa + xb) * 0.5f, YAt(top, (xa + xb) * 0.5f));
-        Rim(ctx, fin, 0.01f * s.OutlineWeight, paint[pal.Outline, 0.85f], mid);
-        ctx.FillPolygon(fin, paint[pal.Fin.Shade(-0.1f)], paint[pal.FinTip, 0.9f], mid);
+        Outlined(ctx, fin, 0.01f * s.OutlineWeight, paint[pal.Outline, 0.85f], mid, Fill.Radial(paint[pal.Fin.Shade(-0.1f)], paint[pal.FinTip, 0.9f]));
         if (s.Dorsal == FinShape.Spiny)
             for (int e = N + 1; e < k; e += 2)
                 ctx.Line(pts[e - N - 1], fin[e], 0.007f, paint[pal.Outline, 0.45f]);
@@ -296,8 +294,7 @@ internal sealed class FishArt : ISkeletonArt
             }
             var fin = pts[..k];
             var mid = new Vector2((xa + xb) * 0.5f, YAt(bot, (xa + xb) * 0.5f));
-            Rim(ctx, fin, 0.009f * s.OutlineWeight, paint[pal.Outline, 0.8f], mid);
-            ctx.FillPolygon(fin, paint[pal.Fin.Shade(-0.05f)], paint[pal.FinTip, 0.9f], mid);
+            Outlined(ctx, fin, 0.009f * s.OutlineWeight, paint[pal.Outline, 0.8f], mid, Fill.Radial(paint[pal.Fin.Shade(-0.05f)], paint[pal.FinTip, 0.9f]));
         }
         // Pelvic fin under the belly, a small swept blade.
         {
@@ -310,8 +307,7 @@ internal sealed class FishArt : ISkeletonArt
             pts[3] = root + new Vector2(-0.55f * l, -0.3f * l);
             pts[4] = root + new Vector2(-0.03f, 0f);
             var fin = pts[..5];
-            Rim(ctx, fin, 0.008f * s.OutlineWeight, paint[pal.Outline, 0.8f], root);
-            ctx.FillPolygon(fin, paint[pal.Fin], paint[pal.FinTip, 0.9f], root);
+            Outlined(ctx, fin, 0.008f * s.OutlineWeight, paint[pal.Outline, 0.8f], root, Fill.Radial(paint[pal.Fin], paint[pal.FinTip, 0.9f]));
         }
     }
 
@@ -330,9 +326,7 @@ internal sealed class FishArt : ISkeletonArt
         for (int i = 0; i <= seg; i++) pts[n++] = Bezier(tip, new(-0.7f * l, -0.05f), new(-0.2f * l, -0.035f), b, (float)i / seg);
         ctx.PushTransform(Matrix3x2.CreateRotation((angleDeg - 18f) * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(root));
         var fin = pts[..n];
-        // Outlined like the other fins, by a rim behind it: a third fewer vertices than a stroke round it.
-        Rim(ctx, fin, 0.009f * s.OutlineWeight, paint[pal.Outline, 0.8f], new Vector2(-0.2f * l, 0f));
-        ctx.FillPolygon(fin, paint[pal.Fin, 0.95f], paint[pal.FinTip, 0.8f], new Vector2(-0.2f * l, 0f));
+        Outlined(ctx, fin, 0.009f * s.OutlineWeight, paint[pal.Outline, 0.8f], new Vector2(-0.2f * l, 0f), Fill.Radial(paint[pal.Fin, 0.95f], paint[pal.FinTip, 0.8f]));
         ctx.Line(new Vector2(-0.05f * l, 0.004f), new Vector2(-0.8f * l, 0.004f), 0.006f, paint[pal.Outline, 0.3f]);
         ctx.PopTransform();
     }
@@ -511,6 +505,136 @@ internal sealed class FishArt : ISkeletonArt
         for (int i = 0; i < body.Length; i++)
             if (i % 2 == 0 || i == hinge) pts[k++] = body[i];
         ctx.Polyline(pts[..k], width, color, closed: true);
+    }
+
+    /// <summary>How a part's inside is coloured: from its centre to one edge colour, or by height.</summary>
+    private readonly struct Fill
+    {
+        private readonly Color _centre, _top, _bottom;
+        private readonly float _minY, _maxY;
+        private readonly bool _vertical;
+
+        private Fill(Color centre, Color top, Color bottom, float minY, float maxY, bool vertical)
+        {
+            _centre = centre;
+            _top = top;
+            _bottom = bottom;
+            _minY = minY;
+            _maxY = maxY;
+            _vertical = vertical;
+        }
+
+        public static Fill Radial(Color centre, Color edge) => new(centre, edge, edge, 0f, 0f, false);
+
+        public static Fill Vertical(Color top, Color bottom, float minY, float maxY) => new(default, top, bottom, minY, maxY, true);
+
+        public Color At(Vector2 p) => _vertical ? Color.Lerp(_bottom, _top, MathUtil.InverseLerp(_minY, _maxY, p.Y)) : _top;
+
+        public Color Centre(Vector2 c) => _vertical ? At(c) : _centre;
+
+        public void Draw(DrawContext ctx, ReadOnlySpan<Vector2> pts, Vector2 c)
+        {
+            if (_vertical) ctx.FillPolygonGradient(pts, c, _top, _bottom, _minY, _maxY);
+            else ctx.FillPolygon(pts, _centre, _top, c);
+        }
+    }
+
+    /// <summary>
+    /// A part and its outline as one mesh: the fill, a band of outline colour beyond its edge and a
+    /// fringe fading to nothing, sharing their corners. A rim filled behind a smoothed fill would
+    /// send every corner twice and paint the whole inside twice.
+    /// </summary>
+    private static void Outlined(DrawContext ctx, ReadOnlySpan<Vector2> pts, float width, Color outline, Vector2 center, Fill fill)
+    {
+        int n = pts.Length;
+        float scale = ctx.Scale;
+        if (n < 3 || n > MaxOutline || !ctx.SmoothEdges || scale < 1e-3f)
+        {
+            Rim(ctx, pts, width, outline, center);
+            fill.Draw(ctx, pts, center);
+            return;
+        }
+        float area = 0f, perimeter = 0f;
+        Span<Vector2> edges = stackalloc Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var a = pts[i];
+            var b = pts[i + 1 == n ? 0 : i + 1];
+            area += a.X * b.Y - b.X * a.Y;
+            float len = Vector2.Distance(a, b);
+            perimeter += len;
+            edges[i] = len < 1e-7f ? Vector2.Zero : (b - a) / len;
+        }
+        area *= 0.5f;
+        // Under a pixel across, the context's own fill fades the part instead of insetting its edge.
+        if (perimeter <= 0f || MathF.Abs(area) / perimeter * scale < 1f)
+        {
+            Rim(ctx, pts, width, outline, center);
+            fill.Draw(ctx, pts, center);
+            return;
+        }
+        float side = area >= 0f ? 1f : -1f;
+        float feather = 0.5f / scale, widthPx = width * scale;
+        // A band wider than two pixels keeps its solid middle; a thinner one is a single ramp out
+        // from the fill's edge, long enough to carry as much ink as the solid band would.
+        bool band = widthPx > 2f;
+        int rings = band ? 4 : 3;
+        float ramp = MathF.Max(widthPx, 2f * widthPx - 1f) / scale;
+        var inner = outline.Faded(MathF.Min(1f, widthPx));
+        var clear = outline with { A = 0 };
+        Span<Vertex> v = stackalloc Vertex[1 + 4 * MaxOutline];
+        // The outline used to lie under the whole fill, so a see-through fill showed it: keep that look.
+        v[0] = new Vertex(center, Over(fill.Centre(center), outline));
+        for (int i = 0; i < n; i++)
+        {
+            var dIn = edges[i == 0 ? n - 1 : i - 1];
+            var dOut = edges[i];
+            if (dIn == Vector2.Zero) dIn = dOut;
+            if (dOut == Vector2.Zero) dOut = dIn;
+            var nIn = new Vector2(dIn.Y, -dIn.X) * side;
+            var miter = MathUtil.NormalizedOrZero(nIn + new Vector2(dOut.Y, -dOut.X) * side);
+            if (miter == Vector2.Zero) miter = nIn;
+            // Sharp tips (fin points, the mouth) would spike: the mitre is capped at twice the width.
+            miter /= MathF.Max(0.5f, Vector2.Dot(miter, nIn));
+            var p = pts[i];
+            v[1 + i] = new Vertex(p - miter * feather, Over(fill.At(p), outline));
+            v[1 + n + i] = new Vertex(p + miter * feather, band ? outline : inner);
+            if (band)
+            {
+                v[1 + 2 * n + i] = new Vertex(p + miter * (width - feather), outline);
+                v[1 + 3 * n + i] = new Vertex(p + miter * (width + feather), clear);
+            }
+            else v[1 + 2 * n + i] = new Vertex(p + miter * (feather + ramp), clear);
+        }
+        Span<int> idx = stackalloc int[(3 + 6 * 3) * MaxOutline];
+        int k = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            idx[k++] = 0;
+            idx[k++] = 1 + i;
+            idx[k++] = 1 + j;
+        }
+        for (int r = 0; r + 1 < rings; r++)
+        {
+            int a0 = 1 + r * n, b0 = a0 + n;
+            for (int i = 0; i < n; i++)
+            {
+                int j = i + 1 == n ? 0 : i + 1;
+                idx[k++] = a0 + i; idx[k++] = b0 + i; idx[k++] = b0 + j;
+                idx[k++] = a0 + i; idx[k++] = b0 + j; idx[k++] = a0 + j;
+            }
+        }
+        ctx.IndexedTriangles(v[..(1 + rings * n)], idx[..k]);
+    }
+
+    /// <summary>One colour laid over another, as the blender would lay them.</summary>
+    private static Color Over(Color top, Color under)
+    {
+        if (top.A == 255) return top;
+        float ta = top.A / 255f, ua = under.A / 255f * (1f - ta), a = ta + ua;
+        if (a <= 0f) return Color.Clear;
+        return Color.FromFloats((top.R * ta + under.R * ua) / (255f * a), (top.G * ta + under.G * ua) / (255f * a), (top.B * ta + under.B * ua) / (255f * a), a);
     }
 
     // Grows a closed outline outwards by a width along its corner normals and fills it: half the
