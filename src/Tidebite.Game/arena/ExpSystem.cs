@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tidebite.Game.Arena;
 
 /// <summary>
@@ -51,9 +53,17 @@ public class ExpSystem
 
     public string DisplayProcess()
     {
+        Span<char> text = stackalloc char[24];
+        TryWriteProcess(text, out int n);
+        return new string(text[..n]);
+    }
+
+    /// <summary>The progress through this level as "gained/needed", written into <paramref name="destination"/>.</summary>
+    public bool TryWriteProcess(Span<char> destination, out int written)
+    {
         if (level < 0) level = 0;
         int from = ExpLimit(level);
-        return $"{currentExp - from}/{ExpLimit(level + 1) - from}";
+        return destination.TryWrite(CultureInfo.InvariantCulture, $"{currentExp - from}/{ExpLimit(level + 1) - from}", out written);
     }
 
     /// <summary>Raises the level-up event for a level set directly (the level-double item).</summary>

@@ -304,7 +304,32 @@ public class Player : AttackAbleFish
     private void RefreshExp()
     {
         if (expBar != null) expBar.fillAmount = expSystem.GetCurrentProcess();
-        if (processText != null) processText.text = Lang.F("{0} EXP", expSystem.DisplayProcess());
+        if (processText == null) return;
+        processText.text = ExpText();
+        processText.rewrite = _expText ??= ExpText;
+    }
+
+    private Func<string>? _expText;
+
+    private const string ExpKey = "{0} EXP";
+    private string? _expBefore, _expAfter;
+    private int _expFormatVersion = -1;
+
+    // The line changes on every gain, so it is written straight from the looked-up format into its one
+    // string; being no lookup's, the label asks for it again when the language changes.
+    private string ExpText()
+    {
+        if (_expFormatVersion != Lang.Version)
+        {
+            _expFormatVersion = Lang.Version;
+            string format = Lang.T(ExpKey);
+            int at = format.IndexOf("{0}", StringComparison.Ordinal);
+            bool plain = at >= 0 && format.AsSpan(0, at).IndexOfAny('{', '}') < 0 && format.AsSpan(at + 3).IndexOfAny('{', '}') < 0;
+            (_expBefore, _expAfter) = plain ? (format[..at], format[(at + 3)..]) : (null, null);
+        }
+        Span<char> process = stackalloc char[24];
+        if (_expBefore == null || !expSystem.TryWriteProcess(process, out int n)) return Lang.F(ExpKey, expSystem.DisplayProcess());
+        return string.Concat(_expBefore, process[..n], _expAfter);
     }
 
     private static void Show(ParticleEffect? fx)

@@ -24,7 +24,8 @@ public sealed class Label : Graphic
     private readonly List<(int First, int Count, float Width)> _lines = new();
     private float _drawSize;
 
-    private readonly record struct TextRun(string Text, float X, float Y, float Width, Color? Color, bool Bold, int Link);
+    // Start and End: where the run's text lies in the plain text.
+    private readonly record struct TextRun(string Text, float X, float Y, float Width, Color? Color, bool Bold, int Link, int Start, int End);
 
     public Label()
     {
@@ -53,12 +54,18 @@ public sealed class Label : Graphic
 
     private int _langVersion = -1;
 
+    /// <summary>
+    /// Writes the text again after a language change, for a text put together by its owner rather
+    /// than returned by a lookup; without it the text table is asked for the same text.
+    /// </summary>
+    public Func<string>? rewrite { get; set; }
+
     // The text is kept as the lookup returned it; after a language change it is asked again.
     private void FollowLanguage()
     {
         if (_langVersion == Lang.Version) return;
         _langVersion = Lang.Version;
-        string now = Lang.Reread(_text);
+        string now = rewrite?.Invoke() ?? Lang.Reread(_text);
         if (ReferenceEquals(now, _text)) return;
         bool same = now == _text;
         _text = now;
@@ -79,7 +86,11 @@ public sealed class Label : Graphic
 
     private bool _richText = true;
 
-    private void Reparse() => _parsed = _richText ? RichText.Parse(_text) : PlainResult(_text);
+    // Texts without tags (most, and all the changing numbers) refill one result of the label's own.
+    private void Reparse() =>
+        _parsed = _richText && _text.Contains('<') ? RichText.Parse(_text) : (_plain ??= new RichTextResult("", [], [])).RefillPlain(_text);
+
+    private RichTextResult? _plain;
     public float fontSize { get; set; } = 28f;
     public TextAlign alignment { get; set; } = TextAlign.Center;
     public VerticalAlign verticalAlignment { get; set; } = VerticalAlign.Middle;
@@ -109,9 +120,6 @@ public sealed class Label : Graphic
 
     /// <summary>Font size used at the last draw (after shrinking).</summary>
     public float RenderedFontSize => _drawSize;
-
-    private static RichTextResult PlainResult(string value) =>
-        new(value, value.Length == 0 ? [] : [new RichSpan(0, value.Length, null, false, -1)], []);
 
     protected internal override void Draw(DrawContext ctx, Rect rect)
     {
@@ -208,8 +216,11 @@ public sealed class Label : Graphic
             x = 0;
         }
 
-        foreach (var span in _parsed.Spans)
+        // By index: a foreach over the list interface would box its enumerator.
+        var spans = _parsed.Spans;
+        for (int si = 0; si < spans.Count; si++)
         {
+            var span = spans[si];
             int i = span.Start, end = span.Start + span.Length;
             while (i < end)
             {
@@ -230,10 +241,10 @@ public sealed class Label : Graphic
                 int j = i + 1;
                 if (!IsWide(c))
                     while (j < end && plain[j] != ' ' && plain[j] != '\n' && !IsWide(plain[j])) j++;
-                string word = plain.Substring(i, j - i);
+                string word = WordAt(plain, i, j);
                 float ww = ctx.MeasureText(word, size, span.Bold || bold ? FontWeight.Bold : FontWeight.Regular).X;
                 if (wrap && x > 0 && x + ww > maxW) EndLine();
-                _runs.Add(new TextRun(word, x, 0, ww, span.Color, span.Bold, span.Link));
+                _runs.Add(new TextRun(word, x, 0, ww, span.Color, span.Bold, span.Link, i, j));
                 x += ww;
                 i = j;
             }
@@ -283,8 +294,7 @@ public sealed class Label : Graphic
                 {
                     float gap = cur.X - (prev.X + prev.Width);
                     int spaces = gap > 0.25f ? Math.Max(1, (int)MathF.Round(gap / _spaceWidth)) : 0;
-                    string joined = spaces > 0 ? prev.Text + new string(' ', spaces) + cur.Text : prev.Text + cur.Text;
-                    _runs[w - 1] = prev with { Text = joined, Width = cur.X + cur.Width - prev.X };
+                    _runs[w - 1] = prev with { Text = Joined(prev, cur, spaces), Width = cur.X + cur.Width - prev.X, End = cur.End };
                     continue;
                 }
             }
@@ -294,6 +304,32 @@ public sealed class Label : Graphic
     }
 
     private float _spaceWidth = 8f;
+
+    // Two runs as one string: the plain text's own stretch when that is what they read, which for a
+    // one-line label is the plain text itself.
+    private string Joined(TextRun prev, TextRun cur, int spaces)
+    {
+        string plain = _parsed.Plain;
+        int gap = cur.Start - prev.End;
+        if (gap == spaces && plain.AsSpan(prev.End, gap).IndexOfAnyExcept(' ') < 0)
+            return prev.Start == 0 && cur.End == plain.Length ? plain : plain.Substring(prev.Start, cur.End - prev.Start);
+        return spaces > 0 ? prev.Text + new string(' ', spaces) + cur.Text : prev.Text + cur.Text;
+    }
+
+    // The words last cut from this label's texts: a text that changes in one figure keeps its other words.
+    private readonly List<string> _words = new();
+
+    private string WordAt(string plain, int start, int end)
+    {
+        if (start == 0 && end == plain.Length) return plain;
+        var chars = plain.AsSpan(start, end - start);
+        foreach (var kept in _words)
+            if (chars.SequenceEqual(kept)) return kept;
+        string word = chars.ToString();
+        if (_words.Count == 16) _words.RemoveAt(0);
+        _words.Add(word);
+        return word;
+    }
 
     private FontWeight WeightOf(TextRun run) => bold || run.Bold ? FontWeight.Bold : FontWeight.Regular;
 

@@ -16,9 +16,27 @@ public sealed class RichTextResult
         Links = links;
     }
 
-    public string Plain { get; }
-    public IReadOnlyList<RichSpan> Spans { get; }
-    public IReadOnlyList<RichLink> Links { get; }
+    public string Plain { get; private set; }
+    public IReadOnlyList<RichSpan> Spans { get; private set; }
+    public IReadOnlyList<RichLink> Links { get; private set; }
+
+    private RichSpan[]? _whole;
+
+    /// <summary>Makes this result hold a text without tags: one plain span over all of it.</summary>
+    internal RichTextResult RefillPlain(string text)
+    {
+        Plain = text;
+        Links = Array.Empty<RichLink>();
+        if (text.Length == 0)
+        {
+            Spans = Array.Empty<RichSpan>();
+            return this;
+        }
+        _whole ??= new RichSpan[1];
+        _whole[0] = new RichSpan(0, text.Length, null, false, -1);
+        Spans = _whole;
+        return this;
+    }
 }
 
 /// <summary>

@@ -4,8 +4,10 @@ using Tidebite.Game.Arena.Hud;
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Arena.Ranking;
 using Tidebite.Game.Content.Levels;
+using Tidebite.Game.Core;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform;
+using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Tests.Arena;
 
@@ -216,5 +218,30 @@ public class PlayerTests
         Assert.Equal(1, p.FoodCount);
         Assert.Contains("EATFOOD", f.SoundsAsked);
         Assert.Equal(40f / 150f, p.expSystem.GetCurrentProcess(), 4);
+    }
+    [Fact]
+    public void The_experience_text_reads_in_the_players_language_through_a_change_mid_match()
+    {
+        var (f, p) = Still();
+        var hud = ArenaHud.Build(f.Scene);
+        hud.Wire(p);
+        try
+        {
+            p.OnEatFood(140);
+            GameTexts.Install();
+            Lang.Set(Language.Chinese);
+            Assert.Equal("40/150 经验", hud.ProcessText.text);
+            p.OnEatFood(5);
+            Assert.Equal("45/150 经验", hud.ProcessText.text);
+            Assert.Equal(Lang.F("{0} EXP", "45/150"), hud.ProcessText.text);
+            Lang.Set(Language.English);
+            Assert.Equal("45/150 EXP", hud.ProcessText.text);
+        }
+        finally
+        {
+            Lang.Set(Language.English);
+            hud.Canvas.GameObject.Destroy();
+            f.Loop.Frame(0f);
+        }
     }
 }
