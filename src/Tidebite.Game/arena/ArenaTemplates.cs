@@ -94,7 +94,7 @@ public static class ArenaTemplates
         }
         AddTree(go, "FishAI");
         return fish;
-    });
+    }, pooled: true);
 
     public static readonly Template<BossFish> BossFirstWave = Boss("Boss-1", "Boss", speed: 3.5f);
     public static readonly Template<BossFish> BossSecondWave = Boss("Boss-2", "BossLate", speed: 4.0f);
@@ -118,7 +118,7 @@ public static class ArenaTemplates
         if (Decorations) AddBossPointer(go, boss);
         AddTree(go, tree);
         return boss;
-    });
+    }, pooled: true);
 
     /// <summary>
     /// Shrimp and krill always grow big enough to be worth the larger helping; jellies drift

@@ -48,11 +48,23 @@ public class AttackAbleFish : FishVer2
     public float AttackSpeed { get => attackSpeed; set => attackSpeed = value; }
     public int KillCount => killCount;
 
-    // Bound once, so binding and unbinding never allocate and always match.
-    private Action? _onDead;
-    private Action<int>? _onHealing, _onTakeDame, _onGainExp, _onLevelUp;
+    // Made once per fish (a pooled fish keeps them from life to life), so binding and unbinding
+    // never allocate and always match.
+    private readonly Action _onDead;
+    private readonly Action<int> _onHealing, _onTakeDame, _onGainExp, _onLevelUp;
+    private readonly Countdown _rest;
     private HealthSystem? _boundHealth;
     private ExpSystem? _boundExp;
+
+    public AttackAbleFish()
+    {
+        _onDead = OnDead;
+        _onHealing = OnHealing;
+        _onTakeDame = OnTakeDame;
+        _onGainExp = OnGainExp;
+        _onLevelUp = OnLevelUp;
+        _rest = new Countdown(then: () => attackRange?.GameObject.SetActive(true), first: () => attackRange?.GameObject.SetActive(false));
+    }
 
     /// <summary>Uniform size of the fish at a 0-based level.</summary>
     public static float ScaleForLevel(int level) => 1f + 0.2f * level;
@@ -73,8 +85,7 @@ public class AttackAbleFish : FishVer2
     {
         expSystem.level = level;
         expSystem.currentExp = expSystem.ExpLimit(level);
-        // Safe only before Setup binds the handlers to the model being replaced.
-        healthSystem = new HealthSystem(100 * level + 300);
+        healthSystem.Reset(100 * level + StartHealth);
         damage += 35 * level;
     }
 
@@ -172,13 +183,10 @@ public class AttackAbleFish : FishVer2
             .Append(t.TweenScale(1f, textAnimDuration));
     }
 
-    private Countdown? _rest;
-
     /// <summary>The rest after a bite: the mouth's area off for <see cref="attackSpeed"/> seconds, then on again. One body per fish, reused bite after bite.</summary>
     public IEnumerator<Wait> WaitForNextAttack()
     {
         if (attackRange == null) return ((IEnumerable<Wait>)Array.Empty<Wait>()).GetEnumerator();
-        _rest ??= new Countdown(then: () => attackRange?.GameObject.SetActive(true), first: () => attackRange?.GameObject.SetActive(false));
         return _rest.Next(attackSpeed);
     }
 
@@ -207,11 +215,6 @@ public class AttackAbleFish : FishVer2
     private void BindModels()
     {
         UnbindModels();
-        _onDead ??= OnDead;
-        _onHealing ??= OnHealing;
-        _onTakeDame ??= OnTakeDame;
-        _onGainExp ??= OnGainExp;
-        _onLevelUp ??= OnLevelUp;
         _boundHealth = healthSystem;
         _boundExp = expSystem;
         healthSystem.OnDead += _onDead;

@@ -12,6 +12,6 @@ public class CheckAroundRange : Component
     protected override void OnAreaEnter(Collider other)
     {
         if (controller == null) return;
-        if (other.Tag is "FishAI" or "Player") controller.target = other.GameObject.GetComponent<AttackAbleFish>();
+        if (other.Tag is "FishAI" or "Player") controller.Target = other.GameObject.GetComponent<AttackAbleFish>();
     }
 }

@@ -14,7 +14,10 @@ public class ExpSystem
     public int level;
     public int currentExp;
 
-    public ExpSystem(int value)
+    public ExpSystem(int value) => Reset(value);
+
+    /// <summary>Back to level 0 with this much experience; whoever listens keeps listening.</summary>
+    public void Reset(int value)
     {
         currentExp = value;
         level = 0;

@@ -14,6 +14,19 @@ public class FishAnim : AnimationControllerBase
     public float takeDameDuration = 0.15f;
 
     private RoutineHandle _flash;
+    private readonly Countdown _flashBody;
+
+    // One flash body per fish, reused hit after hit (a newer hit stops the last flash first).
+    public FishAnim() => _flashBody = new Countdown(then: () => SetTint(Color.White), first: () => SetTint(HurtTint));
+
+    // The last life may have ended mid-bite, mid-flash or mid-boost: a reused fish swims plainly again.
+    protected override void Reused()
+    {
+        if (anim is not { IsValid: true }) return;
+        anim.Skeleton.Tint = Color.White;
+        anim.State.TimeScale = 1f;
+        anim.State.SetAnimation(0, strIdle, loop: true);
+    }
 
     public void SetSkin(string skinID)
     {
@@ -32,14 +45,7 @@ public class FishAnim : AnimationControllerBase
     {
         // A newer hit restarts the flash, so the fish stays red until the last hit's flash ends.
         StopRoutine(_flash);
-        _flash = StartRoutine(TakeDameFlash());
-    }
-
-    private IEnumerator<Wait> TakeDameFlash()
-    {
-        SetTint(HurtTint);
-        yield return Wait.Seconds(takeDameDuration);
-        SetTint(Color.White);
+        _flash = StartRoutine(_flashBody.Next(takeDameDuration));
     }
 
     public void ResetColor()

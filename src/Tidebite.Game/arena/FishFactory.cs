@@ -40,7 +40,7 @@ public static class FishFactory
         var fx = BiteMark(go);
         fx.playOnSetup = true;
         return fx;
-    });
+    }, pooled: true);
 
     private static SkeletonData? _fishData;
 

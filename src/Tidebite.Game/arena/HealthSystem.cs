@@ -14,7 +14,10 @@ public class HealthSystem : IHaveHealth
     public int maxHealth;
     public bool hasSheild;
 
-    public HealthSystem(int maxHealth)
+    public HealthSystem(int maxHealth) => Reset(maxHealth);
+
+    /// <summary>Full health at a new maximum and no shield; whoever listens keeps listening.</summary>
+    public void Reset(int maxHealth)
     {
         health = maxHealth;
         this.maxHealth = maxHealth;

@@ -36,6 +36,21 @@ public abstract class BehaviourTask
     public virtual NodeStatus OnUpdate() => NodeStatus.Success;
     public virtual void OnEnd() { }
 
+    /// <summary>
+    /// The tree starts a new life on a reused object. Authored values and counters are already
+    /// back as loaded; a task that drew random numbers when it was built draws them again here,
+    /// in the same order, so a reused tree plays as a newly built one would.
+    /// </summary>
+    public virtual void OnReset() { }
+
+    internal void ResetLifeCycle()
+    {
+        IsRunning = false;
+        LastStatus = null;
+        Awakened = false;
+        _reportedFault = false;
+    }
+
     /// <summary>Child tasks, for composites and decorators.</summary>
     public virtual IReadOnlyList<BehaviourTask> ChildTasks => Array.Empty<BehaviourTask>();
 

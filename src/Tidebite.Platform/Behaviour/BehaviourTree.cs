@@ -17,6 +17,10 @@ public sealed class BehaviourTree : Component
 
     public SharedVariables Variables { get; } = new();
 
+    // Every task in tree order with a copy of it as loaded: a reused tree starts over from these.
+    private BehaviourTask[] _tasks = Array.Empty<BehaviourTask>();
+    private BehaviourTask[] _asLoaded = Array.Empty<BehaviourTask>();
+
     /// <summary>Start over after the root finishes (otherwise the tree stops at its first result).</summary>
     public bool RestartWhenComplete { get; set; } = true;
 
@@ -37,9 +41,37 @@ public sealed class BehaviourTree : Component
         Root = root;
         _awake = false;
         LastStatus = null;
-        Attach(root, 0);
+        var tasks = new List<BehaviourTask>();
+        Attach(root, 0, tasks);
+        _tasks = tasks.ToArray();
+        _asLoaded = new BehaviourTask[_tasks.Length];
+        for (int i = 0; i < _tasks.Length; i++) _asLoaded[i] = TaskValues.For(_tasks[i].GetType()).Copy(_tasks[i]);
         if (_setUp) AwakeAll();
     }
+
+    /// <summary>
+    /// Puts the tree back at its start as loaded: no task running, every task's values and counters
+    /// as authored, shared variables empty, and the tasks wake again with the next setup.
+    /// Object references the tasks looked up on their owner stay: the owner is the same.
+    /// </summary>
+    public void StartOver()
+    {
+        Root?.Abort();
+        for (int i = 0; i < _tasks.Length; i++)
+        {
+            var task = _tasks[i];
+            TaskValues.For(task.GetType()).Restore(task, _asLoaded[i]);
+            task.ResetLifeCycle();
+        }
+        for (int i = 0; i < _tasks.Length; i++) _tasks[i].OnReset();
+        Variables.Clear();
+        _awake = false;
+        LastStatus = null;
+        TickCount = 0;
+        if (_setUp) AwakeAll();
+    }
+
+    protected internal override void Reused() => StartOver();
 
     protected internal override void Setup()
     {
@@ -69,12 +101,13 @@ public sealed class BehaviourTree : Component
         LastStatus = null;
     }
 
-    private void Attach(BehaviourTask task, int depth)
+    private void Attach(BehaviourTask task, int depth, List<BehaviourTask> tasks)
     {
         if (depth > 256) throw new InvalidOperationException($"behaviour tree {TreeName} is nested too deep (or loops)");
         task.Tree = this;
+        tasks.Add(task);
         var children = task.ChildTasks;
-        for (int i = 0; i < children.Count; i++) Attach(children[i], depth + 1);
+        for (int i = 0; i < children.Count; i++) Attach(children[i], depth + 1, tasks);
     }
 
     private void AwakeAll()

@@ -13,4 +13,6 @@ public sealed class SharedVariables
     public bool Has(string name) => _values.ContainsKey(name);
 
     public bool Remove(string name) => _values.Remove(name);
+
+    public void Clear() => _values.Clear();
 }

@@ -52,6 +52,13 @@ public abstract class Component
     protected internal virtual void PhysicsStep() { }
     protected internal virtual void Teardown() { }
 
+    /// <summary>
+    /// A pool hands this copy out again: its fields are back as its template built them, its Init
+    /// is still to come. For what lives outside those fields (objects the recipe made, draws it took)
+    /// that must start over as in a newly built copy, at the spawn itself.
+    /// </summary>
+    protected internal virtual void Reused() { }
+
     /// <summary>The component became active and enabled (after <see cref="Init"/>).</summary>
     protected internal virtual void OnActivated() { }
 

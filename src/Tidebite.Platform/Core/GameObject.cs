@@ -202,9 +202,16 @@ public sealed class GameObject
         for (int i = 0; i < _children.Count; i++) _children[i].MarkIdle();
     }
 
+    /// <summary>
+    /// Which life of a pooled object this is: 0 as built, one more each time its pool hands it out
+    /// again. A reference kept across frames compares it to tell the object it saw from a later copy.
+    /// </summary>
+    public int Life { get; private set; }
+
     internal void MarkRevived()
     {
         IsDestroyed = false;
+        Life++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkRevived();
     }
 

@@ -118,7 +118,9 @@ internal sealed class PooledCopy
         int index = objects.Count;
         objects.Add(go);
         parents.Add(parent);
-        foreach (var child in go.ChildList) Collect(child, index, objects, parents);
+        // Parts the recipe itself destroyed are gone by the copy's first recycle: not part of it.
+        foreach (var child in go.ChildList)
+            if (!child.IsDestroying) Collect(child, index, objects, parents);
     }
 }
 

@@ -393,13 +393,21 @@ public sealed class Scene
     {
         var copy = go.Pooled;
         if (copy == null || go.IsDestroyed || !copy.StillWhole()) return false;
-        RecycleSubtree(go);
+        Recycling = true;
+        try { RecycleSubtree(go); }
+        finally { Recycling = false; }
         go.DetachFromParentForDestroy();
         go.MarkIdle();
         if (!_pools.TryGetValue(copy.Template, out var stack)) _pools[copy.Template] = stack = new Stack<PooledCopy>();
         stack.Push(copy);
         return true;
     }
+
+    /// <summary>
+    /// Set while the teardowns of an object going back to its pool run: it keeps its parts, so
+    /// what it owns outside itself is put away for its next life rather than destroyed.
+    /// </summary>
+    public bool Recycling { get; private set; }
 
     private void RecycleSubtree(GameObject go)
     {
@@ -452,6 +460,7 @@ public sealed class Scene
             _roots.Add(go);
             go.RefreshHierarchyActive();
             var components = copy.Components;
+            for (int i = 0; i < components.Length; i++) components[i].Reused();
             for (int i = 0; i < components.Length; i++)
             {
                 _pendingRegister.Add(components[i]);

@@ -9,14 +9,21 @@ public class AIController : Component
     public FishMovement? _fishMovement;
     public Platform.Routines.RoutineHandle boostCoro;
 
+    // The life of the target's object when it was set: a pooled fish handed out again is someone else.
+    private int _targetLife;
+
     public AttackAbleFish? Target
     {
         get => target;
-        set => target = value;
+        set
+        {
+            target = value;
+            _targetLife = value?.GameObject.Life ?? 0;
+        }
     }
 
-    /// <summary>A target is set and its object still exists; a destroyed one counts as none.</summary>
-    public bool HasTarget => target is { GameObject: { IsDestroyed: false, IsDestroying: false } };
+    /// <summary>A target is set and its object still exists in the life it was set in; a destroyed or reused one counts as none.</summary>
+    public bool HasTarget => target is { GameObject: { IsDestroyed: false, IsDestroying: false } go } && go.Life == _targetLife;
 
-    public void ResetData() => target = null;
+    public void ResetData() => Target = null;
 }

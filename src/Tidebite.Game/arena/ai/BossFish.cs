@@ -21,6 +21,10 @@ public class BossFish : AttackAbleFish
     /// <summary>Which announcement brought it: 1 or 2 (0 for a boss placed by hand).</summary>
     public int wave;
 
+    private readonly Action _gone;
+
+    public BossFish() => _gone = Gone;
+
     /// <summary>The loop time of its first frame in the arena.</summary>
     public double SpawnedAt { get; private set; }
 
@@ -31,7 +35,8 @@ public class BossFish : AttackAbleFish
     {
         anim?.SetSkin((10 + 2 * Rng.Range(1, 4)).ToString(CultureInfo.InvariantCulture));
         expSystem.level = BossLevel;
-        healthSystem = new HealthSystem(BossHealth) { hasSheild = true };
+        healthSystem.Reset(BossHealth);
+        healthSystem.hasSheild = true;
         damage = BossDamage;
         base.Setup();
         SetUniformScale(BossScale);
@@ -55,11 +60,14 @@ public class BossFish : AttackAbleFish
         if (IsLeaving) return;
         IsLeaving = true;
         Loop.Tweens.Kill(Transform);
-        Transform.TweenScale(0f, 0.5f).OnComplete(() =>
-        {
-            GameObject.SetActive(false);
-            OnBossGone?.Invoke(this);
-        });
+        Transform.TweenScale(0f, 0.5f).OnComplete(_gone);
+    }
+
+    // It stays in the scene, hidden, until the spawner puts it back in its pool for a later visit.
+    private void Gone()
+    {
+        GameObject.SetActive(false);
+        OnBossGone?.Invoke(this);
     }
 
     public override void OnEatFood(int exp) { }

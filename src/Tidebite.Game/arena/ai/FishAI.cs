@@ -22,6 +22,16 @@ public class FishAI : AttackAbleFish
     /// <summary>The player's fish is of a lower level than this one.</summary>
     public bool OutranksPlayer { get; private set; }
 
+    private readonly Action<int> _updateIndicator;
+    private readonly Action _listen, _unlisten;
+
+    public FishAI()
+    {
+        _updateIndicator = UpdateIndicator;
+        _listen = () => Player.OnPlayerLevelUp += _updateIndicator;
+        _unlisten = () => Player.OnPlayerLevelUp -= _updateIndicator;
+    }
+
     protected override void Setup()
     {
         base.Setup();
@@ -30,7 +40,7 @@ public class FishAI : AttackAbleFish
         if (fishNameText != null) fishNameText.text = name;
         ShowLevel();
         UpdateIndicator(0);
-        Listen(() => Player.OnPlayerLevelUp += UpdateIndicator, () => Player.OnPlayerLevelUp -= UpdateIndicator);
+        Listen(_listen, _unlisten);
     }
 
     public override void OnLevelUp(int level)
@@ -55,7 +65,23 @@ public class FishAI : AttackAbleFish
 
     private void ShowLevel()
     {
-        if (pointerText != null) pointerText.text = Lang.F("LV {0}", expSystem.level + 1);
+        if (pointerText != null) pointerText.text = PointerLabel(expSystem.level);
+    }
+
+    // "LV n" by level, written once per language: every spawn and level-up of every rival shows one.
+    private static string?[] _pointerLabels = new string?[16];
+    private static int _pointerLabelsVersion = -1;
+
+    internal static string PointerLabel(int level)
+    {
+        if (level < 0) level = 0;
+        if (_pointerLabelsVersion != Lang.Version)
+        {
+            Array.Clear(_pointerLabels);
+            _pointerLabelsVersion = Lang.Version;
+        }
+        if (level >= _pointerLabels.Length) Array.Resize(ref _pointerLabels, Math.Max(level + 1, 2 * _pointerLabels.Length));
+        return _pointerLabels[level] ??= Lang.F("LV {0}", level + 1);
     }
 
     private void UpdateIndicator(int level)

@@ -27,7 +27,8 @@ public class Indicator : Component
     protected override void Teardown()
     {
         if (_onLevelUp != null) Player.OnPlayerLevelUp -= _onLevelUp;
-        pointer?.Destroy();
+        // A fish going back to its pool keeps its pointer, hidden, for its next life.
+        if (!Scene.Recycling) pointer?.Destroy();
     }
 
     // The pointer is an object of its own: it would stay on the border after its fish is gone.

@@ -233,6 +233,8 @@ public class GameController : Singleton<GameController>
 
     private IEnumerator<Wait> BossComing(bool first)
     {
+        // A boss of this wave that has left goes back to its pool while the warning shows, in time to come again.
+        SpawnManager.Instance?.PutAwayGoneBoss(first ? 1 : 2);
         Show(bossCommingText, true);
         AudioManager.Instance?.PlayBossComming();
         yield return Wait.Seconds(5f);

@@ -131,6 +131,9 @@ public class SpawnManager : Singleton<SpawnManager>
     /// <summary>Idle copies of each food kind and of the meat burst built with the arena (see <see cref="Spawn"/>).</summary>
     public int foodSpares = 16, meatSpares = 24;
 
+    /// <summary>Idle copies of each rival kind built with the arena in the window (see <see cref="Spawn"/>).</summary>
+    public int rivalSpares = 3;
+
     public void Spawn()
     {
         for (int i = 0; i < numFoodMax; i++) SpawnFood();
@@ -140,11 +143,19 @@ public class SpawnManager : Singleton<SpawnManager>
         foreach (var t in foodTemplates)
             if (t.Pooled) t.Prepare(Scene, foodSpares);
         if (ArenaTemplates.MeatBurst.Pooled) ArenaTemplates.MeatBurst.Prepare(Scene, meatSpares);
+        // Each boss visits once a match: built now, its visit builds nothing.
+        if (bossTemplate_1 is { Pooled: true }) bossTemplate_1.Prepare(Scene, 1);
+        if (bossTemplate_2 is { Pooled: true }) bossTemplate_2.Prepare(Scene, 1);
         if (ArenaTemplates.Decorations)
         {
+            // A kind's first rivals of a phase come from these; later ones from those that died. Not
+            // in a headless run: building a rival draws random numbers, and a run's draws must not move.
+            foreach (var t in fishType)
+                if (t.Pooled) t.Prepare(Scene, rivalSpares);
             // The splats of meals and bites and the bursts of deaths, a few of each at once.
             FishFactory.Splat.Prepare(Scene, 8);
             FishFactory.DeathBurst.Prepare(Scene, 3);
+            FishFactory.DeathBite.Prepare(Scene, 3);
         }
     }
 
@@ -198,10 +209,28 @@ public class SpawnManager : Singleton<SpawnManager>
 
     public void SpawnBossSecondWave() => SpawnBoss(bossTemplate_2, 2);
 
+    // The last boss of each wave (index 1 and 2), kept in the scene after its visit.
+    private readonly BossFish?[] _bosses = new BossFish?[3];
+
     private void SpawnBoss(Template<BossFish>? template, int wave)
     {
         if (template == null || fishSpawn == null) return;
-        template.Spawn(Scene, RandomOutCameraPos(), fishSpawn).wave = wave;
+        PutAwayGoneBoss(wave);
+        var boss = template.Spawn(Scene, RandomOutCameraPos(), fishSpawn);
+        boss.wave = wave;
+        _bosses[wave] = boss;
+    }
+
+    /// <summary>
+    /// A wave's boss that has left stays in the scene, hidden, until the wave comes again: then it
+    /// goes back to its pool, and the new visit (or the one after) starts from that clean copy.
+    /// </summary>
+    public void PutAwayGoneBoss(int wave)
+    {
+        if (wave < 1 || wave >= _bosses.Length || _bosses[wave] is not { } gone) return;
+        if (!gone.IsLeaving || gone.GameObject.ActiveSelf || gone.GameObject.IsDestroyed) return;
+        gone.GameObject.Destroy();
+        _bosses[wave] = null;
     }
 
     public void OnFoodEaten(Food.Food food)

@@ -11,7 +11,7 @@ public class ApproachPlayer : FishAction
     public override void OnAwake()
     {
         base.OnAwake();
-        if (_controller != null) _controller.target = SpawnManager.Instance?.player;
+        if (_controller != null) _controller.Target = SpawnManager.Instance?.player;
     }
 
     public override NodeStatus OnUpdate()

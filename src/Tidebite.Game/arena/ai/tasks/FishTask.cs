@@ -20,7 +20,7 @@ public abstract class FishAction : BtAction
 
     protected void ClearTarget()
     {
-        if (_controller != null) _controller.target = null;
+        if (_controller != null) _controller.Target = null;
     }
 
     /// <summary>Steers along the vector from the fish to a point; zero when the two all but coincide.</summary>

@@ -9,9 +9,20 @@ public class RandomBoost : FishAction
     public float minStart = 1f, maxStart = 10f;
     public float minBoost = 0f, maxBoost = 3f;
     public float _boostCounter;
-    public float _randomStartBoostTime = Rng.Range(1f, 10f);
-    public float _randomBoostTime = Rng.Range(0f, 3f);
+    public float _randomStartBoostTime;
+    public float _randomBoostTime;
     public bool isBoosting;
+
+    // The first wait and burst are drawn as the tree is built, before the authored range is set.
+    public RandomBoost() => DrawFirstBoost();
+
+    public override void OnReset() => DrawFirstBoost();
+
+    private void DrawFirstBoost()
+    {
+        _randomStartBoostTime = Rng.Range(1f, 10f);
+        _randomBoostTime = Rng.Range(0f, 3f);
+    }
 
     public override NodeStatus OnUpdate()
     {

@@ -13,7 +13,7 @@ public class TargetPlayer : Conditional
     public override NodeStatus OnUpdate()
     {
         if (_controller == null) return NodeStatus.Failure;
-        _controller.target = SpawnManager.Instance?.player;
+        _controller.Target = SpawnManager.Instance?.player;
         return _controller.HasTarget ? NodeStatus.Success : NodeStatus.Failure;
     }
 }
