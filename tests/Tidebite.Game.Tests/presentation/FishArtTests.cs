@@ -199,9 +199,16 @@ public class FishArtTests
             }
         }
         Frames(100); // warm-up: first cycles and first-time paths may allocate once
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime's move of hot drawing loops to optimised code can land in any window and
+        // allocate once on this thread; garbage made by the drawing shows in every window.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least > 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(100);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]

@@ -225,9 +225,10 @@ internal sealed class FishArt : ISkeletonArt
         var pal = s.Palette;
         ctx.PushTransform(Matrix3x2.CreateRotation(frameDeg * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(root));
         Outlined(ctx, fin, 0.01f * s.OutlineWeight, paint[pal.Outline, 0.85f], new Vector2(-0.15f * len, 0f), Fill.Radial(paint[pal.Fin.Shade(-0.08f)], paint[pal.FinTip, 0.92f]));
-        // Rays fanning from the root give the fin its texture.
-        for (int i = 2; i < fin.Length - 2; i += ctx.Scale >= 70f ? 4 : 8)
-            ctx.Line(new Vector2(-0.04f * len, 0f), Vector2.Lerp(new Vector2(-0.04f * len, 0f), fin[i], 0.9f), 0.006f, paint[pal.Outline, 0.22f]);
+        // Rays fanning from the root give the fin its texture; thinner than half a pixel they no longer show.
+        if (ctx.Scale >= 85f)
+            for (int i = 2; i < fin.Length - 2; i += 4)
+                ctx.Line(new Vector2(-0.04f * len, 0f), Vector2.Lerp(new Vector2(-0.04f * len, 0f), fin[i], 0.9f), 0.006f, paint[pal.Outline, 0.22f]);
         ctx.PopTransform();
     }
 
@@ -239,14 +240,9 @@ internal sealed class FishArt : ISkeletonArt
         float h = 0.085f * s.DorsalSize;
         // Spines alternate long and short, so a spiny fin keeps all twelve; a smooth one follows the body's detail.
         int N = s.Dorsal == FinShape.Spiny ? 12 : Math.Min(12, Seg + (Seg & 1));
-        Span<Vector2> pts = stackalloc Vector2[12 * 2 + 2];
-        int k = 0;
-        // The base sits inside the body so the body's edge covers it.
-        for (int i = 0; i <= N; i++)
-        {
-            float x = MathUtil.LerpUnclamped(xb, xa, (float)i / N);
-            pts[k++] = new Vector2(x, YAt(top, x) - 0.03f);
-        }
+        Span<Vector2> pts = stackalloc Vector2[12 + 4];
+        // The base sits inside the body, whose edge covers it: its ends and middle are enough.
+        int k = HiddenBase(pts, top, xb, xa, -0.03f);
         for (int i = N; i >= 0; i--)
         {
             float u = (float)i / N;           // 0 at the front, 1 at the back
@@ -267,8 +263,23 @@ internal sealed class FishArt : ISkeletonArt
         var mid = new Vector2((xa + xb) * 0.5f, YAt(top, (xa + xb) * 0.5f));
         Outlined(ctx, fin, 0.01f * s.OutlineWeight, paint[pal.Outline, 0.85f], mid, Fill.Radial(paint[pal.Fin.Shade(-0.1f)], paint[pal.FinTip, 0.9f]));
         if (s.Dorsal == FinShape.Spiny)
-            for (int e = N + 1; e < k; e += 2)
-                ctx.Line(pts[e - N - 1], fin[e], 0.007f, paint[pal.Outline, 0.45f]);
+            for (int i = 0; i <= N; i += 2)
+            {
+                // A spine from inside the body to its tip, which lies i steps from the fin's back.
+                float x = MathUtil.LerpUnclamped(xb, xa, (float)i / N);
+                ctx.Line(new Vector2(x, YAt(top, x) - 0.03f), fin[3 + i], 0.007f, paint[pal.Outline, 0.45f]);
+            }
+    }
+
+    /// <summary>A fin's base along a side of the body, back to front, offset into the body; returns the points written.</summary>
+    private static int HiddenBase(Span<Vector2> pts, ReadOnlySpan<Vector2> side, float back, float front, float inset)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float x = MathUtil.LerpUnclamped(back, front, i * 0.5f);
+            pts[i] = new Vector2(x, YAt(side, x) + inset);
+        }
+        return 3;
     }
 
     private static void DrawLowerFins(DrawContext ctx, FishSkin s, Paint paint, ReadOnlySpan<Vector2> bot, float xt, float xp)
@@ -279,12 +290,7 @@ internal sealed class FishArt : ISkeletonArt
         // Anal fin, ahead of the tail.
         {
             float xa = xt + 0.3f * bl, xb = xt + 0.08f * bl, h = 0.07f * s.AnalSize;
-            int k = 0;
-            for (int i = 0; i <= 5; i++)
-            {
-                float x = MathUtil.LerpUnclamped(xb, xa, i / 5f);
-                pts[k++] = new Vector2(x, YAt(bot, x) + 0.025f);
-            }
+            int k = HiddenBase(pts, bot, xb, xa, 0.025f);
             for (int i = 5; i >= 0; i--)
             {
                 float u = 1f - i / 5f;
@@ -410,23 +416,39 @@ internal sealed class FishArt : ISkeletonArt
             pts[i] = new Vector2(x, y - 0.03f);
             pts[2 * N + 1 - i] = new Vector2(x, y - 0.03f - thick);
         }
-        // It fades to nothing at its edge, so it has no edge to smooth.
-        bool smooth = ctx.SmoothEdges;
-        ctx.SmoothEdges = false;
-        ctx.FillPolygon(pts, paint[Color.White, 0.2f], paint[Color.White, 0f], new Vector2(MathUtil.LerpUnclamped(x0, x1, 0.4f), YAt(top, MathUtil.LerpUnclamped(x0, x1, 0.4f)) - 0.03f - d * 0.1f));
-        ctx.SmoothEdges = smooth;
+        // It fades to nothing at its edge, so it has no edge to smooth: a bare fan sharing its corners.
+        float xc = MathUtil.LerpUnclamped(x0, x1, 0.4f);
+        Fan(ctx, pts, new Vector2(xc, YAt(top, xc) - 0.03f - d * 0.1f), paint[Color.White, 0.2f], paint[Color.White, 0f]);
+    }
+
+    private static void Fan(DrawContext ctx, ReadOnlySpan<Vector2> outline, Vector2 centre, Color inner, Color edge)
+    {
+        int n = outline.Length;
+        Span<Vertex> v = stackalloc Vertex[n + 1];
+        Span<int> idx = stackalloc int[n * 3];
+        v[0] = new Vertex(centre, inner);
+        for (int i = 0; i < n; i++)
+        {
+            v[1 + i] = new Vertex(outline[i], edge);
+            idx[i * 3] = 0;
+            idx[i * 3 + 1] = 1 + i;
+            idx[i * 3 + 2] = 1 + (i + 1 == n ? 0 : i + 1);
+        }
+        ctx.IndexedTriangles(v, idx);
     }
 
     private static void DrawGill(DrawContext ctx, FishSkin s, Paint paint, ReadOnlySpan<Vector2> top, ReadOnlySpan<Vector2> bot, float gx)
     {
+        // A shallow bow: four segments keep it within a quarter pixel of true until the fish is large.
+        int n = ctx.Scale < 150f ? 5 : 7;
         Span<Vector2> pts = stackalloc Vector2[7];
         float hi = YAt(top, gx), lo = YAt(bot, gx);
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < n; i++)
         {
-            float u = i / 6f;
+            float u = i / (n - 1f);
             pts[i] = new Vector2(gx - 0.03f * MathF.Sin(MathF.PI * u), MathUtil.LerpUnclamped(lo + 0.25f * (hi - lo), hi - 0.2f * (hi - lo), u));
         }
-        ctx.Polyline(pts, 0.011f, paint[s.Palette.Outline, 0.35f], closed: false);
+        ctx.Polyline(pts[..n], 0.011f, paint[s.Palette.Outline, 0.35f], closed: false);
     }
 
     private static void DrawMouth(DrawContext ctx, FishSkin s, Paint paint, Vector2 upper, Vector2 hinge, Vector2 lower, float theta)
