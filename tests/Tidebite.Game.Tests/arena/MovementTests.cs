@@ -54,6 +54,26 @@ public class MovementTests
     }
 
     [Fact]
+    public void Through_every_kind_of_turn_the_art_points_where_the_fish_swims_and_stays_upright()
+    {
+        var (f, _, m) = Steered();
+        var art = m.bodyFlip!.GameObject.FindChild("Skeleton")!.Transform;
+        // From the start (swimming left): right and back left, both turns pointing down on the way,
+        // then right again over the top, through 0°.
+        foreach (var heading in new[] { new Vector2(1f, 0.2f), new Vector2(-1f, -0.3f), new Vector2(1f, 0.5f) })
+        {
+            m.direction = Vector2.Normalize(heading);
+            f.Run(1.2f);
+            var world = art.WorldMatrix;
+            var nose = Vector2.Normalize(Vector2.TransformNormal(Vector2.UnitX, world));
+            var back = Vector2.TransformNormal(Vector2.UnitY, world);
+            Assert.True(Vector2.Dot(nose, m.direction) > 0.999f, $"heading {m.direction}: art points {nose}");
+            Assert.True(back.Y > 0f, $"heading {m.direction}: belly up ({back})"); // the art's +y is its back; world y is up
+            Assert.Equal(heading.X > 0f, m.isFacingRight);
+        }
+    }
+
+    [Fact]
     public void With_no_heading_the_player_keeps_swimming_straight_at_full_speed()
     {
         var (f, p, m) = Steered();
@@ -66,19 +86,24 @@ public class MovementTests
     }
 
     [Theory]
-    // a point on (or past) an edge and the outward heading there
-    [InlineData(1f, 0f)]
-    [InlineData(-1f, 0f)]
-    [InlineData(0f, 1f)]
-    [InlineData(0f, -1f)]
-    public void An_ai_fish_swimming_out_at_an_edge_is_turned_back_into_the_arena(float ox, float oy)
+    // a point on (or past) an edge, the outward heading there and the outward speed: 0 is a fish
+    // pressed against the edge, whose outward velocity the bounds already took away
+    [InlineData(1f, 0f, 3f)]
+    [InlineData(-1f, 0f, 3f)]
+    [InlineData(0f, 1f, 3f)]
+    [InlineData(0f, -1f, 3f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(-1f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f)]
+    public void An_ai_fish_swimming_out_at_an_edge_is_turned_back_into_the_arena(float ox, float oy, float outSpeed)
     {
         var f = new ArenaFixture();
         var r = f.Rival(Vector2.Zero);
         var m = r.GetComponent<AIMovement>()!;
         var outward = new Vector2(ox, oy);
         r.Transform.Position = new Vector2(ox * (m.xLimit + 0.1f), oy * (m.yLimit + 0.1f));
-        m.fishRb!.Velocity = outward * 3f;
+        m.fishRb!.Velocity = outward * outSpeed + new Vector2(oy, ox) * 2f;
         m.SetMoveVector(outward);
         m.LeaveBound();
         Assert.True(Vector2.Dot(m.direction, outward) < -0.3f, $"heading {m.direction} still points out at {r.Transform.Position}");
@@ -168,6 +193,33 @@ public class MovementTests
         m.currentBoost = 0f;
         f.Run(0.1f);
         Assert.Equal(0f, ring.fillAmount); // no tank at all reads as empty, not as NaN
+    }
+
+    [Fact]
+    public void A_boosting_rival_trails_bubbles_and_beats_its_tail_faster_until_the_boost_ends()
+    {
+        var f = new ArenaFixture();
+        var r = f.Rival(new Vector2(0f, 5f));
+        var m = r.GetComponent<AIMovement>()!;
+        var swim = m.fishAnim!.anim!.State;
+        var trail = m.trailRenderer!;
+        m.SetMoveVector(new Vector2(-1f, 0f));
+        f.Run(0.1f);
+        Assert.False(trail.ActiveSelf);
+        Assert.Equal(1f, swim.TimeScale);
+
+        m.Boost();
+        f.Run(0.5f);
+        Assert.True(trail.ActiveSelf);
+        Assert.Equal(4f, swim.TimeScale);
+        var bubbles = trail.GetComponent<TrailEmitter>()!.effect!;
+        Assert.True(bubbles.ParticleCount > 0, "the trail lets out bubbles");
+        Assert.True(Vector2.Dot(bubbles.Transform.Position - r.Transform.Position, m.direction) < -0.3f, "from behind the fish");
+
+        m.StopBoost();
+        f.Run(0.1f);
+        Assert.False(trail.ActiveSelf);
+        Assert.Equal(1f, swim.TimeScale);
     }
 
     [Fact]
