@@ -158,8 +158,7 @@ public class GameManager : Singleton<GameManager>
         var data = questData!;
         var task = type == QuestData.QuestType.MAIN ? data.FindMainUserProgress(taskID) : data.FindDailyUserProgress(taskID);
         if (task == null || task.status != UserQuestData.Task.Status.INPROGRESS) return;
-        var list = type == QuestData.QuestType.MAIN ? listQuest.mainList : listQuest.dailyList;
-        int request = list.FirstOrDefault(q => string.Equals(q.id, taskID, StringComparison.Ordinal))?.requestCount ?? 0;
+        int request = RequestCountOf(type == QuestData.QuestType.MAIN ? listQuest.mainList : listQuest.dailyList, taskID);
         if (request <= 0) return;
         task.processCount = Math.Clamp(task.processCount + 1, 0, request);
         if (task.processCount >= request) task.SetDone();
@@ -168,10 +167,17 @@ public class GameManager : Singleton<GameManager>
 
     public int GetRequestCount(QuestData.QuestType type, string taskID)
     {
-        var list = type == QuestData.QuestType.MAIN ? listQuest.mainList : listQuest.dailyList;
-        int count = list.FirstOrDefault(q => string.Equals(q.id, taskID, StringComparison.Ordinal))?.requestCount ?? 0;
+        int count = RequestCountOf(type == QuestData.QuestType.MAIN ? listQuest.mainList : listQuest.dailyList, taskID);
         if (type == QuestData.QuestType.DAILY) Log.Info("Daily quest " + taskID + " request count: " + count.ToString(CultureInfo.InvariantCulture));
         return count;
+    }
+
+    // A loop rather than a search with a lambda: every kill asks this three times.
+    private static int RequestCountOf(QuestData[] list, string taskID)
+    {
+        foreach (var q in list)
+            if (string.Equals(q.id, taskID, StringComparison.Ordinal)) return q.requestCount;
+        return 0;
     }
 
     public void ShowInterAds(string placement)

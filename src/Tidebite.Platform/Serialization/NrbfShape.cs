@@ -58,6 +58,7 @@ public sealed class NrbfClassShape
     public NrbfClassShape(string name, params NrbfMember[] members)
     {
         Name = name;
+        ArrayName = name + "[]";
         Members = members;
         _index = new Dictionary<string, int>(members.Length, StringComparer.Ordinal);
         for (int i = 0; i < members.Length; i++)
@@ -67,6 +68,10 @@ public sealed class NrbfClassShape
     }
 
     public string Name { get; }
+
+    /// <summary>The name of an array of these records, as a member's type names it.</summary>
+    public string ArrayName { get; }
+
     public IReadOnlyList<NrbfMember> Members { get; }
 
     /// <summary>Position of a member, or -1.</summary>

@@ -123,10 +123,12 @@ public sealed class NrbfWriter
                 w.Write(ClassWithMembersAndTypes);
                 w.Write(id);
                 w.Write(shape.Name);
-                w.Write(shape.Members.Count);
-                foreach (var m in shape.Members) w.Write(m.Name);
-                foreach (var m in shape.Members) w.Write(BinaryTypeOf(m.Kind));
-                foreach (var m in shape.Members) WriteAdditionalInfo(m);
+                var members = shape.Members;
+                w.Write(members.Count);
+                // By index: a foreach over the list interface would box an enumerator on every save.
+                for (int i = 0; i < members.Count; i++) w.Write(members[i].Name);
+                for (int i = 0; i < members.Count; i++) w.Write(BinaryTypeOf(members[i].Kind));
+                for (int i = 0; i < members.Count; i++) WriteAdditionalInfo(members[i]);
                 w.Write(_libraryId);
             }
             for (int i = 0; i < shape.Members.Count; i++)
@@ -153,7 +155,7 @@ public sealed class NrbfWriter
                 case NrbfMemberKind.Int32 or NrbfMemberKind.Int32Array: w.Write(PrimInt32); break;
                 case NrbfMemberKind.Single: w.Write(PrimSingle); break;
                 case NrbfMemberKind.ObjectArray:
-                    w.Write(m.Element!.Name + "[]");
+                    w.Write(m.Element!.ArrayName);
                     w.Write(_libraryId);
                     break;
                 case NrbfMemberKind.Enum:

@@ -71,6 +71,37 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_save_once_warm_makes_no_garbage_but_its_file_handle()
+    {
+        // A kill saves the quest file up to three times and a coin payout the profile.
+        var profile = SaveFixtures.FullProfile();
+        var quests = SaveFixtures.Quests();
+        void Round(int i)
+        {
+            profile._currentCoin = 1000 + i;
+            Assert.True(CustomLib.SavePlayerData(profile));
+            Assert.True(CustomLib.SavePlayerQuestData(quests));
+        }
+        SaveFiles.KeepInMemory();
+        try
+        {
+            for (int i = 0; i < 3; i++) Round(i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) Round(i);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            SaveFiles.KeepOnDisk();
+        }
+        Round(0);
+        long onDisk = GC.GetAllocatedBytesForCurrentThread();
+        Round(1);
+        // A handle for each file written (64 B) and what replacing the file costs.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - onDisk < 256, "two saves on disk");
+    }
+
+    [Fact]
     public void Saves_kept_in_memory_load_back_and_never_touch_the_folder()
     {
         SaveFiles.KeepInMemory();
