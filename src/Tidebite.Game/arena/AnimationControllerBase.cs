@@ -38,14 +38,21 @@ public abstract class AnimationControllerBase : Component
 
     private RoutineHandle _twoAnimsRun;
 
-    private TwoAnims? _twoAnims;
+    // Made once per controller, so a pooled fish keeps them from life to life.
+    private readonly TwoAnims _twoAnims;
+    private readonly StillEnd _stillEnd;
+
+    protected AnimationControllerBase()
+    {
+        _twoAnims = new TwoAnims(this);
+        _stillEnd = new StillEnd(this);
+    }
 
     /// <summary>The routine behind <see cref="PlayTwoAnim"/>; one body per controller, reused bite after bite.</summary>
     protected IEnumerator<Wait> PlayAnim_1To_2(string animName_1, string animName_2, bool isLoop_1, bool isLoop_2, float timeScale_1, float timeScale_2)
     {
         // A bite while the last one still waits on its animation gets a body of its own.
-        var body = _twoAnims is { Running: false } idle ? idle : new TwoAnims(this);
-        _twoAnims ??= body;
+        var body = _twoAnims.Running ? new TwoAnims(this) : _twoAnims;
         body.Arm(animName_1, animName_2, isLoop_1, isLoop_2, timeScale_1, timeScale_2);
         return body;
     }
@@ -106,20 +113,68 @@ public abstract class AnimationControllerBase : Component
         public void Dispose() => Stop();
     }
 
-    /// <summary>Plays an animation through once, then hides this object.</summary>
+    /// <summary>Plays an animation through once, then hides this object. One body per controller, reused mark after mark.</summary>
     public IEnumerator<Wait> PlayStillEnd(string animName, bool isLoop)
     {
-        if (anim is not { IsValid: true }) yield break;
-        var entry = anim.State.SetAnimation(0, animName, isLoop);
-        currentAnim = animName;
-        if (entry != null)
+        // A mark while the last one still plays gets a body of its own.
+        var body = _stillEnd.Running ? new StillEnd(this) : _stillEnd;
+        body.Arm(animName, isLoop);
+        return body;
+    }
+
+    private sealed class StillEnd(AnimationControllerBase owner) : IEnumerator<Wait>
+    {
+        private string _name = "";
+        private bool _loop;
+        private TrackEntry? _entry;
+        private int _step;
+
+        public bool Running { get; private set; }
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Arm(string name, bool loop)
         {
-            yield return entry.WaitForComplete();
-            bool complete = entry.IsComplete;
-            entry.Release();
-            // Replaced before it finished (a second bite): the newer mark hides the object when it ends.
-            if (!complete) yield break;
+            (_name, _loop) = (name, loop);
+            _entry = null;
+            _step = 0;
+            Running = true;
         }
-        GameObject.SetActive(false);
+
+        public bool MoveNext()
+        {
+            var anim = owner.anim;
+            if (_step++ == 0)
+            {
+                if (anim is not { IsValid: true }) return Stop();
+                _entry = anim.State.SetAnimation(0, _name, _loop);
+                owner.currentAnim = _name;
+                if (_entry != null)
+                {
+                    Current = _entry.WaitForComplete();
+                    return true;
+                }
+                owner.GameObject.SetActive(false);
+                return Stop();
+            }
+            if (_step != 2) return false;
+            bool complete = _entry!.IsComplete;
+            Stop();
+            // Replaced before it finished (a second bite): the newer mark hides the object when it ends.
+            if (complete) owner.GameObject.SetActive(false);
+            return false;
+        }
+
+        private bool Stop()
+        {
+            Running = false;
+            _entry?.Release();
+            _entry = null;
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose() => Stop();
     }
 }

@@ -25,7 +25,7 @@ public class FishAnim : AnimationControllerBase
         if (anim is not { IsValid: true }) return;
         anim.Skeleton.Tint = Color.White;
         anim.State.TimeScale = 1f;
-        anim.State.SetAnimation(0, strIdle, loop: true);
+        anim.State.SetAnimation(0, strIdle, loop: true)?.Release();
     }
 
     public void SetSkin(string skinID)

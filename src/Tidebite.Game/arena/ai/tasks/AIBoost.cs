@@ -10,7 +10,10 @@ public class AIBoost : FishAction
     public float boostCooldown = 2f;
     public float _chaseCounter;
     public bool _isCooldown;
-    private Countdown? _cooldown;
+    private readonly Countdown _cooldown;
+
+    // Made with the tree, so no run of a tree (or a pooled fish's next life) makes it again.
+    public AIBoost() => _cooldown = new Countdown(() => _isCooldown = false);
     public bool _boosting;
 
     public override void OnAwake()
@@ -36,7 +39,6 @@ public class AIBoost : FishAction
             _chaseCounter = 0f;
             _boosting = false;
             _isCooldown = true;
-            _cooldown ??= new Countdown(() => _isCooldown = false);
             StartRoutine(_cooldown.Next(boostCooldown));
             return NodeStatus.Success;
         }

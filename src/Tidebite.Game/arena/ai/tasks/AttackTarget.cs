@@ -16,6 +16,17 @@ public class AttackTarget : FishAction
     /// <summary>Each chase gets a full budget; otherwise a fish would hunt for five seconds in its whole life.</summary>
     public bool freshBudgetPerChase = true;
 
+    // Bodies kept per task and reused chase after chase. The last chase's routines may still be
+    // waiting when the next begins, and then both run, so a chase takes any body not running.
+    private readonly List<SteerBody> _steers;
+    private readonly List<BurstsBody> _bursts;
+
+    public AttackTarget()
+    {
+        _steers = new(2) { new SteerBody(this) };
+        _bursts = new(2) { new BurstsBody(this) };
+    }
+
     public override void OnAwake()
     {
         base.OnAwake();
@@ -30,8 +41,8 @@ public class AttackTarget : FishAction
             chaseCounter += Clock.DeltaTime;
             if (isChasing) return NodeStatus.Running;
             isChasing = true;
-            StartRoutine(Steer());
-            StartRoutine(Bursts());
+            StartRoutine(Idle(_steers, static t => new SteerBody(t)).Start());
+            StartRoutine(Idle(_bursts, static t => new BurstsBody(t)).Start());
             return NodeStatus.Running;
         }
         isChasing = false;
@@ -40,23 +51,82 @@ public class AttackTarget : FishAction
         return NodeStatus.Success;
     }
 
-    private IEnumerator<Wait> Steer()
+    private interface IBody
     {
-        while (Target is { } t)
-        {
-            SteerTo(t.Transform.Position);
-            yield return Wait.Seconds(Between(minChangeDirTime, maxChangeDirTime));
-        }
+        bool Running { get; }
     }
 
-    private IEnumerator<Wait> Bursts()
+    private T Idle<T>(List<T> bodies, Func<AttackTarget, T> make) where T : IBody
     {
-        while (Target != null)
+        foreach (var b in bodies)
+            if (!b.Running) return b;
+        var body = make(this);
+        bodies.Add(body);
+        return body;
+    }
+
+    /// <summary>Re-aims at the target at random moments while there is one.</summary>
+    private sealed class SteerBody(AttackTarget task) : IEnumerator<Wait>, IBody
+    {
+        public bool Running { get; private set; }
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public SteerBody Start()
         {
-            yield return Wait.Seconds(Between(minCoolDown, maxCoolDown));
-            _movement?.Boost();
-            yield return Wait.Seconds(Between(minBoostTime, maxBoostTime));
-            _movement?.StopBoost();
+            Running = true;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (!Running || task.Target is not { } t) return Running = false;
+            task.SteerTo(t.Transform.Position);
+            Current = Wait.Seconds(Between(task.minChangeDirTime, task.maxChangeDirTime));
+            return true;
+        }
+
+        public void Reset() { }
+
+        public void Dispose() => Running = false;
+    }
+
+    /// <summary>While there is a target: a random rest, then a boost of random length, over and over.</summary>
+    private sealed class BurstsBody(AttackTarget task) : IEnumerator<Wait>, IBody
+    {
+        // 0: before a rest, 1: resting, 2: boosting.
+        private int _step;
+
+        public bool Running { get; private set; }
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public BurstsBody Start()
+        {
+            Running = true;
+            _step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!Running) return false;
+            if (_step == 1)
+            {
+                task._movement?.Boost();
+                Current = Wait.Seconds(Between(task.minBoostTime, task.maxBoostTime));
+                _step = 2;
+                return true;
+            }
+            if (_step == 2) task._movement?.StopBoost();
+            if (task.Target == null) return Running = false;
+            Current = Wait.Seconds(Between(task.minCoolDown, task.maxCoolDown));
+            _step = 1;
+            return true;
+        }
+
+        public void Reset() { }
+
+        public void Dispose() => Running = false;
     }
 }

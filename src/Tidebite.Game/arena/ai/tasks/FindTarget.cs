@@ -13,7 +13,10 @@ public class FindTarget : FishAction
     public LayerMask _fishMask = MatchLayers.FindTargetMask;
     public float cooldownTime = 0.5f;
     public bool _isCooldown;
-    private Countdown? _cooldown;
+    private readonly Countdown _cooldown;
+
+    // Made with the tree, so no run of a tree (or a pooled fish's next life) makes it again.
+    public FindTarget() => _cooldown = new Countdown(() => _isCooldown = false);
 
     private readonly List<Collider> _hits = new();
 
@@ -28,7 +31,6 @@ public class FindTarget : FishAction
         for (int i = 0; i < _hits.Count && !found; i++) found = Root(_hits[i].GameObject) != GameObject;
         if (!found) return NodeStatus.Failure;
         _isCooldown = true;
-        _cooldown ??= new Countdown(() => _isCooldown = false);
         StartRoutine(_cooldown.Next(cooldownTime));
         return NodeStatus.Success;
     }
