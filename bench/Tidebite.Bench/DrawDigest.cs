@@ -6,8 +6,8 @@ namespace Tidebite.Bench;
 
 /// <summary>
 /// A digest of everything fixed frames draw (corners, colours, indices, texts, clips) in the arena
-/// mid-match, the fish crowd and the bare home: a change to how shapes are tessellated that prints
-/// the same digests draws the same pixels.
+/// mid-match, the fish crowd and the bare home, as the window draws them (round shapes as quads):
+/// a change to how shapes are tessellated that prints the same digests draws the same pixels.
 /// </summary>
 internal static class DrawDigest
 {
@@ -64,6 +64,8 @@ internal static class DrawDigest
     private sealed class NullContext : DrawContext
     {
         public long Corners;
+        protected override bool PerPixelRounds => true;
+        protected override void RawRoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, bool fading) => Corners += corners.Length;
         protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) => Corners += vertices.Length;
         protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) => Corners += vertices.Length;
         protected override void RawText(string text, Vector2 position, float size, Color color) => Corners += text.Length;
@@ -119,6 +121,22 @@ internal static class DrawDigest
             foreach (var v in vertices) Mix(v);
             Corners += vertices.Length;
             Indices += vertices.Length;
+        }
+
+        // As the window draws them: round shapes as quads whose coverage comes per pixel.
+        protected override bool PerPixelRounds => true;
+
+        protected override void RawRoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, bool fading)
+        {
+            Mix(fading ? 0xF7u : 0xF6u);
+            foreach (var v in corners) Mix(v);
+            foreach (var u in unit)
+            {
+                Mix(u.X);
+                Mix(u.Y);
+            }
+            Corners += corners.Length;
+            Indices += 6;
         }
 
         protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)

@@ -32,7 +32,8 @@ public class RenderingWindowTests
     {
         WindowCollection.RequireDisplay();
         // The kit holds still once open, and it layers text over shapes over text, inside clips.
-        var (batchedRun, batched) = Shoot("uikit", null);
+        // Immediate mode has no shape shader, so round shapes are fans there: the batch draws them so too.
+        var (batchedRun, batched) = Shoot("uikit", "fans");
         var (plainRun, plain) = Shoot("uikit", "off");
         Assert.Contains("render: batched drawing", batchedRun.LogText);
         Assert.Contains("render: batching off", plainRun.LogText);
@@ -47,6 +48,30 @@ public class RenderingWindowTests
         if (differing > 0)
             Assert.Fail($"{differing} pixels differ, the first at ({firstX}, {firstY}): {batched.At(firstX, firstY)} batched, {plain.At(firstX, firstY)} through rlgl");
         Assert.True(batched.DistinctColours() > 200, $"the kit looks flat: {batched.DistinctColours()} colours");
+    }
+
+    [Fact]
+    public void Round_shapes_as_quads_draw_the_kit_as_their_fans_do_but_for_a_shade_at_the_edges()
+    {
+        WindowCollection.RequireDisplay();
+        var (quadRun, quads) = Shoot("uikit", null);
+        var (fanRun, fans) = Shoot("uikit", "fans");
+        Assert.Contains("round shapes as quads", quadRun.LogText);
+        Assert.Contains("round shapes as fans", fanRun.LogText);
+
+        // A fan's corners lie on the curve and its chords cut inside it, so edge pixels may differ by
+        // part of a pixel's coverage; a disc missing, squared off or blurred would change thousands.
+        int off = 0, worst = 0;
+        for (int y = 0; y < fans.Height; y++)
+            for (int x = 0; x < fans.Width; x++)
+            {
+                var (a, b) = (quads.At(x, y), fans.At(x, y));
+                int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                worst = Math.Max(worst, d);
+                if (d > 20) off++;
+            }
+        Assert.True(off < 1500, $"{off} pixels differ by more than 20 levels");
+        Assert.True(worst < 110, $"a pixel differs by {worst} levels");
     }
 
     [Theory]

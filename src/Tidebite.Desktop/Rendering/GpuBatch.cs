@@ -41,15 +41,28 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         }
         """;
 
-    // Shapes sample the white texture, which changes nothing: skipping the fetch saves the
-    // software rasteriser a texture lookup on every filled pixel.
+    // Shapes skip the white texture, which would change nothing but cost the software rasteriser
+    // a lookup on every filled pixel. A round shape's corners carry where they lie on the unit
+    // disc (every other shape's are at its middle): coverage falls from 1 half a pixel inside
+    // radius 1 to 0 half a pixel outside, the distance in pixels taken from how fast the radius
+    // changes across the screen, so the edge is a pixel wide at any size or scale. A quad whose
+    // positions lie 1000 along x (the recorder's fading offset) also fades from its middle to its rim.
     internal const string FlatFragmentSource = """
         #version 330
+        in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor;
+            vec2 p = fragTexCoord;
+            float fading = step(500.0, p.x);
+            p.x -= 1000.0 * fading;
+            float r = length(p);
+            vec2 g = vec2(dot(p, dFdx(p)), dot(p, dFdy(p)));
+            float perPixel = length(g) / max(r, 1e-6);
+            float inside = (1.0 - r) / max(perPixel, 1e-6);
+            float cover = clamp(inside + 0.5, 0.0, 1.0) * mix(1.0, max(1.0 - r, 0.0), fading);
+            finalColor = vec4(fragColor.rgb, fragColor.a * cover);
         }
         """;
 
@@ -67,6 +80,9 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
     private readonly uint[] _ebo = new uint[Ring];
     private int _next;
     private bool _disposed;
+
+    /// <summary>True when shapes have their own shader, which smooths round quads' edges per pixel.</summary>
+    public bool RoundsPerPixel => _flat != null;
 
     private readonly record struct Program(Shader Shader, int Mvp, int Position, int TexCoord, int Color);
 
@@ -109,9 +125,9 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
             Rlgl.DisableShader();
         }
         // Both programs read the one vertex layout, so their inputs must sit at the same places.
-        var flat = Load(vertexSource, FlatFragmentSource, needsTexCoord: false, out problem);
+        var flat = Load(vertexSource, FlatFragmentSource, needsTexCoord: true, out problem);
         if (flat == null) Log.Warning($"render: the flat shader {problem}; shapes sample the white texture instead");
-        else if (flat is { } f && (f.Position != textured.Position || f.Color != textured.Color))
+        else if (flat is { } f && (f.Position != textured.Position || f.TexCoord != textured.TexCoord || f.Color != textured.Color))
         {
             Log.Warning("render: the flat shader's inputs differ from the batch shader's; shapes sample the white texture instead");
             Raylib.UnloadShader(f.Shader);

@@ -18,7 +18,10 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
     /// <summary>Lines are this many times the text size apart.</summary>
     public const float LineHeight = 1.2f;
 
-    /// <summary>Set to "off" to draw through rlgl's immediate mode; "broken-shader" feeds the batch a shader that cannot compile.</summary>
+    /// <summary>
+    /// Set to "off" to draw through rlgl's immediate mode; "broken-shader" feeds the batch a shader
+    /// that cannot compile; "fans" keeps the batch but draws round shapes as fans with a fringe.
+    /// </summary>
     public const string BatchingVariable = "TIDEBITE_BATCHING";
 
     private readonly FontSet _fonts;
@@ -27,11 +30,13 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
     private readonly IPrimitiveOutput _out;
     private int _clipDepth;
     private int _renderHeight;
+    private readonly bool _fans;
 
     public RaylibDrawContext(FontSet fonts, string? batching = null)
     {
         _fonts = fonts;
         batching ??= Environment.GetEnvironmentVariable(BatchingVariable);
+        _fans = string.Equals(batching, "fans", StringComparison.OrdinalIgnoreCase);
         if (string.Equals(batching, "off", StringComparison.OrdinalIgnoreCase))
         {
             Log.Info($"render: batching off ({BatchingVariable}=off); drawing through rlgl one vertex at a time");
@@ -44,7 +49,7 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
             _gpu = GpuBatch.TryCreate(VertexRecorder.DefaultVertexCapacity, VertexRecorder.DefaultVertexCapacity * 3, Rlgl.GetTextureIdDefault(), GpuBatch.VertexSource, fragment);
         }
         _out = _gpu != null ? new VertexRecorder(_gpu, Rlgl.GetTextureIdDefault()) : new RlglImmediate();
-        if (_gpu != null) Log.Info($"render: batched drawing, up to {VertexRecorder.DefaultVertexCapacity} vertices an upload");
+        if (_gpu != null) Log.Info($"render: batched drawing, up to {VertexRecorder.DefaultVertexCapacity} vertices an upload, round shapes {(PerPixelRounds ? "as quads" : "as fans")}");
     }
 
     /// <summary>True when shapes and text go through our own batch rather than rlgl's immediate mode.</summary>
@@ -85,6 +90,11 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
     public override void Flush() => _out.Flush();
 
     protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) => _out.Triangles(vertices);
+
+    protected override bool PerPixelRounds => _gpu is { RoundsPerPixel: true } && !_fans;
+
+    protected override void RawRoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, bool fading) =>
+        ((VertexRecorder)_out).RoundQuad(corners, unit, fading);
 
     protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) => _out.IndexedTriangles(vertices, indices);
 

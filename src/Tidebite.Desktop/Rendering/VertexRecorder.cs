@@ -195,6 +195,44 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)(first + indices[i]);
     }
 
+    /// <summary>Where the shape shader finds a fading round quad's unit positions: this far along x.</summary>
+    public const float FadingOffset = 1000f;
+
+    /// <summary>
+    /// A round shape as one quad drawn with the white texture: four corners in order around it, and
+    /// where each lies on the unit disc (the shape shader's coverage), moved by
+    /// <see cref="FadingOffset"/> when it fades out towards its rim. Always blended: its edge fades.
+    /// </summary>
+    public void RoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<System.Numerics.Vector2> unit, bool fading)
+    {
+        if (corners.Length < 4 || unit.Length < 4) return;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = corners[i].Position;
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+        if (OutOfSight(x0, y0, x1, y1))
+        {
+            RunsOutOfSight++;
+            return;
+        }
+        if (_vertices.Length - _vertexCount < 4 || _indices.Length - _indexCount < 6) Flush();
+        int first = Open(4, 6, _whiteTexture, new Box(x0, y0, x1, y1));
+        var d = _vertices.AsSpan(first, 4);
+        for (int i = 0; i < 4; i++)
+        {
+            var v = corners[i];
+            d[i] = new BatchVertex(v.Position.X, v.Position.Y, unit[i].X + (fading ? FadingOffset : 0f), unit[i].Y, v.Color);
+        }
+        var q = _staged.AsSpan(_indexCount - 6, 6);
+        q[0] = (ushort)first; q[1] = (ushort)(first + 1); q[2] = (ushort)(first + 2);
+        q[3] = (ushort)first; q[4] = (ushort)(first + 2); q[5] = (ushort)(first + 3);
+    }
+
     /// <summary>A textured, axis-aligned quad as two triangles (top-left, bottom-left, bottom-right; top-left, bottom-right, top-right).</summary>
     public void Glyph(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color)
     {

@@ -27,6 +27,7 @@ public static class PixelShapes
     /// <summary>A filled disc blending from the centre colour to the rim's; its edge is smoothed by the context.</summary>
     public static void Disc(DrawContext ctx, Vector2 center, float radius, Color inner, Color outer)
     {
+        if (ctx.TryFillRoundQuad(center, new Vector2(radius), inner, outer)) return;
         int n = SidesFor(radius * ctx.Scale);
         Span<Vector2> pts = stackalloc Vector2[n];
         Round(pts, center, radius);
@@ -37,10 +38,12 @@ public static class PixelShapes
 
     /// <summary>
     /// A disc whose colour fades to nothing at its rim, or whose rim something else covers: it has
-    /// no edge to smooth, so it goes as bare triangles. Its outline may be coarser, being invisible.
+    /// no edge to smooth, so it goes as one quad where the context draws those, else as bare
+    /// triangles. Its outline may then be coarser, being invisible.
     /// </summary>
     public static void Glow(DrawContext ctx, Vector2 center, float radius, Color inner, Color outer)
     {
+        if (ctx.TryFillRoundQuad(center, new Vector2(radius), inner, outer)) return;
         int n = SidesFor(radius * ctx.Scale, Tolerance * 2f);
         Span<Vector2> pts = stackalloc Vector2[n];
         Round(pts, center, radius);

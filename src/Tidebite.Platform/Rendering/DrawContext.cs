@@ -82,6 +82,54 @@ public abstract class DrawContext
     }
 
     /// <summary>
+    /// True when the backend works out the coverage of a round quad per pixel (see
+    /// <see cref="RawRoundQuad"/>), so smoothed discs and ellipses of one colour go as one quad each.
+    /// </summary>
+    protected virtual bool PerPixelRounds => false;
+
+    /// <summary>
+    /// A quad (corners in pixels, in order around it) covering a disc or ellipse and a pixel past
+    /// its edge; <paramref name="unit"/> is where each corner lies on the unit disc. The backend
+    /// fills what lies within radius 1, fading to clear from half a pixel inside the edge to half
+    /// a pixel outside it, and when <paramref name="fading"/> also from the middle to the rim
+    /// (coverage 1 - radius). Called only when <see cref="PerPixelRounds"/> holds.
+    /// </summary>
+    protected virtual void RawRoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, bool fading) { }
+
+    /// <summary>True when smoothed discs and ellipses are drawn as quads (see <see cref="TryFillRoundQuad"/>).</summary>
+    public bool RoundsAsQuads => SmoothEdges && PerPixelRounds;
+
+    /// <summary>
+    /// A disc or ellipse shading from <paramref name="inner"/> at the middle to <paramref name="outer"/>
+    /// at the rim, as one quad (two for a gradient between opaque colours) whose edge the backend
+    /// smooths per pixel. False, drawing nothing, where that is not on or the colours need a fan
+    /// (a gradient through see-through colours); callers that build their own outline then draw it.
+    /// </summary>
+    public bool TryFillRoundQuad(Vector2 center, Vector2 radii, Color inner, Color outer)
+    {
+        if (!RoundsAsQuads) return false;
+        if (inner == outer)
+        {
+            RoundQuad(center, radii, inner, fading: false);
+            return true;
+        }
+        // Fading to clear in its own colour: coverage falls with the radius.
+        if (outer == inner with { A = 0 })
+        {
+            RoundQuad(center, radii, inner, fading: true);
+            return true;
+        }
+        // Between opaque colours: the inner one fading out over the outer one blends to the same mix.
+        if (Tint(inner).A == 255 && Tint(outer).A == 255)
+        {
+            RoundQuad(center, radii, outer, fading: false);
+            RoundQuad(center, radii, inner, fading: true);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Hands everything drawn so far to the backend now, so what follows (a timing mark) starts
     /// from an empty batch. Backends that draw at once need not override it.
     /// </summary>
@@ -490,6 +538,7 @@ public abstract class DrawContext
 
     public void FillCircle(Vector2 center, float radius, Color inner, Color outer)
     {
+        if (TryFillRoundQuad(center, new Vector2(radius), inner, outer)) return;
         int seg = SegmentsFor(radius, 360f);
         var pts = Points(seg);
         var dirs = UnitCircle.Steps(seg);
@@ -499,11 +548,48 @@ public abstract class DrawContext
 
     public void FillEllipse(Vector2 center, Vector2 radii, Color color)
     {
+        if (TryFillRoundQuad(center, radii, color, color)) return;
         int seg = SegmentsFor(MathF.Max(radii.X, radii.Y), 360f);
         var pts = Points(seg);
         var dirs = UnitCircle.Steps(seg);
         for (int i = 0; i < seg; i++) pts[i] = center + new Vector2(dirs[i].X * radii.X, dirs[i].Y * radii.Y);
         FillPolygon(pts, color, color, center);
+    }
+
+    private void RoundQuad(Vector2 center, Vector2 radii, Color color, bool fading)
+    {
+        var m = Transform;
+        // Pixels a unit along each of the shape's own axes: its edge is a pixel wide whatever the transform.
+        float sx = new Vector2(m.M11, m.M12).Length() * MathF.Abs(radii.X);
+        float sy = new Vector2(m.M21, m.M22).Length() * MathF.Abs(radii.Y);
+        if (!(sx > 1e-4f && sy > 1e-4f)) return;
+        var col = Tint(color).Faded(SmallRoundFade(MathF.Min(sx, sy)));
+        // A pixel past the edge: coverage is gone half a pixel out, and the quad must hold all of it.
+        float ux = 1f + 1f / sx, uy = 1f + 1f / sy;
+        var e = new Vector2(MathF.Abs(radii.X) * ux, MathF.Abs(radii.Y) * uy);
+        Span<Vertex> corners = stackalloc Vertex[4];
+        corners[0] = new Vertex(Vector2.Transform(center - e, m), col);
+        corners[1] = new Vertex(Vector2.Transform(center + new Vector2(e.X, -e.Y), m), col);
+        corners[2] = new Vertex(Vector2.Transform(center + e, m), col);
+        corners[3] = new Vertex(Vector2.Transform(center + new Vector2(-e.X, e.Y), m), col);
+        if (Clear(corners) || Hidden(corners)) return;
+        Span<Vector2> unit = [new(-ux, -uy), new(ux, -uy), new(ux, uy), new(-ux, uy)];
+        DrawCalls++;
+        RawRoundQuad(corners, unit, fading);
+    }
+
+    /// <summary>
+    /// A pixel-wide ramp at the edge spreads a small disc's colour over more than its area (by a
+    /// twelfth of a pixel's worth of radius squared, more once the ramp reaches the middle): below a
+    /// few pixels of radius the disc is drawn fainter by that much, so a speck does not swell.
+    /// </summary>
+    internal static float SmallRoundFade(float radiusPx)
+    {
+        float r = radiusPx;
+        if (r >= 4f) return 1f;
+        if (r >= 0.5f) return r * r / (r * r + 1f / 12f);
+        float reach = r + 0.5f;
+        return 3f * r * r / (reach * reach * reach);
     }
 
     /// <summary>An arc band between two radii; degrees counter-clockwise from +x in drawing space.</summary>

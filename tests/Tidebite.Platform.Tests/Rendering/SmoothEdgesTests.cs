@@ -10,6 +10,8 @@ public class SmoothEdgesTests
     {
         public const int Size = 48;
         public readonly float[,] Cover = new float[Size, Size];
+        /// <summary>Colour over black, blended as the window blends.</summary>
+        public readonly Vector3[,] Paint = new Vector3[Size, Size];
         public readonly List<Vector2> Corners = new();
         public int Vertices => Corners.Count;
 
@@ -32,7 +34,7 @@ public class SmoothEdgesTests
                     float wc = 1f - wa - wb;
                     if (wa <= 0 || wb <= 0 || wc <= 0) continue;
                     float alpha = (wa * a.Color.A + wb * b.Color.A + wc * c.Color.A) / 255f;
-                    Cover[x, y] += alpha * (1f - Cover[x, y]);
+                    Blend(x, y, alpha, (Rgb(a.Color) * wa + Rgb(b.Color) * wb + Rgb(c.Color) * wc));
                 }
         }
 
@@ -46,6 +48,56 @@ public class SmoothEdgesTests
                 if ((d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0)) return true;
             }
             return false;
+        }
+
+        /// <summary>When set, round shapes arrive as quads whose coverage is worked out here per pixel centre.</summary>
+        public bool RoundQuads;
+        public int Quads;
+        protected override bool PerPixelRounds => RoundQuads;
+
+        protected override void RawRoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, bool fading)
+        {
+            Quads++;
+            foreach (var t in new[] { (0, 1, 2), (0, 2, 3) })
+            {
+                Vertex a = corners[t.Item1], b = corners[t.Item2], c = corners[t.Item3];
+                Vector2 ua = unit[t.Item1], ub = unit[t.Item2], uc = unit[t.Item3];
+                float area = Cross(b.Position - a.Position, c.Position - a.Position);
+                // How the unit position changes a pixel across and down: the triangle's affine map.
+                Vector2 UnitAt(Vector2 p)
+                {
+                    float wa = Cross(b.Position - p, c.Position - p) / area;
+                    float wb = Cross(c.Position - p, a.Position - p) / area;
+                    return ua * wa + ub * wb + uc * (1f - wa - wb);
+                }
+                var origin = UnitAt(Vector2.Zero);
+                Vector2 ux = UnitAt(Vector2.UnitX) - origin, uy = UnitAt(Vector2.UnitY) - origin;
+                for (int y = 0; y < Size; y++)
+                    for (int x = 0; x < Size; x++)
+                    {
+                        var p = new Vector2(x + 0.5f, y + 0.5f);
+                        float wa = Cross(b.Position - p, c.Position - p) / area;
+                        float wb = Cross(c.Position - p, a.Position - p) / area;
+                        float wc = 1f - wa - wb;
+                        // Each pixel centre once, though it may lie on the diagonal both triangles share.
+                        if (wa < 0 || wb < 0 || wc < 0 || (t.Item2 == 2 && wc == 0)) continue;
+                        var u = UnitAt(p);
+                        float r = u.Length();
+                        // Distance to the edge in pixels: 1 - r over how fast r grows across the screen.
+                        float perPixel = r > 1e-6f ? new Vector2(Vector2.Dot(u, ux), Vector2.Dot(u, uy)).Length() / r : 0f;
+                        float inside = perPixel > 1e-6f ? (1f - r) / perPixel : 1e6f;
+                        float alpha = Math.Clamp(inside + 0.5f, 0f, 1f) * a.Color.A / 255f * (fading ? MathF.Max(0f, 1f - r) : 1f);
+                        Blend(x, y, alpha, Rgb(a.Color));
+                    }
+            }
+        }
+
+        private static Vector3 Rgb(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+        private void Blend(int x, int y, float alpha, Vector3 rgb)
+        {
+            Cover[x, y] += alpha * (1f - Cover[x, y]);
+            Paint[x, y] = Paint[x, y] * (1f - alpha) + rgb * alpha;
         }
 
         private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
@@ -141,5 +193,94 @@ public class SmoothEdgesTests
         var grid = new CoverageRaster { SmoothEdges = true };
         grid.FillRect(new Rect(4, 4, 20, 10), new Color(255, 255, 255));
         Assert.Equal(6, grid.Vertices);
+    }
+
+    public static TheoryData<string, Matrix3x2> RoundCases => new()
+    {
+        { "plain", Matrix3x2.Identity },
+        { "mirrored", new Matrix3x2(1, 0, 0, -1, 0, CoverageRaster.Size) },
+        { "turned and squeezed", Matrix3x2.CreateScale(1.3f, 0.7f, Centre) * Matrix3x2.CreateRotation(0.6f, Centre) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundCases))]
+    public void A_disc_or_ellipse_of_one_colour_is_one_quad_as_smooth_as_the_fringe(string what, Matrix3x2 transform)
+    {
+        var white = new Color(255, 255, 255);
+        foreach (var radii in new[] { new Vector2(15f), new Vector2(14f, 6f) })
+        {
+            var quad = new CoverageRaster { SmoothEdges = true, RoundQuads = true };
+            quad.BeginFrame(transform);
+            quad.FillEllipse(Centre, radii, white);
+            Assert.Equal(1, quad.Quads);
+            Assert.Equal(0, quad.Vertices);
+
+            // The true shape under the same transform, sampled finely.
+            Matrix3x2.Invert(transform, out var back);
+            var want = TrueCoverage(p =>
+            {
+                var d = (Vector2.Transform(p, back) - Centre) / radii;
+                return d.LengthSquared() <= 1f;
+            });
+            var (worst, mean) = Error(quad.Cover, want);
+            // A fan's fringe may be off by 0.4 where its corners cut the curve; coverage from the distance does far better.
+            Assert.True(worst < 0.15f, $"{what} {radii}: worst pixel off by {worst:0.00}");
+            Assert.True(mean < 0.01f, $"{what} {radii}: mean error {mean:0.000}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.8f)]
+    [InlineData(2f)]
+    [InlineData(6f)]
+    public void A_small_disc_lays_down_as_much_colour_as_its_area(float radius)
+    {
+        var quad = new CoverageRaster { SmoothEdges = true, RoundQuads = true };
+        quad.FillCircle(Centre, radius, new Color(255, 255, 255));
+        float ink = quad.Cover.Cast<float>().Sum();
+        float area = MathF.PI * radius * radius;
+        Assert.True(MathF.Abs(ink - area) < 0.12f * area + 0.02f, $"radius {radius}: {ink:0.000} of colour for an area of {area:0.000}");
+    }
+
+    public static TheoryData<string, Color, Color, int> Gradients => new()
+    {
+        { "between opaque colours", new Color(255, 255, 255), new Color(20, 60, 200), 2 },
+        { "fading to clear", new Color(120, 240, 255, 200), new Color(120, 240, 255, 0), 1 },
+        { "between see-through colours", new Color(255, 255, 255, 120), new Color(20, 60, 200, 200), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gradients))]
+    public void A_gradient_disc_as_quads_blends_to_the_colours_it_shades_between(string what, Color inner, Color outer, int quads)
+    {
+        var quad = new CoverageRaster { SmoothEdges = true, RoundQuads = true };
+        quad.FillCircle(Centre, 15f, inner, outer);
+        Assert.Equal(quads, quad.Quads);
+        // Blending see-through colours in two layers would not give the fan's mix: those stay fans.
+        if (quads == 0) return;
+        float worst = 0f;
+        for (int y = 0; y < CoverageRaster.Size; y++)
+            for (int x = 0; x < CoverageRaster.Size; x++)
+            {
+                // Inside the rim; the colour there runs straight from the middle's to the rim's, blended over black.
+                float t = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), Centre) / 15f;
+                if (t > 0.9f) continue;
+                var c = Color.Lerp(inner, outer, t);
+                var want = new Vector3(c.R, c.G, c.B) / 255f * (c.A / 255f);
+                worst = MathF.Max(worst, (quad.Paint[x, y] - want).Length());
+                worst = MathF.Max(worst, MathF.Abs(quad.Cover[x, y] - c.A / 255f));
+            }
+        Assert.True(worst < 0.03f, $"{what}: off by {worst:0.000}");
+    }
+
+    [Fact]
+    public void Hard_edges_keep_their_triangles()
+    {
+        var hard = new CoverageRaster { RoundQuads = true };
+        hard.FillCircle(Centre, 15f, new Color(255, 255, 255));
+        hard.FillEllipse(Centre, new Vector2(9f, 4f), new Color(255, 255, 255));
+        Assert.Equal(0, hard.Quads);
+        Assert.False(hard.TryFillRoundQuad(Centre, new Vector2(5f), new Color(255, 255, 255), new Color(255, 255, 255)));
     }
 }

@@ -700,6 +700,7 @@ internal sealed class FishArt : ISkeletonArt
     // four, a spot across a big fish enough that it never shows corners.
     private static void Disc(DrawContext ctx, Vector2 c, Vector2 radii, Color inner, Color outer)
     {
+        if (ctx.TryFillRoundQuad(c, radii, inner, outer)) return;
         float px = MathF.Max(radii.X, radii.Y) * ctx.Scale;
         int n = Math.Min(40, PixelShapes.SidesFor(px));
         Span<Vector2> pts = stackalloc Vector2[40];
