@@ -15,7 +15,7 @@ namespace Tidebite.Game.Tests.Arena;
 /// sound service, a game manager with a fresh profile and the camera set-up. Frames are 1/50 s,
 /// so every frame runs exactly one physics step.
 /// </summary>
-internal sealed class ArenaFixture
+internal sealed class ArenaFixture : IDisposable
 {
     public const float Frame = 0.02f;
 
@@ -92,6 +92,14 @@ internal sealed class ArenaFixture
     {
         int frames = (int)MathF.Round(seconds / Frame);
         for (int i = 0; i < frames; i++) Loop.Frame(Frame);
+    }
+
+    /// <summary>Tears the scene down, so its fish leave the static events they joined and later tests do not pay for them.</summary>
+    public void Dispose()
+    {
+        AudioManager.OnSoundRequested -= RecordSound;
+        foreach (var root in Scene.Roots.ToArray()) root.Destroy();
+        Loop.Frame(0f);
     }
 
     public int Count<T>() where T : class

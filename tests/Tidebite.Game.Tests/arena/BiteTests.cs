@@ -72,6 +72,7 @@ public class BiteTests
         Assert.Equal(300 - p.damage, r.healthSystem.health);
         Assert.Equal(FishAnim.HurtTint, r.anim!.CurrentTint);
         Assert.True(r.attackAnim!.GameObject.ActiveSelf, "the bite mark shows on the victim");
+        Assert.True(r.takeDameEffect is { IsPlaying: true, GameObject.ActiveInHierarchy: true }, "sparks fly from the victim");
         Assert.Equal(1, f.Count<FlyUpText>());
         Assert.Equal((300f - p.damage) / 300f, r.healthBar!.fillAmount, 4);
         Assert.False(p.attackRange!.GameObject.ActiveSelf, "the mouth rests after a bite");
@@ -236,6 +237,37 @@ public class BiteTests
         Assert.Equal("attack", r.anim.currentAnim);
         f.Run(0.6f);
         Assert.Equal("idle", r.anim.currentAnim);
+    }
+
+    [Fact]
+    public void A_dying_fish_bursts_and_leaves_a_red_splat_and_a_last_bite_mark_where_it_died_that_all_clear_away()
+    {
+        var (f, p, r) = Pair();
+        using var _ = f;
+        var at = r.Transform.Position;
+        r.healthSystem.health = 1;
+        f.Run(0.06f);
+        Assert.False(r.GameObject.ActiveInHierarchy);
+        var shown = new List<ParticleEffect>();
+        f.Scene.FindComponents(shown);
+        foreach (var style in new[] { ParticleStyle.DeathBurst, ParticleStyle.SplatRed })
+        {
+            var fx = Assert.Single(shown, e => e.style == style);
+            Assert.True(fx.IsPlaying, $"{style} plays");
+            Assert.True(Vector2.Distance(at, fx.Transform.Position) < 0.01f, $"{style} where the fish died");
+        }
+        var marks = new List<AttackEffectAnim>();
+        f.Scene.FindComponents(marks);
+        var last = Assert.Single(marks, m => m != p.attackAnim);
+        Assert.True(Vector2.Distance(at, last.Transform.Position) < 0.01f);
+
+        // The mark bites once and hides; the particles are gone before the next fight needs them.
+        f.Run(0.6f);
+        Assert.False(last.GameObject.ActiveInHierarchy, "the last bite mark plays through and hides");
+        f.Run(2.6f);
+        shown.Clear();
+        f.Scene.FindComponents(shown);
+        Assert.DoesNotContain(shown, e => e.style == ParticleStyle.DeathBurst || e.style == ParticleStyle.SplatRed);
     }
 
     [Fact]

@@ -57,6 +57,7 @@ public class MovementTests
     public void Through_every_kind_of_turn_the_art_points_where_the_fish_swims_and_stays_upright()
     {
         var (f, _, m) = Steered();
+        using var _ = f;
         var art = m.bodyFlip!.GameObject.FindChild("Skeleton")!.Transform;
         // From the start (swimming left): right and back left, both turns pointing down on the way,
         // then right again over the top, through 0°.
@@ -98,7 +99,7 @@ public class MovementTests
     [InlineData(0f, -1f, 0f)]
     public void An_ai_fish_swimming_out_at_an_edge_is_turned_back_into_the_arena(float ox, float oy, float outSpeed)
     {
-        var f = new ArenaFixture();
+        using var f = new ArenaFixture();
         var r = f.Rival(Vector2.Zero);
         var m = r.GetComponent<AIMovement>()!;
         var outward = new Vector2(ox, oy);
@@ -198,7 +199,7 @@ public class MovementTests
     [Fact]
     public void A_boosting_rival_trails_bubbles_and_beats_its_tail_faster_until_the_boost_ends()
     {
-        var f = new ArenaFixture();
+        using var f = new ArenaFixture();
         var r = f.Rival(new Vector2(0f, 5f));
         var m = r.GetComponent<AIMovement>()!;
         var swim = m.fishAnim!.anim!.State;

@@ -201,6 +201,49 @@ public class PlayerTests
         Assert.False(p.healthSystem.hasSheild);
     }
 
+    [Theory]
+    // what happens to the player, the number it shows and which way that number drifts
+    [InlineData("exp", "+40", 1f)]
+    [InlineData("heal", "+50", 1f)]
+    [InlineData("hurt", "-30", -1f)]
+    public void Each_change_pops_its_coloured_number_over_the_fish_that_drifts_fades_and_is_gone(string what, string shown, float rise)
+    {
+        var (f, p) = Still();
+        using var _ = f;
+        p.healthSystem.health = 100;
+        switch (what)
+        {
+            case "exp": p.OnEatFood(40); break;
+            case "heal": p.healthSystem.Heal(50); break;
+            default: p.healthSystem.TakeDame(30); break;
+        }
+        var texts = new List<Tidebite.Game.Presentation.Effects.FlyUpText>();
+        f.Scene.FindComponents(texts);
+        var number = Assert.Single(texts);
+        var label = number.text!;
+        Assert.Equal(shown, label.text);
+        var c = label.color;
+        switch (what)
+        {
+            case "exp": Assert.Equal(Tidebite.Game.Presentation.Palette.Gold, c); break;
+            case "heal": Assert.True(c.G > c.R && c.G > c.B, $"healing reads green, not {c}"); break;
+            default: Assert.Equal(Tidebite.Game.Presentation.Palette.Coral, c); break;
+        }
+        Assert.True(label.SortingLayer > p.anim!.anim!.SortingLayer && label.SortingLayer > p.levelText!.SortingLayer, "drawn over the fish and its plate");
+        var from = number.Transform.Position;
+        Assert.True(Vector2.Distance(p.Transform.Position, from) < 0.01f);
+
+        f.Run(0.6f);
+        Assert.True((number.Transform.Position.Y - from.Y) * rise > 0.3f, $"{what} drifts the wrong way");
+        Assert.Equal(1f, number.canvas!.alpha);
+        f.Run(0.6f);
+        Assert.True(number.canvas.alpha < 1f, "fading after the drift");
+        f.Run(0.3f);
+        texts.Clear();
+        f.Scene.FindComponents(texts);
+        Assert.Empty(texts);
+    }
+
     [Fact]
     public void Gains_refresh_the_experience_text_and_the_score()
     {
