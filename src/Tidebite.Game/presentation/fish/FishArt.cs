@@ -391,6 +391,16 @@ internal sealed class FishArt : ISkeletonArt
     private static void Bar(DrawContext ctx, Span<Vector2> pts, ReadOnlySpan<Vector2> top, ReadOnlySpan<Vector2> bot, float cx, float w, Color color)
     {
         // A bar bowed slightly forward at mid-height, its ends on the body's edges.
+        if (ctx.SmoothEdges && w * ctx.Scale < 3f)
+        {
+            // A few pixels wide, the slant of its ends along the body's edges cannot show: a stroke
+            // down its middle draws the same bar with two thirds of the corners.
+            pts[0] = new Vector2(cx, YAt(top, cx) - 0.004f);
+            pts[1] = new Vector2(cx + 0.018f, (YAt(top, cx) + YAt(bot, cx)) * 0.5f);
+            pts[2] = new Vector2(cx, YAt(bot, cx) + 0.004f);
+            ctx.Polyline(pts[..3], w, color, closed: false);
+            return;
+        }
         float x0 = cx + w * 0.5f, x1 = cx - w * 0.5f;
         pts[0] = new Vector2(x0, YAt(top, x0) - 0.004f);
         pts[1] = new Vector2(x0 + 0.018f, (YAt(top, x0) + YAt(bot, x0)) * 0.5f);
