@@ -95,6 +95,15 @@ public class CombatItemTests
         f.Run(0.3f);
         accept();
         f.Run(seconds - 0.5f);
+        // The item's glow around the fish shows for as long as it works.
+        var glow = type switch
+        {
+            CombatItem.Type.SHIELD => p.sheildEffect,
+            CombatItem.Type.BOOST => p.boostEffect,
+            CombatItem.Type.DESTROYER => p.destroyerEffect,
+            _ => p.healingEffect,
+        };
+        Assert.True(glow is { IsPlaying: true, GameObject.ActiveInHierarchy: true }, $"{type} glows");
         switch (type)
         {
             case CombatItem.Type.SHIELD:
@@ -121,6 +130,7 @@ public class CombatItemTests
         Assert.Equal(normalSpeed, move.speed, 3);
         Assert.False(p.hasDestroyer);
         Assert.False(p.healCoro.IsRunning);
+        Assert.False(glow.GameObject.ActiveInHierarchy, $"{type} still glows after it ended");
     }
 
     [Fact]
