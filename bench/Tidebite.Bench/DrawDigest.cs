@@ -65,7 +65,7 @@ internal static class DrawDigest
     {
         public long Corners;
         protected override bool PerPixelRounds => true;
-        protected override void RawRoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, bool fading) => Corners += corners.Length;
+        protected override void RawRoundTriangles(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, ReadOnlySpan<int> indices, bool fading) => Corners += corners.Length;
         protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) => Corners += vertices.Length;
         protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) => Corners += vertices.Length;
         protected override void RawText(string text, Vector2 position, float size, Color color) => Corners += text.Length;
@@ -123,10 +123,10 @@ internal static class DrawDigest
             Indices += vertices.Length;
         }
 
-        // As the window draws them: round shapes as quads whose coverage comes per pixel.
+        // As the window draws them: round shapes over a few corners whose coverage comes per pixel.
         protected override bool PerPixelRounds => true;
 
-        protected override void RawRoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, bool fading)
+        protected override void RawRoundTriangles(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, ReadOnlySpan<int> indices, bool fading)
         {
             Mix(fading ? 0xF7u : 0xF6u);
             foreach (var v in corners) Mix(v);
@@ -135,8 +135,9 @@ internal static class DrawDigest
                 Mix(u.X);
                 Mix(u.Y);
             }
+            foreach (int i in indices) Mix((uint)i);
             Corners += corners.Length;
-            Indices += 6;
+            Indices += indices.Length;
         }
 
         protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)

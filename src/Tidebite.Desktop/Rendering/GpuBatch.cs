@@ -57,9 +57,11 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
             vec2 p = fragTexCoord;
             float fading = step(500.0, p.x);
             p.x -= 1000.0 * fading;
+            vec2 dx = dFdx(p), dy = dFdy(p);
             float r = length(p);
-            vec2 g = vec2(dot(p, dFdx(p)), dot(p, dFdy(p)));
-            float perPixel = length(g) / max(r, 1e-6);
+            vec2 g = vec2(dot(p, dx), dot(p, dy));
+            // At the very middle the radius has no direction: the larger step will do.
+            float perPixel = r > 0.0 ? length(g) / r : sqrt(max(dot(dx, dx), dot(dy, dy)));
             float inside = (1.0 - r) / max(perPixel, 1e-6);
             float cover = clamp(inside + 0.5, 0.0, 1.0) * mix(1.0, max(1.0 - r, 0.0), fading);
             finalColor = vec4(fragColor.rgb, fragColor.a * cover);

@@ -93,8 +93,8 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
 
     protected override bool PerPixelRounds => _gpu is { RoundsPerPixel: true } && !_fans;
 
-    protected override void RawRoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, bool fading) =>
-        ((VertexRecorder)_out).RoundQuad(corners, unit, fading);
+    protected override void RawRoundTriangles(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, ReadOnlySpan<int> indices, bool fading) =>
+        ((VertexRecorder)_out).RoundTriangles(corners, unit, indices, fading);
 
     protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) => _out.IndexedTriangles(vertices, indices);
 

@@ -199,38 +199,39 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     public const float FadingOffset = 1000f;
 
     /// <summary>
-    /// A round shape as one quad drawn with the white texture: four corners in order around it, and
-    /// where each lies on the unit disc (the shape shader's coverage), moved by
-    /// <see cref="FadingOffset"/> when it fades out towards its rim. Always blended: its edge fades.
+    /// A round shape's triangles over shared corners, drawn with the white texture: where each corner
+    /// lies on the unit disc (the shape shader's coverage) goes in its atlas place, moved by
+    /// <see cref="FadingOffset"/> when the shape fades out towards its rim. Always blended: its edge
+    /// fades. A shape is a handful of corners, so it never needs more than one upload.
     /// </summary>
-    public void RoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<System.Numerics.Vector2> unit, bool fading)
+    public void RoundTriangles(ReadOnlySpan<Vertex> corners, ReadOnlySpan<System.Numerics.Vector2> unit, ReadOnlySpan<int> indices, bool fading)
     {
-        if (corners.Length < 4 || unit.Length < 4) return;
+        int count = indices.Length - indices.Length % 3;
+        if (count == 0 || unit.Length < corners.Length || corners.Length > _vertices.Length || count > _indices.Length) return;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < 4; i++)
+        foreach (var v in corners)
         {
-            var p = corners[i].Position;
-            x0 = MathF.Min(x0, p.X);
-            y0 = MathF.Min(y0, p.Y);
-            x1 = MathF.Max(x1, p.X);
-            y1 = MathF.Max(y1, p.Y);
+            x0 = MathF.Min(x0, v.Position.X);
+            y0 = MathF.Min(y0, v.Position.Y);
+            x1 = MathF.Max(x1, v.Position.X);
+            y1 = MathF.Max(y1, v.Position.Y);
         }
         if (OutOfSight(x0, y0, x1, y1))
         {
             RunsOutOfSight++;
             return;
         }
-        if (_vertices.Length - _vertexCount < 4 || _indices.Length - _indexCount < 6) Flush();
-        int first = Open(4, 6, _whiteTexture, new Box(x0, y0, x1, y1));
-        var d = _vertices.AsSpan(first, 4);
-        for (int i = 0; i < 4; i++)
+        if (_vertices.Length - _vertexCount < corners.Length || _indices.Length - _indexCount < count) Flush();
+        int first = Open(corners.Length, count, _whiteTexture, new Box(x0, y0, x1, y1));
+        float shift = fading ? FadingOffset : 0f;
+        var d = _vertices.AsSpan(first, corners.Length);
+        for (int i = 0; i < d.Length; i++)
         {
             var v = corners[i];
-            d[i] = new BatchVertex(v.Position.X, v.Position.Y, unit[i].X + (fading ? FadingOffset : 0f), unit[i].Y, v.Color);
+            d[i] = new BatchVertex(v.Position.X, v.Position.Y, unit[i].X + shift, unit[i].Y, v.Color);
         }
-        var q = _staged.AsSpan(_indexCount - 6, 6);
-        q[0] = (ushort)first; q[1] = (ushort)(first + 1); q[2] = (ushort)(first + 2);
-        q[3] = (ushort)first; q[4] = (ushort)(first + 2); q[5] = (ushort)(first + 3);
+        var idx = _staged.AsSpan(_indexCount - count, count);
+        for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)(first + indices[i]);
     }
 
     /// <summary>A textured, axis-aligned quad as two triangles (top-left, bottom-left, bottom-right; top-left, bottom-right, top-right).</summary>

@@ -76,9 +76,10 @@ public static class PixelShapes
         int n = SidesFor(radius * scale);
         float mid = radius - width * 0.5f;
         float widthPx = width * scale;
-        if (widthPx > 1f)
+        if (widthPx > 1f || ctx.RoundsAsQuads)
         {
-            // Wider bands are a closed stroke along the middle, whose corners the context shares between sides.
+            // Wider bands, and any where the context smooths strokes per pixel, are a closed stroke
+            // along the middle, whose corners the context shares between sides.
             Span<Vector2> path = stackalloc Vector2[n];
             Round(path, center, mid);
             ctx.Polyline(path, width, color, closed: true);

@@ -30,6 +30,7 @@ public abstract class DrawContext
     private int[] _indices = new int[1024];
     private Color[] _holeColours = new Color[256];
     private Vertex[] _expanded = new Vertex[1024];
+    private Vector2[] _unit = new Vector2[512];
 
     // Half the width of the feathered fringe, in pixels: coverage runs from 1 half a pixel
     // inside an edge to 0 half a pixel outside, so an edge on a pixel boundary stays sharp.
@@ -82,19 +83,20 @@ public abstract class DrawContext
     }
 
     /// <summary>
-    /// True when the backend works out the coverage of a round quad per pixel (see
-    /// <see cref="RawRoundQuad"/>), so smoothed discs and ellipses of one colour go as one quad each.
+    /// True when the backend works out coverage per pixel from where each pixel lies on a unit
+    /// disc (see <see cref="RawRoundTriangles"/>), so smoothed discs, ellipses and rounded
+    /// rectangles need a handful of corners instead of a fan and a fringe.
     /// </summary>
     protected virtual bool PerPixelRounds => false;
 
     /// <summary>
-    /// A quad (corners in pixels, in order around it) covering a disc or ellipse and a pixel past
-    /// its edge; <paramref name="unit"/> is where each corner lies on the unit disc. The backend
-    /// fills what lies within radius 1, fading to clear from half a pixel inside the edge to half
-    /// a pixel outside it, and when <paramref name="fading"/> also from the middle to the rim
-    /// (coverage 1 - radius). Called only when <see cref="PerPixelRounds"/> holds.
+    /// Triangles over shared corners (in pixels) that cover a round shape and a pixel past its
+    /// edge; <paramref name="unit"/> is where each corner lies on the unit disc, interpolated
+    /// across each triangle. The backend fills what lies within radius 1, fading to clear from half
+    /// a pixel inside that edge to half a pixel outside it, and when <paramref name="fading"/> also
+    /// from the middle to the rim (coverage 1 - radius). Called only when <see cref="PerPixelRounds"/> holds.
     /// </summary>
-    protected virtual void RawRoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, bool fading) { }
+    protected virtual void RawRoundTriangles(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, ReadOnlySpan<int> indices, bool fading) { }
 
     /// <summary>True when smoothed discs and ellipses are drawn as quads (see <see cref="TryFillRoundQuad"/>).</summary>
     public bool RoundsAsQuads => SmoothEdges && PerPixelRounds;
@@ -385,6 +387,7 @@ public abstract class DrawContext
             FillRectGradient(r, top, bottom);
             return;
         }
+        if (RoundsAsQuads && RoundedRectAsQuads(r, radius, top, bottom)) return;
         int seg = SegmentsFor(radius, 90f);
         var pts = Points(seg * 4 + 4);
         var dirs = UnitCircle.QuarterSteps(seg);
@@ -400,6 +403,50 @@ public abstract class DrawContext
             }
         }
         FillPolygonGradient(pts[..k], r.Center, top, bottom, r.YMax, r.Y);
+    }
+
+    /// <summary>
+    /// A rounded rectangle as a grid of four by four corners: each corner cell a quarter of a disc
+    /// of the corner's radius, each side cell a straight edge (its unit position runs across it
+    /// alone), both reaching a pixel past the edge; the middle goes apart as a bare quad, so a large
+    /// opaque one can still be drawn without blending. False where the corners are too small for it.
+    /// </summary>
+    private bool RoundedRectAsQuads(Rect r, float radius, Color top, Color bottom)
+    {
+        var m = Transform;
+        float sx = new Vector2(m.M11, m.M12).Length(), sy = new Vector2(m.M21, m.M22).Length();
+        float rx = radius * sx, ry = radius * sy;
+        if (!(rx >= 0.05f && ry >= 0.05f)) return false;
+        Span<float> xs = [r.X - 1f / sx, r.X + radius, r.XMax - radius, r.XMax + 1f / sx];
+        Span<float> ys = [r.Y - 1f / sy, r.Y + radius, r.YMax - radius, r.YMax + 1f / sy];
+        float kx = 1f + 1f / rx, ky = 1f + 1f / ry;
+        Span<Vertex> corners = stackalloc Vertex[16];
+        Span<Vector2> unit = stackalloc Vector2[16];
+        for (int j = 0; j < 4; j++)
+        {
+            var c = Tint(Color.Lerp(bottom, top, MathUtil.InverseLerp(r.YMax, r.Y, ys[j])));
+            for (int i = 0; i < 4; i++)
+            {
+                corners[j * 4 + i] = new Vertex(Vector2.Transform(new Vector2(xs[i], ys[j]), m), c);
+                unit[j * 4 + i] = new Vector2(i is 0 or 3 ? kx : 0f, j is 0 or 3 ? ky : 0f);
+            }
+        }
+        if (Clear(corners) || Hidden(corners)) return true;
+        // The eight cells around the middle one.
+        Span<int> idx = stackalloc int[48];
+        int n = 0;
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (i == 1 && j == 1) continue;
+                int a = j * 4 + i;
+                QuadIndices(idx.Slice(n, 6), a, a + 1, a + 5, a + 4);
+                n += 6;
+            }
+        DrawCalls++;
+        RawRoundTriangles(corners, unit, idx, fading: false);
+        EmitQuad(corners[5], corners[6], corners[10], corners[9]);
+        return true;
     }
 
     /// <summary>
@@ -574,8 +621,9 @@ public abstract class DrawContext
         corners[3] = new Vertex(Vector2.Transform(center + new Vector2(-e.X, e.Y), m), col);
         if (Clear(corners) || Hidden(corners)) return;
         Span<Vector2> unit = [new(-ux, -uy), new(ux, -uy), new(ux, uy), new(-ux, uy)];
+        Span<int> quad = [0, 1, 2, 0, 2, 3];
         DrawCalls++;
-        RawRoundQuad(corners, unit, fading);
+        RawRoundTriangles(corners, unit, quad, fading);
     }
 
     /// <summary>
@@ -599,6 +647,11 @@ public abstract class DrawContext
         int seg = Math.Max(2, SegmentsFor(outerRadius, MathF.Abs(sweep)));
         var m = Transform;
         var col = Tint(color);
+        if (SmoothEdges && PerPixelRounds && innerRadius > 0f && outerRadius > innerRadius)
+        {
+            BandAcross(center, innerRadius, outerRadius, startDeg, sweep, seg, color);
+            return;
+        }
         if (SmoothEdges)
         {
             SmoothRing(center, innerRadius, outerRadius, startDeg, sweep, seg, col);
@@ -656,6 +709,40 @@ public abstract class DrawContext
         // A stroke thinner than a pixel covers only part of each pixel it crosses.
         if (smooth && h < feather) col = col.Faded(h / feather);
         var clear = col with { A = 0 };
+        if (smooth && PerPixelRounds && GentleTurns(points, closed))
+        {
+            // Two corners a point, a pixel past either edge; the unit position runs across the
+            // stroke alone, so the backend's coverage is the distance to the nearer edge.
+            var across = EdgeScratch(n, out _);
+            for (int i = 0; i < n; i++) across[i] = MathUtil.NormalizedOrZero(points[i + 1 == n ? 0 : i + 1] - points[i]);
+            float reach = (h + 1f / scale) / h;
+            float hPx = h * scale;
+            // Under a pixel across, the ramp at the edges would spread more colour than the stroke holds.
+            var ink = hPx < 0.5f ? Tint(color).Faded(2f * hPx / ((hPx + 0.5f) * (hPx + 0.5f))) : Tint(color);
+            var ends = Scratch(n * 2);
+            if (_unit.Length < n * 2) _unit = new Vector2[Math.Max(n * 2, _unit.Length * 2)];
+            var unit = _unit.AsSpan(0, n * 2);
+            for (int i = 0; i < n; i++)
+            {
+                var dIn = closed || i > 0 ? across[i == 0 ? n - 1 : i - 1] : Vector2.Zero;
+                var dOut = closed || i < n - 1 ? across[i] : Vector2.Zero;
+                var o = Mitred(dIn, dOut, h) * reach;
+                ends[i * 2] = new Vertex(Vector2.Transform(points[i] + o, m), ink);
+                ends[i * 2 + 1] = new Vertex(Vector2.Transform(points[i] - o, m), ink);
+                unit[i * 2] = new Vector2(0f, reach);
+                unit[i * 2 + 1] = new Vector2(0f, -reach);
+            }
+            if (Clear(ends) || Hidden(ends)) return;
+            var strip = Indices(segs * 6);
+            for (int s = 0; s < segs; s++)
+            {
+                int i = s * 2, j = (s + 1) % n * 2;
+                QuadIndices(strip.Slice(s * 6, 6), i, j, j + 1, i + 1);
+            }
+            DrawCalls++;
+            RawRoundTriangles(ends, unit, strip, fading: false);
+            return;
+        }
         if (smooth)
         {
             // Each segment's direction once: it leaves one point and enters the next.
@@ -716,6 +803,24 @@ public abstract class DrawContext
             dst[s * 6 + 3] = a0; dst[s * 6 + 4] = b1; dst[s * 6 + 5] = a1;
         }
         Emit(dst);
+    }
+
+    /// <summary>
+    /// No join of the path turns by more than 40°: past that the strip's quads skew so far at the
+    /// join that a distance read across them thins the stroke, and the fringe does better.
+    /// </summary>
+    private static bool GentleTurns(ReadOnlySpan<Vector2> points, bool closed)
+    {
+        const float MinCos = 0.766f;
+        int n = points.Length;
+        for (int i = closed ? 0 : 1; i < (closed ? n : n - 1); i++)
+        {
+            var dIn = points[i] - points[i == 0 ? n - 1 : i - 1];
+            var dOut = points[i + 1 == n ? 0 : i + 1] - points[i];
+            float lengths = dIn.Length() * dOut.Length();
+            if (lengths > 1e-12f && Vector2.Dot(dIn, dOut) < MinCos * lengths) return false;
+        }
+        return true;
     }
 
     /// <summary>Text whose anchor point follows the transform; glyphs stay upright and scale with it.</summary>
@@ -964,6 +1069,46 @@ public abstract class DrawContext
         var d = b - a;
         float len = d.Length();
         return len < 1e-4f ? Vector2.Zero : new Vector2(d.Y, -d.X) * (side / len);
+    }
+
+    /// <summary>
+    /// A band around a hole as a strip of two corners a step, cut along the radius at its ends,
+    /// reaching a pixel past both edges; the unit position runs across it alone, so the backend
+    /// smooths both edges per pixel.
+    /// </summary>
+    private void BandAcross(Vector2 center, float innerRadius, float outerRadius, float startDeg, float sweep, int seg, Color color)
+    {
+        var m = Transform;
+        float scale = Scale;
+        if (scale < 1e-6f) return;
+        float mid = (innerRadius + outerRadius) * 0.5f, h = (outerRadius - innerRadius) * 0.5f;
+        float reach = (h + 1f / scale) / h;
+        float hPx = h * scale;
+        var ink = hPx < 0.5f ? Tint(color).Faded(2f * hPx / ((hPx + 0.5f) * (hPx + 0.5f))) : Tint(color);
+        // Its edges are chords, now drawn crisp: steps fine enough that none strays a tenth of a pixel from the curve.
+        float outerPx = MathF.Max(outerRadius * scale, 0.1f);
+        int full = Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - MathF.Min(1f, 0.08f / outerPx))), 12, 160);
+        seg = Math.Max(seg, (int)MathF.Ceiling(full * MathF.Abs(sweep) / 360f));
+        float r0 = MathF.Max(0f, mid - h * reach), r1 = mid + h * reach;
+        // Where the corners fall across the band: the inner ones may stop at the middle of a small hole.
+        float t0 = (mid - r0) / h;
+        var corners = Scratch((seg + 1) * 2);
+        if (_unit.Length < corners.Length) _unit = new Vector2[Math.Max(corners.Length, _unit.Length * 2)];
+        var unit = _unit.AsSpan(0, corners.Length);
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = (startDeg + sweep * i / seg) * MathUtil.Deg2Rad;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            corners[i * 2] = new Vertex(Vector2.Transform(center + d * r1, m), ink);
+            corners[i * 2 + 1] = new Vertex(Vector2.Transform(center + d * r0, m), ink);
+            unit[i * 2] = new Vector2(0f, reach);
+            unit[i * 2 + 1] = new Vector2(0f, -t0);
+        }
+        if (Clear(corners) || Hidden(corners)) return;
+        var idx = Indices(seg * 6);
+        for (int i = 0; i < seg; i++) QuadIndices(idx.Slice(i * 6, 6), i * 2, i * 2 + 2, i * 2 + 3, i * 2 + 1);
+        DrawCalls++;
+        RawRoundTriangles(corners, unit, idx, fading: false);
     }
 
     private void SmoothRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float sweep, int seg, Color col)

@@ -50,44 +50,51 @@ public class SmoothEdgesTests
             return false;
         }
 
-        /// <summary>When set, round shapes arrive as quads whose coverage is worked out here per pixel centre.</summary>
+        /// <summary>When set, round shapes arrive over a few corners whose coverage is worked out here per pixel centre.</summary>
         public bool RoundQuads;
         public int Quads;
         protected override bool PerPixelRounds => RoundQuads;
 
-        protected override void RawRoundQuad(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, bool fading)
+        protected override void RawRoundTriangles(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, ReadOnlySpan<int> indices, bool fading)
         {
             Quads++;
-            foreach (var t in new[] { (0, 1, 2), (0, 2, 3) })
+            // Each pixel centre once, though it may lie on an edge two triangles share.
+            var done = new bool[Size, Size];
+            for (int t = 0; t + 2 < indices.Length; t += 3)
             {
-                Vertex a = corners[t.Item1], b = corners[t.Item2], c = corners[t.Item3];
-                Vector2 ua = unit[t.Item1], ub = unit[t.Item2], uc = unit[t.Item3];
+                Vertex a = corners[indices[t]], b = corners[indices[t + 1]], c = corners[indices[t + 2]];
+                Vector2 ua = unit[indices[t]], ub = unit[indices[t + 1]], uc = unit[indices[t + 2]];
                 float area = Cross(b.Position - a.Position, c.Position - a.Position);
-                // How the unit position changes a pixel across and down: the triangle's affine map.
-                Vector2 UnitAt(Vector2 p)
+                if (MathF.Abs(area) < 1e-9f) continue;
+                (float, float, float) Weights(Vector2 p)
                 {
                     float wa = Cross(b.Position - p, c.Position - p) / area;
                     float wb = Cross(c.Position - p, a.Position - p) / area;
-                    return ua * wa + ub * wb + uc * (1f - wa - wb);
+                    return (wa, wb, 1f - wa - wb);
                 }
+                Vector2 UnitAt(Vector2 p)
+                {
+                    var (wa, wb, wc) = Weights(p);
+                    return ua * wa + ub * wb + uc * wc;
+                }
+                // How the unit position changes a pixel across and down: the triangle's affine map.
                 var origin = UnitAt(Vector2.Zero);
                 Vector2 ux = UnitAt(Vector2.UnitX) - origin, uy = UnitAt(Vector2.UnitY) - origin;
                 for (int y = 0; y < Size; y++)
                     for (int x = 0; x < Size; x++)
                     {
                         var p = new Vector2(x + 0.5f, y + 0.5f);
-                        float wa = Cross(b.Position - p, c.Position - p) / area;
-                        float wb = Cross(c.Position - p, a.Position - p) / area;
-                        float wc = 1f - wa - wb;
-                        // Each pixel centre once, though it may lie on the diagonal both triangles share.
-                        if (wa < 0 || wb < 0 || wc < 0 || (t.Item2 == 2 && wc == 0)) continue;
+                        var (wa, wb, wc) = Weights(p);
+                        if (done[x, y] || wa < -1e-6f || wb < -1e-6f || wc < -1e-6f) continue;
+                        done[x, y] = true;
                         var u = UnitAt(p);
                         float r = u.Length();
                         // Distance to the edge in pixels: 1 - r over how fast r grows across the screen.
-                        float perPixel = r > 1e-6f ? new Vector2(Vector2.Dot(u, ux), Vector2.Dot(u, uy)).Length() / r : 0f;
+                        float perPixel = r > 0f ? new Vector2(Vector2.Dot(u, ux), Vector2.Dot(u, uy)).Length() / r : MathF.Sqrt(MathF.Max(ux.LengthSquared(), uy.LengthSquared()));
                         float inside = perPixel > 1e-6f ? (1f - r) / perPixel : 1e6f;
-                        float alpha = Math.Clamp(inside + 0.5f, 0f, 1f) * a.Color.A / 255f * (fading ? MathF.Max(0f, 1f - r) : 1f);
-                        Blend(x, y, alpha, Rgb(a.Color));
+                        float alpha = (wa * a.Color.A + wb * b.Color.A + wc * c.Color.A) / 255f;
+                        alpha *= Math.Clamp(inside + 0.5f, 0f, 1f) * (fading ? MathF.Max(0f, 1f - r) : 1f);
+                        Blend(x, y, alpha, Rgb(a.Color) * wa + Rgb(b.Color) * wb + Rgb(c.Color) * wc);
                     }
             }
         }
@@ -204,43 +211,88 @@ public class SmoothEdgesTests
 
     [Theory]
     [MemberData(nameof(RoundCases))]
-    public void A_disc_or_ellipse_of_one_colour_is_one_quad_as_smooth_as_the_fringe(string what, Matrix3x2 transform)
+    public void Round_shapes_and_strokes_over_a_few_corners_are_as_smooth_as_the_fringe(string what, Matrix3x2 transform)
     {
         var white = new Color(255, 255, 255);
-        foreach (var radii in new[] { new Vector2(15f), new Vector2(14f, 6f) })
+        var box = new Rect(8.4f, 10.2f, 30.5f, 22.3f);
+        const float corner = 6f;
+        var shapes = new (string Name, Action<DrawContext> Draw, Func<Vector2, bool> Inside)[]
+        {
+            ("disc", c => c.FillCircle(Centre, 15f, white), p => Vector2.Distance(p, Centre) <= 15f),
+            ("ellipse", c => c.FillEllipse(Centre, new Vector2(14f, 6f), white), p => ((p - Centre) / new Vector2(14f, 6f)).LengthSquared() <= 1f),
+            ("rounded rect", c => c.FillRoundedRect(box, corner, white), p =>
+            {
+                var q = Vector2.Clamp(p, new Vector2(box.X + corner, box.Y + corner), new Vector2(box.XMax - corner, box.YMax - corner));
+                return p.X >= box.X && p.X <= box.XMax && p.Y >= box.Y && p.Y <= box.YMax && Vector2.Distance(p, q) <= corner;
+            }),
+        };
+        var loop = new Vector2[48];
+        for (int i = 0; i < loop.Length; i++) loop[i] = Centre + new Vector2(MathF.Cos(i * MathF.Tau / 48), MathF.Sin(i * MathF.Tau / 48)) * 12f;
+        shapes =
+        [
+            .. shapes,
+            ("closed stroke", c => c.Polyline(loop, 3f, white, closed: true), p => MathF.Abs(Vector2.Distance(p, Centre) - 12f) <= 1.5f),
+            ("arc band", c => c.Ring(Centre, 8f, 13f, 0f, 360f, white), p => Vector2.Distance(p, Centre) is >= 8f and <= 13f),
+        ];
+        foreach (var shape in shapes)
         {
             var quad = new CoverageRaster { SmoothEdges = true, RoundQuads = true };
             quad.BeginFrame(transform);
-            quad.FillEllipse(Centre, radii, white);
+            shape.Draw(quad);
             Assert.Equal(1, quad.Quads);
-            Assert.Equal(0, quad.Vertices);
+            // Only a rounded rectangle's middle goes as bare triangles.
+            Assert.Equal(shape.Name == "rounded rect" ? 6 : 0, quad.Vertices);
 
             // The true shape under the same transform, sampled finely.
             Matrix3x2.Invert(transform, out var back);
-            var want = TrueCoverage(p =>
-            {
-                var d = (Vector2.Transform(p, back) - Centre) / radii;
-                return d.LengthSquared() <= 1f;
-            });
+            var want = TrueCoverage(p => shape.Inside(Vector2.Transform(p, back)));
             var (worst, mean) = Error(quad.Cover, want);
             // A fan's fringe may be off by 0.4 where its corners cut the curve; coverage from the distance does far better.
-            Assert.True(worst < 0.15f, $"{what} {radii}: worst pixel off by {worst:0.00}");
-            Assert.True(mean < 0.01f, $"{what} {radii}: mean error {mean:0.000}");
+            Assert.True(worst < 0.15f, $"{what} {shape.Name}: worst pixel off by {worst:0.00}");
+            Assert.True(mean < 0.01f, $"{what} {shape.Name}: mean error {mean:0.000}");
         }
     }
 
+    // A shape under a pixel across that sits on pixel centres puts its colour on one row or pixel,
+    // where the ramp of a pixel's width gives it more than its share: within half as much again
+    // (a fan's fringe loses most of such a shape instead).
     [Theory]
-    [InlineData(0.3f)]
-    [InlineData(0.8f)]
-    [InlineData(2f)]
-    [InlineData(6f)]
-    public void A_small_disc_lays_down_as_much_colour_as_its_area(float radius)
+    [InlineData("disc", 0.3f, 0.12f)]
+    [InlineData("disc", 0.8f, 0.12f)]
+    [InlineData("disc", 2f, 0.12f)]
+    [InlineData("disc", 6f, 0.12f)]
+    [InlineData("disc on a pixel centre", 0.3f, 0.5f)]
+    [InlineData("stroke along pixel centres", 0.3f, 0.55f)]
+    [InlineData("stroke along pixel centres", 1f, 0.12f)]
+    [InlineData("slanted stroke", 0.4f, 0.12f)]
+    [InlineData("slanted stroke", 2.5f, 0.12f)]
+    public void A_small_round_shape_or_a_thin_stroke_lays_down_as_much_colour_as_its_area(string what, float size, float slack)
     {
+        var white = new Color(255, 255, 255);
         var quad = new CoverageRaster { SmoothEdges = true, RoundQuads = true };
-        quad.FillCircle(Centre, radius, new Color(255, 255, 255));
+        float area;
+        switch (what)
+        {
+            case "disc":
+                quad.FillCircle(Centre, size, white);
+                area = MathF.PI * size * size;
+                break;
+            case "disc on a pixel centre":
+                quad.FillCircle(new Vector2(20.5f, 20.5f), size, white);
+                area = MathF.PI * size * size;
+                break;
+            case "stroke along pixel centres":
+                quad.Line(new Vector2(10f, 20.5f), new Vector2(30f, 20.5f), size, white);
+                area = 20f * size;
+                break;
+            default:
+                quad.Line(new Vector2(8.2f, 9.7f), new Vector2(36.9f, 31.3f), size, white);
+                area = new Vector2(28.7f, 21.6f).Length() * size;
+                break;
+        }
+        Assert.Equal(1, quad.Quads);
         float ink = quad.Cover.Cast<float>().Sum();
-        float area = MathF.PI * radius * radius;
-        Assert.True(MathF.Abs(ink - area) < 0.12f * area + 0.02f, $"radius {radius}: {ink:0.000} of colour for an area of {area:0.000}");
+        Assert.True(MathF.Abs(ink - area) < slack * area + 0.02f, $"{what} {size}: {ink:0.000} of colour for an area of {area:0.000}");
     }
 
     public static TheoryData<string, Color, Color, int> Gradients => new()
