@@ -54,4 +54,29 @@ public class DemoSceneTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ctx.DrawCalls > 20 && ctx.Texts >= 3, $"{ctx.DrawCalls} draw calls, {ctx.Texts} texts");
     }
+
+    [Theory]
+    [InlineData("fish")]
+    [InlineData("fish-60")]
+    public void Steady_frames_of_the_fish_school_allocate_nothing(string scene)
+    {
+        // Biters bite every 1.6 s and boosters dash: animation changes and waits all come back for reuse.
+        var loop = new GameLoop();
+        ShowcaseRegistry.RegisterAll(loop.Scenes, ShowcaseRegistry.Discover());
+        loop.Scenes.LoadScene(scene);
+        var ctx = new CountingContext { SmoothEdges = true };
+        void Frame()
+        {
+            loop.Frame(1f / 60f);
+            ctx.BeginFrame(Matrix3x2.Identity);
+            loop.Render(ctx);
+        }
+        for (int i = 0; i < 6 * 60; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 10 * 60;
+        for (int i = 0; i < frames; i++) Frame();
+        // Under a byte a frame: room for one stray allocation of the runtime's own, none for a bite's.
+        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        Assert.True(perFrame < 1, $"{scene}: {perFrame:F1} B a frame");
+    }
 }
