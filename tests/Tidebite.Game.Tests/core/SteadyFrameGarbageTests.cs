@@ -12,8 +12,8 @@ namespace Tidebite.Game.Tests.Core;
 
 /// <summary>
 /// Steady frames make next to no garbage: after a warm-up, a window of frames updated and drawn on
-/// this thread allocates only a save's file handle (home) and the match's new rivals, bosses and
-/// animation entries (arena).
+/// this thread allocates only the file handles of its saves (home) and, mid-match, those and the few
+/// things still built as they come (items, some effects, the clock's and the experience line's texts).
 /// </summary>
 public class SteadyFrameGarbageTests
 {
@@ -45,8 +45,8 @@ public class SteadyFrameGarbageTests
             draw.BeginFrame(Matrix3x2.Identity);
             home.Loop.Render(draw);
         }, warm: 1800, frames: 1200);
-        // What is left is the file handle and rename of the profile's rewrite each time a token pays (~190 B a save).
-        Assert.True(b < 5, $"home: {b:F1} B a frame");
+        // What is left is the file handle and replace of the profile's rewrite each time a token pays (~96 B a save).
+        Assert.True(b < 3, $"home: {b:F1} B a frame");
     }
 
     [Fact]
@@ -92,9 +92,9 @@ public class SteadyFrameGarbageTests
                 foreach (var root in scene.Roots.ToList()) root.Destroy();
                 loop.Frame(0f);
             }
-            // Rivals and bosses are built as they join (~11 KB a rival) and each animation change makes an entry;
-            // food, meat, effects and numbers are reused, and a kill's saves make only their file handles.
-            Assert.True(b < 260, $"arena 30-50 s: {b:F1} B a frame");
+            // Rivals, bosses, food, meat, effects, numbers and animation entries are reused (~58 B a frame
+            // measured); a kill's saves make only their file handles.
+            Assert.True(b < 80, $"arena 30-50 s: {b:F1} B a frame");
         }
     }
 }
