@@ -142,7 +142,13 @@ public class GameController : Singleton<GameController>
         else Log.Warning($"GameController: no scene named \"{GameplaySceneName}\" to restart");
     }
 
-    public static string SecondsToMinutes(int seconds)
+    public static string SecondsToMinutes(int seconds) =>
+        (uint)seconds < (uint)ClockTexts.Length ? ClockTexts[seconds] ??= ClockText(seconds) : ClockText(seconds);
+
+    // Every match shows the same seconds: each text is made once, before the clock first ticks.
+    private static readonly string?[] ClockTexts = new string?[10 * 60];
+
+    private static string ClockText(int seconds)
     {
         int s = seconds % 60;
         return "0" + (seconds / 60).ToString(CultureInfo.InvariantCulture) + " : " + (s <= 9 ? "0" : "") + s.ToString(CultureInfo.InvariantCulture);
@@ -188,6 +194,7 @@ public class GameController : Singleton<GameController>
     private IEnumerator<Wait> Counting()
     {
         int remaining = time;
+        for (int t = 0; t <= time; t++) SecondsToMinutes(t);
         index = 0;
         canRevive = true;
         CountToStart();

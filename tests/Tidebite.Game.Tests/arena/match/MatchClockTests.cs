@@ -31,6 +31,7 @@ public class MatchClockTests
     [InlineData(9, "00 : 09")]
     [InlineData(10, "00 : 10")]
     [InlineData(0, "00 : 00")]
+    [InlineData(600, "010 : 00")]
     public void Clock_text(int seconds, string expected) => Assert.Equal(expected, GameController.SecondsToMinutes(seconds));
 
     [Fact]
