@@ -22,10 +22,10 @@ public class RivalPoolTests
         return f;
     }
 
-    private static FishAI Spawn(MatchFixture f, Template<FishAI> template, int level, Vector2 at)
+    private static FishAI Spawn(MatchFixture f, Template<FishAI> template, int? level, Vector2 at)
     {
         var fish = template.Spawn(f.Scene, at);
-        fish.SetLevel(level);
+        if (level is { } l) fish.SetLevel(l);
         f.Spawner.lstFish.Add(fish);
         return fish;
     }
@@ -97,6 +97,8 @@ public class RivalPoolTests
         try { again.expSystem.GainExp(1); }
         finally { SpawnManager.OnFishPointChange -= Count; }
         Assert.Equal(1, heard);
+        again.expSystem.GainExp(again.expSystem.ExpLimit(2) - again.expSystem.currentExp);
+        Assert.Equal((2, 60 + 35 + 35, 500), (again.expSystem.level, again.damage, again.healthSystem.maxHealth));
         int meat = LiveMeat(f);
         Kill(f, again);
         Assert.Equal(meat + 1, LiveMeat(f));
@@ -165,10 +167,13 @@ public class RivalPoolTests
         var controller = hunter.GetComponent<AIController>()!;
         controller.Target = prey;
         Assert.True(controller.HasTarget);
+        prey.expSystem.GainExp(500);
         Kill(f, prey);
         Assert.False(controller.HasTarget);
-        Assert.Same(prey, Spawn(f, template, 0, new Vector2(-9, -9)));
+        // The first phase spawns without a level: the models alone must start over.
+        Assert.Same(prey, Spawn(f, template, null, new Vector2(-9, -9)));
         f.Loop.Frame(0f);
+        Assert.Equal((300, 300, 0, 0), (prey.healthSystem.health, prey.healthSystem.maxHealth, prey.expSystem.level, prey.expSystem.currentExp));
         Assert.False(controller.HasTarget);
         controller.Target = prey;
         Assert.True(controller.HasTarget);
