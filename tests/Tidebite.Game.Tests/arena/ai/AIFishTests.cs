@@ -162,6 +162,28 @@ public class AIFishTests
     }
 
     [Fact]
+    public void Out_of_view_a_rival_and_a_boss_point_from_the_border_and_the_boss_always_as_a_danger()
+    {
+        using var f = Running();
+        var cam = f.Loop.Camera;
+        var rival = Rival(f, 0, cam.Position + new Vector2(30f, 0f));
+        var boss = Boss(f, cam.Position + new Vector2(-30f, 0f));
+        var rivalPointer = rival.pointerMark!.GameObject;
+        var bossPointer = boss.GetComponent<Tidebite.Game.Arena.Hud.Indicator>()!.pointer!;
+        f.Run(0.1f);
+        float halfW = Tidebite.Game.Core.CustomLib.CameraWidth() / 2f;
+        Assert.True(rivalPointer.ActiveSelf && bossPointer.ActiveSelf);
+        Assert.True(rivalPointer.Transform.Position.X > cam.Position.X + halfW - 1f, "on the right border");
+        Assert.True(bossPointer.Transform.Position.X < cam.Position.X - halfW + 1f, "on the left border");
+        Assert.True(bossPointer.GetComponent<LevelPointer>()!.outranks, "a boss is always a danger");
+
+        rival.Transform.Position = cam.Position + new Vector2(2f, 0f);
+        boss.Transform.Position = cam.Position + new Vector2(-3f, 0f);
+        f.Run(0.1f);
+        Assert.False(rivalPointer.ActiveSelf || bossPointer.ActiveSelf, "in view, no pointer");
+    }
+
+    [Fact]
     public void A_boss_is_level_98_shielded_and_wears_skin_12_14_or_16()
     {
         using var f = Running();

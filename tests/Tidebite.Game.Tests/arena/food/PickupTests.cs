@@ -82,6 +82,9 @@ public class PickupTests
         Assert.Equal(atMouth, food.GameObject.IsDestroyed);
         Assert.Equal(atMouth ? exp + food.ExpValue : exp, player.expSystem.currentExp);
         Assert.Equal(atMouth ? 1 : 0, player.foodCount);
+        var splats = new List<ParticleEffect>();
+        f.Scene.FindComponents(splats);
+        Assert.Equal(atMouth, splats.Exists(e => e.style == ParticleStyle.SplatRed && e.IsPlaying));
     }
 
     [Fact]
