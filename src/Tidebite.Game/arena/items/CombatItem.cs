@@ -29,10 +29,27 @@ public class CombatItem : Component
 
     private bool _picked;
 
+    // Made once per item, so a pooled item's next drift makes none of them again.
+    private readonly System.Action _listen, _unlisten, _gone;
+
+    public CombatItem()
+    {
+        _listen = () =>
+        {
+            GameController.OnGamePause += OnGamePause;
+            GameController.OnGameContinue += OnGameContinue;
+        };
+        _unlisten = () =>
+        {
+            GameController.OnGamePause -= OnGamePause;
+            GameController.OnGameContinue -= OnGameContinue;
+        };
+        _gone = () => GameObject.Destroy();
+    }
+
     protected override void Setup()
     {
-        Listen(() => GameController.OnGamePause += OnGamePause, () => GameController.OnGamePause -= OnGamePause);
-        Listen(() => GameController.OnGameContinue += OnGameContinue, () => GameController.OnGameContinue -= OnGameContinue);
+        Listen(_listen, _unlisten);
         itemRb = GetComponent<Body2D>();
         if (itemRb == null)
         {
@@ -67,6 +84,6 @@ public class CombatItem : Component
         if (popup != null) popup.OpenPopup(type);
         else Log.Warning("CombatItem: no item popup in the arena; the item is lost");
         if (itemRb != null) itemRb.Velocity = Vector2.Zero;
-        Transform.TweenScale(0f, duration).OnComplete(() => GameObject.Destroy());
+        Transform.TweenScale(0f, duration).OnComplete(_gone);
     }
 }

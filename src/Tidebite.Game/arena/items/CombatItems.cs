@@ -39,5 +39,5 @@ public static class CombatItems
         item.type = type;
         item.speed = speed;
         item.duration = 0.25f;
-    });
+    }, pooled: true);
 }

@@ -143,6 +143,9 @@ public class SpawnManager : Singleton<SpawnManager>
         foreach (var t in foodTemplates)
             if (t.Pooled) t.Prepare(Scene, foodSpares);
         if (ArenaTemplates.MeatBurst.Pooled) ArenaTemplates.MeatBurst.Prepare(Scene, meatSpares);
+        // Items come one at a time, each kind now and then: one of each built now.
+        foreach (var t in listItems)
+            if (t.Pooled) t.Prepare(Scene, 1);
         // Each boss visits once a match: built now, its visit builds nothing.
         if (bossTemplate_1 is { Pooled: true }) bossTemplate_1.Prepare(Scene, 1);
         if (bossTemplate_2 is { Pooled: true }) bossTemplate_2.Prepare(Scene, 1);
