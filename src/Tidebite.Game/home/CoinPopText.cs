@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tidebite.Game.Core;
 using Tidebite.Platform;
@@ -14,9 +15,12 @@ public sealed class CoinPopText : UIBehaviour
     public float duration = 0.75f;
     public float rise = 70f;
 
+    // Tokens pay the same few amounts again and again: each amount's text is made once.
+    private static readonly ConcurrentDictionary<int, string> Texts = new();
+
     public void Active(int value)
     {
-        if (text != null) text.text = "+" + CustomLib.ToMoney(value);
+        if (text != null) text.text = Texts.GetOrAdd(value, static v => "+" + CustomLib.ToMoney(v));
         var rt = rectTransform;
         rt.Transform.LocalScale = new Vector2(0.6f, 0.6f);
         rt.TweenScale(1f, duration * 0.35f).SetEase(Ease.OutBack);

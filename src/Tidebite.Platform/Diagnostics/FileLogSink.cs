@@ -53,7 +53,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (_stream == null || _failed) return;
             try
             {
-                _stream.Write(Utf8.GetBytes(FormatLine(utc, level, message)));
+                WriteLine(_stream, utc, level, message);
                 _stream.Flush();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -62,6 +62,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
         }
     }
+
+    private void WriteLine(FileStream stream, DateTime utc, LogLevel level, string message)
+    {
+        // A message of several lines goes the general way; a single line is written from kept buffers.
+        if (message.AsSpan().IndexOfAny('\r', '\n') >= 0)
+        {
+            stream.Write(Utf8.GetBytes(FormatLine(utc, level, message)));
+            return;
+        }
+        var chars = _line.Format(utc, level, message);
+        int max = Utf8.GetMaxByteCount(chars.Length) + 1;
+        if (_bytes.Length < max) _bytes = new byte[Math.Max(max, _bytes.Length * 2)];
+        int n = Utf8.GetBytes(chars, _bytes);
+        _bytes[n++] = (byte)'\n';
+        stream.Write(_bytes, 0, n);
+    }
+
+    private readonly LogLineBuffer _line = new();
+    private byte[] _bytes = new byte[1024];
 
     /// <summary>
     /// One record per timestamped line: later lines of a message are indented, so a message cannot

@@ -57,12 +57,42 @@ public static class Log
     public static string Format(DateTime utc, LogLevel level, string message) =>
         $"{utc:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {message}";
 
+    /// <summary><see cref="Format"/> written into <paramref name="destination"/>; false when it does not fit.</summary>
+    public static bool TryFormat(Span<char> destination, DateTime utc, LogLevel level, string message, out int written)
+    {
+        // By hand: the interpolated form boxes the time.
+        written = 0;
+        if (!utc.TryFormat(destination, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", null)) return false;
+        string name = LevelName(level);
+        if (destination.Length < n + name.Length + message.Length + 2) return false;
+        destination[n++] = ' ';
+        name.CopyTo(destination[n..]);
+        n += name.Length;
+        destination[n++] = ' ';
+        message.CopyTo(destination[n..]);
+        written = n + message.Length;
+        return true;
+    }
+
     public static string LevelName(LogLevel level) => level switch
     {
         LogLevel.Info => "INFO",
         LogLevel.Warning => "WARNING",
         _ => "ERROR",
     };
+}
+
+/// <summary>A sink's kept buffer for its lines: a line written makes no garbage.</summary>
+internal sealed class LogLineBuffer
+{
+    private char[] _chars = new char[256];
+
+    public ReadOnlySpan<char> Format(DateTime utc, LogLevel level, string message)
+    {
+        int n;
+        while (!Log.TryFormat(_chars, utc, level, message, out n)) _chars = new char[_chars.Length * 2];
+        return _chars.AsSpan(0, n);
+    }
 }
 
 public interface ILogSink

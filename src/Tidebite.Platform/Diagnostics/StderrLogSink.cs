@@ -4,6 +4,7 @@ namespace Tidebite.Platform;
 public sealed class StderrLogSink : ILogSink
 {
     private readonly TextWriter _writer;
+    private readonly LogLineBuffer _line = new();
 
     public StderrLogSink(LogLevel minimum = LogLevel.Info)
         : this(Console.Error, minimum)
@@ -21,7 +22,7 @@ public sealed class StderrLogSink : ILogSink
     public void Write(DateTime utc, LogLevel level, string message)
     {
         if (level < Minimum) return;
-        _writer.WriteLine(Log.Format(utc, level, message));
+        _writer.WriteLine(_line.Format(utc, level, message));
         _writer.Flush();
     }
 }

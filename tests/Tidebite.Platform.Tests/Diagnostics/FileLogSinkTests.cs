@@ -65,4 +65,27 @@ public class FileLogSinkTests
         sink.Write(At, LogLevel.Error, "loud");
         Assert.Equal("2025-03-01T08:30:05.250Z ERROR loud" + Environment.NewLine, w.ToString());
     }
+
+    [Fact]
+    public void Single_lines_are_written_from_kept_buffers_as_the_general_format_gives_them()
+    {
+        using var t = new TempFolder();
+        string[] messages = ["LogEventAdsInterFail : NoInternet 509 No ads to show", "等级 3 — 经验", "", new string('x', Log.MaxLineLength)];
+        var err = new StringWriter();
+        var stderr = new StderrLogSink(err, LogLevel.Info);
+        using (var sink = new FileLogSink(t.Folder))
+        {
+            foreach (var m in messages)
+            {
+                sink.Write(At, LogLevel.Info, m);
+                stderr.Write(At, LogLevel.Info, m);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) sink.Write(At, LogLevel.Warning, messages[0]);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var expected = messages.Select(m => Log.Format(At, LogLevel.Info, m)).ToArray();
+        Assert.Equal(expected, File.ReadAllLines(t.File("tidebite.log")).Take(messages.Length));
+        Assert.Equal(string.Concat(expected.Select(l => l + Environment.NewLine)), err.ToString());
+    }
 }
