@@ -16,6 +16,19 @@ public class AnimationTests
     }
 
     [Fact]
+    public void A_new_rival_swims_on_cycle_after_cycle_before_it_ever_bites()
+    {
+        var (f, a) = Fish();
+        using var _ = f;
+        f.Run(3.6f); // three of its 1.2 s swim cycles
+        var swim = a.anim!.State.GetCurrent(0)!;
+        float pose = swim.AnimationTime;
+        f.Run(0.3f);
+        Assert.Equal(Tidebite.Game.Presentation.Fish.FishRig.Idle, swim.Animation.Name);
+        Assert.NotEqual(pose, swim.AnimationTime);
+    }
+
+    [Fact]
     public void Asking_again_for_the_playing_animation_restarts_nothing()
     {
         var (f, a) = Fish();
