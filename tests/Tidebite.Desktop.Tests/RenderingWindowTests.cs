@@ -13,12 +13,12 @@ public class RenderingWindowTests
     /// A screenshot of the scene once it has opened and come to rest (a second of frames by the game's
     /// own count), so two runs compared pixel for pixel show the same moment however busy the machine.
     /// </summary>
-    private static (GameResult Result, PngImage Shot) Shoot(string scene, string? batching)
+    private static (GameResult Result, PngImage Shot) Shoot(string scene, string? batching, string? layers = null)
     {
         var work = GameProcess.NewTempFolder("work");
         var dump = Path.Combine(work, "ui.json");
         using var game = GameProcess.Start(["--scene", scene, "--seed", "7", "--ui-dump", dump, "--quit-after", "300"], workDir: work,
-            environment: new Dictionary<string, string?> { [RaylibDrawContext.BatchingVariable] = batching });
+            environment: new Dictionary<string, string?> { [RaylibDrawContext.BatchingVariable] = batching, [RaylibDrawContext.LayersVariable] = layers });
         var open = UiDriver.WaitForDump(dump, d => d.GetProperty("scene").GetString() == scene, Timeout);
         UiDriver.WaitForDump(dump, d => UiDriver.Settled(d) && d.GetProperty("frame").GetInt64() >= open.GetProperty("frame").GetInt64() + 60, Timeout);
         var shot = UiDriver.Shot(dump, "shot.png");
@@ -32,8 +32,9 @@ public class RenderingWindowTests
     {
         WindowCollection.RequireDisplay();
         // The kit holds still once open, and it layers text over shapes over text, inside clips.
-        // Immediate mode has no shape shader, so round shapes are fans there: the batch draws them so too.
-        var (batchedRun, batched) = Shoot("uikit", "fans");
+        // Immediate mode has no shape shader, so round shapes are fans there: the batch draws them so too,
+        // and directly (kept layers round see-through colours).
+        var (batchedRun, batched) = Shoot("uikit", "fans", "off");
         var (plainRun, plain) = Shoot("uikit", "off");
         Assert.Contains("render: batched drawing", batchedRun.LogText);
         Assert.Contains("render: batching off", plainRun.LogText);
@@ -71,6 +72,31 @@ public class RenderingWindowTests
                 if (d > 20) off++;
             }
         Assert.True(off < 6000, $"{off} pixels differ by more than 20 levels");
+    }
+
+    [Fact]
+    public void A_still_layer_blitted_from_its_texture_looks_as_drawing_it_directly_does()
+    {
+        WindowCollection.RequireDisplay();
+        var (keptRun, kept) = Shoot("uikit", null);
+        var (directRun, direct) = Shoot("uikit", null, "off");
+        Assert.Contains("render: first still layer kept", keptRun.LogText);
+        Assert.DoesNotContain("render: first still layer kept", directRun.LogText);
+
+        // Where a layer is see-through, its texture holds colour times alpha in eight bits, rounded at each
+        // see-through shape stacked there: a level or two at edges. A layer drawn misplaced, flipped, blended
+        // without premultiplying or stale changes far more.
+        int differing = 0, worst = 0;
+        for (int y = 0; y < direct.Height; y++)
+            for (int x = 0; x < direct.Width; x++)
+            {
+                var (a, b) = (kept.At(x, y), direct.At(x, y));
+                int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                if (d > 0) differing++;
+                worst = Math.Max(worst, d);
+            }
+        Assert.True(worst <= 2, $"{differing} pixels differ, by up to {worst}");
+        Assert.True(kept.DistinctColours() > 200, $"the kit looks flat: {kept.DistinctColours()} colours");
     }
 
     [Theory]

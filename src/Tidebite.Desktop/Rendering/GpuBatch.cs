@@ -184,7 +184,7 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         uint texture = 0;
         var scissor = commands[0].Scissor;
         Apply(scissor);
-        bool blending = true;
+        bool blending = true, premultiplied = false;
         for (int i = 0; i < commands.Length; i++)
         {
             var c = commands[i];
@@ -195,13 +195,23 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
                 if (blending) Rlgl.EnableColorBlend();
                 else Rlgl.DisableColorBlend();
             }
+            bool rebind = i == 0;
+            if (c.Premultiplied != premultiplied)
+            {
+                premultiplied = c.Premultiplied;
+                Rlgl.SetBlendMode(premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
+                // Changing the blend mode draws rlgl's own batch, which unbinds the array, the shader and the texture.
+                Rlgl.EnableVertexArray(_vao[slot]);
+                rebind = true;
+            }
             uint wanted = _flat is { } f && c.Texture == _whiteTexture ? f.Shader.Id : _textured.Shader.Id;
-            if (wanted != program) Rlgl.EnableShader(program = wanted);
-            if (c.Texture != texture || i == 0) Rlgl.EnableTexture(texture = c.Texture);
+            if (wanted != program || rebind) Rlgl.EnableShader(program = wanted);
+            if (c.Texture != texture || rebind) Rlgl.EnableTexture(texture = c.Texture);
             // The offset counts indices into the bound index buffer (sixteen bits each).
             Rlgl.DrawVertexArrayElements(c.First, c.Count, null);
         }
         if (!blending) Rlgl.EnableColorBlend();
+        if (premultiplied) Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

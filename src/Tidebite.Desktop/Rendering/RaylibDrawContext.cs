@@ -24,15 +24,21 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
     /// </summary>
     public const string BatchingVariable = "TIDEBITE_BATCHING";
 
+    /// <summary>Set to "off" to draw every layer directly each frame instead of keeping still ones in textures.</summary>
+    public const string LayersVariable = "TIDEBITE_LAYERS";
+
     private readonly FontSet _fonts;
     private readonly Rect[] _clips = new Rect[32];
     private readonly GpuBatch? _gpu;
     private readonly IPrimitiveOutput _out;
+    private readonly LayerCache? _layers;
+    private readonly RaylibLayerSurfaces? _surfaces;
     private int _clipDepth;
     private int _renderHeight;
     private readonly bool _fans;
 
-    public RaylibDrawContext(FontSet fonts, string? batching = null)
+    /// <param name="keepLayers">Keep still layers in textures (needs the batch; the window must not multisample, as textures do not).</param>
+    public RaylibDrawContext(FontSet fonts, string? batching = null, bool keepLayers = false)
     {
         _fonts = fonts;
         batching ??= Environment.GetEnvironmentVariable(BatchingVariable);
@@ -50,6 +56,17 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
         }
         _out = _gpu != null ? new VertexRecorder(_gpu, Rlgl.GetTextureIdDefault()) : new RlglImmediate();
         if (_gpu != null) Log.Info($"render: batched drawing, up to {VertexRecorder.DefaultVertexCapacity} vertices an upload, round shapes {(PerPixelRounds ? "as quads" : "as fans")}");
+        if (keepLayers && _out is VertexRecorder recorder)
+        {
+            if (string.Equals(Environment.GetEnvironmentVariable(LayersVariable), "off", StringComparison.OrdinalIgnoreCase))
+                Log.Info($"render: still layers drawn every frame ({LayersVariable}=off)");
+            else
+            {
+                _surfaces = new RaylibLayerSurfaces();
+                _out = _layers = new LayerCache(recorder, _surfaces);
+                Log.Info("render: still layers kept in textures");
+            }
+        }
     }
 
     /// <summary>True when shapes and text go through our own batch rather than rlgl's immediate mode.</summary>
@@ -58,12 +75,16 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
     /// <summary>Draw submissions handed to the GPU this frame (runs of one texture and clip, or rlgl batches).</summary>
     public int Batches => _out.Batches;
 
+    /// <summary>The keeper of still layers, when layers are kept.</summary>
+    internal LayerCache? Layers => _layers;
+
     /// <summary>Starts a frame: the root transform and the window's render height (scissor boxes count from the bottom).</summary>
     public void Begin(Matrix3x2 root, int renderHeight, int renderWidth = 0)
     {
         BeginFrame(root);
         _renderHeight = renderHeight;
-        if (_out is VertexRecorder recorder) recorder.SetTarget(renderWidth, renderHeight);
+        if (_layers != null) _layers.SetTarget(renderWidth, renderHeight);
+        else if (_out is VertexRecorder recorder) recorder.SetTarget(renderWidth, renderHeight);
         _clipDepth = 0;
         _out.ResetCounters();
         _out.SetScissor(ScissorBox.Off);
@@ -82,19 +103,29 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
     public void Discard()
     {
         // rlgl's own batch cannot be dropped: drawn now, it lands before the clear that starts the second pass.
-        if (_out is VertexRecorder recorder) recorder.Clear();
+        if (_layers != null) _layers.Clear();
+        else if (_out is VertexRecorder recorder) recorder.Clear();
         else _out.Flush();
     }
 
     /// <summary>Hands everything drawn so far to the GPU now.</summary>
-    public override void Flush() => _out.Flush();
+    public override void Flush()
+    {
+        if (_layers != null) _layers.FlushNow();
+        else _out.Flush();
+    }
+
+    public override void BeginElement() => _layers?.BeginElement();
 
     protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) => _out.Triangles(vertices);
 
     protected override bool PerPixelRounds => _gpu is { RoundsPerPixel: true } && !_fans;
 
-    protected override void RawRoundTriangles(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, ReadOnlySpan<int> indices, bool fading) =>
-        ((VertexRecorder)_out).RoundTriangles(corners, unit, indices, fading);
+    protected override void RawRoundTriangles(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, ReadOnlySpan<int> indices, bool fading)
+    {
+        if (_layers != null) _layers.RoundTriangles(corners, unit, indices, fading);
+        else ((VertexRecorder)_out).RoundTriangles(corners, unit, indices, fading);
+    }
 
     protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) => _out.IndexedTriangles(vertices, indices);
 
@@ -183,7 +214,12 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
         return new ScissorBox(true, x0, _renderHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    public void Dispose() => _gpu?.Dispose();
+    public void Dispose()
+    {
+        _layers?.FreeAll();
+        _surfaces?.Dispose();
+        _gpu?.Dispose();
+    }
 
     internal static Rect Intersect(Rect a, Rect b)
     {

@@ -239,6 +239,11 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     {
         if (_vertices.Length - _vertexCount < 4 || _indices.Length - _indexCount < 6) Flush();
         int first = Open(4, 6, texture, new Box(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1)));
+        Quad(first, x0, y0, x1, y1, u0, v0, u1, v1, color);
+    }
+
+    private void Quad(int first, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color)
+    {
         var d = _vertices.AsSpan(first, 4);
         d[0] = new BatchVertex(x0, y0, u0, v0, color);
         d[1] = new BatchVertex(x0, y1, u0, v1, color);
@@ -247,6 +252,14 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         var q = _staged.AsSpan(_indexCount - 6, 6);
         q[0] = (ushort)first; q[1] = (ushort)(first + 1); q[2] = (ushort)(first + 2);
         q[3] = (ushort)first; q[4] = (ushort)(first + 2); q[5] = (ushort)(first + 3);
+    }
+
+    /// <summary>A quad of a texture that holds premultiplied colours (a kept layer), corners as <see cref="Glyph"/>.</summary>
+    public void Blit(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        if (_vertices.Length - _vertexCount < 4 || _indices.Length - _indexCount < 6) Flush();
+        int first = Open(4, 6, texture, new Box(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1)), premultiplied: true);
+        Quad(first, x0, y0, x1, y1, u0, v0, u1, v1, Color.White);
     }
 
     /// <summary>Hands everything recorded to the sink and starts empty; the scissor box stays.</summary>
@@ -366,9 +379,9 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     /// scissor and this blending: the latest such run that nothing after it overlaps, else a new
     /// one. Returns where the corners start; the caller fills both, the indices last in the array.
     /// </summary>
-    private int Open(int corners, int indices, uint texture, Box box, bool opaque = false)
+    private int Open(int corners, int indices, uint texture, Box box, bool opaque = false, bool premultiplied = false)
     {
-        int run = Joinable(texture, opaque, box);
+        int run = Joinable(texture, opaque, premultiplied, box);
         if (run >= 0 && !Extend(run, indices))
         {
             // The piece table is full: whatever the caller was about to write starts the next upload.
@@ -379,7 +392,7 @@ internal sealed class VertexRecorder : IPrimitiveOutput
         {
             if (_commandCount == _commands.Length || _pieceCount == _pieces.Length) Flush();
             run = _commandCount++;
-            _commands[run] = new BatchCommand(texture, _scissor, 0, 0, opaque);
+            _commands[run] = new BatchCommand(texture, _scissor, 0, 0, opaque, premultiplied);
             _runHead[run] = _runTail[run] = _pieceCount;
             _pieces[_pieceCount++] = new Piece(_indexCount, indices, -1);
             _boxCount[run] = 0;
@@ -392,13 +405,13 @@ internal sealed class VertexRecorder : IPrimitiveOutput
     }
 
     /// <summary>The run a shape of this kind and box may join without changing a pixel, or -1.</summary>
-    private int Joinable(uint texture, bool opaque, Box box)
+    private int Joinable(uint texture, bool opaque, bool premultiplied, Box box)
     {
         int last = _commandCount - 1;
         for (int run = last; run >= 0 && run > last - LookBack; run--)
         {
             var c = _commands[run];
-            if (c.Texture == texture && c.Scissor == _scissor && c.Opaque == opaque) return run;
+            if (c.Texture == texture && c.Scissor == _scissor && c.Opaque == opaque && c.Premultiplied == premultiplied) return run;
             // Drawn earlier than this run, the shape would end up under what it was issued over.
             if (Overlaps(run, box)) return -1;
         }

@@ -103,7 +103,7 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
         _fonts = FontSet.Load();
         // Without multisampling our own fringes smooth the edges ("hard" in the variable leaves them bare, to time the fringes).
         bool hard = string.Equals(Environment.GetEnvironmentVariable(EdgesVariable), "hard", StringComparison.OrdinalIgnoreCase);
-        _draw = new RaylibDrawContext(_fonts) { SmoothEdges = Multisampling == 0 && !hard };
+        _draw = new RaylibDrawContext(_fonts, keepLayers: Multisampling == 0) { SmoothEdges = Multisampling == 0 && !hard };
         SetWindowIcon(_draw);
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
@@ -199,6 +199,7 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
                 double ms = 1000.0 / freq;
                 _stats.Record((frameEnd - frameStart - shotTicks) * ms, (updateEnd - updateStart) * ms,
                     (presentStart - updateEnd - shotTicks) * ms, (presentEnd - presentStart) * ms, _draw!.DrawCalls, _draw.Batches);
+                if (_draw.Layers is { } layers) _stats.RecordLayers(layers.LayersBlitted, layers.LayersDrawn);
             }
 
             if (_options.QuitAfterSeconds is { } quitAt && WallSeconds >= quitAt)

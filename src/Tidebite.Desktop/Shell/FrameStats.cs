@@ -16,6 +16,7 @@ internal sealed class FrameStats
     private long _frames;
     private long _drawCalls;
     private long _gpuDraws;
+    private long _layersBlitted, _layersDrawn;
     private int _gc0, _gc1, _gc2;
     private long _allocatedAtStart, _allocatedAtLast;
     private bool _started;
@@ -61,6 +62,13 @@ internal sealed class FrameStats
         _gpuDraws += gpuDraws;
     }
 
+    /// <summary>Still layers of the frame just recorded: blitted from their textures, and drawn into them (new or changed).</summary>
+    public void RecordLayers(int blitted, int drawn)
+    {
+        _layersBlitted += blitted;
+        _layersDrawn += drawn;
+    }
+
     /// <summary>The one-line JSON summary; wallSeconds is measured by the caller.</summary>
     public string ToJson(double wallSeconds, double countedFromSeconds = 0)
     {
@@ -80,6 +88,8 @@ internal sealed class FrameStats
         sb.Append(",\"p99PresentMs\":").Append(Round(Percentile(_presentMs, kept, 0.99)));
         sb.Append(",\"drawCalls\":").Append(Round(_frames > 0 ? (double)_drawCalls / _frames : 0));
         sb.Append(",\"gpuDraws\":").Append(Round(_frames > 0 ? (double)_gpuDraws / _frames : 0));
+        sb.Append(",\"layersBlitted\":").Append(Round(_frames > 0 ? (double)_layersBlitted / _frames : 0));
+        sb.Append(",\"layersDrawn\":").Append(_layersDrawn.ToString(inv));
         sb.Append(",\"gc0\":").Append((GC.CollectionCount(0) - _gc0).ToString(inv));
         sb.Append(",\"gc1\":").Append((GC.CollectionCount(1) - _gc1).ToString(inv));
         sb.Append(",\"gc2\":").Append((GC.CollectionCount(2) - _gc2).ToString(inv));

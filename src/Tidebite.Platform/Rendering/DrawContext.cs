@@ -137,6 +137,12 @@ public abstract class DrawContext
     /// </summary>
     public virtual void Flush() { }
 
+    /// <summary>
+    /// Where one element's drawing starts (a renderer, an interface graphic): a backend that keeps
+    /// runs of unchanged elements drawn once cuts the frame here. Others need not override it.
+    /// </summary>
+    public virtual void BeginElement() { }
+
     public void PushTransform(Matrix3x2 local)
     {
         _stack.Push(Transform);

@@ -65,11 +65,16 @@ public sealed class RenderList
             }
             else ctx.Transform = root;
             ctx.Alpha = 1f;
+            ctx.BeginElement();
             r.Draw(ctx);
         }
         ctx.Transform = root;
         ctx.Alpha = 1f;
-        foreach (var overlay in ScreenOverlays) overlay(ctx);
+        foreach (var overlay in ScreenOverlays)
+        {
+            ctx.BeginElement();
+            overlay(ctx);
+        }
         ctx.Transform = root;
     }
 }

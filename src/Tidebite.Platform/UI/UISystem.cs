@@ -300,6 +300,7 @@ public sealed partial class UISystem
                     continue;
                 }
                 ctx.Alpha = alpha;
+                ctx.BeginElement();
                 g.Draw(ctx, r);
             }
         }
@@ -310,6 +311,7 @@ public sealed partial class UISystem
         if (ui.Focused is { } focused && focused.GameObject == go)
         {
             ctx.Alpha = alpha;
+            ctx.BeginElement();
             ui.DrawFocusRing(ctx, r);
         }
         if (pushed) ctx.PopTransform();
