@@ -48,6 +48,12 @@ public class BiteTests
         Assert.Contains("BIGBITE", f.SoundsAsked);
         // The kill counts for the daily and the main kill quests.
         Assert.Equal(before.Select(x => x + 1), new[] { "D01", "M01", "M02" }.Select(Progress));
+        // The kill count pops: up to 1.7 times its size, a beat held, back by a second after the kill.
+        var count = p.killCountText.Transform;
+        f.Run(0.4f);
+        Assert.True(count.LocalScale.X > 1.4f, $"the count pops ({count.LocalScale.X})");
+        f.Run(0.7f);
+        Assert.Equal(1f, count.LocalScale.X, 2);
     }
 
     [Fact]
@@ -282,9 +288,16 @@ public class BiteTests
         var pieces = Assert.Single(bursts).meatList.ToArray();
         Assert.Equal(4, pieces.Length);
         Assert.All(pieces, m => Assert.Equal(20 * 4 + 40, m.HealthValue));
+        // Among the meat a bone shows for a moment and fades away.
+        var bone = bursts[0].GameObject.GetComponentInChildren<MeatBone>()!;
+        Assert.True(bone.GameObject.ActiveInHierarchy);
+        f.Run(1f);
+        Assert.True(bone.GameObject.ActiveInHierarchy && bone.bone!.Tint.A > 0, "still fading a second later");
+        f.Run(0.8f);
+        Assert.False(bone.GameObject.ActiveInHierarchy);
 
         // Once the meat rests and the mouth is ready again, the mouth meets one piece.
-        f.Run(3.5f);
+        f.Run(1.7f);
         p.healthSystem.health = 100;
         var mouth = p.attackRange!.Transform.Position - p.Transform.Position;
         p.Transform.Position = pieces[0].Transform.Position - mouth;

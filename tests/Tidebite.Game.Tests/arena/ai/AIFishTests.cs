@@ -176,6 +176,7 @@ public class AIFishTests
         Assert.True(rivalPointer.Transform.Position.X > cam.Position.X + halfW - 1f, "on the right border");
         Assert.True(bossPointer.Transform.Position.X < cam.Position.X - halfW + 1f, "on the left border");
         Assert.True(bossPointer.GetComponent<LevelPointer>()!.outranks, "a boss is always a danger");
+        Assert.Equal(Tidebite.Platform.UI.Lang.T("BOSS"), bossPointer.GetComponentInChildren<Tidebite.Game.Presentation.WorldLabel>()!.text);
 
         rival.Transform.Position = cam.Position + new Vector2(2f, 0f);
         boss.Transform.Position = cam.Position + new Vector2(-3f, 0f);
