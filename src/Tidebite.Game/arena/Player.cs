@@ -19,7 +19,14 @@ namespace Tidebite.Game.Arena;
 public class Player : AttackAbleFish
 {
     public static event Action? OnPlayerDead;
-    public static event Action<int>? OnPlayerLevelUp;
+    // Every rival joins and leaves this at each spawn and death: a list, not a delegate rebuilt each time.
+    private static readonly EventList<int> LevelUpListeners = new();
+
+    public static event Action<int>? OnPlayerLevelUp
+    {
+        add => LevelUpListeners.Add(value);
+        remove => LevelUpListeners.Remove(value);
+    }
 
     public LevelMergeListData? listData;
     public KillStack? killStackControl;
@@ -141,7 +148,7 @@ public class Player : AttackAbleFish
     {
         base.OnLevelUp(level);
         levelUpText?.Active();
-        OnPlayerLevelUp?.Invoke(level);
+        LevelUpListeners.Raise(level);
         if (currentLevelText != null) currentLevelText.text = LevelLabel(level);
         AudioManager.Instance?.PlayLevelUp();
         if (levelUpEffect != null) StartRoutine(PlayEffect(levelUpEffect));
