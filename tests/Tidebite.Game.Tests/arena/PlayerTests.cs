@@ -287,4 +287,31 @@ public class PlayerTests
             f.Loop.Frame(0f);
         }
     }
+
+    [Fact]
+    public void The_shine_sweeps_the_experience_bar_at_each_gain_and_rests_off_it_after()
+    {
+        var (f, p) = Still();
+        var hud = ArenaHud.Build(f.Scene);
+        hud.Wire(p);
+        var parts = Tidebite.Game.Arena.End.ArenaEndHud.Build(f.Scene, p);
+        try
+        {
+            var slide = parts.Shine!.slideImage!;
+            Assert.Equal(-Tidebite.Game.Arena.End.ShineExp.SweepTo, slide.anchoredPosition.X);
+            p.OnEatFood(5);
+            f.Run(0.15f);
+            Assert.InRange(slide.anchoredPosition.X, -100f, Tidebite.Game.Arena.End.ShineExp.SweepTo);
+            // A second gain mid-sweep starts it over; either way it ends back at rest.
+            p.OnEatFood(5);
+            f.Run(0.6f);
+            Assert.Equal(-Tidebite.Game.Arena.End.ShineExp.SweepTo, slide.anchoredPosition.X);
+            Assert.Equal(2, parts.Shine.shineCount);
+        }
+        finally
+        {
+            foreach (var root in f.Scene.Roots.ToList()) if (root.GetComponent<UICanvas>() != null) root.Destroy();
+            f.Loop.Frame(0f);
+        }
+    }
 }

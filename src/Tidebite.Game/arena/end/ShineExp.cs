@@ -25,6 +25,14 @@ public class ShineExp : Component
         if (slideImage == null) return;
         var slide = slideImage;
         Loop.Tweens.Kill(slide);
-        slide.TweenAnchorPosX(SweepTo, duration).OnComplete(() => slide.anchoredPosition = new Vector2(-SweepTo, 0f));
+        slide.TweenAnchorPosX(SweepTo, duration).OnComplete(_rewind ??= Rewind);
+    }
+
+    // Made once: every gain of the match sweeps the shine.
+    private Action? _rewind;
+
+    private void Rewind()
+    {
+        if (slideImage != null) slideImage.anchoredPosition = new Vector2(-SweepTo, 0f);
     }
 }
