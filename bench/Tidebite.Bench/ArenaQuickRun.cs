@@ -90,6 +90,12 @@ internal static class ArenaLayers
         public long Corners;
         private bool _indexed;
 
+        // As the window draws them: round shapes over a few corners, which fill a pixel past their edge.
+        protected override bool PerPixelRounds => true;
+
+        protected override void RawRoundTriangles(ReadOnlySpan<Tidebite.Platform.Rendering.Vertex> corners, ReadOnlySpan<System.Numerics.Vector2> unit, ReadOnlySpan<int> indices, bool fading) =>
+            RawIndexedTriangles(corners, indices);
+
         protected override void RawIndexedTriangles(ReadOnlySpan<Tidebite.Platform.Rendering.Vertex> vertices, ReadOnlySpan<int> indices)
         {
             Corners += vertices.Length;

@@ -68,6 +68,18 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         }
         """;
 
+    // Opaque runs hold no round shape (those are always blended) and are the bulk of the fill:
+    // the backdrop's water, large panels. They take the colour alone, as shapes did before.
+    internal const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
@@ -76,6 +88,7 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
 
     private readonly Program _textured;
     private readonly Program? _flat;
+    private readonly Program? _plain;
     private readonly uint _whiteTexture;
     private readonly uint[] _vao = new uint[Ring];
     private readonly uint[] _vbo = new uint[Ring];
@@ -88,8 +101,9 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
 
     private readonly record struct Program(Shader Shader, int Mvp, int Position, int TexCoord, int Color);
 
-    private GpuBatch(Program textured, Program? flat, uint whiteTexture, int capacity, int indexCapacity)
+    private GpuBatch(Program textured, Program? flat, Program? plain, uint whiteTexture, int capacity, int indexCapacity)
     {
+        _plain = plain;
         _textured = textured;
         _flat = flat;
         _whiteTexture = whiteTexture;
@@ -135,7 +149,19 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
             Raylib.UnloadShader(f.Shader);
             flat = null;
         }
-        return new GpuBatch(textured, flat, whiteTexture, capacity, indexCapacity);
+        Program? plain = null;
+        if (flat != null)
+        {
+            plain = Load(vertexSource, PlainFragmentSource, needsTexCoord: false, out problem);
+            if (plain is { } q && (q.Position != textured.Position || q.Color != textured.Color))
+            {
+                Raylib.UnloadShader(q.Shader);
+                plain = null;
+            }
+            // Without it opaque runs take the shape shader, which covers them whole: same pixels, a little more work.
+            if (plain == null) Log.Warning("render: the plain shape shader did not load; opaque shapes use the shape shader");
+        }
+        return new GpuBatch(textured, flat, plain, whiteTexture, capacity, indexCapacity);
     }
 
     private static Program? Load(string vertexSource, string fragmentSource, bool needsTexCoord, out string problem)
@@ -169,6 +195,11 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         {
             Rlgl.EnableShader(flat.Shader.Id);
             Rlgl.SetUniformMatrix(flat.Mvp, mvp);
+        }
+        if (_plain is { } plain)
+        {
+            Rlgl.EnableShader(plain.Shader.Id);
+            Rlgl.SetUniformMatrix(plain.Mvp, mvp);
         }
         Rlgl.EnableShader(_textured.Shader.Id);
         Rlgl.SetUniformMatrix(_textured.Mvp, mvp);
@@ -204,7 +235,7 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
                 Rlgl.EnableVertexArray(_vao[slot]);
                 rebind = true;
             }
-            uint wanted = _flat is { } f && c.Texture == _whiteTexture ? f.Shader.Id : _textured.Shader.Id;
+            uint wanted = _flat is { } f && c.Texture == _whiteTexture ? (c.Opaque && _plain is { } q ? q.Shader.Id : f.Shader.Id) : _textured.Shader.Id;
             if (wanted != program || rebind) Rlgl.EnableShader(program = wanted);
             if (c.Texture != texture || rebind) Rlgl.EnableTexture(texture = c.Texture);
             // The offset counts indices into the bound index buffer (sixteen bits each).
@@ -240,5 +271,6 @@ internal sealed unsafe class GpuBatch : IBatchSink, IDisposable
         }
         Raylib.UnloadShader(_textured.Shader);
         if (_flat is { } flat) Raylib.UnloadShader(flat.Shader);
+        if (_plain is { } plain) Raylib.UnloadShader(plain.Shader);
     }
 }
