@@ -233,8 +233,7 @@ public class RivalPoolTests
         long built = GC.GetAllocatedBytesForCurrentThread();
         Spawn(f, ArenaTemplates.Rival(ArenaTemplates.Kinds[4], 4), 0, new Vector2(12, 12));
         built = GC.GetAllocatedBytesForCurrentThread() - built;
-        // What a life still makes: the player's level-up event joined and left twice (a new multicast
-        // delegate each time, as long as its list of listeners), an animation entry and the bite mark's wait.
-        Assert.True(perLife < built / 8.0, $"{perLife:F0} B a rival's life against {built} B to build one");
+        // ~80 B a life is left here (an animation entry), against ~36 KB to build a rival and run its first frames.
+        Assert.True(perLife < built / 100.0, $"{perLife:F0} B a rival's life against {built} B to build one");
     }
 }
