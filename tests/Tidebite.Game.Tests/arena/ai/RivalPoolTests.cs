@@ -233,7 +233,7 @@ public class RivalPoolTests
         long built = GC.GetAllocatedBytesForCurrentThread();
         Spawn(f, ArenaTemplates.Rival(ArenaTemplates.Kinds[4], 4), 0, new Vector2(12, 12));
         built = GC.GetAllocatedBytesForCurrentThread() - built;
-        // ~80 B a life is left here (an animation entry), against ~36 KB to build a rival and run its first frames.
+        // ~80 B a life is left here (an animation entry), against ~36 KB to build a rival.
         Assert.True(perLife < built / 100.0, $"{perLife:F0} B a rival's life against {built} B to build one");
     }
 }
