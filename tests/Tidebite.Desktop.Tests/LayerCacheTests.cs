@@ -37,6 +37,7 @@ public class LayerCacheTests
         }
         public void EndDrawing() => Drawing = 0;
         public void Free(int surface) => Assert.True(Live.Remove(surface), $"surface {surface} freed twice");
+        public void Trim() { }
     }
 
     /// <summary>Each run as drawn: which target, its texture, and the red tags of its corners (blits: "blit").</summary>
@@ -180,7 +181,7 @@ public class LayerCacheTests
             }
             cache.Flush();
         }
-        for (int f = 0; f < 60; f++) Frame(f);
+        for (int f = 0; f <= LayerCache.StillFrames + 10; f++) Frame(f);
         Assert.Equal(1, cache.LayersBlitted);
         long fewest = long.MaxValue;
         for (int window = 0; window < 3 && fewest > 0; window++)

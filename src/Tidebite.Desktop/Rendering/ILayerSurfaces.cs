@@ -20,4 +20,7 @@ internal interface ILayerSurfaces
     void EndDrawing();
 
     void Free(int surface);
+
+    /// <summary>Lets go of what drawing needs beyond the surfaces themselves (no layer was drawn for a while).</summary>
+    void Trim();
 }

@@ -16,7 +16,7 @@ namespace Tidebite.Desktop.Rendering;
 internal sealed class LayerCache : IPrimitiveOutput
 {
     /// <summary>Frames an element must send the same before it is kept in a texture.</summary>
-    public const int StillFrames = 20;
+    public const int StillFrames = 60;
 
     /// <summary>A layer sending fewer corners than this costs less to draw than to keep and blit.</summary>
     public const int MinCorners = 400;
@@ -25,6 +25,16 @@ internal sealed class LayerCache : IPrimitiveOutput
 
     /// <summary>Kept textures together hold at most this many screens of pixels; idle ones go first.</summary>
     public const float MaxScreens = 2f;
+
+    /// <summary>
+    /// Drawing a layer into its texture costs more than drawing it directly once: a screen whose
+    /// still parts keep regrouping (badges sliding past a HUD, scores ticking) would pay that every few
+    /// frames. Each drawing adds one to a debt that decays by <see cref="DebtDecay"/> a frame; while
+    /// the debt is above this, no layer is drawn anew (kept ones are still blitted).
+    /// </summary>
+    public const float MaxDebt = 2f;
+
+    public const float DebtDecay = 0.98f;
 
     /// <summary>A texture no layer used for this many frames is freed: its screen or state is gone.</summary>
     public const int KeepUnusedFrames = 30;
@@ -54,6 +64,8 @@ internal sealed class LayerCache : IPrimitiveOutput
     private bool _flushedEarly;
     private long _frame;
     private bool _announced;
+    private long _lastDrawn = -1;
+    private float _debt;
 
     // Fingerprint -> frames unchanged, for the frame before and the one being judged.
     private Ages _before = new(512), _now = new(512);
@@ -226,6 +238,7 @@ internal sealed class LayerCache : IPrimitiveOutput
             FreeUnused();
             (_before, _now) = (_now, _before);
             _frame++;
+            _debt *= DebtDecay;
         }
         _recorder.Flush();
         Reset();
@@ -380,7 +393,7 @@ internal sealed class LayerCache : IPrimitiveOutput
                     layer.Kept = k;
                     break;
                 }
-            if (layer.Kept < 0) layer.Kept = Draw(ref layer, pixels);
+            if (layer.Kept < 0 && _debt <= MaxDebt) layer.Kept = Draw(ref layer, pixels);
             if (layer.Kept >= 0)
             {
                 _kept[layer.Kept].Used = true;
@@ -448,6 +461,8 @@ internal sealed class LayerCache : IPrimitiveOutput
         _surfaces.EndDrawing();
         kept.BlitCount = Blits(pixels, kept.Blits);
         LayersDrawn++;
+        _lastDrawn = _frame;
+        _debt += 1f;
         if (!_announced)
         {
             _announced = true;
@@ -475,6 +490,8 @@ internal sealed class LayerCache : IPrimitiveOutput
             if (!k.Used && _frame - k.LastUsed > KeepUnusedFrames) k.Free(_surfaces);
             if (k.Surface != 0) area += (long)k.Pixels.Width * k.Pixels.Height;
         }
+        // The framebuffer layers are drawn through is only wanted while layers change.
+        if (_lastDrawn >= 0 && _frame - _lastDrawn == KeepUnusedFrames) _surfaces.Trim();
         // Over the memory budget: the idle ones longest unused go.
         long budget = (long)(MaxScreens * Math.Max(1, _targetWidth) * Math.Max(1, _targetHeight));
         while (area > budget)

@@ -82,6 +82,14 @@ internal sealed unsafe class RaylibLayerSurfaces : ILayerSurfaces, IDisposable
         if (_live.Remove(surface)) Rlgl.UnloadTexture((uint)surface);
     }
 
+    public void Trim()
+    {
+        FreeCanvas();
+        System.Runtime.InteropServices.NativeMemory.Free(_rows);
+        _rows = null;
+        _rowsBytes = 0;
+    }
+
     private bool Fits(int w, int h) => _canvas.Id != 0 && _canvas.Texture.Width >= w && _canvas.Texture.Height >= h;
 
     private bool MakeCanvas(int width, int height)
@@ -120,9 +128,6 @@ internal sealed unsafe class RaylibLayerSurfaces : ILayerSurfaces, IDisposable
     {
         foreach (int surface in _live.Keys) Rlgl.UnloadTexture((uint)surface);
         _live.Clear();
-        FreeCanvas();
-        System.Runtime.InteropServices.NativeMemory.Free(_rows);
-        _rows = null;
-        _rowsBytes = 0;
+        Trim();
     }
 }
