@@ -1,6 +1,7 @@
 using Tidebite.Game.Arena.Match;
 using Tidebite.Game.Tests.Core;
 using Tidebite.Platform.Input;
+using Tidebite.Platform.Storage;
 using Tidebite.Platform.UI;
 
 namespace Tidebite.Game.Tests.Arena;
@@ -10,8 +11,12 @@ public class SettingGameplayPopupTests
 {
     private sealed class Arena : IDisposable
     {
+        // Leaving for home stamps the offline clock; kept apart so later screens do not pay offline earnings for it.
+        private readonly Prefs _previousPrefs = Prefs.Current;
+
         public Arena()
         {
+            Prefs.Current = Prefs.CreateInMemory();
             F = new MatchFixture(withPlayer: true);
             F.Controller.phases = [];
             var hud = UIKit.Canvas(F.Scene, "Hud");
@@ -33,7 +38,11 @@ public class SettingGameplayPopupTests
 
         public void Running() => Assert.True(F.RunUntil(() => !F.Controller.isPaused, 5f));
 
-        public void Dispose() => F.Dispose();
+        public void Dispose()
+        {
+            F.Dispose();
+            Prefs.Current = _previousPrefs;
+        }
     }
 
     [Fact]
@@ -72,7 +81,7 @@ public class SettingGameplayPopupTests
             Assert.False(a.F.Folder.LogSink.Contains("HomeScene"));
             a.Popup.confirmHome.OpenHome();
             Assert.Equal(Tidebite.Game.Core.DeviceClock.Format(new DateTime(2026, 3, 1, 9, 15, 0)),
-                Tidebite.Platform.Storage.Prefs.Current.GetString(Tidebite.Game.Core.PrefsConfig.LAST_OFFLINE));
+                Prefs.Current.GetString(Tidebite.Game.Core.PrefsConfig.LAST_OFFLINE));
         }
         finally { Tidebite.Game.Core.DeviceClock.UseDevice(); }
         a.F.Run(0.5f);
