@@ -16,11 +16,17 @@ public class PhysicsCostTests(ITestOutputHelper output)
         int enters = ContactCounter.Enters;
         const int steps = 100;
         var watch = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        for (int i = 0; i < steps; i++) swarm.Step();
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime's move of hot loops to optimised code can land in any window and allocate once
+        // on this thread; garbage made by the steps themselves shows in every window.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3 && allocated > 0; window++)
+        {
+            watch.Restart();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < steps; i++) swarm.Step();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            watch.Stop();
+        }
 
         output.WriteLine($"{fish * 2} colliders ({fish} triggers): {watch.Elapsed.TotalMilliseconds / steps:F3} ms per step, " +
             $"{swarm.Loop.Physics.ContactCount} contacts, {allocated} bytes allocated in {steps} steps");

@@ -138,9 +138,14 @@ public class UiDumpTests
             var writer = new UiDumpWriter(path);
             for (int i = 0; i < 10; i++) writer.Update(f.Loop, 1.0 + i, force: true);
             Assert.Equal(File.ReadAllBytes(path), UiDump.ToJson(f.Loop, 10.0));
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++) writer.Update(f.Loop, 20.0 + i, force: true);
-            long perDump = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+            // Least of three windows: a one-off allocation of the runtime's tier-up can land in any of them.
+            long perDump = long.MaxValue;
+            for (int window = 0; window < 3 && perDump >= 400; window++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 20; i++) writer.Update(f.Loop, 20.0 + window * 20 + i, force: true);
+                perDump = Math.Min(perDump, (GC.GetAllocatedBytesForCurrentThread() - before) / 20);
+            }
             // The JSON is built in kept buffers; opening the file and renaming it are what is left.
             Assert.True(perDump < 400, $"{perDump} B a dump");
         }
