@@ -156,6 +156,24 @@ public class LayerCacheTests
         Assert.Empty(rig.Surfaces.Live);
     }
 
+    [Fact]
+    public void A_screen_that_keeps_no_layers_draws_everything_directly_and_lets_go_of_what_was_kept_at_once()
+    {
+        var rig = new Rig();
+        (char, float, float, float) a = ('A', 10, 10, 50), b = ('B', 100, 10, 50);
+        for (int f = 0; f <= LayerCache.StillFrames; f++) rig.Frame(a, b);
+        Assert.Equal("#", rig.Frame(a, b));
+        rig.Cache.Enabled = false;
+        Assert.Equal("AB", rig.Frame(a, b));
+        Assert.Empty(rig.Surfaces.Live);
+        for (int f = 0; f <= LayerCache.StillFrames; f++) Assert.Equal("AB", rig.Frame(a, b));
+        Assert.Equal(1, rig.Surfaces.Created);
+        // Back on (the next screen): stillness is counted afresh.
+        rig.Cache.Enabled = true;
+        for (int f = 0; f < LayerCache.StillFrames; f++) Assert.Equal("AB", rig.Frame(a, b));
+        Assert.Equal("#", rig.Frame(a, b));
+    }
+
     private sealed class NoSink : IBatchSink
     {
         public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, ReadOnlySpan<BatchCommand> commands) { }

@@ -223,11 +223,12 @@ internal sealed class LayerCache : IPrimitiveOutput
     {
         Close();
         LayersBlitted = LayersDrawn = 0;
-        if (_flushedEarly)
+        if (_flushedEarly || !Enabled)
         {
             // Part of this frame is already on its way: no layer can stand for a whole stretch of it.
             Replay(layers: false);
             _flushedEarly = false;
+            if (!Enabled) LetGo();
         }
         else
         {
@@ -270,6 +271,19 @@ internal sealed class LayerCache : IPrimitiveOutput
     }
 
     /// <summary>Frees every texture (the window is closing, or layers must not be kept any more).</summary>
+    /// <summary>False for a screen that gains nothing from kept layers: its frames go straight through and what was kept is let go.</summary>
+    public bool Enabled { get; set; } = true;
+
+    private void LetGo()
+    {
+        bool holding = _lastDrawn >= 0;
+        foreach (var k in _kept) holding |= k.Surface != 0;
+        if (!holding) return;
+        FreeAll();
+        _surfaces.Trim();
+        _lastDrawn = -1;
+    }
+
     public void FreeAll()
     {
         foreach (var k in _kept) k.Free(_surfaces);

@@ -79,11 +79,15 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
     internal LayerCache? Layers => _layers;
 
     /// <summary>Starts a frame: the root transform and the window's render height (scissor boxes count from the bottom).</summary>
-    public void Begin(Matrix3x2 root, int renderHeight, int renderWidth = 0)
+    public void Begin(Matrix3x2 root, int renderHeight, int renderWidth = 0, bool keepLayers = true)
     {
         BeginFrame(root);
         _renderHeight = renderHeight;
-        if (_layers != null) _layers.SetTarget(renderWidth, renderHeight);
+        if (_layers != null)
+        {
+            _layers.Enabled = keepLayers;
+            _layers.SetTarget(renderWidth, renderHeight);
+        }
         else if (_out is VertexRecorder recorder) recorder.SetTarget(renderWidth, renderHeight);
         _clipDepth = 0;
         _out.ResetCounters();

@@ -282,7 +282,7 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
             draw.Begin(Layout.Root, height);
             return;
         }
-        draw.Begin(Layout.Root, height, width);
+        draw.Begin(Layout.Root, height, width, _loop.ActiveScene.KeepsStillLayers);
         var canvas = new Rect(0, 0, draw.CanvasSize.X, draw.CanvasSize.Y);
         draw.PushClip(canvas);
         draw.FillRect(canvas, _loop.Camera.Background);

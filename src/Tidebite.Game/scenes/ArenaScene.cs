@@ -36,6 +36,8 @@ public static class ArenaScene
     {
         MatchLayers.Register();
         ArenaTemplates.Decorations = !options.Headless;
+        // The camera follows the fish, so the world never holds still and the HUD's badges and scores regroup.
+        scene.KeepsStillLayers = false;
         if (GameManager.Instance == null && scene.FindComponent<GameManager>(includeInactive: true) == null) Log.Warning("Arena: no game manager; the match runs without a profile");
 
         var camGo = scene.CreateObject("Camera");

@@ -32,6 +32,12 @@ public sealed class Scene
 
     public string Name { get; }
     public GameLoop Loop { get; }
+
+    /// <summary>
+    /// Whether the window may keep this scene's still parts drawn in textures. A scene whose picture
+    /// moves with a camera regroups them all the time: it gains nothing and would hold their memory.
+    /// </summary>
+    public bool KeepsStillLayers { get; set; } = true;
     public bool IsUnloaded { get; private set; }
     public IReadOnlyList<GameObject> Roots => _roots;
 
