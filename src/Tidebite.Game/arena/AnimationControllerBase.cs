@@ -57,11 +57,13 @@ public abstract class AnimationControllerBase : Component
         return body;
     }
 
-    private sealed class TwoAnims(AnimationControllerBase owner) : IEnumerator<Wait>
+    /// <summary>
+    /// A reusable routine body: plays one animation on track 0, waits for it to end or be replaced,
+    /// then hands over to <see cref="Then"/>. Holds its track entry only while it waits.
+    /// </summary>
+    private abstract class AfterAnimation(AnimationControllerBase owner) : IEnumerator<Wait>
     {
-        private string _first = "", _second = "";
-        private bool _loop1, _loop2;
-        private float _speed1, _speed2;
+        protected readonly AnimationControllerBase Owner = owner;
         private TrackEntry? _entry;
         private int _step;
 
@@ -69,34 +71,39 @@ public abstract class AnimationControllerBase : Component
         public Wait Current { get; private set; }
         object System.Collections.IEnumerator.Current => Current;
 
-        public void Arm(string first, string second, bool loop1, bool loop2, float speed1, float speed2)
+        protected void Arm()
         {
-            (_first, _second, _loop1, _loop2, _speed1, _speed2) = (first, second, loop1, loop2, speed1, speed2);
             _entry = null;
             _step = 0;
             Running = true;
         }
 
+        /// <summary>Starts the animation; null when it could not.</summary>
+        protected abstract TrackEntry? Begin(SkeletonAnimation anim);
+
+        /// <summary>The animation could not start.</summary>
+        protected virtual void NotStarted() { }
+
+        /// <summary>The wait is over: <paramref name="complete"/> is false when a newer animation replaced this one.</summary>
+        protected abstract void Then(bool complete);
+
         public bool MoveNext()
         {
-            var anim = owner.anim;
             if (_step++ == 0)
             {
-                if (anim is not { IsValid: true }) return Stop();
-                _entry = anim.State.SetAnimation(0, _first, _loop1);
-                anim.State.TimeScale = _speed1;
-                owner.currentAnim = _first;
-                if (_entry == null) return Stop();
+                if (Owner.anim is not { IsValid: true } anim) return Stop();
+                _entry = Begin(anim);
+                if (_entry == null)
+                {
+                    NotStarted();
+                    return Stop();
+                }
                 Current = _entry.WaitForComplete();
                 return true;
             }
-            // Replaced before it finished (a newer bite): the newer call decides what follows.
-            if (_entry is { IsComplete: true } && anim != null)
-            {
-                anim.State.SetAnimation(0, _second, _loop2)?.Release();
-                anim.State.TimeScale = _speed2;
-                owner.currentAnim = _second;
-            }
+            if (_step != 2) return false;
+            bool complete = _entry!.IsComplete;
+            Then(complete);
             return Stop();
         }
 
@@ -113,6 +120,36 @@ public abstract class AnimationControllerBase : Component
         public void Dispose() => Stop();
     }
 
+    private sealed class TwoAnims(AnimationControllerBase owner) : AfterAnimation(owner)
+    {
+        private string _first = "", _second = "";
+        private bool _loop1, _loop2;
+        private float _speed1, _speed2;
+
+        public void Arm(string first, string second, bool loop1, bool loop2, float speed1, float speed2)
+        {
+            (_first, _second, _loop1, _loop2, _speed1, _speed2) = (first, second, loop1, loop2, speed1, speed2);
+            Arm();
+        }
+
+        protected override TrackEntry? Begin(SkeletonAnimation anim)
+        {
+            var entry = anim.State.SetAnimation(0, _first, _loop1);
+            anim.State.TimeScale = _speed1;
+            Owner.currentAnim = _first;
+            return entry;
+        }
+
+        protected override void Then(bool complete)
+        {
+            // Replaced before it finished (a newer bite): the newer call decides what follows.
+            if (!complete || Owner.anim is not { } anim) return;
+            anim.State.SetAnimation(0, _second, _loop2)?.Release();
+            anim.State.TimeScale = _speed2;
+            Owner.currentAnim = _second;
+        }
+    }
+
     /// <summary>Plays an animation through once, then hides this object. One body per controller, reused mark after mark.</summary>
     public IEnumerator<Wait> PlayStillEnd(string animName, bool isLoop)
     {
@@ -122,59 +159,30 @@ public abstract class AnimationControllerBase : Component
         return body;
     }
 
-    private sealed class StillEnd(AnimationControllerBase owner) : IEnumerator<Wait>
+    private sealed class StillEnd(AnimationControllerBase owner) : AfterAnimation(owner)
     {
         private string _name = "";
         private bool _loop;
-        private TrackEntry? _entry;
-        private int _step;
-
-        public bool Running { get; private set; }
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
 
         public void Arm(string name, bool loop)
         {
             (_name, _loop) = (name, loop);
-            _entry = null;
-            _step = 0;
-            Running = true;
+            Arm();
         }
 
-        public bool MoveNext()
+        protected override TrackEntry? Begin(SkeletonAnimation anim)
         {
-            var anim = owner.anim;
-            if (_step++ == 0)
-            {
-                if (anim is not { IsValid: true }) return Stop();
-                _entry = anim.State.SetAnimation(0, _name, _loop);
-                owner.currentAnim = _name;
-                if (_entry != null)
-                {
-                    Current = _entry.WaitForComplete();
-                    return true;
-                }
-                owner.GameObject.SetActive(false);
-                return Stop();
-            }
-            if (_step != 2) return false;
-            bool complete = _entry!.IsComplete;
-            Stop();
-            // Replaced before it finished (a second bite): the newer mark hides the object when it ends.
-            if (complete) owner.GameObject.SetActive(false);
-            return false;
+            var entry = anim.State.SetAnimation(0, _name, _loop);
+            Owner.currentAnim = _name;
+            return entry;
         }
 
-        private bool Stop()
+        protected override void NotStarted() => Owner.GameObject.SetActive(false);
+
+        // Replaced before it finished (a second bite): the newer mark hides the object when it ends.
+        protected override void Then(bool complete)
         {
-            Running = false;
-            _entry?.Release();
-            _entry = null;
-            return false;
+            if (complete) Owner.GameObject.SetActive(false);
         }
-
-        public void Reset() => _step = 0;
-
-        public void Dispose() => Stop();
     }
 }
