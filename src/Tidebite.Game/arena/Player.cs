@@ -62,6 +62,7 @@ public class Player : AttackAbleFish
         RefreshExp();
         if (currentLevelText != null) currentLevelText.text = LevelLabel(expSystem.level);
         killCounter = 0;
+        GameManager.Instance?.PrepareQuestSaves();
     }
 
     private void Initialize()
@@ -162,12 +163,11 @@ public class Player : AttackAbleFish
         AudioManager.Instance?.PlayBigBite();
         StopRoutine(killStackCoro);
         killStackCoro = StartRoutine(KillStack());
-        if (GameManager.Instance is { } gm)
-        {
-            gm.AddProgress(QuestData.QuestType.DAILY, QuestIds.DAILY_DEFEAT_FISH);
-            gm.AddProgress(QuestData.QuestType.MAIN, QuestIds.MAIN_DEFEAT_100);
-            gm.AddProgress(QuestData.QuestType.MAIN, QuestIds.MAIN_DEFEAT_500);
-        }
+        GameManager.Instance?.AddProgress([
+            (QuestData.QuestType.DAILY, QuestIds.DAILY_DEFEAT_FISH),
+            (QuestData.QuestType.MAIN, QuestIds.MAIN_DEFEAT_100),
+            (QuestData.QuestType.MAIN, QuestIds.MAIN_DEFEAT_500),
+        ]);
     }
 
     public override void OnDead()

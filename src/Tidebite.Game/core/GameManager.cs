@@ -154,15 +154,38 @@ public class GameManager : Singleton<GameManager>
     /// </summary>
     public void AddProgress(QuestData.QuestType type, string taskID)
     {
+        if (Step(type, taskID)) QuestSave();
+    }
+
+    /// <summary>Several steps of one moment (a kill counts for three tasks), saved once.</summary>
+    public void AddProgress(ReadOnlySpan<(QuestData.QuestType Type, string TaskID)> steps)
+    {
+        bool any = false;
+        foreach (var (type, id) in steps) any |= Step(type, id);
+        if (any) QuestSave();
+    }
+
+    private bool Step(QuestData.QuestType type, string taskID)
+    {
         if (questData == null) LoadUserQuestData();
         var data = questData!;
         var task = type == QuestData.QuestType.MAIN ? data.FindMainUserProgress(taskID) : data.FindDailyUserProgress(taskID);
-        if (task == null || task.status != UserQuestData.Task.Status.INPROGRESS) return;
+        if (task == null || task.status != UserQuestData.Task.Status.INPROGRESS) return false;
         int request = RequestCountOf(type == QuestData.QuestType.MAIN ? listQuest.mainList : listQuest.dailyList, taskID);
-        if (request <= 0) return;
+        if (request <= 0) return false;
         task.processCount = Math.Clamp(task.processCount + 1, 0, request);
         if (task.processCount >= request) task.SetDone();
-        QuestSave();
+        return true;
+    }
+
+    /// <summary>
+    /// Loads the quests and readies their save while a scene loads: the first save of a process
+    /// otherwise sets up its writer mid-match (~260 KB at the first kill).
+    /// </summary>
+    public void PrepareQuestSaves()
+    {
+        if (questData == null) LoadUserQuestData();
+        SaveFormats.Prepare(questData!);
     }
 
     public int GetRequestCount(QuestData.QuestType type, string taskID)

@@ -54,6 +54,12 @@ public static class SaveFormats
 
     public static bool Save(string fileConstant, UserQuestData data) => Save(fileConstant, UserQuestDataBinding, data);
 
+    /// <summary>Encodes the quests once without writing, so the first real save finds its writer and records made.</summary>
+    public static void Prepare(UserQuestData data)
+    {
+        lock (Kept) Kept.Encode(UserQuestDataBinding.Refill(data), LibraryName);
+    }
+
     private static bool Save(string fileConstant, RecordBinding binding, object data)
     {
         lock (Kept) return SaveFiles.Save(fileConstant, Kept.Encode(binding.Refill(data), LibraryName));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidebite.Game.Arena;
 using Tidebite.Game.Arena.Ai;
 using Tidebite.Game.Arena.Food;
+using Tidebite.Game.Core;
 using Tidebite.Game.Presentation.Effects;
 using Tidebite.Game.Tests.Core;
 
@@ -47,6 +48,9 @@ public class BiteTests
         Assert.DoesNotContain(r, f.Spawner.lstFish);
         Assert.Contains("BIGBITE", f.SoundsAsked);
         // The kill counts for the daily and the main kill quests.
+        Assert.Equal(before.Select(x => x + 1), new[] { "D01", "M01", "M02" }.Select(Progress));
+        // One save after all three steps: the file holds each of them.
+        quests = CustomLib.LoadPlayerQuestData();
         Assert.Equal(before.Select(x => x + 1), new[] { "D01", "M01", "M02" }.Select(Progress));
         // The kill count pops: up to 1.7 times its size, a beat held, back by a second after the kill.
         var count = p.killCountText.Transform;

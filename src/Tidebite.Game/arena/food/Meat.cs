@@ -31,22 +31,55 @@ public class Meat : Component, IFood
         StartRoutine(SlowDown());
     }
 
+    // One body per piece: its burst is reused whole, death after death.
+    private SlowDownBody? _slowDown;
+
     private IEnumerator<Wait> SlowDown()
     {
-        speed = originSpeed;
-        yield return Wait.Seconds(0.25f);
-        while (meatRb != null)
+        var body = _slowDown ??= new SlowDownBody(this);
+        body.Reset();
+        return body;
+    }
+
+    /// <summary>Flies out at full speed for a quarter second, then slows frame by frame to rest.</summary>
+    private sealed class SlowDownBody(Meat meat) : IEnumerator<Wait>
+    {
+        private int _step;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
         {
-            var v = meatRb.Velocity;
+            if (_step == 0)
+            {
+                _step = 1;
+                meat.speed = meat.originSpeed;
+                Current = Wait.Seconds(0.25f);
+                return true;
+            }
+            if (_step != 1 || meat.meatRb is not { } rb) return Done();
+            var v = rb.Velocity;
             if (MathF.Abs(v.X) + MathF.Abs(v.Y) < 0.1f)
             {
-                meatRb.Velocity = Vector2.Zero;
-                yield break;
+                rb.Velocity = Vector2.Zero;
+                return Done();
             }
-            speed -= Clock.DeltaTime;
-            meatRb.Velocity = speed * direction;
-            yield return Wait.NextFrame;
+            meat.speed -= meat.Clock.DeltaTime;
+            rb.Velocity = meat.speed * meat.direction;
+            Current = Wait.NextFrame;
+            return true;
         }
+
+        private bool Done()
+        {
+            _step = 2;
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose() { }
     }
 
     public void OnBeEaten(AttackAbleFish fish)

@@ -10,6 +10,11 @@ public class MeatBone : Component
     public Renderer? bone;
     public float duration = 0.5f;
 
+    // Made once: the bone's burst is reused whole, death after death.
+    private readonly Action _hide;
+
+    public MeatBone() => _hide = () => GameObject.SetActive(false);
+
     protected override void Setup()
     {
         if (bone == null)
@@ -17,8 +22,7 @@ public class MeatBone : Component
             GameObject.SetActive(false);
             return;
         }
-        var r = bone;
         // Hidden rather than destroyed: the bone belongs to its burst, which is reused whole.
-        Tween.TweenFade(() => r.Tint, c => r.Tint = c, 0f, duration, r).OnComplete(() => GameObject.SetActive(false));
+        Tween.TweenFade(bone, static r => ((Renderer)r).Tint, static (r, c) => ((Renderer)r).Tint = c, 0f, duration).OnComplete(_hide);
     }
 }

@@ -156,7 +156,7 @@ public class SpawnManager : Singleton<SpawnManager>
             foreach (var t in fishType)
                 if (t.Pooled) t.Prepare(Scene, rivalSpares);
             // The splats of meals and bites and the bursts of deaths, a few of each at once.
-            FishFactory.Splat.Prepare(Scene, 8);
+            FishFactory.Splat.Prepare(Scene, 16);
             FishFactory.DeathBurst.Prepare(Scene, 3);
             FishFactory.DeathBite.Prepare(Scene, 3);
         }
