@@ -284,6 +284,7 @@ public static class ArenaTemplates
         mark.fish = go.Transform;
         mark.outranks = true;
         mark.radius = 0.36f;
+        mark.alwaysShown = true;
         var labelGo = pointerGo.CreateChild("Level");
         var label = labelGo.AddComponent<WorldLabel>();
         label.SortingLayer = ArenaLayers.Overlay;

@@ -26,6 +26,12 @@ public sealed class LevelPointer : Renderer
     /// <summary>Badge radius in world units at the default zoom; small, since a busy sea shows many at once.</summary>
     public float radius = 0.27f;
 
+    /// <summary>Shown even on an edge with no room left (the boss), where a far rival's badge gives way.</summary>
+    public bool alwaysShown;
+
+    // No clear spot was left for it this frame: the badges of nearer fish fill its edge.
+    private bool _crowdedOut;
+
     protected override void LateTick()
     {
         if (label == null) return;
@@ -33,6 +39,7 @@ public sealed class LevelPointer : Renderer
         float r = radius * zoom;
         label.size = radius * 0.72f * zoom;
         label.Transform.Position = Badge(r) + new Vector2(0f, -r * 1.75f);
+        label.Enabled = !_crowdedOut;
     }
 
     // What the pointers share within a frame: the heads-up elements in world units, found once,
@@ -49,6 +56,25 @@ public sealed class LevelPointer : Renderer
     private Vector2 _badge;
     private long _badgeFrame = -1;
 
+    // The pointers shown, placed nearest fish first each frame: when an edge runs out of room it is
+    // the far rivals' badges that have to share a spot.
+    private static readonly List<LevelPointer> Shown = new();
+    private float _nearness;
+
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        if (!Shown.Contains(this)) Shown.Add(this);
+    }
+
+    protected override void OnDeactivated()
+    {
+        base.OnDeactivated();
+        Shown.Remove(this);
+    }
+
+    protected override void Teardown() => Shown.Remove(this);
+
     /// <summary>Where this frame's badge sits: on the border, clear of the heads-up and of the badges placed before it.</summary>
     private Vector2 Badge(float r)
     {
@@ -61,48 +87,100 @@ public sealed class LevelPointer : Renderer
             FindZones(camera, Zones);
             _sharedFrame = frame;
             _sharedLoop = Loop;
+            PlaceNearestFirst(r / radius);
+            if (_badgeFrame == frame) return _badge;
         }
+        return Place(r, frame);
+    }
+
+    private void PlaceNearestFirst(float zoom)
+    {
+        var middle = Loop.Camera.Position;
+        for (int i = 0; i < Shown.Count; i++)
+        {
+            var s = Shown[i];
+            s._nearness = s.alwaysShown ? -1f : Vector2.DistanceSquared((s.fish ?? s.Transform).Position, middle);
+        }
+        // Insertion sort: the order barely changes from frame to frame, and it allocates nothing.
+        for (int i = 1; i < Shown.Count; i++)
+        {
+            var s = Shown[i];
+            int j = i - 1;
+            for (; j >= 0 && Shown[j]._nearness > s._nearness; j--) Shown[j + 1] = Shown[j];
+            Shown[j + 1] = s;
+        }
+        long frame = Clock.FrameCount;
+        for (int i = 0; i < Shown.Count; i++)
+        {
+            var s = Shown[i];
+            if (s.Loop == Loop && s._badgeFrame != frame) s.Place(s.radius * zoom, frame);
+        }
+    }
+
+    private Vector2 Place(float r, long frame)
+    {
+        var camera = Loop.Camera;
         var view = camera.ViewRect;
         var middle = camera.Position;
         var start = KeepClear(InsideView(Transform.Position, r, view), r, middle, Zones);
         var p = start;
+        _crowdedOut = false;
         if (!IsClear(p, r))
         {
             // Walk along the edge both ways, nearest spot first, to one clear of the heads-up and of
-            // every badge placed before; with no room anywhere the spread-out guess stands.
+            // every badge placed before; with no room anywhere the badge gives way, or, shown always,
+            // takes the least crowded spot.
             var spread = InsideView(Spread(start, r, view, towardsMiddle: true), r, view);
             p = KeepClear(spread, r, middle, Zones);
-            if (!IsClear(p, r) && FindClear(start, r, view, out var clear)) p = clear;
+            if (!IsClear(p, r))
+            {
+                bool found = FindClear(start, r, view, out var clear, out float crowding);
+                if (found || crowding < Crowding(p, r)) p = clear;
+                _crowdedOut = !found && !alwaysShown;
+            }
         }
-        Placed.Add((p, r));
+        if (!_crowdedOut) Placed.Add((p, r));
         _badge = p;
         _badgeFrame = frame;
         return p;
     }
 
     /// <summary>Clear of the heads-up elements and of the badges (with their labels) placed so far this frame.</summary>
-    private static bool IsClear(Vector2 p, float r)
+    private static bool IsClear(Vector2 p, float r) => Crowding(p, r) == 0f;
+
+    // How much of the badges (with labels) a spot would cover, summed; covering the heads-up counts
+    // as worse than covering any number of them.
+    private const float OnHeadsUp = 1000f;
+
+    private static float Crowding(Vector2 p, float r)
     {
+        float n = 0f;
+        for (int i = 0; i < Zones.Count; i++)
+        {
+            var (low, high) = Zones[i];
+            if (p.X > low.X - r && p.X < high.X + r && p.Y > low.Y - r && p.Y < high.Y + r * 2.6f) n += OnHeadsUp;
+        }
         for (int i = 0; i < Placed.Count; i++)
         {
             var (q, qr) = Placed[i];
             var d = p - q;
-            if (MathF.Abs(d.X) < (r + qr) * Beside && MathF.Abs(d.Y) < (r + qr) * Below) return false;
+            float x = 1f - MathF.Abs(d.X) / ((r + qr) * Beside), y = 1f - MathF.Abs(d.Y) / ((r + qr) * Below);
+            if (x > 0f && y > 0f) n += x * y;
         }
-        for (int i = 0; i < Zones.Count; i++)
-        {
-            var (low, high) = Zones[i];
-            if (p.X > low.X - r && p.X < high.X + r && p.Y > low.Y - r && p.Y < high.Y + r * 2.6f) return false;
-        }
-        return true;
+        return n;
     }
+
+    // Columns of badges a full edge may grow inward: further in, they would cover the play itself.
+    private const int Columns = 3;
 
     /// <summary>
     /// The nearest clear spot along the badge's edge, either way; a full edge starts a second
-    /// column (or row) just inside the first, and so on.
+    /// column (or row) just inside the first, and a third.
     /// </summary>
-    private static bool FindClear(Vector2 start, float r, Rect view, out Vector2 found)
+    private static bool FindClear(Vector2 start, float r, Rect view, out Vector2 found, out float crowding)
     {
+        var best = start;
+        float least = float.MaxValue;
         float toSide = MathF.Min(start.X - view.X, view.XMax - start.X) / view.Width;
         float toEnd = MathF.Min(start.Y - view.Y, view.YMax - start.Y) / view.Height;
         bool sideEdge = toSide < toEnd;
@@ -112,12 +190,13 @@ public sealed class LevelPointer : Renderer
         // Room for a neighbour in the next column: beside it, or under its hanging label.
         float columnStep = sideEdge ? r * 2f * Beside : r * 2f * Below;
         float step = r * 0.5f, reach = sideEdge ? view.Height : view.Width;
-        for (int column = 0; column < 6; column++)
+        for (int column = 0; column < Columns; column++)
         {
             var from = start + inward * (column * columnStep);
-            if (IsClear(from, r))
+            if (Consider(from, r, ref best, ref least))
             {
                 found = from;
+                crowding = 0f;
                 return true;
             }
             for (float d = step; d <= reach; d += step)
@@ -125,16 +204,30 @@ public sealed class LevelPointer : Renderer
                 for (int sign = -1; sign <= 1; sign += 2)
                 {
                     var c = InsideView(from + along * (d * sign), r, view);
-                    if (IsClear(c, r))
+                    if (Consider(c, r, ref best, ref least))
                     {
                         found = c;
+                        crowding = 0f;
                         return true;
                     }
                 }
             }
         }
-        found = start;
+        found = best;
+        crowding = least;
         return false;
+    }
+
+    // True for a clear spot; otherwise keeps the least crowded seen so far (the nearest of equals).
+    private static bool Consider(Vector2 p, float r, ref Vector2 best, ref float least)
+    {
+        float n = Crowding(p, r);
+        if (n < least)
+        {
+            least = n;
+            best = p;
+        }
+        return n == 0f;
     }
 
     /// <summary>
@@ -230,10 +323,11 @@ public sealed class LevelPointer : Renderer
         // Keep the marker the same size on screen while the camera zooms out with the player's level.
         float zoom = Loop.Camera.HalfHeight / 4.4f;
         float r = radius * zoom;
+        var p = Badge(r);
+        if (_crowdedOut) return;
         var edge = Transform.Position;
         var toFish = fish == null ? Vector2.UnitX : MathUtil.NormalizedOrZero(fish.Position - edge);
         if (toFish == Vector2.Zero) toFish = Vector2.UnitX;
-        var p = Badge(r);
         var side = new Vector2(-toFish.Y, toFish.X);
         var accent = outranks ? Danger : Safe;
         float pulse = outranks ? 1f + 0.08f * MathF.Sin((float)Clock.RealTime * 8f) : 1f;

@@ -246,7 +246,7 @@ public class CameraTests
 
     [Theory]
     [InlineData(4, false)]
-    [InlineData(12, false)]
+    [InlineData(8, false)]
     [InlineData(8, true)]
     public void A_crowded_edge_lays_every_badge_out_apart_and_clear_of_the_heads_up(int rivals, bool bottom)
     {
@@ -300,6 +300,58 @@ public class CameraTests
         {
             canvas.GameObject.Destroy();
             f.Loop.Frame(0f);
+        }
+    }
+
+    [Fact]
+    public void A_full_edge_shows_the_nearest_rivals_and_the_boss_apart_and_the_far_ones_give_way()
+    {
+        var f = new ArenaFixture(withCamera: false);
+        f.Loop.Camera.Position = Vector2.Zero;
+        f.Loop.Camera.HalfHeight = 4.4f;
+        var view = f.Loop.Camera.ViewRect;
+        var marks = new List<(LevelPointer Mark, WorldLabel Label, float Away)>();
+        // Twenty rivals off the left edge, more than its height holds, and the boss farthest of all;
+        // made farthest first, so the order they were made in is not the order they are placed in.
+        for (int i = 0; i <= 20; i++)
+        {
+            float away = 20f - i;
+            var fish = f.Scene.CreateObject("Fish " + i);
+            fish.Transform.Position = new Vector2(view.X - away, 2.5f - i * 0.04f);
+            var go = f.Scene.CreateObject("Pointer " + i);
+            go.Transform.Position = new Vector2(view.X + 0.1f, fish.Transform.Position.Y);
+            var mark = go.AddComponent<LevelPointer>();
+            mark.fish = fish.Transform;
+            if (i == 0)
+            {
+                mark.radius = 0.36f;
+                mark.alwaysShown = true;
+            }
+            var label = go.CreateChild("Level").AddComponent<WorldLabel>();
+            mark.label = label;
+            marks.Add((mark, label, i == 0 ? 100f : away));
+        }
+        f.Loop.Frame(0.02f);
+        var shown = marks.Where(m => m.Label.Enabled).ToList();
+        var hidden = marks.Where(m => !m.Label.Enabled).ToList();
+        Assert.Contains(shown, m => m.Mark.alwaysShown);
+        Assert.NotEmpty(hidden);
+        Assert.True(shown.Count >= 8, $"{shown.Count} shown");
+        // The badges that give way are the farthest rivals'.
+        float nearestHidden = hidden.Min(m => m.Away);
+        Assert.All(shown.Where(m => !m.Mark.alwaysShown), m => Assert.True(m.Away < nearestHidden, $"a rival {m.Away} away is shown, one {nearestHidden} away hidden"));
+        // Those shown stay within three columns of the edge (further in they would cover the play), all apart.
+        var badges = shown.Select(m => (At: m.Label.Transform.Position + new Vector2(0f, m.Mark.radius * 1.75f), R: m.Mark.radius)).ToList();
+        for (int i = 0; i < badges.Count; i++)
+        {
+            var (a, ra) = badges[i];
+            Assert.InRange(a.X, view.X, view.X + ra * 1.3f + 2f * (ra * 2f * 1.5f) + 0.01f);
+            for (int j = 0; j < i; j++)
+            {
+                var (b, rb) = badges[j];
+                var d = a - b;
+                Assert.True(MathF.Abs(d.X) >= (ra + rb) * 1.45f || MathF.Abs(d.Y) >= (ra + rb) * 1.6f, $"badges at {b} and {a} overlap");
+            }
         }
     }
 }
