@@ -14,7 +14,7 @@ public abstract class Component
     internal bool TornDown;
     internal bool ActiveCallbackState;
     internal int RegistryIndex = -1;
-    internal List<Routines.Routine>? OwnedRoutines;
+    internal Routines.Routine? NewestOwnedRoutine;
     private List<Action>? _unsubscribes;
     internal readonly FrameCallbacks Callbacks;
 

@@ -18,6 +18,10 @@ internal sealed class Routine
     public bool ChildIsNested;
     public Routine? Parent;
 
+    // The owner's running routines, newest first, linked through the routines themselves so that a
+    // component never needs a list of its own for them.
+    public Routine? NextOwned, PrevOwned;
+
     public RoutineHandle Handle => new(this, Generation);
 
     public bool ChildRunning => Child != null && Child.Generation == ChildGeneration && Child.Alive;

@@ -33,7 +33,10 @@ public sealed class RoutineScheduler
         r.Child = null;
         RunningCount++;
         _active.Add(r);
-        (owner.OwnedRoutines ??= new List<Routine>(2)).Add(r);
+        r.PrevOwned = null;
+        r.NextOwned = owner.NewestOwnedRoutine;
+        if (r.NextOwned != null) r.NextOwned.PrevOwned = r;
+        owner.NewestOwnedRoutine = r;
         var handle = r.Handle;
         Advance(r);
         return handle;
@@ -46,12 +49,8 @@ public sealed class RoutineScheduler
 
     internal void StopOwnedBy(Component owner)
     {
-        var list = owner.OwnedRoutines;
-        if (list == null) return;
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (i < list.Count) Kill(list[i]);
-        }
+        // Newest first; each kill unlinks its routine (and any nested child of the same owner).
+        while (owner.NewestOwnedRoutine is { } r) Kill(r);
     }
 
     /// <summary>Resumes every routine whose wait is over; called once per frame after the ticks.</summary>
@@ -187,7 +186,13 @@ public sealed class RoutineScheduler
     private void Release(Routine r)
     {
         r.Alive = false;
-        r.Owner?.OwnedRoutines?.Remove(r);
+        if (r.Owner is { } owner)
+        {
+            if (r.PrevOwned != null) r.PrevOwned.NextOwned = r.NextOwned;
+            else if (owner.NewestOwnedRoutine == r) owner.NewestOwnedRoutine = r.NextOwned;
+            if (r.NextOwned != null) r.NextOwned.PrevOwned = r.PrevOwned;
+        }
+        r.NextOwned = r.PrevOwned = null;
         r.Owner = null;
         r.Body = null;
         r.Condition = null;

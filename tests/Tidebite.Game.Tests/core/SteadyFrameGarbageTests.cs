@@ -22,6 +22,10 @@ public class SteadyFrameGarbageTests
         protected override void RawTriangles(ReadOnlySpan<Vertex> vertices) { }
         protected override void RawText(string text, Vector2 position, float size, Color color) { }
         public override Vector2 MeasureTextRaw(string text, float size) => new(size * text.Length * 0.5f, size);
+
+        // The window's backends draw indexed corners as they are; the base class's expansion buffer
+        // would only measure its own growth.
+        protected override void RawIndexedTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) { }
         protected override void RawPushClip(Rect pixels) { }
         protected override void RawPopClip() { }
     }
@@ -92,9 +96,9 @@ public class SteadyFrameGarbageTests
                 foreach (var root in scene.Roots.ToList()) root.Destroy();
                 loop.Frame(0f);
             }
-            // Rivals, bosses, food, meat, effects, numbers and animation entries are reused (~58 B a frame
+            // Rivals, bosses, food, meat, effects, numbers and animation entries are reused (~13 B a frame
             // measured); a kill's saves make only their file handles.
-            Assert.True(b < 80, $"arena 30-50 s: {b:F1} B a frame");
+            Assert.True(b < 25, $"arena 30-50 s: {b:F1} B a frame");
         }
     }
 }

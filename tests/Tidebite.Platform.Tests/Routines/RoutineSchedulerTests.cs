@@ -211,4 +211,49 @@ public class RoutineSchedulerTests
         Assert.Equal(["after-stop"], log);
         Assert.False(self.IsRunning);
     }
+
+    private sealed class OneWait : IEnumerator<Wait>
+    {
+        private bool _waited;
+        public Wait Current => Wait.NextFrame;
+        object System.Collections.IEnumerator.Current => Current;
+        public bool MoveNext() => !_waited && (_waited = true);
+        public void Reset() => _waited = false;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void An_owners_routines_end_newest_first_and_a_new_owner_starts_one_without_garbage()
+    {
+        var (loop, scene) = Fixture.NewLoop();
+        var p = Fixture.AddProbe(scene, new());
+        var ended = new List<int>();
+        IEnumerator<Wait> Held(int id)
+        {
+            try
+            {
+                while (true) yield return Wait.NextFrame;
+            }
+            finally { ended.Add(id); }
+        }
+        var handles = Enumerable.Range(0, 4).Select(i => p.Run(Held(i))).ToArray();
+        p.StopRoutine(handles[1]);
+        p.StopRoutine(handles[3]);
+        Assert.Equal([1, 3], ended);
+        p.GameObject.SetActive(false);
+        loop.Frame(0.016f);
+        Assert.Equal([1, 3, 2, 0], ended);
+        Assert.All(handles, h => Assert.False(h.IsRunning));
+
+        // Pooled copies start routines for the first time mid-match: that must cost nothing.
+        var body = new OneWait();
+        var warm = Fixture.AddProbe(scene, new());
+        var fresh = Fixture.AddProbe(scene, new());
+        loop.Frame(0.016f);
+        warm.StopRoutine(warm.Run(body));
+        body.Reset();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.StopRoutine(fresh.Run(body));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
