@@ -132,6 +132,21 @@ public abstract class DrawContext
     }
 
     /// <summary>
+    /// A mesh in drawing coordinates whose corners carry where they lie on the unit disc, smoothed
+    /// per pixel by the backend as round quads are (a band whose unit position runs across it is
+    /// covered by its distance to the nearer edge). False, drawing nothing, where that is not on.
+    /// </summary>
+    public bool TryRoundTriangles(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, ReadOnlySpan<int> indices)
+    {
+        if (!RoundsAsQuads) return false;
+        var pixels = OnTarget(corners);
+        if (indices.Length < 3 || Clear(pixels) || Hidden(pixels)) return true;
+        DrawCalls++;
+        RawRoundTriangles(pixels, unit, indices, fading: false);
+        return true;
+    }
+
+    /// <summary>
     /// Hands everything drawn so far to the backend now, so what follows (a timing mark) starts
     /// from an empty batch. Backends that draw at once need not override it.
     /// </summary>

@@ -25,6 +25,14 @@ internal sealed class VertexSink : DrawContext
         Count += vertices.Length;
     }
 
+    /// <summary>Round shapes and outline bands as the window's shader draws them: corners with unit positions.</summary>
+    public bool Rounds;
+
+    protected override bool PerPixelRounds => Rounds;
+
+    protected override void RawRoundTriangles(ReadOnlySpan<Vertex> corners, ReadOnlySpan<Vector2> unit, ReadOnlySpan<int> indices, bool fading) =>
+        RawIndexedTriangles(corners, indices);
+
     protected override void RawText(string text, Vector2 position, float size, Color color) { }
     public override Vector2 MeasureTextRaw(string text, float size) => new(size * text.Length * 0.5f, size);
     protected override void RawPushClip(Rect pixels) { }
@@ -154,19 +162,22 @@ public class FishArtTests
     /// <summary>
     /// Smoothed, a part and its outline go as one mesh; the outline must still run outside the
     /// part, as the plain drawing's rim does, and end within a couple of pixels of it: on a token
-    /// (thin outline) and on a fish filling the screen (an outline several pixels wide).
+    /// (thin outline) and on a fish filling the screen (an outline several pixels wide); where the
+    /// window smooths bands per pixel, an outline a pixel wide or more is a fill and a band instead.
     /// </summary>
     [Theory]
-    [InlineData(60f)]
-    [InlineData(400f)]
-    public void Smoothed_outline_runs_outside_the_fish_as_the_plain_rim_does(float scale)
+    [InlineData(60f, false)]
+    [InlineData(400f, false)]
+    [InlineData(100f, true)]
+    [InlineData(400f, true)]
+    public void Smoothed_outline_runs_outside_the_fish_as_the_plain_rim_does(float scale, bool perPixelBands)
     {
         foreach (var skin in new[] { FishSkins.Koi, FishSkins.Piranha, FishSkins.Tuna })
         {
             var (skel, _) = Posed(skin.Name, FishRig.Idle, 0.3f);
             var plain = new VertexSink();
             Draw(plain, skel, scale);
-            var smooth = new VertexSink { SmoothEdges = true };
+            var smooth = new VertexSink { SmoothEdges = true, Rounds = perPixelBands };
             Draw(smooth, skel, scale);
             Rect p = plain.Bounds(), q = smooth.Bounds();
             Assert.True(q.X <= p.X + 0.01f && q.Y <= p.Y + 0.01f && q.XMax >= p.XMax - 0.01f && q.YMax >= p.YMax - 0.01f, $"{skin.Name} at {scale}: smoothed {q} inside plain {p}");

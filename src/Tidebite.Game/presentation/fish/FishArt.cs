@@ -612,6 +612,11 @@ internal sealed class FishArt : ISkeletonArt
         bool band = widthPx > 2f;
         int rings = band ? 4 : 3;
         float ramp = MathF.Max(widthPx, 2f * widthPx - 1f) / scale;
+        if (widthPx >= 1f && ctx.RoundsAsQuads)
+        {
+            Strip(ctx, pts, edges, side, width, feather, outline, center, fill);
+            return;
+        }
         var inner = outline.Faded(MathF.Min(1f, widthPx));
         var clear = outline with { A = 0 };
         Span<Vertex> v = stackalloc Vertex[1 + 4 * MaxOutline];
@@ -619,15 +624,8 @@ internal sealed class FishArt : ISkeletonArt
         v[0] = new Vertex(center, Over(fill.Centre(center), outline));
         for (int i = 0; i < n; i++)
         {
-            var dIn = edges[i == 0 ? n - 1 : i - 1];
-            var dOut = edges[i];
-            if (dIn == Vector2.Zero) dIn = dOut;
-            if (dOut == Vector2.Zero) dOut = dIn;
-            var nIn = new Vector2(dIn.Y, -dIn.X) * side;
-            var miter = MathUtil.NormalizedOrZero(nIn + new Vector2(dOut.Y, -dOut.X) * side);
-            if (miter == Vector2.Zero) miter = nIn;
             // Sharp tips (fin points, the mouth) would spike: the mitre is capped at twice the width.
-            miter /= MathF.Max(0.5f, Vector2.Dot(miter, nIn));
+            var miter = Miter(edges, i, side);
             var p = pts[i];
             v[1 + i] = new Vertex(p - miter * feather, Over(fill.At(p), outline));
             v[1 + n + i] = new Vertex(p + miter * feather, band ? outline : inner);
@@ -658,6 +656,63 @@ internal sealed class FishArt : ISkeletonArt
             }
         }
         ctx.IndexedTriangles(v[..(1 + rings * n)], idx[..k]);
+    }
+
+    /// <summary>
+    /// An outline a pixel wide or more as a band the backend smooths per pixel (its unit position
+    /// runs across it) over a fill that reaches under the band's inner ramp, where the band covers
+    /// whole: the fill's own edge stays hidden, and the part costs three triangles a corner instead of five.
+    /// </summary>
+    private static void Strip(DrawContext ctx, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> edges, float side, float width, float feather, Color outline, Vector2 center, Fill fill)
+    {
+        int n = pts.Length;
+        Span<Vertex> fan = stackalloc Vertex[1 + MaxOutline];
+        Span<Vertex> band = stackalloc Vertex[2 * MaxOutline];
+        Span<Vector2> unit = stackalloc Vector2[2 * MaxOutline];
+        // The unit position is -1 on the part's edge and 1 a width out; the corners lie half a pixel beyond both.
+        float reach = 1f + 2f * feather / width;
+        fan[0] = new Vertex(center, Over(fill.Centre(center), outline));
+        for (int i = 0; i < n; i++)
+        {
+            var miter = Miter(edges, i, side);
+            var p = pts[i];
+            fan[1 + i] = new Vertex(p + miter * feather, Over(fill.At(p), outline));
+            band[2 * i] = new Vertex(p - miter * feather, outline);
+            band[2 * i + 1] = new Vertex(p + miter * (width + feather), outline);
+            unit[2 * i] = new Vector2(0f, -reach);
+            unit[2 * i + 1] = new Vector2(0f, reach);
+        }
+        Span<int> idx = stackalloc int[6 * MaxOutline];
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            idx[i * 3] = 0;
+            idx[i * 3 + 1] = 1 + i;
+            idx[i * 3 + 2] = 1 + j;
+        }
+        ctx.IndexedTriangles(fan[..(1 + n)], idx[..(3 * n)]);
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            var q = idx.Slice(i * 6, 6);
+            q[0] = 2 * i; q[1] = 2 * j; q[2] = 2 * j + 1;
+            q[3] = 2 * i; q[4] = 2 * j + 1; q[5] = 2 * i + 1;
+        }
+        ctx.TryRoundTriangles(band[..(2 * n)], unit[..(2 * n)], idx[..(6 * n)]);
+    }
+
+    // Outward at a corner, a unit's distance from both edges that meet there (capped at twice that for sharp tips).
+    private static Vector2 Miter(ReadOnlySpan<Vector2> edges, int i, float side)
+    {
+        int n = edges.Length;
+        var dIn = edges[i == 0 ? n - 1 : i - 1];
+        var dOut = edges[i];
+        if (dIn == Vector2.Zero) dIn = dOut;
+        if (dOut == Vector2.Zero) dOut = dIn;
+        var nIn = new Vector2(dIn.Y, -dIn.X) * side;
+        var miter = MathUtil.NormalizedOrZero(nIn + new Vector2(dOut.Y, -dOut.X) * side);
+        if (miter == Vector2.Zero) miter = nIn;
+        return miter / MathF.Max(0.5f, Vector2.Dot(miter, nIn));
     }
 
     /// <summary>One colour laid over another, as the blender would lay them.</summary>
