@@ -31,14 +31,15 @@ public class Meat : Component, IFood
         StartRoutine(SlowDown());
     }
 
-    // One body per piece: its burst is reused whole, death after death.
-    private SlowDownBody? _slowDown;
+    // One body per piece, made with it (bursts are built while the arena loads and reused whole).
+    private readonly SlowDownBody _slowDown;
+
+    public Meat() => _slowDown = new SlowDownBody(this);
 
     private IEnumerator<Wait> SlowDown()
     {
-        var body = _slowDown ??= new SlowDownBody(this);
-        body.Reset();
-        return body;
+        _slowDown.Reset();
+        return _slowDown;
     }
 
     /// <summary>Flies out at full speed for a quarter second, then slows frame by frame to rest.</summary>
