@@ -9,6 +9,9 @@
 #   MUTATE_CONCURRENCY  test processes at once (default 4; the machine is shared)
 #   MUTATE_OUT          where the reports go (default artifacts/mutation)
 #   MUTATE_FILTER       a dotnet test filter to run only some tests (default: all of them)
+#   MUTATE_TIMEOUT_MS   extra time a mutant's tests get beyond 1.5 times their first run's time
+#                       (default 5000). A run that overstays counts as caught, so on a loaded
+#                       machine raise it, or slow tests pass as kills.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 root="$PWD"
@@ -56,7 +59,16 @@ mkdir -p "$out"
 filter_args=()
 [ -n "${MUTATE_FILTER:-}" ] && filter_args=(--test-case-filter "$MUTATE_FILTER")
 
-echo "mutate.sh: mutating ${#files[@]} file(s) with $concurrency test process(es); reports in $out"
+# The timeout is only read from a config file.
+timeout_ms="${MUTATE_TIMEOUT_MS:-5000}"
+if ! [[ "$timeout_ms" =~ ^[0-9]+$ ]]; then
+  echo "mutate.sh: MUTATE_TIMEOUT_MS must be a whole number of milliseconds, not '$timeout_ms'" >&2
+  exit 1
+fi
+config="$out/stryker-config.json"
+printf '{ "stryker-config": { "additional-timeout": %s } }\n' "$timeout_ms" >"$config"
+
+echo "mutate.sh: mutating ${#files[@]} file(s) with $concurrency test process(es), $timeout_ms ms extra time; reports in $out"
 (
   cd "$game_dir"
   "$DOTNET" tool run dotnet-stryker \
@@ -66,6 +78,7 @@ echo "mutate.sh: mutating ${#files[@]} file(s) with $concurrency test process(es
     --reporter Progress --reporter Html --reporter Json \
     --output "$out" \
     --skip-version-check \
+    --config-file "$config" \
     "${filter_args[@]}" \
     "${mutate_args[@]}"
 ) | tee "$out/stryker.log"
