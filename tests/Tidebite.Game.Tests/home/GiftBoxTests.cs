@@ -22,6 +22,9 @@ public class GiftBoxTests
         Assert.Equal([free, vip, 0, 0], f.Saved);
         Assert.Equal(0, f.Profile.buyCount.Sum());
         Assert.True(f.Cell(2).isHasGift);
+        // An opened box leaves its fish in a cell that takes drops again.
+        Assert.Equal([free, vip], new[] { f.Cell(0).ChildToken()!.Data.level, f.Cell(1).ChildToken()!.Data.level });
+        Assert.False(f.Cell(0).isHasGift || f.Cell(1).isHasGift);
 
         f.Click(f.CellCentre(2));
         Assert.True(BonusFishPopup.Instance!.IsOpen);
@@ -49,6 +52,31 @@ public class GiftBoxTests
         var box = f.Cell(0).GameObject.Children[0].GetComponent<GiftBox>()!;
         Assert.Equal(GiftBox.Type.FREE, box.type);
         Assert.IsNotType<AdsGiftBox>(box);
+
+        // A second box may join an unopened one, a third never.
+        f.Seconds(40.5f);
+        Assert.Equal(2, f.Board.GiftCount());
+        f.Seconds(80f);
+        Assert.Equal(2, f.Board.GiftCount());
+    }
+
+    [Fact]
+    public void A_merge_or_a_sale_with_nothing_owed_drops_no_box_and_an_owed_fish_lands_once()
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(4, 1, 1, 2, 3));
+        f.Board.OnBuyShopAdsFish(2);
+        Assert.Equal([2], f.Board.owedFish);
+
+        f.DragCell(0, 1);
+        Assert.Equal([2, 2, 2, 3], f.Saved);
+        Assert.Empty(f.Board.owedFish);
+
+        var sell = HomeFixture.CentreOf(f.Find<SellSlot>("HomeCanvas/SellSlot"));
+        f.Drag(f.CellCentre(3), sell);
+        f.DragCell(0, 1);
+        Assert.Equal([0, 3, 2, 0], f.Saved);
+        Assert.False(f.Board.HasGift());
+        Assert.Equal(0, f.Board.giftStackCount);
     }
 
     [Fact]
@@ -82,8 +110,12 @@ public class GiftBoxTests
         f.Seconds(0.4f);
         f.Click("HomePopups/BonusFishPopup/holder/panel/SkipFish");
         Assert.True(f.Cell(1).IsEmpty());
+        // The skipped cell takes a dragged fish as well as a purchase.
+        f.Seconds(0.5f);
+        f.DragCell(0, 1);
+        Assert.Equal([0, 1, 2], f.Saved);
         f.Board.OnBuyBtnClicked();
-        Assert.NotEqual(0, f.Profile.slotsMergeData[1]);
+        Assert.NotEqual(0, f.Profile.slotsMergeData[0]);
         Assert.Empty(f.Ads.Rewarded);
     }
 }

@@ -98,6 +98,7 @@ public class MergeBoardTests
             p._currentCoin = 1_000_000;
             p._currentDiamond = 1_000;
         });
+        f.Manager.LoadUserQuestData();
         var bought = new List<int>();
         Action<int> record = bought.Add;
         void Buy()
@@ -116,6 +117,8 @@ public class MergeBoardTests
             Assert.Equal([1, 1, 3], f.Saved);
             Assert.Equal([1, 1, 3], TokenLevels(f));
             Assert.Equal([1], bought);
+            // Only a purchase in the shop counts for the daily shop quest.
+            Assert.Equal(path == "shop" ? 1 : 0, f.Manager.questData!.FindDailyUserProgress("D03")!.processCount);
             int coins = f.Profile._currentCoin, diamonds = f.Profile._currentDiamond;
 
             Buy();
@@ -283,6 +286,22 @@ public class MergeBoardTests
         Assert.True(burst!.IsDestroyed || burst.IsDestroying);
     }
 
+    [Fact]
+    public void A_merge_into_a_new_rarity_frames_the_cell_in_it_and_leaves_no_fish_behind()
+    {
+        using var f = new HomeFixture(HomeFixture.WithBoard(6, 5, 5, 0));
+        QuickDrag(f, f.CellCentre(0), f.CellCentre(1));
+        var pair = f.Board.dragLayer!.GameObject.Children.Select(c => c.GetComponent<MergeObject>()).OfType<MergeObject>().ToList();
+        Assert.Equal(2, pair.Count);
+        f.Seconds(0.5f);
+
+        Assert.Equal(HomeArt.EpicFrame, f.Cell(1).FrameSprite);
+        Assert.Equal([0, 6, 0], TokenLevels(f));
+        // Both merged fish are gone, so neither keeps earning from the drag layer.
+        Assert.All(pair, m => Assert.True(m.GameObject.IsDestroyed || m.GameObject.IsDestroying));
+        Assert.DoesNotContain(f.Board.dragLayer.GameObject.Children, c => !c.IsDestroying && c.GetComponent<MergeObject>() != null);
+    }
+
     [Theory]
     [InlineData(9, new[] { 4, 4, 1 })]
     [InlineData(12, new[] { 4, 4, 4 })]
@@ -348,8 +367,26 @@ public class MergeBoardTests
     {
         using var f = new HomeFixture(HomeFixture.WithBoard(3, 0, 3, 0));
         f.Profile._currentCoin = 0;
-        var sell = HomeFixture.CentreOf(f.Find<SellSlot>("HomeCanvas/SellSlot"));
-        f.Drag(f.CellCentre(1), sell);
+        var seller = f.Find<SellSlot>("HomeCanvas/SellSlot");
+        var sell = HomeFixture.CentreOf(seller);
+        // The sell cell lights up only under a carried fish.
+        f.MouseTo(sell, false);
+        f.Step(2);
+        Assert.False(seller.anim!.GetBool(SellSlot.SellingFlag));
+        f.MouseTo(f.CellCentre(1), false);
+        f.Step();
+        f.MouseTo(f.CellCentre(1), true);
+        f.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            f.MouseTo(f.CellCentre(1) + (sell - f.CellCentre(1)) * i / 4f, true);
+            f.Step();
+        }
+        Assert.True(seller.anim.GetBool(SellSlot.SellingFlag));
+        f.MouseTo(sell, false);
+        f.Step();
+        Assert.False(seller.anim.GetBool(SellSlot.SellingFlag));
+        f.Seconds(0.45f);
         Assert.Equal([0, 0, 0], f.Saved);
         Assert.Null(f.Cell(1).ChildToken());
         Assert.Equal(0, f.Profile._currentCoin);
@@ -370,6 +407,8 @@ public class MergeBoardTests
         Assert.Equal(11, f.Profile.slotsMergeData.Length);
         Assert.Equal(11, f.Board.slotLst.Count);
         Assert.True(f.LogLines.Contains("New Slots"));
+        // The new cell writes its own entry of the file, not one past its end.
+        Assert.Equal(Enumerable.Range(0, 11), f.Board.slotLst.Select(s => s.SlotIndex));
 
         f.Profile.slotsMergeData[0] = 9;
         f.Profile.slotsMergeData[2] = 9;
@@ -419,9 +458,10 @@ public class MergeBoardTests
         Assert.True(f.Board.goldShow!.ActiveSelf);
         f.Seconds(1f);
         Assert.StartsWith("1m", f.Board.bonusCountText!.text);
-        f.Seconds(63f);
+        f.Seconds(63.5f);
         Assert.True(f.Board.IsBonusTime);
-        f.Seconds(2f);
+        // 30 + 45 s granted at 0 and 10 s: over at 75 s, not a second later.
+        f.Seconds(1f);
         Assert.False(f.Board.IsBonusTime);
         Assert.Equal("BONUS", f.Board.bonusCountText!.text);
         Assert.False(f.Board.goldShow!.ActiveSelf);
