@@ -17,14 +17,28 @@ public static class CustomLib
     /// <summary>Short money text: 1250 gives 1.2K, 999 gives 999. The quotient is taken in single precision on purpose.</summary>
     public static string ToMoney(int money)
     {
+        Span<char> text = stackalloc char[MoneyChars];
+        return WriteMoney(money, text).ToString();
+    }
+
+    /// <summary>Longest text <see cref="WriteMoney"/> writes.</summary>
+    public const int MoneyChars = 32;
+
+    /// <summary>The text of <see cref="ToMoney"/> written into <paramref name="into"/> (at least <see cref="MoneyChars"/> long).</summary>
+    public static ReadOnlySpan<char> WriteMoney(int money, Span<char> into)
+    {
         float m = money;
+        int n;
         foreach (var (divisor, suffix) in MoneySteps)
         {
             float a = m / divisor;
-            if (a >= 1f)
-                return Math.Round((double)a, 1, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + suffix;
+            if (a < 1f) continue;
+            Math.Round((double)a, 1, MidpointRounding.ToEven).TryFormat(into, out n, default, CultureInfo.InvariantCulture);
+            suffix.AsSpan().CopyTo(into[n..]);
+            return into[..(n + suffix.Length)];
         }
-        return Math.Round((double)m, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+        Math.Round((double)m, MidpointRounding.ToEven).TryFormat(into, out n, default, CultureInfo.InvariantCulture);
+        return into[..n];
     }
 
     /// <summary>Hours and minutes such as 01h05m.</summary>

@@ -50,7 +50,9 @@ public class StatusBar : Singleton<StatusBar>
         if (p == null || p._currentCoin == _lastCoin) return;
         _lastCoin = p._currentCoin;
         if (goldText == null) return;
-        goldText.text = CustomLib.ToMoney(p._currentCoin);
+        // Above a thousand the short total changes only every hundred coins: no new text until it does.
+        Span<char> shown = stackalloc char[CustomLib.MoneyChars];
+        if (!CustomLib.WriteMoney(p._currentCoin, shown).SequenceEqual(goldText.text)) goldText.text = CustomLib.ToMoney(p._currentCoin);
         goldText.Transform.LocalScale = new Vector2(1.2f, 1.2f);
         if (currentTweenAnim.IsActive) return;
         currentTweenAnim = goldText.rectTransform.TweenScale(1f, animDuration).SetEase(easeType);

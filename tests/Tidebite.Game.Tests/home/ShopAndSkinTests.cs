@@ -240,6 +240,17 @@ public class ShopAndSkinTests
         f.Manager.AddCoin(0);
         Assert.Equal(1, bar.BumpCount);
 
+        // Above a thousand, a payout that leaves the short total as it was keeps its text (and still bumps).
+        f.Manager.AddCoin(1200 - f.Profile._currentCoin);
+        string shown = bar.goldText.text;
+        f.Seconds(0.5f);
+        f.Manager.AddCoin(20);
+        Assert.Same(shown, bar.goldText.text);
+        Assert.Equal(3, bar.BumpCount);
+        f.Seconds(0.5f);
+        f.Manager.AddCoin(80);
+        Assert.Equal("1.3K", bar.goldText.text);
+
         bar.OnLostEnergy(11);
         Assert.Equal(10, f.Profile.energy);
         Assert.False(bar._lostEnergyText!.GameObject.ActiveSelf);
