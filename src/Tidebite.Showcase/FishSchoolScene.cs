@@ -28,6 +28,9 @@ public class FishSchoolScene : IShowcaseScene
         loop.Camera.Position = Vector2.Zero;
         loop.Camera.HalfHeight = 5f;
         loop.Camera.Background = Palette.Abyss;
+        // As in the arena, fish swim over everything: no run of drawing holds still long enough to
+        // be kept, and looking for one cost the crowd a tenth of its drawing time.
+        scene.KeepsStillLayers = false;
         scene.Build(() =>
         {
             scene.CreateObject("sea").AttachComponent(new SeaBackdrop { SortingLayer = -10 });
