@@ -78,6 +78,28 @@ public class ShopAndSkinTests
     }
 
     [Fact]
+    public void The_buy_button_shows_its_level_and_price_from_the_start_and_its_purchase_reprices_the_shop_row()
+    {
+        using var f = new HomeFixture(p =>
+        {
+            HomeFixture.WithBoard(12, 0, 0, 0)(p);
+            p._currentCoin = 100_000_000;
+        });
+        int level = f.Board.nextBuyLevel;
+        Assert.InRange(level, 5, 8);
+        Assert.Equal(LevelLabel.For(level), f.Board.levelBuyText!.text);
+        Assert.Equal(CustomLib.ToMoney(f.Board.Price(HomeFixture.Levels.ForLevel(level)!)), f.Board.goldText!.text);
+
+        var row = Shop(f).shopList[level - 1];
+        string before = row.priceText!.text;
+        f.Click("HomeCanvas/BuyButton");
+        Assert.Equal(level, f.Profile.slotsMergeData[0]);
+        string now = CustomLib.ToMoney(f.Board.Price(HomeFixture.Levels.ForLevel(level)!));
+        Assert.NotEqual(before, now);
+        Assert.Equal(now, row.priceText.text);
+    }
+
+    [Fact]
     public void A_row_bought_through_the_buy_button_while_it_sold_for_diamonds_shows_what_it_charges_once_unlocked()
     {
         using var f = new HomeFixture(p =>

@@ -76,6 +76,14 @@ public sealed class DailyRewardTests : IDisposable
         Assert.False(_calendar.claimx2Btn!.gameObject.ActiveSelf);
         Assert.False(_ping.ActiveSelf);
         Assert.Equal(State.Claimed, Element(0).State);
+
+        // The next run builds the calendar afresh: still no buttons that day, only the countdown.
+        var next = _f.Build(() => CalendarLayout.Build(_f.Canvas, _ping));
+        _f.Frame();
+        next.Initialize();
+        Assert.False(next.claimBtn!.gameObject.ActiveSelf);
+        Assert.False(next.claimx2Btn!.gameObject.ActiveSelf);
+        Assert.True(next.nextRewardText!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -118,6 +126,10 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(0, Prefs.Current.GetInt("DayClaim0"));
         Assert.Equal(DeviceClock.Format(DeviceClock.Now), Prefs.Current.GetString("FirstDayDate"));
         Assert.StartsWith("2026-01-01T10:00:00", Prefs.Current.GetString("LastClaimDay"));
+        // Day 1 is offered and paid, and the restart is no storage fault.
+        _calendar.claimBtn.onClick.Invoke();
+        Assert.Equal(20 + 20, _f.Profile._currentDiamond);
+        Assert.False(_f.Log.Contains("does not read back"));
     }
 
     [Fact]

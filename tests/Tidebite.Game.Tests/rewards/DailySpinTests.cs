@@ -87,9 +87,12 @@ public sealed class DailySpinTests : IDisposable
     [Fact]
     public void The_chest_stays_shut_while_the_wheel_turns_and_a_second_press_changes_nothing()
     {
+        float rest = Wheel.Transform.LocalRotation;
         Wheel.DoDailySpin();
         float target = Wheel.TargetAngle;
         _f.Seconds(1f);
+        // A second in, the wheel is on its way, not yet there.
+        Assert.InRange(Wheel.Transform.LocalRotation, rest + 1f, target - 90f);
         Assert.Same(Wheel.chestClosedSprite, Wheel.chestImage!.sprite);
         Assert.False(Wheel.spinLight!.ActiveSelf);
         Wheel.DoDailySpin();
@@ -97,6 +100,13 @@ public sealed class DailySpinTests : IDisposable
         SpinToTheEnd();
         Assert.Same(Wheel.chestOpenSprite, Wheel.chestImage.sprite);
         Assert.Equal(target, Wheel.Transform.LocalRotation);
+
+        // The next spin shuts the chest the last one opened.
+        Wheel.rewardPopup!.OnReward();
+        _f.Seconds(0.5f);
+        Wheel.DoDailySpin();
+        _f.Frame();
+        Assert.Same(Wheel.chestClosedSprite, Wheel.chestImage.sprite);
     }
 
     [Fact]

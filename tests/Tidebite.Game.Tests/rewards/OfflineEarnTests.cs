@@ -15,11 +15,11 @@ public sealed class OfflineEarnTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     /// <summary>Opens a home screen at <paramref name="now"/> after leaving at <paramref name="left"/>.</summary>
-    private OfflineEarnManager Home(DateTime left, DateTime now)
+    private OfflineEarnManager Home(DateTime left, DateTime now, Game.Content.Levels.LevelMergeListData? levels = null)
     {
         PrefDates.SetDate(PrefsConfig.LAST_OFFLINE, left);
         _f.At(now);
-        var manager = _f.Build(() => OfflineLayout.Build(_f.Canvas, RewardsFixture.Levels()));
+        var manager = _f.Build(() => OfflineLayout.Build(_f.Canvas, levels ?? RewardsFixture.Levels()));
         _f.Frame();
         return manager;
     }
@@ -34,6 +34,7 @@ public sealed class OfflineEarnTests : IDisposable
         { new(2025, 12, 31, 23, 50, 0), new(2026, 1, 1, 0, 10, 0), 480 },
         { Ten, Ten.AddHours(-1), -60 },
         { Ten, Ten.AddDays(-1), 0 },
+        { Ten.AddDays(2).AddHours(-2), Ten, 0 },
         // A clock set back across a new year is no absence, however the days of the year fall.
         { new(2026, 1, 2, 10, 0, 0), new(2025, 12, 31, 10, 0, 0), 0 },
         { new(2026, 3, 1, 10, 0, 0), new(2025, 5, 20, 10, 0, 0), 0 },
@@ -66,6 +67,45 @@ public sealed class OfflineEarnTests : IDisposable
         Assert.Equal(DeviceClock.Format(Ten.AddMinutes(100)), Prefs.Current.GetString(PrefsConfig.LAST_OFFLINE));
         Assert.False(manager.isClaiming);
         _f.Seconds(0.5f);
+        Assert.False(manager.IsOpen);
+    }
+
+    [Fact]
+    public void The_board_rate_truncates_each_cells_share_of_its_coins_a_cycle()
+    {
+        // 60 / 7 × 3 = 25.7 a cell: 25 each, not 51 for the pair.
+        _f.Profile.slotsMergeData = [1, 0, 2];
+        var manager = Home(Ten, Ten.AddMinutes(100), RewardsFixture.Levels(cycle: 7f, goldPerSecond: 3));
+        Assert.Equal(50, manager.CoinPerMinute());
+        Assert.Equal(50, manager.totalCoin);
+    }
+
+    [Theory]
+    [InlineData("plain", 24, 0)]
+    [InlineData("ad", 72, 0)]
+    [InlineData("diamonds", 72, 100)]
+    public void While_the_coins_fly_the_popup_stays_and_no_claim_pays_again(string claim, int paid, int spent)
+    {
+        var flight = Game.Presentation.Effects.CoinAnim.Create(_f.Canvas.GameObject, null, null);
+        _f.Frame();
+        _f.Profile.slotsMergeData = [1, 1, 0];
+        _f.Profile._currentDiamond = 300;
+        var manager = Home(Ten, Ten.AddMinutes(100));
+        void Claim(string how)
+        {
+            if (how == "plain") manager.OnClaim();
+            else if (how == "ad") manager.OnAdsClaim();
+            else manager.OnClaimDiamond();
+        }
+        Claim(claim);
+        Assert.True(flight.RunningFlights > 0);
+        foreach (var again in new[] { "plain", "ad", "diamonds" }) Claim(again);
+        _f.Seconds(0.6f);
+        Assert.True(flight.RunningFlights > 0);
+        Assert.True(manager.IsOpen);
+        _f.Seconds(4f);
+        Assert.Equal(100 + paid, _f.Profile._currentCoin);
+        Assert.Equal(300 - spent, _f.Profile._currentDiamond);
         Assert.False(manager.IsOpen);
     }
 
