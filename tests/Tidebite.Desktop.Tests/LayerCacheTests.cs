@@ -174,6 +174,56 @@ public class LayerCacheTests
         Assert.Equal("#", rig.Frame(a, b));
     }
 
+    private static Vertex[] Rect(char tag, float x0, float y0, float x1, float y1, byte alpha = 255)
+    {
+        var c = new Color((byte)tag, 2, 3, alpha);
+        Vertex V(float px, float py) => new(new Vector2(px, py), c);
+        return [V(x0, y0), V(x1, y0), V(x1, y1), V(x0, y0), V(x1, y1), V(x0, y1)];
+    }
+
+    public static TheoryData<string, string, int> Covers => new()
+    {
+        // A backdrop in two opaque bands over the clear colour's fill: the fill is never sent.
+        { "fill, top band, bottom band, panel", "TBp", 1 },
+        { "fill, bottom band, top band, panel", "BTp", 1 },
+        // Anything short of a whole cover sends everything.
+        { "fill, top band, bottom band a row short, panel", "FTbp", 0 },
+        { "fill, top band, see-through bottom band, panel", "FTsp", 0 },
+        { "fill, top band, bottom band narrower, panel", "FTnp", 0 },
+        { "fill, top band, bottom band clipped, panel", "FTBp", 0 },
+        // Drawn after the bands, the fill is what shows (and covers them in turn).
+        { "top band, bottom band, fill", "F", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void What_opaque_bands_across_the_whole_target_paint_over_is_not_sent(string frame, string sent, int hidden)
+    {
+        var rig = new Rig();
+        foreach (var part in frame.Split(", "))
+        {
+            rig.Cache.BeginElement();
+            switch (part)
+            {
+                case "fill": rig.Cache.Triangles(Rect('F', 0, 0, Width, Height)); break;
+                case "top band": rig.Cache.Triangles(Rect('T', 0, 0, Width, 160)); break;
+                case "bottom band": rig.Cache.Triangles(Rect('B', 0, 160, Width, Height)); break;
+                case "bottom band a row short": rig.Cache.Triangles(Rect('b', 0, 161, Width, Height)); break;
+                case "see-through bottom band": rig.Cache.Triangles(Rect('s', 0, 160, Width, Height, 254)); break;
+                case "bottom band narrower": rig.Cache.Triangles(Rect('n', 1, 160, Width, Height)); break;
+                case "bottom band clipped":
+                    rig.Cache.SetScissor(new ScissorBox(true, 0, 0, Width, 100));
+                    rig.Cache.Triangles(Rect('B', 0, 160, Width, Height));
+                    rig.Cache.SetScissor(ScissorBox.Off);
+                    break;
+                case "panel": rig.Cache.Triangles(Rect('p', 40, 40, 80, 80, 200)); break;
+            }
+        }
+        rig.Cache.Flush();
+        Assert.Equal(sent, string.Concat(rig.Sink.Runs.Select(r => r.Tags)));
+        Assert.Equal(hidden, rig.Cache.OpsHidden);
+    }
+
     private sealed class NoSink : IBatchSink
     {
         public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, ReadOnlySpan<BatchCommand> commands) { }

@@ -66,6 +66,9 @@ internal sealed class LayerCache : IPrimitiveOutput
     private bool _announced;
     private long _lastDrawn = -1;
     private float _debt;
+    // Ops logged before this one lie wholly under opaque bands drawn later: never sent.
+    private int _hiddenBefore;
+    private (float Y0, float Y1)[] _bands = new (float, float)[16];
 
     // Fingerprint -> frames unchanged, for the frame before and the one being judged.
     private Ages _before = new(512), _now = new(512);
@@ -91,6 +94,9 @@ internal sealed class LayerCache : IPrimitiveOutput
 
     /// <summary>Layers drawn into their texture in the last frame (new or changed).</summary>
     public int LayersDrawn { get; private set; }
+
+    /// <summary>Shapes of the last frame left out because opaque full-width bands drawn after them hide all of it (a backdrop over the clear colour).</summary>
+    public int OpsHidden { get; private set; }
 
     /// <summary>Textures kept now.</summary>
     public int LayersKept
@@ -225,6 +231,7 @@ internal sealed class LayerCache : IPrimitiveOutput
         LayersBlitted = LayersDrawn = 0;
         if (_flushedEarly || !Enabled)
         {
+            FindHidden(layers: false);
             // Part of this frame is already on its way: no layer can stand for a whole stretch of it.
             Replay(layers: false);
             _flushedEarly = false;
@@ -235,6 +242,7 @@ internal sealed class LayerCache : IPrimitiveOutput
             Judge();
             Choose();
             DrawLayers();
+            FindHidden(layers: true);
             Replay(layers: true);
             FreeUnused();
             (_before, _now) = (_now, _before);
@@ -249,6 +257,7 @@ internal sealed class LayerCache : IPrimitiveOutput
     public void FlushNow()
     {
         Close();
+        FindHidden(layers: false);
         Replay(layers: false);
         _recorder.Flush();
         var scissor = _scissor;
@@ -293,6 +302,7 @@ internal sealed class LayerCache : IPrimitiveOutput
 
     private void Reset()
     {
+        _hiddenBefore = 0;
         _vertexCount = _indexCount = _glyphCount = _opCount = _elementCount = 0;
         _elements[0] = new Element { Scissor = _scissor, Hash = Fingerprint.Start(_scissor), Box = Box.Empty };
     }
@@ -519,6 +529,96 @@ internal sealed class LayerCache : IPrimitiveOutput
         }
     }
 
+    /// <summary>
+    /// Finds where the frame's last full cover starts: opaque rectangles drawn directly that span the
+    /// target's width and together its height (a backdrop in bands of gradient). Whatever was logged
+    /// before the first of them would be painted over whole, so it is not sent at all.
+    /// </summary>
+    private void FindHidden(bool layers)
+    {
+        _hiddenBefore = 0;
+        OpsHidden = 0;
+        if (_targetWidth <= 0 || _targetHeight <= 0) return;
+        int bands = 0;
+        for (int i = Count - 1; i >= 0; i--)
+        {
+            ref var e = ref _elements[i];
+            // A blitted layer's texture holds its own shapes; those are not sent as such.
+            if (layers && e.Layer >= 0 && _chosen[e.Layer].Kept >= 0) continue;
+            for (int o = e.OpEnd - 1; o >= e.OpStart; o--)
+            {
+                if (!Band(o, ScissorAt(i, o), out float y0, out float y1)) continue;
+                if (bands == _bands.Length) return;
+                _bands[bands++] = (y0, y1);
+                if (!Spans(_bands.AsSpan(0, bands), _targetHeight)) continue;
+                _hiddenBefore = o;
+                for (int h = 0; h < o; h++)
+                    if (_ops[h].Kind != OpKind.Scissor) OpsHidden++;
+                return;
+            }
+        }
+    }
+
+    // The scissor an op of element i is drawn under.
+    private ScissorBox ScissorAt(int i, int op)
+    {
+        ref var e = ref _elements[i];
+        var scissor = e.Scissor;
+        for (int o = e.OpStart; o < op; o++)
+            if (_ops[o].Kind == OpKind.Scissor) scissor = _ops[o].Scissor;
+        return scissor;
+    }
+
+    /// <summary>Whether op o is one opaque upright rectangle across the whole width; the rows it paints, after the scissor.</summary>
+    private bool Band(int o, ScissorBox scissor, out float y0, out float y1)
+    {
+        y0 = y1 = 0;
+        ref var op = ref _ops[o];
+        if (op.Kind != OpKind.Triangles || op.Count != 6) return false;
+        if (op.Box.X0 > 0 || op.Box.X1 < _targetWidth) return false;
+        var v = _vertices.AsSpan(op.Start, 6);
+        foreach (var c in v)
+        {
+            if (c.Color.A != 255) return false;
+            var p = c.Position;
+            if ((p.X != op.Box.X0 && p.X != op.Box.X1) || (p.Y != op.Box.Y0 && p.Y != op.Box.Y1)) return false;
+        }
+        // Two triangles on the rectangle's corners cover it when together they are as large as it.
+        double area = 0;
+        for (int t = 0; t < 6; t += 3)
+        {
+            System.Numerics.Vector2 a = v[t].Position, b = v[t + 1].Position, c = v[t + 2].Position;
+            area += Math.Abs((double)(b.X - a.X) * (c.Y - a.Y) - (double)(c.X - a.X) * (b.Y - a.Y)) * 0.5;
+        }
+        double whole = (double)(op.Box.X1 - op.Box.X0) * (op.Box.Y1 - op.Box.Y0);
+        if (whole <= 0 || Math.Abs(area - whole) > whole * 1e-4) return false;
+        y0 = op.Box.Y0;
+        y1 = op.Box.Y1;
+        if (scissor.Enabled)
+        {
+            if (scissor.X > 0 || scissor.X + scissor.Width < _targetWidth) return false;
+            float top = _targetHeight - (scissor.Y + scissor.Height);
+            y0 = MathF.Max(y0, top);
+            y1 = MathF.Min(y1, top + scissor.Height);
+        }
+        return y1 > y0;
+    }
+
+    /// <summary>Whether the rows from 0 to <paramref name="height"/> all lie in some band (sorted in place).</summary>
+    private static bool Spans(Span<(float Y0, float Y1)> bands, float height)
+    {
+        for (int i = 1; i < bands.Length; i++)
+            for (int j = i; j > 0 && bands[j].Y0 < bands[j - 1].Y0; j--) (bands[j], bands[j - 1]) = (bands[j - 1], bands[j]);
+        float reached = 0;
+        foreach (var (y0, y1) in bands)
+        {
+            if (y0 > reached) return false;
+            reached = MathF.Max(reached, y1);
+            if (reached >= height) return true;
+        }
+        return false;
+    }
+
     /// <summary>Sends the frame to the recorder in order, each kept layer as blits where its first element was.</summary>
     private void Replay(bool layers)
     {
@@ -539,7 +639,7 @@ internal sealed class LayerCache : IPrimitiveOutput
             {
                 ref var op = ref _ops[o];
                 if (op.Kind == OpKind.Scissor) _recorder.SetScissor(op.Scissor);
-                else Emit(op, 0, 0);
+                else if (o >= _hiddenBefore) Emit(op, 0, 0);
             }
         }
         _recorder.SetScissor(_scissor);

@@ -199,7 +199,7 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
                 double ms = 1000.0 / freq;
                 _stats.Record((frameEnd - frameStart - shotTicks) * ms, (updateEnd - updateStart) * ms,
                     (presentStart - updateEnd - shotTicks) * ms, (presentEnd - presentStart) * ms, _draw!.DrawCalls, _draw.Batches);
-                if (_draw.Layers is { } layers) _stats.RecordLayers(layers.LayersBlitted, layers.LayersDrawn);
+                if (_draw.Layers is { } layers) _stats.RecordLayers(layers.LayersBlitted, layers.LayersDrawn, layers.OpsHidden);
             }
 
             if (_options.QuitAfterSeconds is { } quitAt && WallSeconds >= quitAt)

@@ -16,7 +16,7 @@ internal sealed class FrameStats
     private long _frames;
     private long _drawCalls;
     private long _gpuDraws;
-    private long _layersBlitted, _layersDrawn;
+    private long _layersBlitted, _layersDrawn, _shapesHidden;
     private int _gc0, _gc1, _gc2;
     private long _allocatedAtStart, _allocatedAtLast;
     private bool _started;
@@ -62,11 +62,15 @@ internal sealed class FrameStats
         _gpuDraws += gpuDraws;
     }
 
-    /// <summary>Still layers of the frame just recorded: blitted from their textures, and drawn into them (new or changed).</summary>
-    public void RecordLayers(int blitted, int drawn)
+    /// <summary>
+    /// Still layers of the frame just recorded: blitted from their textures, and drawn into them (new
+    /// or changed); and the shapes left out because a cover drawn after them hid them whole.
+    /// </summary>
+    public void RecordLayers(int blitted, int drawn, int hidden = 0)
     {
         _layersBlitted += blitted;
         _layersDrawn += drawn;
+        _shapesHidden += hidden;
     }
 
     /// <summary>The one-line JSON summary; wallSeconds is measured by the caller.</summary>
@@ -90,6 +94,7 @@ internal sealed class FrameStats
         sb.Append(",\"gpuDraws\":").Append(Round(_frames > 0 ? (double)_gpuDraws / _frames : 0));
         sb.Append(",\"layersBlitted\":").Append(Round(_frames > 0 ? (double)_layersBlitted / _frames : 0));
         sb.Append(",\"layersDrawn\":").Append(_layersDrawn.ToString(inv));
+        sb.Append(",\"shapesHidden\":").Append(Round(_frames > 0 ? (double)_shapesHidden / _frames : 0));
         sb.Append(",\"gc0\":").Append((GC.CollectionCount(0) - _gc0).ToString(inv));
         sb.Append(",\"gc1\":").Append((GC.CollectionCount(1) - _gc1).ToString(inv));
         sb.Append(",\"gc2\":").Append((GC.CollectionCount(2) - _gc2).ToString(inv));
