@@ -40,6 +40,78 @@ public abstract class BackdropLayer : Renderer
 
     /// <summary>Whether a piece that reaches no higher than top can show in the view (y up).</summary>
     protected static bool ReachesView(Rect view, float top) => top >= view.Y;
+
+    /// <summary>
+    /// A band from a flat bottom up to a ridge line (points left to right), shaded by height from
+    /// low at minY to high at maxY. The body is one opaque mesh, so the rasteriser fills it without
+    /// blending, and the top and bottom edges fade out over a pixel apart: neighbouring pieces drawn
+    /// one by one would each need a draw of their own for body and edge.
+    /// </summary>
+    protected static void Ridge(DrawContext ctx, ReadOnlySpan<Vector2> top, float bottom, Color low, Color high, float minY, float maxY)
+    {
+        int n = top.Length;
+        if (n < 2) return;
+        bool smooth = ctx.SmoothEdges;
+        float scale = ctx.Scale;
+        float half = smooth && scale > 0f ? 0.5f / scale : 0f;
+        Color At(float y) => Color.Lerp(low, high, MathUtil.InverseLerp(minY, maxY, y));
+        // Fill: the ridge pulled in by half a pixel over the bottom lifted by as much; the edges'
+        // rims lie as far outside, where the colour has faded to nothing.
+        Span<Vertex> fill = stackalloc Vertex[n * 2];
+        Span<Vertex> rim = stackalloc Vertex[smooth ? n * 4 : 0];
+        for (int k = 0; k < n; k++)
+        {
+            var normal = RidgeNormal(top, k);
+            var inner = top[k] - normal * half;
+            var ground = new Vector2(top[k].X, bottom + half);
+            fill[k * 2] = new(inner, At(inner.Y));
+            fill[k * 2 + 1] = new(ground, At(ground.Y));
+            if (!smooth) continue;
+            var outer = top[k] + normal * half;
+            var below = new Vector2(top[k].X, bottom - half);
+            rim[k * 4] = fill[k * 2];
+            rim[k * 4 + 1] = new(outer, At(outer.Y) with { A = 0 });
+            rim[k * 4 + 2] = fill[k * 2 + 1];
+            rim[k * 4 + 3] = new(below, At(below.Y) with { A = 0 });
+        }
+        Span<int> indices = stackalloc int[(n - 1) * 12];
+        int m = 0;
+        for (int k = 0; k < n - 1; k++) m = Quad(indices, m, k * 2, k * 2 + 1, k * 2 + 3, k * 2 + 2);
+        ctx.IndexedTriangles(fill, indices[..m]);
+        if (!smooth) return;
+        m = 0;
+        for (int k = 0; k < n - 1; k++)
+        {
+            int a = k * 4, b = a + 4;
+            m = Quad(indices, m, a, a + 1, b + 1, b);
+            m = Quad(indices, m, a + 2, a + 3, b + 3, b + 2);
+        }
+        ctx.IndexedTriangles(rim, indices[..m]);
+    }
+
+    private static int Quad(Span<int> indices, int at, int a, int b, int c, int d)
+    {
+        indices[at++] = a; indices[at++] = b; indices[at++] = c;
+        indices[at++] = a; indices[at++] = c; indices[at++] = d;
+        return at;
+    }
+
+    /// <summary>The outward (upward) mitre of a ridge line at a point, a unit long across each edge it joins.</summary>
+    private static Vector2 RidgeNormal(ReadOnlySpan<Vector2> top, int k)
+    {
+        static Vector2 Up(Vector2 a, Vector2 b)
+        {
+            var d = MathUtil.NormalizedOrZero(b - a);
+            return new Vector2(-d.Y, d.X);
+        }
+        if (k == 0) return Up(top[0], top[1]);
+        if (k == top.Length - 1) return Up(top[k - 1], top[k]);
+        var n1 = Up(top[k - 1], top[k]);
+        var n2 = Up(top[k], top[k + 1]);
+        var n = MathUtil.NormalizedOrZero(n1 + n2);
+        // A sharp peak would push its mitre far out; a limit keeps the rim near the point.
+        return n / MathF.Max(Vector2.Dot(n, n1), 0.35f);
+    }
 }
 
 /// <summary>The water itself: a gradient from the lit surface to the abyss behind everything, with soft shafts of light.</summary>
@@ -103,20 +175,32 @@ public sealed class SilhouetteLayer : BackdropLayer
         float baseY = floor + 3f;
         const int count = 20;
         float step = 2f * Span / count;
-        Span<Vector2> ridge = stackalloc Vector2[6];
+        // The ridge across the view as one band; arches and far kelp stand on it.
+        Span<Vector2> ridge = stackalloc Vector2[count * 3 + 1];
+        int points = 0, first = -1, last = -1;
         for (int i = 0; i < count; i++)
         {
             float x0 = Origin.X - Span + i * step;
             if (!InView(view, x0 + step * 0.5f, step)) continue;
-            float h0 = 6f + Noise(i * 3) * 7f, h1 = 6f + Noise((i + 1) * 3) * 7f;
-            // Down to just under the sand's top: anything lower is painted over by the floor.
-            ridge[0] = new(x0, floor - 0.5f);
-            ridge[1] = new(x0 + step, floor - 0.5f);
-            ridge[2] = new(x0 + step, baseY + h1);
-            ridge[3] = new(x0 + step * 0.7f, baseY + (h0 + h1) * 0.5f + Noise(i + 60) * 3f);
-            ridge[4] = new(x0 + step * 0.3f, baseY + (h0 + h1) * 0.5f - Noise(i + 61) * 2f);
-            ridge[5] = new(x0, baseY + h0);
-            ctx.FillPolygonGradient(ridge, new(x0 + step * 0.5f, baseY), haze, haze.Shade(-0.2f), floor - 0.5f, baseY + 12f);
+            if (first < 0) first = i;
+            last = i;
+            float h0 = RidgeHeight(i), h1 = RidgeHeight(i + 1);
+            ridge[points++] = new(x0, baseY + h0);
+            ridge[points++] = new(x0 + step * 0.3f, baseY + (h0 + h1) * 0.5f - Noise(i + 61) * 2f);
+            ridge[points++] = new(x0 + step * 0.7f, baseY + (h0 + h1) * 0.5f + Noise(i + 60) * 3f);
+        }
+        if (first < 0)
+        {
+            Manta(ctx, view, haze.Shade(-0.1f));
+            return;
+        }
+        ridge[points++] = new(Origin.X - Span + (last + 1) * step, baseY + RidgeHeight(last + 1));
+        // Down to just under the sand's top: anything lower is painted over by the floor.
+        Ridge(ctx, ridge[..points], floor - 0.5f, haze.Shade(-0.2f), haze, floor - 0.5f, baseY + 12f);
+        for (int i = first; i <= last; i++)
+        {
+            float x0 = Origin.X - Span + i * step;
+            float h0 = RidgeHeight(i);
             if (Noise(i + 200) > 0.72f) Arch(ctx, new Vector2(x0 + step * 0.5f, baseY + h0 * 0.6f), 3f + Noise(i + 210) * 2f, haze);
             // Far kelp in one flat colour: shapes, not detail, at this distance.
             int blades = (int)(Noise(i + 300) * 3f);
@@ -128,6 +212,8 @@ public sealed class SilhouetteLayer : BackdropLayer
         }
         Manta(ctx, view, haze.Shade(-0.1f));
     }
+
+    private float RidgeHeight(int i) => 6f + Noise(i * 3) * 7f;
 
     private static void Arch(DrawContext ctx, Vector2 foot, float size, Color color)
     {
@@ -176,36 +262,43 @@ public sealed class RockLayer : BackdropLayer
         const int count = 34;
         float step = 2f * Span / count;
         var view = Loop.Camera.ViewRect;
+        // The ridge across the view as one band with one lit crest along it, then the spires in front.
+        Span<Vector2> ridge = stackalloc Vector2[count * 2 + 1];
+        int points = 0, first = -1, last = -1;
         for (int i = 0; i < count; i++)
         {
             float x0 = Origin.X - Span + i * step;
             if (x0 + step * 2 < view.X || x0 - step > view.XMax) continue;
-            float h0 = height * (0.35f + 0.65f * Noise(i * 3));
-            float h1 = height * (0.35f + 0.65f * Noise((i + 1) * 3));
+            if (first < 0) first = i;
+            last = i;
+            float h0 = Height(i), h1 = Height(i + 1);
             float mid = (h0 + h1) * 0.5f + height * 0.3f * (Noise(i * 11 + 5) - 0.3f);
-            Span<Vector2> rock =
-            [
-                new(x0, floor - 0.5f), new(x0 + step, floor - 0.5f), new(x0 + step, baseY + h1),
-                new(x0 + step * 0.5f, baseY + mid), new(x0, baseY + h0),
-            ];
-            ctx.FillPolygonGradient(rock, new Vector2(x0 + step * 0.5f, baseY), color.Shade(0.14f), color.Shade(-0.25f), floor - 0.5f, baseY + height);
-            Span<Vector2> crest = [rock[4], rock[3], rock[2]];
-            ctx.Polyline(crest, 0.12f, color.Shade(0.3f).WithAlpha(0.5f), closed: false);
-            if (Noise(i * 17 + 3) > 0.8f)
-            {
-                // A spire: wide at the foot, leaning, tapering to a crooked tip.
-                float ph = 10f + Noise(i + 300) * 8f;
-                float pw = 1.6f + Noise(i + 400) * 1.4f;
-                float lean = (Noise(i + 500) - 0.5f) * 2.5f;
-                Span<Vector2> spire =
-                [
-                    new(x0 - pw, baseY), new(x0 + pw * 1.2f, baseY), new(x0 + pw * 0.45f + lean * 0.4f, baseY + ph * 0.45f),
-                    new(x0 + pw * 0.3f + lean * 0.8f, baseY + ph * 0.8f), new(x0 + lean, baseY + ph),
-                    new(x0 - pw * 0.15f + lean * 0.7f, baseY + ph * 0.7f), new(x0 - pw * 0.45f + lean * 0.3f, baseY + ph * 0.35f),
-                ];
-                ctx.FillPolygonGradient(spire, new Vector2(x0 + lean * 0.3f, baseY + ph * 0.4f), color.Shade(0.1f), color.Shade(-0.2f), baseY, baseY + ph);
-            }
+            ridge[points++] = new(x0, baseY + h0);
+            ridge[points++] = new(x0 + step * 0.5f, baseY + mid);
         }
+        if (first < 0) return;
+        ridge[points++] = new(Origin.X - Span + (last + 1) * step, baseY + Height(last + 1));
+        var line = ridge[..points];
+        Ridge(ctx, line, floor - 0.5f, color.Shade(-0.25f), color.Shade(0.14f), floor - 0.5f, baseY + height);
+        ctx.Polyline(line, 0.12f, color.Shade(0.3f).WithAlpha(0.5f), closed: false);
+        for (int i = first; i <= last; i++)
+        {
+            if (Noise(i * 17 + 3) <= 0.8f) continue;
+            float x0 = Origin.X - Span + i * step;
+            // A spire: wide at the foot, leaning, tapering to a crooked tip.
+            float ph = 10f + Noise(i + 300) * 8f;
+            float pw = 1.6f + Noise(i + 400) * 1.4f;
+            float lean = (Noise(i + 500) - 0.5f) * 2.5f;
+            Span<Vector2> spire =
+            [
+                new(x0 - pw, baseY), new(x0 + pw * 1.2f, baseY), new(x0 + pw * 0.45f + lean * 0.4f, baseY + ph * 0.45f),
+                new(x0 + pw * 0.3f + lean * 0.8f, baseY + ph * 0.8f), new(x0 + lean, baseY + ph),
+                new(x0 - pw * 0.15f + lean * 0.7f, baseY + ph * 0.7f), new(x0 - pw * 0.45f + lean * 0.3f, baseY + ph * 0.35f),
+            ];
+            ctx.FillPolygonGradient(spire, new Vector2(x0 + lean * 0.3f, baseY + ph * 0.4f), color.Shade(0.1f), color.Shade(-0.2f), baseY, baseY + ph);
+        }
+
+        float Height(int i) => height * (0.35f + 0.65f * Noise(i * 3));
     }
 }
 

@@ -16,36 +16,61 @@ public static class ReefArt
 
     /// <summary>
     /// A tapering ribbon along a path: each side runs from a shadow edge to a lit middle, so the
-    /// shape reads as rounded; widths are half-widths at each point.
+    /// shape reads as rounded; widths are half-widths at each point. With smoothed edges each side
+    /// fades out over a pixel, as every other shape's edge does.
     /// </summary>
     public static void Ribbon(DrawContext ctx, ReadOnlySpan<Vector2> spine, ReadOnlySpan<float> halfWidths, Color shadow, Color middle, Color lit)
     {
         int n = spine.Length;
         if (n < 2) return;
-        Span<Vertex> tris = stackalloc Vertex[(n - 1) * 12];
-        int k = 0;
+        bool smooth = ctx.SmoothEdges;
+        // Corners across the ribbon at each point: the lit edge, the spine, the shadow edge, and
+        // with smoothing a clear rim outside each edge.
+        int across = smooth ? 5 : 3;
+        Span<Vertex> corners = stackalloc Vertex[n * across];
+        Span<int> indices = stackalloc int[(n - 1) * (across - 1) * 6];
+        float scale = ctx.Scale;
+        float half = scale > 0f ? 0.5f / scale : 0f;
         static Vector2 Side(ReadOnlySpan<Vector2> spine, int i)
         {
             var d = MathUtil.NormalizedOrZero(spine[Math.Min(i + 1, spine.Length - 1)] - spine[Math.Max(i - 1, 0)]);
             return new Vector2(-d.Y, d.X);
         }
-        var s0 = Side(spine, 0);
-        for (int i = 0; i < n - 1; i++)
+        for (int i = 0; i < n; i++)
         {
-            var s1 = Side(spine, i + 1);
-            var a = spine[i];
-            var b = spine[i + 1];
-            var aL = a + s0 * halfWidths[i];
-            var aR = a - s0 * halfWidths[i];
-            var bL = b + s1 * halfWidths[i + 1];
-            var bR = b - s1 * halfWidths[i + 1];
-            tris[k++] = new(aL, lit); tris[k++] = new(bL, lit); tris[k++] = new(b, middle);
-            tris[k++] = new(aL, lit); tris[k++] = new(b, middle); tris[k++] = new(a, middle);
-            tris[k++] = new(a, middle); tris[k++] = new(b, middle); tris[k++] = new(bR, shadow);
-            tris[k++] = new(a, middle); tris[k++] = new(bR, shadow); tris[k++] = new(aR, shadow);
-            s0 = s1;
+            var side = Side(spine, i);
+            var at = spine[i];
+            float w = halfWidths[i];
+            var row = corners.Slice(i * across, across);
+            if (!smooth)
+            {
+                row[0] = new(at + side * w, lit);
+                row[1] = new(at, middle);
+                row[2] = new(at - side * w, shadow);
+                continue;
+            }
+            // Full colour half a pixel inside each edge, clear half a pixel outside; a ribbon under
+            // a pixel across is drawn fainter instead, so a thin tip lays down only its share.
+            float inner = MathF.Max(w - half, 0f), outer = w + half;
+            float cover = half > 0f ? MathF.Min(1f, w / half) : 1f;
+            var l = cover < 1f ? lit.Faded(cover) : lit;
+            var m = cover < 1f ? middle.Faded(cover) : middle;
+            var r = cover < 1f ? shadow.Faded(cover) : shadow;
+            row[0] = new(at + side * outer, l with { A = 0 });
+            row[1] = new(at + side * inner, l);
+            row[2] = new(at, m);
+            row[3] = new(at - side * inner, r);
+            row[4] = new(at - side * outer, r with { A = 0 });
         }
-        ctx.Triangles(tris[..k]);
+        int k = 0;
+        for (int i = 0; i < n - 1; i++)
+            for (int c = 0; c < across - 1; c++)
+            {
+                int a = i * across + c, b = a + across;
+                indices[k++] = a; indices[k++] = b; indices[k++] = b + 1;
+                indices[k++] = a; indices[k++] = b + 1; indices[k++] = a + 1;
+            }
+        ctx.IndexedTriangles(corners, indices);
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidebite.Game.Arena.Backdrop;
 using Tidebite.Game.Tests.Presentation;
 using Tidebite.Platform;
+using Tidebite.Platform.Rendering;
 
 namespace Tidebite.Game.Tests.Arena;
 
@@ -92,5 +93,63 @@ public class BackdropTests
             }
         Assert.True(shown > 3, "the layer shows near the floor");
         Assert.True(skipped > 3, "and draws nothing high in open water");
+    }
+
+    /// <summary>
+    /// The far ridges are one opaque band each with smoothed rims: across the whole view, from the
+    /// floor up into open water and along the sea, every column is covered by the band's opaque
+    /// body just above its base, and the rims fade to nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Far_ridges_cover_the_view_without_a_gap(int set)
+    {
+        var loop = new GameLoop();
+        var backdrop = ArenaBackdrop.Build(loop.ActiveScene, set);
+        loop.Frame(0f);
+        const float pixels = 80f;
+        var sink = new VertexSink { SmoothEdges = true };
+        BackdropLayer[] layers = [backdrop.GameObject.GetComponentInChildren<SilhouetteLayer>()!, backdrop.GameObject.GetComponentInChildren<RockLayer>()!];
+        foreach (var layer in layers)
+            for (float x = -28f; x <= 28f; x += 3.5f)
+                for (float bottom = BackdropLayer.SeaFloor - 2f; bottom < BackdropLayer.SeaFloor + 6f; bottom += 1.5f)
+                {
+                    loop.Camera.HalfHeight = 4.4f;
+                    loop.Camera.Position = new Vector2(x, bottom + 4.4f);
+                    sink.Reset();
+                    sink.Transform = Matrix3x2.CreateScale(pixels);
+                    layer.Draw(sink);
+                    var drawn = sink.Drawn;
+                    float baseY = float.MaxValue;
+                    int clear = 0;
+                    foreach (var v in drawn)
+                    {
+                        if (v.Color.A == 255) baseY = MathF.Min(baseY, v.Position.Y);
+                        if (v.Color.A == 0) clear++;
+                    }
+                    Assert.True(clear > 0, $"{layer.GetType().Name}: the rims fade out");
+                    var view = loop.Camera.ViewRect;
+                    for (float cx = view.X; cx <= view.XMax; cx += 0.2f)
+                    {
+                        var p = new Vector2(cx * pixels, baseY + pixels);
+                        Assert.True(CoveredOpaque(drawn, p), $"{layer.GetType().Name} with the view at ({x}, {bottom}): a gap at x = {cx}");
+                    }
+                }
+    }
+
+    private static bool CoveredOpaque(ReadOnlySpan<Vertex> triangles, Vector2 p)
+    {
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            if (triangles[i].Color.A != 255 || triangles[i + 1].Color.A != 255 || triangles[i + 2].Color.A != 255) continue;
+            var a = triangles[i].Position; var b = triangles[i + 1].Position; var c = triangles[i + 2].Position;
+            float d1 = Cross(a, b, p), d2 = Cross(b, c, p), d3 = Cross(c, a, p);
+            bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+            if (!(neg && pos)) return true;
+        }
+        return false;
+
+        static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
     }
 }
