@@ -57,6 +57,23 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
+    public void The_skin_day_stands_apart_and_its_preview_shows_at_every_opening()
+    {
+        Assert.All(_calendar._listElementView, v =>
+            Assert.Same(v.Data.isSkinReward ? _calendar.specialHolder : _calendar.contentHolder, v.GameObject.Parent));
+        var preview = ((ElementLastDay)_calendar._listElementView.Single(v => v.Data.isSkinReward)).newSkinView!;
+        for (int opening = 0; opening < 2; opening++)
+        {
+            _calendar.OpenPanel();
+            _f.Seconds(0.5f);
+            Assert.Equal(0.45f, preview.Transform.LocalScale.X, 3);
+            _calendar.ClosePanel();
+            _f.Seconds(0.5f);
+            Assert.Equal(0f, preview.Transform.LocalScale.X, 3);
+        }
+    }
+
+    [Fact]
     public void Claiming_pays_once_and_the_same_day_shows_no_buttons()
     {
         _calendar.claimBtn!.onClick.Invoke();
