@@ -38,6 +38,10 @@ public class LayerCacheTests
         public void EndDrawing() => Drawing = 0;
         public void Free(int surface) => Assert.True(Live.Remove(surface), $"surface {surface} freed twice");
         public void Trim() { }
+
+        /// <summary>Boxes (from the texture's top left) the last drawing left clear.</summary>
+        public readonly List<(int X0, int Y0, int X1, int Y1)> Clear = new();
+        public bool Inked(int x0, int y0, int x1, int y1) => !Clear.Any(c => c.X0 <= x0 && c.Y0 <= y0 && x1 <= c.X1 && y1 <= c.Y1);
     }
 
     /// <summary>Each run as drawn: which target, its texture, and the red tags of its corners (blits: "blit").</summary>
@@ -141,6 +145,20 @@ public class LayerCacheTests
         Assert.True(blit.Run.Premultiplied);
         Assert.Equal(12, blit.Run.Count); // two quads
         Assert.False(blit.Run.Scissor.Enabled);
+    }
+
+    [Fact]
+    public void Tiles_a_layer_left_clear_inside_its_shapes_boxes_are_not_blitted()
+    {
+        var rig = new Rig();
+        // A ring's box: its hole (from 16 to 84 px into the texture) stays clear.
+        rig.Surfaces.Clear.Add((16, 16, 84, 84));
+        (char, float, float, float) ring = ('A', 32, 32, 100);
+        for (int f = 0; f <= LayerCache.StillFrames; f++) rig.Frame(ring);
+        rig.Sink.Runs.Clear();
+        Assert.Equal("#", rig.Frame(ring));
+        // Above the hole, either side of it, below it: four rectangles instead of the whole box.
+        Assert.Equal(24, Assert.Single(rig.Sink.Runs).Run.Count);
     }
 
     [Fact]

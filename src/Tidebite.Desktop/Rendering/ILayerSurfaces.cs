@@ -19,6 +19,12 @@ internal interface ILayerSurfaces
     /// <summary>Back to the window; the surface now holds what was drawn.</summary>
     void EndDrawing();
 
+    /// <summary>
+    /// After <see cref="EndDrawing"/>: whether any pixel of the surface just drawn holds colour within
+    /// this box (pixels from its top left, end exclusive). True when that cannot be told.
+    /// </summary>
+    bool Inked(int x0, int y0, int x1, int y1);
+
     void Free(int surface);
 
     /// <summary>Lets go of what drawing needs beyond the surfaces themselves (no layer was drawn for a while).</summary>

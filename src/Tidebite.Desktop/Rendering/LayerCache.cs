@@ -40,12 +40,12 @@ internal sealed class LayerCache : IPrimitiveOutput
     public const int KeepUnusedFrames = 30;
 
     /// <summary>Blits are cut to the tiles of this size that the layer's shapes touch, so empty parts cost no fill.</summary>
-    public const int Tile = 32;
+    public const int Tile = 16;
 
     // Elements drawn between members of a layer that moved or changed: later members may only join
     // while they overlap none of these (the layer is drawn under them all).
     private const int MaxSkipped = 16;
-    private const int MaxBlits = 256;
+    private const int MaxBlits = 1024;
 
     private readonly VertexRecorder _recorder;
     private readonly ILayerSurfaces _surfaces;
@@ -483,6 +483,10 @@ internal sealed class LayerCache : IPrimitiveOutput
         _recorder.SetScissor(ScissorBox.Off);
         _recorder.SetTarget(_targetWidth, _targetHeight);
         _surfaces.EndDrawing();
+        // A shape's box holds more than the shape (a rounded corner, a ring's hole): tiles left clear are not blitted.
+        for (int r = 0; r < _tileRows; r++)
+            for (int c = 0; c < _tileColumns; c++)
+                if (_tiles[r * _tileColumns + c] && !_surfaces.Inked(c * Tile, r * Tile, (c + 1) * Tile, (r + 1) * Tile)) _tiles[r * _tileColumns + c] = false;
         kept.BlitCount = Blits(pixels, kept.Blits);
         LayersDrawn++;
         _lastDrawn = _frame;

@@ -18,6 +18,8 @@ internal sealed unsafe class RaylibLayerSurfaces : ILayerSurfaces, IDisposable
     private int _drawing;
     private byte* _rows;
     private nuint _rowsBytes;
+    // What _rows holds: the pixels of the surface drawn last, bottom row first.
+    private int _rowsWidth, _rowsHeight;
 
     public int Create(int width, int height)
     {
@@ -59,22 +61,36 @@ internal sealed unsafe class RaylibLayerSurfaces : ILayerSurfaces, IDisposable
         byte* all = (byte*)Rlgl.ReadTexturePixels(_canvas.Texture.Id, cw, ch, PixelFormat.UncompressedR8G8B8A8);
         if (all == null) return;
         byte* block = all + (long)(ch - h) * cw * BytesPerPixel;
-        if (w != cw)
+        // Kept beside the texture a while, so the blits can leave out what stayed clear.
+        nuint need = (nuint)(w * h * BytesPerPixel);
+        if (_rowsBytes < need)
         {
-            nuint need = (nuint)(w * h * BytesPerPixel);
-            if (_rowsBytes < need)
-            {
-                System.Runtime.InteropServices.NativeMemory.Free(_rows);
-                _rows = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc(need);
-                _rowsBytes = need;
-            }
-            for (int y = 0; y < h; y++)
-                Buffer.MemoryCopy(block + (long)y * cw * BytesPerPixel, _rows + (long)y * w * BytesPerPixel, w * BytesPerPixel, w * BytesPerPixel);
-            block = _rows;
+            System.Runtime.InteropServices.NativeMemory.Free(_rows);
+            _rows = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc(need);
+            _rowsBytes = need;
         }
-        Rlgl.UpdateTexture((uint)_drawing, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, block);
+        for (int y = 0; y < h; y++)
+            Buffer.MemoryCopy(block + (long)y * cw * BytesPerPixel, _rows + (long)y * w * BytesPerPixel, w * BytesPerPixel, w * BytesPerPixel);
+        (_rowsWidth, _rowsHeight) = (w, h);
+        Rlgl.UpdateTexture((uint)_drawing, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, _rows);
         Raylib.MemFree(all);
         _drawing = 0;
+    }
+
+    public bool Inked(int x0, int y0, int x1, int y1)
+    {
+        if (_rows == null) return true;
+        x0 = Math.Max(0, x0);
+        y0 = Math.Max(0, y0);
+        x1 = Math.Min(_rowsWidth, x1);
+        y1 = Math.Min(_rowsHeight, y1);
+        for (int y = y0; y < y1; y++)
+        {
+            byte* row = _rows + (long)(_rowsHeight - 1 - y) * _rowsWidth * BytesPerPixel;
+            for (int x = x0; x < x1; x++)
+                if (row[x * BytesPerPixel + 3] != 0) return true;
+        }
+        return false;
     }
 
     public void Free(int surface)
@@ -88,6 +104,7 @@ internal sealed unsafe class RaylibLayerSurfaces : ILayerSurfaces, IDisposable
         System.Runtime.InteropServices.NativeMemory.Free(_rows);
         _rows = null;
         _rowsBytes = 0;
+        _rowsWidth = _rowsHeight = 0;
     }
 
     private bool Fits(int w, int h) => _canvas.Id != 0 && _canvas.Texture.Width >= w && _canvas.Texture.Height >= h;
