@@ -74,6 +74,8 @@ public static class FishFactory
         skeleton.Skeleton.SetSkin(skin);
         // The rig's starting animation: a rival swims from the moment it appears, not only after its first bite.
         skeleton.State.SetAnimation(0, Presentation.Fish.FishRig.Idle, loop: true);
+        // A pooled fish's bites and hurts then reuse entries from its first life on.
+        skeleton.State.Reserve(3);
         var anim = art.AddComponent<FishAnim>();
         anim.anim = skeleton;
 
@@ -151,6 +153,7 @@ public static class FishFactory
         sk.SortingLayer = ArenaLayers.FishFront;
         sk.SortingOrder = 5;
         sk.Initialize(BiteMarkArt.Data);
+        sk.State.Reserve(3);
         var fx = go.AddComponent<AttackEffectAnim>();
         fx.anim = sk;
         return fx;

@@ -65,6 +65,25 @@ public sealed class AnimationState
         return entry;
     }
 
+    /// <summary>
+    /// Builds spare entries ahead of need (while a scene loads), so the first animations of a
+    /// reused object take them instead of making new ones. Enough for what one object holds at
+    /// once: the playing entry, the one blending away and one a routine still waits on.
+    /// </summary>
+    public void Reserve(int entries)
+    {
+        foreach (var clip in Data.Animations)
+        {
+            while (_spares.Count < entries)
+            {
+                var e = new TrackEntry(0, clip, false, this);
+                e.MarkSpare();
+                _spares.Push(e);
+            }
+            return;
+        }
+    }
+
     public void ClearTrack(int track)
     {
         var e = GetCurrent(track);

@@ -159,6 +159,10 @@ public class SpawnManager : Singleton<SpawnManager>
             FishFactory.Splat.Prepare(Scene, 16);
             FishFactory.DeathBurst.Prepare(Scene, 3);
             FishFactory.DeathBite.Prepare(Scene, 3);
+            // The numbers over bites, meals of meat and gains: a crowded fight shows a dozen at once.
+            FishFactory.DamageText.Prepare(Scene, 12);
+            FishFactory.HealText.Prepare(Scene, 8);
+            FishFactory.ExpText.Prepare(Scene, 8);
         }
     }
 
