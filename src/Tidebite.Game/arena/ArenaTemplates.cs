@@ -275,6 +275,13 @@ public static class ArenaTemplates
         if (root != null) tree.Load(root);
     }
 
+    /// <summary>
+    /// Pointer labels go over every badge rather than each over its own: badges are laid out clear
+    /// of each other's labels, so the picture is the same, and the badges (shapes) and labels (text)
+    /// each go to the GPU together instead of one draw per badge where a column alternates them.
+    /// </summary>
+    private const int PointerLabelOrder = 1;
+
     /// <summary>A boss out of sight is always marked as a danger.</summary>
     private static void AddBossPointer(GameObject go, BossFish boss)
     {
@@ -288,6 +295,7 @@ public static class ArenaTemplates
         var labelGo = pointerGo.CreateChild("Level");
         var label = labelGo.AddComponent<WorldLabel>();
         label.SortingLayer = ArenaLayers.Overlay;
+        label.SortingOrder = PointerLabelOrder;
         label.text = Lang.T("BOSS");
         label.color = Palette.RarityMythic;
         mark.label = label;
@@ -308,6 +316,7 @@ public static class ArenaTemplates
         var label = labelGo.AddComponent<WorldLabel>();
         label.size = 0.3f;
         label.SortingLayer = ArenaLayers.Overlay;
+        label.SortingOrder = PointerLabelOrder;
         pointerGo.SetActive(false);
         fish.pointerText = label;
         fish.pointerMark = mark;
