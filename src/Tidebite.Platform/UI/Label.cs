@@ -218,6 +218,16 @@ public sealed class Label : Graphic
 
         // By index: a foreach over the list interface would box its enumerator.
         var spans = _parsed.Spans;
+        if (!wrap && IsOneRun(spans, plain))
+        {
+            // One line in one style is drawn as one run: measured whole, with no words cut from a
+            // text that changes (a clock, a score) on every change.
+            var one = spans[0];
+            float w = ctx.MeasureText(plain, size, one.Bold || bold ? FontWeight.Bold : FontWeight.Regular).X;
+            _runs.Add(new TextRun(plain, 0, 0, w, one.Color, one.Bold, one.Link, 0, plain.Length));
+            x = w;
+            spans = [];
+        }
         for (int si = 0; si < spans.Count; si++)
         {
             var span = spans[si];
@@ -279,6 +289,11 @@ public sealed class Label : Graphic
         MergeRuns();
         return (widest, totalH);
     }
+
+    // The words of such a text would all merge back into it; spaces at its ends are left to the words.
+    private static bool IsOneRun(IReadOnlyList<RichSpan> spans, string plain) =>
+        spans.Count == 1 && spans[0].Start == 0 && spans[0].Length == plain.Length && plain.Length > 0
+        && plain[0] != ' ' && plain[^1] != ' ' && !plain.Contains('\n');
 
     // Words in the same style on the same line draw as one string.
     private void MergeRuns()

@@ -31,7 +31,7 @@ public class LabelTextTests
     }
 
     [Fact]
-    public void A_figure_that_changes_cuts_only_its_own_word_and_a_one_line_text_draws_itself()
+    public void A_one_line_text_that_changes_draws_itself_where_its_words_would_and_makes_nothing_new()
     {
         var f = new UiFixture();
         var label = UIKit.Label(f.Canvas, "exp", "0/150 EXP", Vector2.Zero, new Vector2(400, 30), 20f);
@@ -46,10 +46,17 @@ public class LabelTextTests
         }
         for (int i = 0; i < 10; i++) Show(texts[i]);
         Assert.Same(texts[9], d.Texts.Single().Text);
+        var whole = d.Texts.Single();
+        // Laid out word by word (a wrapping label whose line fits), the same text lands in the same place.
+        label.wrap = true;
+        Show(texts[9]);
+        Assert.Equal(whole, d.Texts.Single());
+        label.wrap = false;
+        Show(texts[9]);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 10; i < texts.Length; i++) Show(texts[i]);
         double perChange = (GC.GetAllocatedBytesForCurrentThread() - before) / (texts.Length - 10.0);
-        // The figure ("37/150", ~40 B) is all that is new; the whole text was parsed, cut and joined again before (~300 B).
-        Assert.True(perChange <= 48, $"{perChange:F0} B a change");
+        // Once cut into words and joined again (~300 B a change), then the changed figure's word (~40 B).
+        Assert.True(perChange < 1, $"{perChange:F0} B a change");
     }
 }
