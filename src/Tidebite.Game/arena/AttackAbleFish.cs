@@ -195,7 +195,13 @@ public class AttackAbleFish : FishVer2
     public void SetRank(Rank rank) => rankText?.GameObject.SetActive(false);
 
     /// <summary>The level as players count it.</summary>
-    public static string LevelLabel(int level) => (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string LevelLabel(int level) =>
+        (uint)level < (uint)LevelLabels.Length
+            ? LevelLabels[level] ??= (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // Every spawn and level-up of every fish shows one: each is made once.
+    private static readonly string?[] LevelLabels = new string?[64];
 
     protected void RefreshHealthBar()
     {
