@@ -117,6 +117,9 @@ public abstract class BackdropLayer : Renderer
 /// <summary>The water itself: a gradient from the lit surface to the abyss behind everything, with soft shafts of light.</summary>
 public sealed class SeaGradientLayer : BackdropLayer
 {
+    /// <summary>The ridge drawn over the water: light shafts stop where its opaque body would paint over them.</summary>
+    public SilhouetteLayer? ridge;
+
     public override void Draw(DrawContext ctx)
     {
         var view = Loop.Camera.ViewRect.Inflate(1f);
@@ -127,6 +130,7 @@ public sealed class SeaGradientLayer : BackdropLayer
         var dir = Vector2.Normalize(new Vector2(0.3f, -1f));
         Span<Vector2> spine = stackalloc Vector2[2];
         Span<float> widths = stackalloc float[2];
+        float hidden = ridge?.HidesBelow() ?? float.NegativeInfinity;
         for (int i = 0; i < 9; i++)
         {
             float x = Origin.X - Span + i * (2f * Span / 9f) + Noise(i) * 6f;
@@ -142,14 +146,17 @@ public sealed class SeaGradientLayer : BackdropLayer
             widths[1] = widths[0] * 3.2f;
             // Bright along the middle, nothing at the edges: a shaft, not a strip.
             var clear = palette.Ray.WithAlpha(0f);
-            DrawShaft(ctx, top, bottom, widths[0], widths[1], palette.Ray.WithAlpha(a), clear);
+            float end = 1f;
+            // What the ridge covers is never seen: the shaft ends there, as it would have looked at that depth.
+            if (bottom.Y < hidden) end = (top.Y - hidden) / (top.Y - bottom.Y);
+            if (end <= 0f) continue;
+            DrawShaft(ctx, top, Vector2.Lerp(top, bottom, end), widths[0], MathUtil.Lerp(widths[0], widths[1], end), palette.Ray.WithAlpha(a), palette.Ray.WithAlpha(a * (1f - end)), clear);
         }
     }
 
-    private static void DrawShaft(DrawContext ctx, Vector2 top, Vector2 bottom, float wTop, float wBottom, Color core, Color clear)
+    private static void DrawShaft(DrawContext ctx, Vector2 top, Vector2 bottom, float wTop, float wBottom, Color core, Color fadeCore, Color clear)
     {
         var side = new Vector2(1f, 0f);
-        var fadeCore = core.WithAlpha(0f);
         Span<Vertex> tris =
         [
             new(top - side * wTop, clear), new(top, core), new(bottom, fadeCore),
@@ -173,30 +180,17 @@ public sealed class SilhouetteLayer : BackdropLayer
         var haze = Color.Lerp(palette.FarRock, palette.Haze, 0.7f);
         float floor = SeaFloor + Lift;
         float baseY = floor + 3f;
-        const int count = 20;
-        float step = 2f * Span / count;
         // The ridge across the view as one band; arches and far kelp stand on it.
-        Span<Vector2> ridge = stackalloc Vector2[count * 3 + 1];
-        int points = 0, first = -1, last = -1;
-        for (int i = 0; i < count; i++)
-        {
-            float x0 = Origin.X - Span + i * step;
-            if (!InView(view, x0 + step * 0.5f, step)) continue;
-            if (first < 0) first = i;
-            last = i;
-            float h0 = RidgeHeight(i), h1 = RidgeHeight(i + 1);
-            ridge[points++] = new(x0, baseY + h0);
-            ridge[points++] = new(x0 + step * 0.3f, baseY + (h0 + h1) * 0.5f - Noise(i + 61) * 2f);
-            ridge[points++] = new(x0 + step * 0.7f, baseY + (h0 + h1) * 0.5f + Noise(i + 60) * 3f);
-        }
-        if (first < 0)
+        Span<Vector2> ridge = stackalloc Vector2[Count * 3 + 1];
+        int points = RidgeLine(view, baseY, ridge, out int first, out int last);
+        if (points == 0)
         {
             Manta(ctx, view, haze.Shade(-0.1f));
             return;
         }
-        ridge[points++] = new(Origin.X - Span + (last + 1) * step, baseY + RidgeHeight(last + 1));
         // Down to just under the sand's top: anything lower is painted over by the floor.
         Ridge(ctx, ridge[..points], floor - 0.5f, haze.Shade(-0.2f), haze, floor - 0.5f, baseY + 12f);
+        float step = 2f * Span / Count;
         for (int i = first; i <= last; i++)
         {
             float x0 = Origin.X - Span + i * step;
@@ -213,7 +207,50 @@ public sealed class SilhouetteLayer : BackdropLayer
         Manta(ctx, view, haze.Shade(-0.1f));
     }
 
+    private const int Count = 20;
+
     private float RidgeHeight(int i) => 6f + Noise(i * 3) * 7f;
+
+    /// <summary>The ridge's outline over the stretches the view shows, left to right; how many points, none when out of view.</summary>
+    private int RidgeLine(Rect view, float baseY, Span<Vector2> ridge, out int first, out int last)
+    {
+        float step = 2f * Span / Count;
+        int points = 0;
+        first = last = -1;
+        for (int i = 0; i < Count; i++)
+        {
+            float x0 = Origin.X - Span + i * step;
+            if (!InView(view, x0 + step * 0.5f, step)) continue;
+            if (first < 0) first = i;
+            last = i;
+            float h0 = RidgeHeight(i), h1 = RidgeHeight(i + 1);
+            ridge[points++] = new(x0, baseY + h0);
+            ridge[points++] = new(x0 + step * 0.3f, baseY + (h0 + h1) * 0.5f - Noise(i + 61) * 2f);
+            ridge[points++] = new(x0 + step * 0.7f, baseY + (h0 + h1) * 0.5f + Noise(i + 60) * 3f);
+        }
+        if (points > 0) ridge[points++] = new(Origin.X - Span + (last + 1) * step, baseY + RidgeHeight(last + 1));
+        return points;
+    }
+
+    /// <summary>
+    /// Below this height everything in the view lies under the ridge's opaque body this frame:
+    /// the band runs under the view's bottom and no point of its top in view dips lower. Negative
+    /// infinity when the ridge hides nothing (out of view, not drawn, or its foot above the view's bottom).
+    /// </summary>
+    public float HidesBelow()
+    {
+        if (!Visible || !IsActiveAndEnabled) return float.NegativeInfinity;
+        var view = Loop.Camera.ViewRect;
+        float floor = SeaFloor + Lift;
+        if (floor - 0.5f > view.Y - 0.5f) return float.NegativeInfinity;
+        Span<Vector2> ridge = stackalloc Vector2[Count * 3 + 1];
+        int points = RidgeLine(view, floor + 3f, ridge, out _, out _);
+        if (points == 0 || ridge[0].X > view.X || ridge[points - 1].X < view.XMax) return float.NegativeInfinity;
+        float lowest = float.MaxValue;
+        for (int k = 0; k < points; k++) lowest = MathF.Min(lowest, ridge[k].Y);
+        // Clear of the smoothed rim, which lies within a pixel of the line.
+        return lowest - 0.15f;
+    }
 
     private static void Arch(DrawContext ctx, Vector2 foot, float size, Color color)
     {
@@ -496,8 +533,10 @@ public static class ArenaBackdrop
         return scene.Build(() =>
         {
             var go = scene.CreateObject("Background-" + index);
-            Add<SeaGradientLayer>(go, "water", 1f, palette, index, -5);
-            Add<SilhouetteLayer>(go, "silhouettes", 0.88f, palette, index, -4).verticalFactor = 0.6f;
+            var water = Add<SeaGradientLayer>(go, "water", 1f, palette, index, -5);
+            var far = Add<SilhouetteLayer>(go, "silhouettes", 0.88f, palette, index, -4);
+            far.verticalFactor = 0.6f;
+            water.ridge = far;
             Add<RockLayer>(go, "farRock", 0.72f, palette, index, -3).verticalFactor = 0.4f;
             Add<KelpLayer>(go, "reef", 0.4f, palette, index, -2);
             Add<SeaFloorLayer>(go, "floor", 0.15f, palette, index, -1);

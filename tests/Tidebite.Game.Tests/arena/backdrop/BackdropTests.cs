@@ -138,11 +138,68 @@ public class BackdropTests
                 }
     }
 
-    private static bool CoveredOpaque(ReadOnlySpan<Vertex> triangles, Vector2 p)
+    /// <summary>
+    /// Light shafts end where the far ridge's opaque body would paint over them: every spot a
+    /// whole shaft would light but the shortened one leaves out lies under that body, and along
+    /// the floor some shaft is shortened at all.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Light_shafts_stop_only_where_the_ridge_hides_them(int set)
+    {
+        var loop = new GameLoop();
+        var backdrop = ArenaBackdrop.Build(loop.ActiveScene, set);
+        loop.Frame(0f);
+        const float pixels = 80f;
+        var water = backdrop.GameObject.GetComponentInChildren<SeaGradientLayer>()!;
+        var far = water.ridge!;
+        var whole = new VertexSink();
+        var cut = new VertexSink();
+        var ridge = new VertexSink { SmoothEdges = true };
+        int left = 0;
+        for (float x = -28f; x <= 28f; x += 4f)
+            for (float bottom = BackdropLayer.SeaFloor - 2f; bottom < BackdropLayer.SeaFloor + 8f; bottom += 2f)
+            {
+                loop.Camera.HalfHeight = 4.4f;
+                loop.Camera.Position = new Vector2(x, bottom + 4.4f);
+                Draw(whole, null);
+                Draw(cut, far);
+                ridge.Reset();
+                ridge.Transform = Matrix3x2.CreateScale(pixels);
+                far.Draw(ridge);
+                // The water's own gradient comes first; the shafts follow it.
+                var shaftsWhole = whole.Drawn[6..];
+                var shaftsCut = cut.Drawn[6..];
+                var view = loop.Camera.ViewRect;
+                for (float px = view.X; px <= view.XMax; px += 0.25f)
+                    for (float py = view.Y; py <= view.YMax; py += 0.25f)
+                    {
+                        var p = new Vector2(px, py) * pixels;
+                        if (!Covered(shaftsWhole, p, opaque: false) || Covered(shaftsCut, p, opaque: false)) continue;
+                        left++;
+                        Assert.True(Covered(ridge.Drawn, p, opaque: true), $"view at ({x}, {bottom}): the shaft was cut at ({px}, {py}), which the ridge leaves open");
+                    }
+            }
+        Assert.True(left > 0, "along the floor the ridge hides part of some shaft");
+
+        void Draw(VertexSink sink, SilhouetteLayer? over)
+        {
+            water.ridge = over;
+            sink.Reset();
+            sink.Transform = Matrix3x2.CreateScale(pixels);
+            water.Draw(sink);
+            water.ridge = far;
+        }
+    }
+
+    private static bool CoveredOpaque(ReadOnlySpan<Vertex> triangles, Vector2 p) => Covered(triangles, p, opaque: true);
+
+    private static bool Covered(ReadOnlySpan<Vertex> triangles, Vector2 p, bool opaque)
     {
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
-            if (triangles[i].Color.A != 255 || triangles[i + 1].Color.A != 255 || triangles[i + 2].Color.A != 255) continue;
+            if (opaque && (triangles[i].Color.A != 255 || triangles[i + 1].Color.A != 255 || triangles[i + 2].Color.A != 255)) continue;
             var a = triangles[i].Position; var b = triangles[i + 1].Position; var c = triangles[i + 2].Position;
             float d1 = Cross(a, b, p), d2 = Cross(b, c, p), d3 = Cross(c, a, p);
             bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
