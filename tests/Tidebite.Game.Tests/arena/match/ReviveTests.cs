@@ -124,6 +124,44 @@ public class ReviveTests
         Assert.Equal(1f, o.F.Loop.Clock.TimeScale);
     }
 
+    /// <summary>An advertisement that reports its end only when told, as a slow video does.</summary>
+    private sealed class HeldAds : Tidebite.Game.Services.AdsController
+    {
+        public Action? Finish;
+
+        public override bool IsRewardAdsReady() => true;
+
+        public override void ShowRewardedAd(Action? successCallback, Action? failCallback, string adPlacement) => Finish = successCallback;
+    }
+
+    [Fact]
+    public void A_video_that_ends_after_the_offer_ran_out_brings_nothing_back()
+    {
+        using var o = new Offer();
+        var ads = o.F.Scene.Build(() => o.F.Scene.CreateObject("Ads").AddComponent<HeldAds>());
+        o.Die();
+        Assert.True(o.F.RunUntil(() => o.Popup.IsShown, 2f));
+        o.Popup.OnRevivePlayer();
+        Assert.True(o.F.RunUntil(() => o.Fails > 0, 7f));
+        ads.Finish!();
+        o.F.Run(0.5f);
+        Assert.Equal(0, o.Revives);
+        Assert.False(o.Popup.isRevived);
+        Assert.Equal(1, o.Fails);
+    }
+
+    [Fact]
+    public void Leaving_the_arena_in_the_slow_motion_of_a_death_leaves_the_game_at_full_speed()
+    {
+        using var o = new Offer();
+        o.Die();
+        o.F.Loop.Frame(0f);
+        Assert.Equal(RevivePopup.SlowMotion, o.F.Loop.Clock.TimeScale);
+        foreach (var root in o.F.Scene.Roots.ToArray()) root.Destroy();
+        o.F.Loop.Frame(0f);
+        Assert.Equal(1f, o.F.Loop.Clock.TimeScale);
+    }
+
     [Fact]
     public void Declining_loses_once_and_hides_and_an_ad_revive_needs_a_watched_ad()
     {
