@@ -143,9 +143,10 @@ public class SpawnManager : Singleton<SpawnManager>
         foreach (var t in foodTemplates)
             if (t.Pooled) t.Prepare(Scene, foodSpares);
         if (ArenaTemplates.MeatBurst.Pooled) ArenaTemplates.MeatBurst.Prepare(Scene, meatSpares);
-        // Items come one at a time, each kind now and then: one of each built now.
+        // Items come one at a time, each kind now and then, and one may still lie uneaten when its kind
+        // comes again: two of each built now.
         foreach (var t in listItems)
-            if (t.Pooled) t.Prepare(Scene, 1);
+            if (t.Pooled) t.Prepare(Scene, 2);
         // Each boss visits once a match: built now, its visit builds nothing.
         if (bossTemplate_1 is { Pooled: true }) bossTemplate_1.Prepare(Scene, 1);
         if (bossTemplate_2 is { Pooled: true }) bossTemplate_2.Prepare(Scene, 1);
@@ -157,8 +158,8 @@ public class SpawnManager : Singleton<SpawnManager>
                 if (t.Pooled) t.Prepare(Scene, rivalSpares);
             // The splats of meals and bites and the bursts of deaths, a few of each at once.
             FishFactory.Splat.Prepare(Scene, 16);
-            FishFactory.DeathBurst.Prepare(Scene, 3);
-            FishFactory.DeathBite.Prepare(Scene, 3);
+            FishFactory.DeathBurst.Prepare(Scene, 6);
+            FishFactory.DeathBite.Prepare(Scene, 6);
             // The numbers over bites, meals of meat and gains: a crowded fight shows a dozen at once.
             FishFactory.DamageText.Prepare(Scene, 12);
             FishFactory.HealText.Prepare(Scene, 8);
