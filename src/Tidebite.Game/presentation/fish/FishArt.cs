@@ -612,7 +612,9 @@ internal sealed class FishArt : ISkeletonArt
         bool band = widthPx > 2f;
         int rings = band ? 4 : 3;
         float ramp = MathF.Max(widthPx, 2f * widthPx - 1f) / scale;
-        if (widthPx >= 1f && ctx.RoundsAsQuads)
+        // The fill's own edge lies under the band, hidden only while the band stays near opaque:
+        // a fish fading out keeps the rings.
+        if (widthPx >= 1f && ctx.RoundsAsQuads && ctx.Alpha >= 1f && outline.A >= 200)
         {
             Strip(ctx, pts, edges, side, width, feather, outline, center, fill);
             return;
