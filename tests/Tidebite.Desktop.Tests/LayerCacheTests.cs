@@ -242,6 +242,45 @@ public class LayerCacheTests
         Assert.Equal(hidden, rig.Cache.OpsHidden);
     }
 
+    [Fact]
+    public void The_window_is_cleared_before_anything_is_drawn_unless_opaque_bands_paint_every_pixel()
+    {
+        var rig = new Rig();
+        var order = new List<string>();
+        rig.Cache.ClearTarget = _ => order.Add("clear");
+        string Frame(params Vertex[][] shapes)
+        {
+            order.Clear();
+            rig.Sink.Runs.Clear();
+            rig.Cache.ClearLater(Color.Black);
+            foreach (var shape in shapes)
+            {
+                rig.Cache.BeginElement();
+                rig.Cache.Triangles(shape);
+            }
+            rig.Cache.Flush();
+            order.AddRange(rig.Sink.Runs.Select(r => r.Tags));
+            return string.Join(" ", order);
+        }
+
+        Vertex[] top = Rect('T', 0, 0, Width, 160), bottom = Rect('B', 0, 160, Width, Height), panel = Rect('p', 40, 40, 80, 80, 200);
+        Assert.Equal("TB p", Frame(top, bottom, panel));
+        Assert.True(rig.Cache.ClearSkipped);
+        // A row left bare: it must start from the clear colour, cleared before the first shape.
+        Assert.Equal("clear TB p", Frame(top, Rect('B', 0, 161, Width, Height), panel));
+        Assert.False(rig.Cache.ClearSkipped);
+        // Part of a frame handed over early is judged on what was logged by then.
+        order.Clear();
+        rig.Cache.ClearLater(Color.Black);
+        rig.Cache.BeginElement();
+        rig.Cache.Triangles(panel);
+        rig.Cache.FlushNow();
+        rig.Cache.Triangles(top);
+        rig.Cache.Triangles(bottom);
+        rig.Cache.Flush();
+        Assert.Equal("clear", order.Single());
+    }
+
     private sealed class NoSink : IBatchSink
     {
         public void Submit(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, ReadOnlySpan<BatchCommand> commands) { }

@@ -68,6 +68,10 @@ internal sealed class LayerCache : IPrimitiveOutput
     private float _debt;
     // Ops logged before this one lie wholly under opaque bands drawn later: never sent.
     private int _hiddenBefore;
+    // Opaque bands drawn directly paint every pixel of the target this frame.
+    private bool _covered;
+    private bool _clearPending;
+    private Color _clearColor;
     private (float Y0, float Y1)[] _bands = new (float, float)[16];
 
     // Fingerprint -> frames unchanged, for the frame before and the one being judged.
@@ -97,6 +101,31 @@ internal sealed class LayerCache : IPrimitiveOutput
 
     /// <summary>Shapes of the last frame left out because opaque full-width bands drawn after them hide all of it (a backdrop over the clear colour).</summary>
     public int OpsHidden { get; private set; }
+
+    /// <summary>Clears the window (the scissor off) with a colour; set once by the window.</summary>
+    public Action<Color>? ClearTarget { get; set; }
+
+    /// <summary>
+    /// The window is to start from this colour. The clear waits until the frame is logged: a frame
+    /// whose opaque bands paint every pixel (the home's water) needs none, and clearing the whole
+    /// window costs a software rasteriser as much as filling it.
+    /// </summary>
+    public void ClearLater(Color color)
+    {
+        _clearColor = color;
+        _clearPending = true;
+    }
+
+    /// <summary>Whether the last frame skipped its clear because a cover painted every pixel.</summary>
+    public bool ClearSkipped { get; private set; }
+
+    private void ClearIfSeen()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        ClearSkipped = _covered;
+        if (!_covered) ClearTarget?.Invoke(_clearColor);
+    }
 
     /// <summary>Textures kept now.</summary>
     public int LayersKept
@@ -243,6 +272,7 @@ internal sealed class LayerCache : IPrimitiveOutput
             Choose();
             DrawLayers();
             FindHidden(layers: true);
+            ClearIfSeen();
             Replay(layers: true);
             FreeUnused();
             (_before, _now) = (_now, _before);
@@ -258,6 +288,7 @@ internal sealed class LayerCache : IPrimitiveOutput
     {
         Close();
         FindHidden(layers: false);
+        ClearIfSeen();
         Replay(layers: false);
         _recorder.Flush();
         var scissor = _scissor;
@@ -303,6 +334,7 @@ internal sealed class LayerCache : IPrimitiveOutput
     private void Reset()
     {
         _hiddenBefore = 0;
+        _covered = false;
         _vertexCount = _indexCount = _glyphCount = _opCount = _elementCount = 0;
         _elements[0] = new Element { Scissor = _scissor, Hash = Fingerprint.Start(_scissor), Box = Box.Empty };
     }
@@ -541,6 +573,7 @@ internal sealed class LayerCache : IPrimitiveOutput
     private void FindHidden(bool layers)
     {
         _hiddenBefore = 0;
+        _covered = false;
         OpsHidden = 0;
         if (_targetWidth <= 0 || _targetHeight <= 0) return;
         int bands = 0;
@@ -556,6 +589,7 @@ internal sealed class LayerCache : IPrimitiveOutput
                 _bands[bands++] = (y0, y1);
                 if (!Spans(_bands.AsSpan(0, bands), _targetHeight)) continue;
                 _hiddenBefore = o;
+                _covered = true;
                 for (int h = 0; h < o; h++)
                     if (_ops[h].Kind != OpKind.Scissor) OpsHidden++;
                 return;

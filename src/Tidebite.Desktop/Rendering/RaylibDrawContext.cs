@@ -63,7 +63,7 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
             else
             {
                 _surfaces = new RaylibLayerSurfaces();
-                _out = _layers = new LayerCache(recorder, _surfaces);
+                _out = _layers = new LayerCache(recorder, _surfaces) { ClearTarget = ClearNow };
                 Log.Info("render: still layers kept in textures");
             }
         }
@@ -93,6 +93,20 @@ internal sealed class RaylibDrawContext : DrawContext, IDisposable
         _out.ResetCounters();
         _out.SetScissor(ScissorBox.Off);
         Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Starts the window from a colour: at once, or once the frame shows whether anything of it would be seen.</summary>
+    public void ClearWindow(Color color)
+    {
+        if (_layers != null) _layers.ClearLater(color);
+        else ClearNow(color);
+    }
+
+    private static void ClearNow(Color color)
+    {
+        // A clear obeys the scissor, and the last draw may have left one on.
+        Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(new Raylib_cs.Color(color.R, color.G, color.B, color.A));
     }
 
     /// <summary>Ends a frame: draws what is still recorded and drops any clip left open.</summary>

@@ -275,14 +275,15 @@ internal sealed class DesktopShell : IDisposable, IGameWindow
 
     private void Record(RaylibDrawContext draw, int width, int height)
     {
-        Raylib.ClearBackground(new Raylib_cs.Color(BarColor.R, BarColor.G, BarColor.B, (byte)255));
         if (_options.Scene == FloorScene.SceneName)
         {
             // An empty frame, so the statistics count no draws.
+            Raylib.ClearBackground(new Raylib_cs.Color(BarColor.R, BarColor.G, BarColor.B, (byte)255));
             draw.Begin(Layout.Root, height);
             return;
         }
         draw.Begin(Layout.Root, height, width, _loop.ActiveScene.KeepsStillLayers);
+        draw.ClearWindow(BarColor with { A = 255 });
         var canvas = new Rect(0, 0, draw.CanvasSize.X, draw.CanvasSize.Y);
         draw.PushClip(canvas);
         draw.FillRect(canvas, _loop.Camera.Background);
