@@ -60,8 +60,8 @@ public class SteadyFrameGarbageTests
     public void Arena_frames_mid_match_stay_within_what_spawning_costs()
     {
         // Rivals, bosses, food, meat, effects, numbers and animation entries are reused; a kill's saves
-        // make only their file handles. Measured 9-10 B a frame alone and 24-25 after other matches in
-        // the same process (names and pools left from them change how this one plays). The runtime's
+        // make only their file handles. Measured 8 B a frame alone and up to 25 after other matches in
+        // the same process (what they leave behind makes this one play differently). The runtime's
         // move of hot code to optimised code can allocate once inside a window, so the match is played
         // again (at most twice more) before a figure over the limit counts.
         const double limit = 40;
