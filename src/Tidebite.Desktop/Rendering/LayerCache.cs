@@ -584,6 +584,9 @@ internal sealed class LayerCache : IPrimitiveOutput
             if (layers && e.Layer >= 0 && _chosen[e.Layer].Kept >= 0) continue;
             for (int o = e.OpEnd - 1; o >= e.OpStart; o--)
             {
+                // The scissor is looked up only for the rare op that could be a band.
+                ref var op = ref _ops[o];
+                if (op.Kind != OpKind.Triangles || op.Count != 6 || op.Box.X0 > 0 || op.Box.X1 < _targetWidth) continue;
                 if (!Band(o, ScissorAt(i, o), out float y0, out float y1)) continue;
                 if (bands == _bands.Length) return;
                 _bands[bands++] = (y0, y1);
