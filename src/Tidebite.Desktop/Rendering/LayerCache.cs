@@ -50,14 +50,15 @@ internal sealed class LayerCache : IPrimitiveOutput
     private readonly VertexRecorder _recorder;
     private readonly ILayerSurfaces _surfaces;
 
-    // The frame's log.
-    private Vertex[] _vertices = new Vertex[4096];
+    // The frame's log, sized for a busy match or a crowd of fish from the start: grown at a new peak
+    // mid-match, it made ~650 KB of garbage in one frame.
+    private Vertex[] _vertices = new Vertex[65536];
     // Where a round shape's corners lie on the unit disc, beside their corners in the log.
-    private System.Numerics.Vector2[] _units = new System.Numerics.Vector2[4096];
-    private int[] _indices = new int[4096];
-    private GlyphQuad[] _glyphs = new GlyphQuad[1024];
-    private Op[] _ops = new Op[1024];
-    private Element[] _elements = new Element[256];
+    private System.Numerics.Vector2[] _units = new System.Numerics.Vector2[65536];
+    private int[] _indices = new int[131072];
+    private GlyphQuad[] _glyphs = new GlyphQuad[4096];
+    private Op[] _ops = new Op[4096];
+    private Element[] _elements = new Element[2048];
     private Vertex[] _shifted = new Vertex[1024];
     private int _vertexCount, _indexCount, _glyphCount, _opCount, _elementCount;
     private ScissorBox _scissor;
