@@ -304,6 +304,9 @@ public class SpawnerTests
         s.OnLevelComplete();
         f.Loop.Frame(0f);
         Assert.Equal(new AttackAbleFish[] { s.player! }, s.lstFish);
+        // The winner's own fish is spared.
+        Assert.False(s.player!.healthSystem.IsDead());
+        Assert.True(s.player.GameObject.ActiveSelf);
         Assert.False(s.currentSpawnCoro.IsRunning);
         Assert.False(s.spawnItemCoro.IsRunning);
 
