@@ -187,15 +187,31 @@ public class CameraTests
     }
 
     // A camera 8.8 high at the origin: 81.8 canvas pixels a unit; the canvas middle is the world's 0.
+    private static ArenaFixture ViewAtOrigin()
+    {
+        var f = new ArenaFixture(withCamera: false);
+        f.Loop.Camera.Position = Vector2.Zero;
+        f.Loop.Camera.HalfHeight = 4.4f;
+        return f;
+    }
+
+    // An off-screen badge at its pointer's place on the border, with the level label it keeps under it.
+    private static (LevelPointer Mark, WorldLabel Label) Badge(ArenaFixture f, int i, Vector2 at)
+    {
+        var go = f.Scene.CreateObject("Pointer " + i);
+        go.Transform.Position = at;
+        var mark = go.AddComponent<LevelPointer>();
+        mark.label = go.CreateChild("Level").AddComponent<WorldLabel>();
+        return (mark, mark.label);
+    }
+
     [Theory]
     [InlineData(-7.4f, 4.0f, -7.4f, 3.03f)]  // under the gear at the top left: slides down the left edge
     [InlineData(-4.0f, 4.0f, -4.0f, 4.0f)]  // along the top edge clear of it: stays
     [InlineData(-7.4f, -3.0f, -7.4f, 1.09f)] // on the joystick: lifted over it and the plate stacked on it, with room for the label
     public void A_pointer_badge_slides_out_from_under_the_heads_up(float x, float y, float px, float py)
     {
-        var f = new ArenaFixture(withCamera: false);
-        f.Loop.Camera.Position = Vector2.Zero;
-        f.Loop.Camera.HalfHeight = 4.4f;
+        var f = ViewAtOrigin();
         var canvas = Tidebite.Platform.UI.UIKit.Canvas(f.Scene, "Hud");
         // The gear: 64 px at the top left; the joystick: 230 px at the bottom left, a plate on top of it.
         Tidebite.Platform.UI.UIKit.Element(canvas, "gear", new Vector2(50f, -46f), new Vector2(64f, 64f), Tidebite.Platform.UI.UIKit.TopLeft)
@@ -222,19 +238,13 @@ public class CameraTests
     [Fact]
     public void Pointers_at_one_bearing_line_up_along_the_edge_instead_of_piling_up()
     {
-        var f = new ArenaFixture(withCamera: false);
-        f.Loop.Camera.Position = Vector2.Zero;
-        f.Loop.Camera.HalfHeight = 4.4f;
+        var f = ViewAtOrigin();
         var view = f.Loop.Camera.ViewRect;
         var labels = new List<WorldLabel>();
         for (int i = 0; i < 3; i++)
         {
-            var go = f.Scene.CreateObject("Pointer " + i);
-            go.Transform.Position = new Vector2(view.X + 0.1f, 0.5f);
-            var mark = go.AddComponent<LevelPointer>();
+            var (mark, label) = Badge(f, i, new Vector2(view.X + 0.1f, 0.5f));
             mark.radius = 0.42f;
-            var label = go.CreateChild("Level").AddComponent<WorldLabel>();
-            mark.label = label;
             labels.Add(label);
         }
         f.Loop.Frame(0.02f);
@@ -250,9 +260,7 @@ public class CameraTests
     [InlineData(8, true)]
     public void A_crowded_edge_lays_every_badge_out_apart_and_clear_of_the_heads_up(int rivals, bool bottom)
     {
-        var f = new ArenaFixture(withCamera: false);
-        f.Loop.Camera.Position = Vector2.Zero;
-        f.Loop.Camera.HalfHeight = 4.4f;
+        var f = ViewAtOrigin();
         var view = f.Loop.Camera.ViewRect;
         var canvas = Tidebite.Platform.UI.UIKit.Canvas(f.Scene, "Hud");
         var gear = Tidebite.Platform.UI.UIKit.Element(canvas, "gear", new Vector2(50f, -46f), new Vector2(64f, 64f), Tidebite.Platform.UI.UIKit.TopLeft);
@@ -262,13 +270,9 @@ public class CameraTests
         var marks = new List<(LevelPointer Mark, WorldLabel Label)>();
         for (int i = 0; i <= rivals; i++)
         {
-            var go = f.Scene.CreateObject("Pointer " + i);
             // All of them, the boss last, on the left edge near its top, under the gear, or on the bottom edge.
-            go.Transform.Position = bottom ? new Vector2(2f + i * 0.05f, view.Y + 0.1f) : new Vector2(view.X + 0.1f, 3.2f - i * 0.05f);
-            var mark = go.AddComponent<LevelPointer>();
+            var (mark, label) = Badge(f, i, bottom ? new Vector2(2f + i * 0.05f, view.Y + 0.1f) : new Vector2(view.X + 0.1f, 3.2f - i * 0.05f));
             if (i == rivals) mark.radius = 0.55f;
-            var label = go.CreateChild("Level").AddComponent<WorldLabel>();
-            mark.label = label;
             marks.Add((mark, label));
         }
         f.Loop.Frame(0.02f);
@@ -306,9 +310,7 @@ public class CameraTests
     [Fact]
     public void A_full_edge_shows_the_nearest_rivals_and_the_boss_apart_and_the_far_ones_give_way()
     {
-        var f = new ArenaFixture(withCamera: false);
-        f.Loop.Camera.Position = Vector2.Zero;
-        f.Loop.Camera.HalfHeight = 4.4f;
+        var f = ViewAtOrigin();
         var view = f.Loop.Camera.ViewRect;
         var marks = new List<(LevelPointer Mark, WorldLabel Label, float Away)>();
         // Twenty rivals off the left edge, more than its height holds, and the boss farthest of all;
@@ -318,17 +320,13 @@ public class CameraTests
             float away = 20f - i;
             var fish = f.Scene.CreateObject("Fish " + i);
             fish.Transform.Position = new Vector2(view.X - away, 2.5f - i * 0.04f);
-            var go = f.Scene.CreateObject("Pointer " + i);
-            go.Transform.Position = new Vector2(view.X + 0.1f, fish.Transform.Position.Y);
-            var mark = go.AddComponent<LevelPointer>();
+            var (mark, label) = Badge(f, i, new Vector2(view.X + 0.1f, fish.Transform.Position.Y));
             mark.fish = fish.Transform;
             if (i == 0)
             {
                 mark.radius = 0.36f;
                 mark.alwaysShown = true;
             }
-            var label = go.CreateChild("Level").AddComponent<WorldLabel>();
-            mark.label = label;
             marks.Add((mark, label, i == 0 ? 100f : away));
         }
         f.Loop.Frame(0.02f);
